@@ -1,0 +1,15 @@
+namespace SkyEscort.Platform;
+
+/// <summary>The screen (window client area) size in pixels.</summary>
+public interface IScreen
+{
+    int Width { get; }
+    int Height { get; }
+}
+
+/// <summary>A screen of a fixed size (headless runs, tests).</summary>
+public sealed class FixedScreen(int width = 1280, int height = 720) : IScreen
+{
+    public int Width { get; set; } = width;
+    public int Height { get; set; } = height;
+}

@@ -1,0 +1,421 @@
+using System.Collections;
+using System.Numerics;
+
+namespace SkyEscort.Platform;
+
+/// <summary>A subsystem told about scene loads.</summary>
+internal interface IEngineSubsystem
+{
+    /// <summary>Before the objects of the current scene are destroyed.</summary>
+    void SceneUnloading();
+
+    /// <summary>After the objects of a new scene were built and their creation and enable hooks ran.</summary>
+    void SceneLoaded();
+}
+
+/// <summary>What a host hands the engine: backends and run settings.</summary>
+public sealed class EngineOptions
+{
+    public SceneRegistry Scenes { get; init; } = new();
+    public ISettingsStore SettingsStore { get; init; } = new MemorySettingsStore();
+    public IInputSource Input { get; init; } = new NoInput();
+    public IScreen Screen { get; init; } = new FixedScreen();
+    public IAudioOutput Audio { get; init; } = new SilentAudioOutput();
+    public int? Seed { get; init; }
+    public PlatformLog? Log { get; init; }
+
+    /// <summary>The installed application's package identifier.</summary>
+    public string ApplicationId { get; init; } = "com.skyescort.game";
+
+    /// <summary>Development view: debug lines are drawn.</summary>
+    public bool DevelopmentView { get; init; }
+
+    /// <summary>Editor markers are drawn.</summary>
+    public bool ShowMarkers { get; init; }
+
+    /// <summary>Where the run keeps its files (settings, log, remote-config cache).</summary>
+    public string? DataFolder { get; init; }
+}
+
+/// <summary>
+/// The engine: owns the scene graph, time, routines, stored settings and the subsystems, and runs one frame
+/// in a fixed order (see <see cref="RunFrame"/>). One per run; main thread only. Subsystems live in partial
+/// files of their own and join the frame through the partial methods declared here.
+/// </summary>
+public sealed partial class Engine
+{
+    readonly List<SceneObject> roots = [];
+    readonly List<SceneObject> pendingAwake = [];
+    int deferDepth;
+    float accumulator;
+    SceneEntry? requestedScene;
+    bool quitRequested;
+
+    public GameTime Time { get; } = new();
+    public StoredSettings Settings { get; }
+    public RandomSource Random { get; }
+    public PlatformLog Log { get; }
+    public InputState Input { get; } = new();
+    public SceneRegistry Scenes { get; }
+    public IScreen Screen { get; }
+    public IAudioOutput AudioOutput { get; }
+    public MainThreadContext MainThread { get; }
+    public EngineOptions Options { get; }
+    public string ApplicationId => Options.ApplicationId;
+
+    internal HookDispatcher Hooks { get; }
+    internal RoutineScheduler Routines { get; }
+    internal MessageDispatcher Messages { get; }
+    readonly IInputSource inputSource;
+
+    /// <summary>The scene built last.</summary>
+    public SceneEntry? CurrentScene { get; private set; }
+
+    /// <summary>Set by <see cref="Quit"/>; the host ends the loop.</summary>
+    public bool QuitRequested => quitRequested;
+
+    public Engine(EngineOptions options)
+    {
+        Options = options;
+        Log = options.Log ?? new PlatformLog();
+        Scenes = options.Scenes;
+        Screen = options.Screen;
+        AudioOutput = options.Audio;
+        inputSource = options.Input;
+        Random = new RandomSource(options.Seed);
+        Settings = new StoredSettings(options.SettingsStore, Log);
+        Hooks = new HookDispatcher(this);
+        Routines = new RoutineScheduler(this);
+        Messages = new MessageDispatcher(this);
+        MainThread = new MainThreadContext(ex => Hooks.ReportException(null, "posted work", ex));
+        Gui = new ImmediateGui(this);
+        Markers = new MarkerPainter(this);
+        CreatePhysics();
+        CreateNavigation();
+        CreateAnimation();
+        CreateTweens();
+        CreateUi();
+        CreateServices();
+    }
+
+    // ---------------------------------------------------------------- subsystem seams
+
+    /// <summary>Subsystems that want to hear about scene loads register here when they are created.</summary>
+    internal readonly List<IEngineSubsystem> subsystems = [];
+
+    // Each partial file builds its own subsystem in its seam, called in this order by the constructor.
+    partial void CreatePhysics();
+    partial void CreateNavigation();
+    partial void CreateAnimation();
+    partial void CreateTweens();
+    partial void CreateUi();
+    partial void CreateServices();
+    /// <summary>Steps the physics world once and raises trigger contacts.</summary>
+    partial void StepPhysics(float step);
+    /// <summary>Dispatches UI hover and clicks (the UI model).</summary>
+    partial void DispatchUiPointer();
+    /// <summary>Dispatches pointer press, drag and release hooks on colliders (physics).</summary>
+    partial void DispatchColliderPointer();
+    /// <summary>Moves navigation agents.</summary>
+    partial void UpdateNavigation(float dt);
+    /// <summary>Poses animated objects.</summary>
+    partial void UpdateAnimation(float dt);
+    /// <summary>Advances every running tween.</summary>
+    partial void AdvanceTweens();
+    /// <summary>Runs at the very start of a frame, after posted work (ad networks tick here).</summary>
+    partial void BeginFrameServices();
+
+    // ---------------------------------------------------------------- frame
+
+    /// <summary>The immediate-mode GUI; its commands are rebuilt in every frame's GUI pass.</summary>
+    public ImmediateGui Gui { get; }
+
+    /// <summary>Collects editor markers while markers are shown.</summary>
+    public MarkerPainter Markers { get; }
+
+    /// <summary>
+    /// Runs one frame of <paramref name="frameSeconds"/> real seconds:
+    /// posted work, input, fixed physics steps, pointer hooks, before-first-frame hooks, frame hooks,
+    /// agents and animation, routines and delayed calls, tweens, late updates, the GUI pass, then
+    /// <paramref name="render"/>, then end-of-frame work (a requested scene load).
+    /// </summary>
+    public void RunFrame(float frameSeconds, Action? render = null)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        try
+        {
+            if (CurrentScene is null && requestedScene is not null) LoadRequestedScene();
+
+            // 1. work posted from other threads
+            MainThread.RunPosted();
+            BeginFrameServices();
+
+            // time for this frame
+            Time.UnscaledDelta = frameSeconds;
+            Time.UnscaledNow += frameSeconds;
+            float scaled = frameSeconds * Time.Scale;
+            Time.FrameDelta = scaled;
+            Time.Delta = scaled;
+            Time.Now += scaled;
+
+            // 2. input snapshot
+            Input.BeginFrame(inputSource);
+
+            // 3. fixed physics steps
+            RunPhysicsSteps(scaled);
+
+            // 4. pointer: UI buttons, then pointer hooks on colliders
+            DispatchUiPointer();
+            DispatchColliderPointer();
+
+            // 5. before-first-frame hooks
+            Hooks.RunFirstFrames();
+
+            // 6. frame hooks, then agents and animation
+            Hooks.Run(HookKind.Frame);
+            UpdateNavigation(Time.Delta);
+            UpdateAnimation(Time.Delta);
+
+            // 7. timed routines and delayed calls
+            Routines.Update();
+
+            // 8. tweens
+            AdvanceTweens();
+
+            // 9. late update
+            Hooks.Run(HookKind.LateFrame);
+
+            // 10. GUI pass, markers, render
+            Gui.BeginPass();
+            Hooks.Run(HookKind.GuiPass);
+            Gui.EndPass();
+            Markers.Clear();
+            if (Options.ShowMarkers) Hooks.Run(HookKind.DrawMarkers);
+            render?.Invoke();
+
+            // 11. end of frame
+            Time.FrameCount++;
+            if (requestedScene is not null) LoadRequestedScene();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    void RunPhysicsSteps(float scaled)
+    {
+        float step = Time.StepLength;
+        accumulator += scaled;
+        int n = 0;
+        while (accumulator >= step && n < Time.MaxStepsPerFrame)
+        {
+            accumulator -= step;
+            n++;
+            Time.InPhysicsStep = true;
+            Time.Delta = step;
+            Hooks.Run(HookKind.PhysicsStep);
+            StepPhysics(step);
+            Time.InPhysicsStep = false;
+        }
+        if (n == Time.MaxStepsPerFrame && accumulator >= step) accumulator = 0; // drop a stall's backlog
+        Time.Delta = Time.FrameDelta;
+    }
+
+    /// <summary>How many physics steps the accumulator holds (for the overlay).</summary>
+    public float PhysicsAccumulator => accumulator;
+
+    // ---------------------------------------------------------------- scene graph
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    internal bool IsDeferringHooks => deferDepth > 0;
+
+    internal void AddRoot(SceneObject o) => roots.Add(o);
+
+    /// <summary>Notes an object whose components must be refreshed when the current build ends.</summary>
+    internal void MarkPending(SceneObject o)
+    {
+        if (deferDepth > 0) pendingAwake.Add(o);
+    }
+
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+
+    /// <summary>Creates an object; with no parent it is a root of the current scene.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        return new SceneObject(this, name, parent);
+    }
+
+    /// <summary>Builds objects with their hooks held back; when the outermost build ends, creation and enable
+    /// hooks run in hierarchy order.</summary>
+    public void Build(Action build)
+    {
+        deferDepth++;
+        try { build(); }
+        finally
+        {
+            if (--deferDepth == 0) AwakenPending();
+        }
+    }
+
+    void AwakenPending()
+    {
+        // Creation order lists parents before their children.
+        for (int i = 0; i < pendingAwake.Count; i++)
+        {
+            var o = pendingAwake[i];
+            if (o.IsAlive) o.RefreshComponents();
+        }
+        pendingAwake.Clear();
+    }
+
+    /// <summary>Creates a template's hierarchy at a world position and rotation, then runs its hooks.</summary>
+    public SceneObject CreateFromTemplate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        SceneObject root = null!;
+        Build(() =>
+        {
+            root = template.Build(this);
+            if (parent is not null) root.SetParent(parent, keepWorldPose: false);
+            root.Position = position;
+            root.Rotation = rotation;
+        });
+        return root;
+    }
+
+    /// <summary>Destroys an object and its descendants, now or after a delay in scaled seconds. Destruction
+    /// is immediate: the object fails the alive test at once and none of its hooks run again.</summary>
+    public void Destroy(SceneObject o, float delaySeconds = 0)
+    {
+        if (o is null || o.destroyed) return;
+        if (delaySeconds > 0) { Routines.DestroyLater(o, delaySeconds); return; }
+        Teardown(o);
+        o.DetachFromParentForDestroy();
+    }
+
+    void Teardown(SceneObject o)
+    {
+        for (int i = o.ChildCount - 1; i >= 0; i--) Teardown(o.GetChild(i));
+        o.DetachAll();
+        Routines.StopAllOn(o);
+        o.destroyed = true;
+    }
+
+    /// <summary>The first active object with exactly this name, in hierarchy order, or null.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var r in roots)
+        {
+            var f = FindIn(r, name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    static SceneObject? FindIn(SceneObject o, string name)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (o.Name == name) return o;
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            var f = FindIn(ch[i], name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>The first active object with exactly this tag, in hierarchy order, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var r in roots)
+        {
+            var f = FindTagIn(r, tag);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    static SceneObject? FindTagIn(SceneObject o, string tag)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (o.Tag == tag) return o;
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            var f = FindTagIn(ch[i], tag);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Every active object with the tag, in hierarchy order.</summary>
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in AllObjects()) if (o.ActiveInHierarchy && o.Tag == tag) list.Add(o);
+        return list;
+    }
+
+    /// <summary>Every object of the scene (active or not), in hierarchy order.</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        foreach (var r in roots.ToArray())
+            foreach (var o in r.SelfAndDescendants()) yield return o;
+    }
+
+    /// <summary>Every live component of the type, in hierarchy order.</summary>
+    public IEnumerable<T> LiveComponents<T>() where T : Component
+    {
+        foreach (var o in AllObjects())
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components) if (c is T t && c.IsLive) yield return t;
+        }
+    }
+
+    /// <summary>Counts for the performance overlay.</summary>
+    public int ObjectCount => AllObjects().Count();
+    public int RoutineCount => Routines.Count;
+    public int FrameHookCount => Hooks.Count(HookKind.Frame);
+
+    // ---------------------------------------------------------------- scenes and application
+
+    /// <summary>Asks for a scene by index; it replaces the current scene at the end of the frame.</summary>
+    public void LoadScene(int index)
+    {
+        var e = Scenes.ByIndex(index);
+        if (e is null) { Log.Error($"No scene has index {index}"); return; }
+        requestedScene = e;
+    }
+
+    /// <summary>Asks for a scene by name; it replaces the current scene at the end of the frame.</summary>
+    public void LoadScene(string name)
+    {
+        var e = Scenes.Resolve(name);
+        if (e is null) { Log.Error($"No scene is called \"{name}\""); return; }
+        requestedScene = e;
+    }
+
+    /// <summary>Builds the requested scene now (hosts call this once before the first frame).</summary>
+    public void LoadRequestedScene()
+    {
+        var entry = requestedScene;
+        requestedScene = null;
+        if (entry is null) return;
+        foreach (var s in subsystems) s.SceneUnloading();
+        foreach (var r in roots.ToArray())
+            if (!r.SurvivesSceneLoads) Destroy(r);
+        CurrentScene = entry;
+        Build(() => entry.Build(this));
+        foreach (var s in subsystems) s.SceneLoaded();
+    }
+
+    /// <summary>Quits the application: the host ends its loop after this frame.</summary>
+    public void Quit() => quitRequested = true;
+
+    /// <summary>Starts a routine owned by no scene behaviour (used by platform services).</summary>
+    internal TimedRoutine StartRoutine(Behaviour owner, IEnumerator body) => Routines.Start(owner, body);
+}

@@ -1,0 +1,178 @@
+using System.Reflection;
+
+namespace SkyEscort.Platform;
+
+/// <summary>The per-frame hooks that are dispatched from lists.</summary>
+internal enum HookKind { Frame = 0, PhysicsStep = 1, LateFrame = 2, GuiPass = 3, DrawMarkers = 4 }
+
+/// <summary>
+/// Keeps, for each list-dispatched hook, the live behaviours whose type overrides it, and runs them with
+/// every exception caught and logged once. Lists are walked by index, so behaviours may be added or removed
+/// during a dispatch: an added one runs from the next dispatch, a removed one not at all.
+/// </summary>
+internal sealed class HookDispatcher(Engine engine)
+{
+    sealed class HookList
+    {
+        public Behaviour?[] Items = new Behaviour?[64];
+        public int Count;
+        public int Holes;
+    }
+
+    readonly HookList[] lists = [new(), new(), new(), new(), new()];
+    readonly List<Behaviour> firstFrameQueue = [];
+    readonly List<Behaviour> firstFrameRun = [];
+    static readonly Dictionary<Type, bool[]> overrides = [];
+    static readonly string[] hookMethods = [nameof(Behaviour.OnFrame), nameof(Behaviour.OnPhysicsStep), nameof(Behaviour.OnLateFrame), nameof(Behaviour.OnGuiPass), nameof(Behaviour.OnDrawMarkers)];
+
+    public int Count(HookKind kind) => lists[(int)kind].Count - lists[(int)kind].Holes;
+
+    internal static bool[] OverridesOf(Type t)
+    {
+        lock (overrides)
+        {
+            if (overrides.TryGetValue(t, out var o)) return o;
+            o = new bool[hookMethods.Length];
+            for (int i = 0; i < hookMethods.Length; i++)
+            {
+                var m = t.GetMethod(hookMethods[i], BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+                o[i] = m is not null && m.DeclaringType != typeof(Behaviour);
+            }
+            overrides[t] = o;
+            return o;
+        }
+    }
+
+    public void RunCreate(Behaviour b) => Guard(b, "creation", static b => b.OnCreate());
+
+    public void RunDestroyed(Behaviour b) => Guard(b, "destroy", static b => b.OnDestroyed());
+
+    public void LiveChanged(Behaviour b, bool live)
+    {
+        var o = OverridesOf(b.GetType());
+        if (live)
+        {
+            for (int i = 0; i < o.Length; i++) if (o[i]) Add((HookKind)i, b);
+            if (!b.firstFrameDone && !b.firstFrameQueued) { b.firstFrameQueued = true; firstFrameQueue.Add(b); }
+            Guard(b, "enable", static b => b.OnEnabled());
+        }
+        else
+        {
+            for (int i = 0; i < o.Length; i++) if (o[i]) Remove((HookKind)i, b);
+            Guard(b, "disable", static b => b.OnDisabled());
+        }
+    }
+
+    void Add(HookKind kind, Behaviour b)
+    {
+        var l = lists[(int)kind];
+        if (b.hookSlots[(int)kind] >= 0) return;
+        if (l.Count == l.Items.Length) Array.Resize(ref l.Items, l.Items.Length * 2);
+        b.hookSlots[(int)kind] = l.Count;
+        l.Items[l.Count++] = b;
+    }
+
+    void Remove(HookKind kind, Behaviour b)
+    {
+        var l = lists[(int)kind];
+        int slot = b.hookSlots[(int)kind];
+        if (slot < 0) return;
+        l.Items[slot] = null;
+        l.Holes++;
+        b.hookSlots[(int)kind] = -1;
+    }
+
+    void Compact(HookList l, HookKind kind)
+    {
+        int w = 0;
+        for (int r = 0; r < l.Count; r++)
+        {
+            var b = l.Items[r];
+            if (b is null) continue;
+            b.hookSlots[(int)kind] = w;
+            l.Items[w++] = b;
+        }
+        Array.Clear(l.Items, w, l.Count - w);
+        l.Count = w;
+        l.Holes = 0;
+    }
+
+    /// <summary>Runs before-first-frame hooks of behaviours that became live since the last call.</summary>
+    public void RunFirstFrames()
+    {
+        if (firstFrameQueue.Count == 0) return;
+        firstFrameRun.Clear();
+        firstFrameRun.AddRange(firstFrameQueue);
+        firstFrameQueue.Clear();
+        foreach (var b in firstFrameRun)
+        {
+            b.firstFrameQueued = false;
+            if (b.firstFrameDone) continue;
+            if (!b.IsLive) continue; // waits until enabled again
+            b.firstFrameDone = true;
+            Guard(b, "before-first-frame", static b => b.OnFirstFrame());
+        }
+        firstFrameRun.Clear();
+    }
+
+    /// <summary>True if a behaviour that has become live is still waiting for its before-first-frame hook.</summary>
+    public bool AwaitsFirstFrame(Behaviour b) => !b.firstFrameDone;
+
+    public void Run(HookKind kind)
+    {
+        var l = lists[(int)kind];
+        if (l.Holes > 0) Compact(l, kind);
+        int n = l.Count;
+        var items = l.Items;
+        for (int i = 0; i < n; i++)
+        {
+            var b = items[i];
+            if (b is null || (!b.firstFrameDone && kind != HookKind.DrawMarkers)) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case HookKind.Frame: b.OnFrame(); break;
+                    case HookKind.PhysicsStep: b.OnPhysicsStep(); break;
+                    case HookKind.LateFrame: b.OnLateFrame(); break;
+                    case HookKind.GuiPass: b.OnGuiPass(engine.Gui); break;
+                    case HookKind.DrawMarkers: b.OnDrawMarkers(engine.Markers); break;
+                }
+            }
+            catch (Exception ex) { ReportException(b, HookName(kind), ex); }
+        }
+    }
+
+    static string HookName(HookKind k) => k switch
+    {
+        HookKind.Frame => "frame",
+        HookKind.PhysicsStep => "physics-step",
+        HookKind.LateFrame => "late-update",
+        HookKind.GuiPass => "GUI-pass",
+        _ => "marker-drawing",
+    };
+
+    public void Guard(Behaviour b, string hook, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception ex) { ReportException(b, hook, ex); }
+    }
+
+    public void Guard<T>(Behaviour b, string hook, T arg, Action<Behaviour, T> call)
+    {
+        try { call(b, arg); }
+        catch (Exception ex) { ReportException(b, hook, ex); }
+    }
+
+    public void ReportException(object? where, string hook, Exception ex)
+    {
+        if (ex is TargetInvocationException { InnerException: { } inner }) ex = inner;
+        string who = where switch
+        {
+            Behaviour b => $"{b.GetType().Name} on \"{b.Object?.Name}\"",
+            null => "engine",
+            _ => where.ToString() ?? "engine",
+        };
+        engine.Log.Error($"{who}: {hook} hook threw {ex.GetType().Name}: {ex.Message}{Environment.NewLine}{ex.StackTrace}");
+    }
+}

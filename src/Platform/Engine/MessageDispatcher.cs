@@ -1,0 +1,85 @@
+using System.Reflection;
+
+namespace SkyEscort.Platform;
+
+/// <summary>Calls behaviour methods by name. Method look-ups are cached per type and name.</summary>
+internal sealed class MessageDispatcher(Engine engine)
+{
+    static readonly Dictionary<(Type, string), MethodInfo[]> cache = [];
+
+    static MethodInfo[] Lookup(Type t, string name)
+    {
+        lock (cache)
+        {
+            if (cache.TryGetValue((t, name), out var m)) return m;
+            m = t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                 .Where(x => x.Name == name && x.GetParameters().Length <= 1 && !x.IsGenericMethodDefinition)
+                 .OrderBy(x => x.GetParameters().Length)
+                 .ToArray();
+            cache[(t, name)] = m;
+            return m;
+        }
+    }
+
+    /// <summary>Calls the method on every live behaviour of the object; objects or behaviours without it are skipped.</summary>
+    public void Send(SceneObject target, string method, object? argument, bool hasArgument)
+    {
+        if (!target.IsAlive) return;
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && b.IsLive) Invoke(b, method, argument, hasArgument);
+    }
+
+    /// <summary>Calls the named method of one behaviour. A method with one parameter receives the argument
+    /// (or its default); a method without parameters is called when no argument is given or when no
+    /// one-parameter overload fits.</summary>
+    public void Invoke(Behaviour b, string method, object? argument, bool hasArgument)
+    {
+        var candidates = Lookup(b.GetType(), method);
+        if (candidates.Length == 0) return;
+        MethodInfo? chosen = null;
+        object?[]? args = null;
+        if (hasArgument)
+        {
+            foreach (var m in candidates)
+            {
+                var ps = m.GetParameters();
+                if (ps.Length == 1 && Fits(ps[0].ParameterType, argument, out var converted)) { chosen = m; args = [converted]; break; }
+            }
+        }
+        if (chosen is null)
+        {
+            foreach (var m in candidates)
+            {
+                var ps = m.GetParameters();
+                if (ps.Length == 0) { chosen = m; args = null; break; }
+                if (!hasArgument && ps.Length == 1 && ps[0].HasDefaultValue) { chosen = m; args = [ps[0].DefaultValue]; break; }
+            }
+        }
+        if (chosen is null)
+        {
+            engine.Log.Error($"{b.GetType().Name}.{method}: no overload takes {(argument is null ? "no argument" : argument.GetType().Name)}");
+            return;
+        }
+        try
+        {
+            var result = chosen.Invoke(b, args);
+            // A routine method called by name runs as a timed routine.
+            if (result is System.Collections.IEnumerator e && b.Object.ActiveInHierarchy) b.StartRoutine(e);
+        }
+        catch (Exception ex) { engine.Hooks.ReportException(b, $"message {method}", ex); }
+    }
+
+    static bool Fits(Type p, object? arg, out object? converted)
+    {
+        converted = arg;
+        if (arg is null) return !p.IsValueType || Nullable.GetUnderlyingType(p) is not null;
+        if (p.IsInstanceOfType(arg)) return true;
+        if (arg is IConvertible && (p == typeof(float) || p == typeof(int) || p == typeof(double) || p == typeof(string)))
+        {
+            try { converted = Convert.ChangeType(arg, p, System.Globalization.CultureInfo.InvariantCulture); return true; }
+            catch { return false; }
+        }
+        return false;
+    }
+}

@@ -1,0 +1,47 @@
+using System.Collections;
+
+namespace SkyEscort.Platform;
+
+/// <summary>
+/// A resumable routine (a C# iterator) that a behaviour starts and the engine resumes on the main thread.
+/// Yield <see cref="Wait.Seconds"/> to wait scaled seconds, or null / <see cref="Wait.Frame"/> for one frame.
+/// </summary>
+public sealed class TimedRoutine
+{
+    internal IEnumerator? body;
+    internal double wakeAt;
+    internal long wakeFrame;
+    internal bool running;
+
+    /// <summary>The behaviour that started it.</summary>
+    public Behaviour Owner { get; internal set; } = null!;
+
+    /// <summary>The name of the method that created it (for log lines).</summary>
+    public string Name { get; internal set; } = "";
+
+    public bool IsRunning => running;
+
+    /// <summary>The name of the iterator method behind a routine: the compiler calls its class "&lt;Name&gt;d__N".</summary>
+    internal static string NameOf(IEnumerator e)
+    {
+        var n = e.GetType().Name;
+        int a = n.IndexOf('<'), b = n.IndexOf('>');
+        return a >= 0 && b > a ? n.Substring(a + 1, b - a - 1) : n;
+    }
+}
+
+/// <summary>What a timed routine yields.</summary>
+public static class Wait
+{
+    /// <summary>Wait one frame.</summary>
+    public static readonly object? Frame = null;
+
+    /// <summary>Wait a number of seconds of scaled game time; a wait of 0 or less ends at the next frame.</summary>
+    public static SecondsWait Seconds(float seconds) => new(seconds);
+}
+
+/// <summary>A wait of scaled game seconds. Reusable: yielding the same instance again waits again.</summary>
+public sealed class SecondsWait(float seconds)
+{
+    public float Duration { get; } = seconds;
+}

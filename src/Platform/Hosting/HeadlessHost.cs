@@ -1,0 +1,104 @@
+namespace SkyEscort.Platform;
+
+/// <summary>
+/// Runs scenes frame by frame with a fixed frame time and scripted input, as fast as the machine allows.
+/// Tests, benchmarks and the window-less command line use it.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public Engine Engine { get; }
+    public ScriptedInput Input { get; } = new();
+    public MemoryLogSink LogLines { get; } = new();
+    public RecordingAudioOutput Audio { get; } = new();
+    public FixedScreen Screen { get; }
+
+    /// <summary>Real seconds per frame.</summary>
+    public float FrameTime { get; set; } = 1f / 60f;
+
+    /// <summary>Runs after every frame (before the next one), for scripted players and probes.</summary>
+    public event Action<Engine>? AfterFrame;
+
+    public HeadlessHost(SceneRegistry scenes, int seed = 1, ISettingsStore? settings = null, int width = 1280, int height = 720,
+        Action<EngineOptionsBuilder>? configure = null)
+    {
+        Screen = new FixedScreen(width, height);
+        var log = new PlatformLog();
+        log.Attach(LogLines);
+        var b = new EngineOptionsBuilder
+        {
+            Scenes = scenes, SettingsStore = settings ?? new MemorySettingsStore(), Input = Input, Screen = Screen,
+            Audio = Audio, Seed = seed, Log = log,
+        };
+        configure?.Invoke(b);
+        Engine = new Engine(b.Build());
+        Audio.Engine = Engine;
+    }
+
+    /// <summary>Loads a scene by name or index and builds it at once.</summary>
+    public HeadlessHost Load(string nameOrIndex)
+    {
+        Engine.LoadScene(nameOrIndex);
+        Engine.LoadRequestedScene();
+        return this;
+    }
+
+    public HeadlessHost Load(int index)
+    {
+        Engine.LoadScene(index);
+        Engine.LoadRequestedScene();
+        return this;
+    }
+
+    /// <summary>Runs one frame.</summary>
+    public void Step()
+    {
+        Engine.RunFrame(FrameTime);
+        AfterFrame?.Invoke(Engine);
+    }
+
+    /// <summary>Runs n frames.</summary>
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Step();
+    }
+
+    /// <summary>Runs frames until <paramref name="realSeconds"/> of frame time have passed.</summary>
+    public void Seconds(float realSeconds)
+    {
+        int n = (int)MathF.Round(realSeconds / FrameTime);
+        Frames(n);
+    }
+
+    /// <summary>Runs frames until the condition holds or the frame budget runs out; returns whether it held.</summary>
+    public bool Until(Func<bool> condition, int maxFrames = 100_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+}
+
+/// <summary>Mutable form of <see cref="EngineOptions"/> for hosts.</summary>
+public sealed class EngineOptionsBuilder
+{
+    public SceneRegistry Scenes { get; set; } = new();
+    public ISettingsStore SettingsStore { get; set; } = new MemorySettingsStore();
+    public IInputSource Input { get; set; } = new NoInput();
+    public IScreen Screen { get; set; } = new FixedScreen();
+    public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
+    public int? Seed { get; set; }
+    public PlatformLog? Log { get; set; }
+    public string ApplicationId { get; set; } = "com.skyescort.game";
+    public bool DevelopmentView { get; set; }
+    public bool ShowMarkers { get; set; }
+    public string? DataFolder { get; set; }
+
+    public EngineOptions Build() => new()
+    {
+        Scenes = Scenes, SettingsStore = SettingsStore, Input = Input, Screen = Screen, Audio = Audio, Seed = Seed, Log = Log,
+        ApplicationId = ApplicationId, DevelopmentView = DevelopmentView, ShowMarkers = ShowMarkers, DataFolder = DataFolder,
+    };
+}

@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace SkyEscort.Platform;
+
+/// <summary>Input driven by code: tests and the scripted player set the pointer, buttons and keys between frames.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    readonly bool[] keys = new bool[(int)Key.Count];
+
+    /// <summary>Pointer position in screen pixels (origin bottom-left, y up).</summary>
+    public Vector2 PointerPosition { get; set; }
+    public bool PrimaryDown { get; set; }
+    public bool SecondaryDown { get; set; }
+
+    public void SetKey(Key k, bool down) => keys[(int)k] = down;
+
+    public void Read(RawInput into)
+    {
+        into.PointerPosition = PointerPosition;
+        into.PrimaryDown = PrimaryDown;
+        into.SecondaryDown = SecondaryDown;
+        Array.Copy(keys, into.KeysDown, keys.Length);
+    }
+}

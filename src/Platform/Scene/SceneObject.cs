@@ -1,0 +1,252 @@
+using System.Numerics;
+
+namespace SkyEscort.Platform;
+
+/// <summary>
+/// A node of the current scene: name, tag, active flag, transform, parent and ordered children, and components.
+/// Positions are in world units with y up, z forward, x right; Euler angles are degrees applied z, then x, then y.
+/// Main thread only.
+/// </summary>
+public sealed partial class SceneObject
+{
+    readonly List<SceneObject> children = [];
+    readonly List<Component> components = [];
+    SceneObject? parent;
+    bool activeSelf = true;
+    bool activeInHierarchy;
+    internal bool destroyed;
+    internal bool inWorld;
+
+    Vector3 localPosition;
+    Quaternion localRotation = Quaternion.Identity;
+    Vector3 localScale = Vector3.One;
+
+    public Engine Engine { get; }
+
+    public string Name { get; set; }
+
+    /// <summary>Exact, case-sensitive label; "Untagged" when none is set.</summary>
+    public string Tag { get; set; } = "Untagged";
+
+    public Layer Layer { get; set; } = Layer.Default;
+
+    /// <summary>Kept, with its behaviours, when another scene is loaded. Only root objects can survive.</summary>
+    public bool SurvivesSceneLoads { get; private set; }
+
+    /// <summary>Creates an object; with no parent it becomes a root object of the engine's current scene.</summary>
+    public SceneObject(Engine engine, string name, SceneObject? parent = null)
+    {
+        Engine = engine;
+        Name = name;
+        if (parent is null)
+        {
+            engine.AddRoot(this);
+            activeInHierarchy = true;
+        }
+        else
+        {
+            this.parent = parent;
+            parent.children.Add(this);
+            activeInHierarchy = parent.activeInHierarchy;
+        }
+        inWorld = true;
+        engine.MarkPending(this);
+    }
+
+    // ---------------------------------------------------------------- life
+
+    /// <summary>The object-alive test: false once destroyed.</summary>
+    public bool IsAlive => !destroyed;
+
+    public bool ActiveSelf => activeSelf;
+
+    /// <summary>Active itself and all its ancestors are active.</summary>
+    public bool ActiveInHierarchy => activeInHierarchy && !destroyed;
+
+    /// <summary>Activates or deactivates the object. Deactivating stops its timed routines and runs disable hooks;
+    /// activating runs enable hooks (and the creation hooks of behaviours that never ran one).</summary>
+    public void SetActive(bool active)
+    {
+        if (activeSelf == active || destroyed) return;
+        activeSelf = active;
+        RefreshHierarchyActive();
+    }
+
+    /// <summary>Marks this object (and so its whole hierarchy) to stay when another scene is loaded.</summary>
+    public void MarkSurvivesSceneLoads()
+    {
+        if (parent is not null) { Engine.Log.Error($"{Name}: only a root object can survive scene loads"); return; }
+        SurvivesSceneLoads = true;
+    }
+
+    public void Destroy(float delaySeconds = 0) => Engine.Destroy(this, delaySeconds);
+
+    void RefreshHierarchyActive()
+    {
+        bool now = activeSelf && (parent is null ? inWorld : parent.activeInHierarchy);
+        if (now == activeInHierarchy) { RefreshComponents(); return; }
+        activeInHierarchy = now;
+        if (!now) Engine.Routines.StopAllOn(this);
+        RefreshComponents();
+        for (int i = 0; i < children.Count; i++) children[i].RefreshHierarchyActive();
+    }
+
+    internal void RefreshComponents()
+    {
+        for (int i = 0; i < components.Count; i++) RefreshComponent(components[i]);
+    }
+
+    internal void RefreshComponent(Component c)
+    {
+        if (c.Object != this) return;
+        if (!c.destroyed && Engine.IsDeferringHooks) { Engine.MarkPending(this); return; }
+        bool awake = ActiveInHierarchy;
+        if (awake && c is Behaviour b && !b.created && !c.destroyed)
+        {
+            b.created = true;
+            Engine.Hooks.RunCreate(b);
+            if (c.Object != this || destroyed) return;
+        }
+        bool shouldLive = awake && c.Enabled && !c.destroyed;
+        if (shouldLive == c.live) return;
+        c.live = shouldLive;
+        c.OnLiveChanged(shouldLive);
+    }
+
+    // ---------------------------------------------------------------- components
+
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Attaches a new component. Its hooks run at once unless a scene or template is being built,
+    /// in which case they run when the build ends, after the builder has set the fields.</summary>
+    public T Add<T>() where T : Component, new() => Add(new T());
+
+    public T Add<T>(T component) where T : Component
+    {
+        if (component.Object is not null) throw new InvalidOperationException($"{component} is already attached");
+        component.Object = this;
+        components.Add(component);
+        component.OnAttached();
+        RefreshComponent(component);
+        return component;
+    }
+
+    /// <summary>Attaches a new component after <paramref name="setup"/> has set its fields.</summary>
+    public T Add<T>(Action<T> setup) where T : Component, new()
+    {
+        var c = new T();
+        c.Object = this;
+        setup(c);
+        c.Object = null!;
+        return Add(c);
+    }
+
+    /// <summary>The first attached component of the type, or null.</summary>
+    public T? Get<T>() where T : class
+    {
+        foreach (var c in components) if (c is T t && !c.destroyed) return t;
+        return null;
+    }
+
+    public bool Has<T>() where T : class => Get<T>() is not null;
+
+    public IEnumerable<T> GetAll<T>() where T : class
+    {
+        foreach (var c in components) if (c is T t && !c.destroyed) yield return t;
+    }
+
+    /// <summary>This object's components of the type and those of all descendants, in hierarchy order.</summary>
+    public IEnumerable<T> GetInDescendants<T>(bool includeInactive = true) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) yield break;
+        foreach (var t in GetAll<T>()) yield return t;
+        foreach (var ch in children)
+            foreach (var t in ch.GetInDescendants<T>(includeInactive)) yield return t;
+    }
+
+    /// <summary>Destroys one component (a behaviour only, say), leaving its object.</summary>
+    public void Remove(Component c)
+    {
+        if (c.Object != this || c.destroyed) return;
+        c.destroyed = true;
+        RefreshComponent(c);
+        c.OnDetached();
+        if (c is Behaviour b) Engine.Routines.StopAllOf(b);
+        components.Remove(c);
+    }
+
+    internal void DetachAll()
+    {
+        foreach (var c in components.ToArray())
+        {
+            c.destroyed = true;
+            RefreshComponent(c);
+            c.OnDetached();
+            if (c is Behaviour b) Engine.Routines.StopAllOf(b);
+        }
+        components.Clear();
+    }
+
+    // ---------------------------------------------------------------- hierarchy
+
+    public SceneObject? Parent => parent;
+
+    public IReadOnlyList<SceneObject> Children => children;
+
+    public int ChildCount => children.Count;
+
+    public SceneObject GetChild(int index) => children[index];
+
+    /// <summary>The direct child with exactly this name, or null.</summary>
+    public SceneObject? FindChild(string name)
+    {
+        foreach (var c in children) if (c.Name == name && !c.destroyed) return c;
+        return null;
+    }
+
+    /// <summary>The root of this object's hierarchy.</summary>
+    public SceneObject Root => parent is null ? this : parent.Root;
+
+    /// <summary>Moves the object under a new parent (null: a root object), keeping its world pose or its local pose.</summary>
+    public void SetParent(SceneObject? newParent, bool keepWorldPose = true)
+    {
+        if (newParent == parent || destroyed) return;
+        for (var p = newParent; p is not null; p = p.parent)
+            if (p == this) throw new InvalidOperationException($"{Name} cannot become a child of its own descendant");
+        Vector3 pos = Position; Quaternion rot = Rotation; Vector3 scale = LossyScale;
+        if (parent is null) Engine.RemoveRoot(this); else parent.children.Remove(this);
+        parent = newParent;
+        if (newParent is null) Engine.AddRoot(this); else newParent.children.Add(this);
+        if (keepWorldPose) { Position = pos; Rotation = rot; SetLossyScale(scale); }
+        RefreshHierarchyActive();
+        Moved();
+    }
+
+    internal void DetachFromParentForDestroy()
+    {
+        if (parent is null) Engine.RemoveRoot(this); else parent.children.Remove(this);
+        parent = null;
+        inWorld = false;
+    }
+
+    /// <summary>Depth-first, pre-order walk of this object and its descendants.</summary>
+    public IEnumerable<SceneObject> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var c in children.ToArray())
+            foreach (var d in c.SelfAndDescendants()) yield return d;
+    }
+
+    // ---------------------------------------------------------------- messages
+
+    /// <summary>Calls the named method on every behaviour of this object; a behaviour without it is skipped.</summary>
+    public void Message(string method, object? argument = null) => Engine.Messages.Send(this, method, argument, hasArgument: argument is not null);
+
+    /// <summary>Like <see cref="Message"/>, then on every ancestor, nearest first.</summary>
+    public void MessageUpwards(string method, object? argument = null)
+    {
+        for (var o = this; o is not null; o = o.parent) o.Message(method, argument);
+    }
+
+    public override string ToString() => Name;
+}
