@@ -35,6 +35,12 @@ public sealed class EngineOptions
 
     /// <summary>Where the run keeps its files (settings, log, remote-config cache).</summary>
     public string? DataFolder { get; init; }
+
+    /// <summary>Base address of the remote-configuration service and ad-unit emulator; null: none.</summary>
+    public string? AdServicesUrl { get; init; }
+
+    /// <summary>The network is unreachable for the whole run.</summary>
+    public bool Offline { get; init; }
 }
 
 /// <summary>

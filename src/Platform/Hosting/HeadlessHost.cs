@@ -95,10 +95,13 @@ public sealed class EngineOptionsBuilder
     public bool DevelopmentView { get; set; }
     public bool ShowMarkers { get; set; }
     public string? DataFolder { get; set; }
+    public string? AdServicesUrl { get; set; }
+    public bool Offline { get; set; }
 
     public EngineOptions Build() => new()
     {
         Scenes = Scenes, SettingsStore = SettingsStore, Input = Input, Screen = Screen, Audio = Audio, Seed = Seed, Log = Log,
         ApplicationId = ApplicationId, DevelopmentView = DevelopmentView, ShowMarkers = ShowMarkers, DataFolder = DataFolder,
+        AdServicesUrl = AdServicesUrl, Offline = Offline,
     };
 }
