@@ -411,6 +411,15 @@ public sealed partial class Engine
         var entry = requestedScene;
         requestedScene = null;
         if (entry is null) return;
+        // Hooks that run while the scene is built may await: their continuations come back to the main thread.
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        try { ReplaceScene(entry); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+    }
+
+    void ReplaceScene(SceneEntry entry)
+    {
         foreach (var s in subsystems) s.SceneUnloading();
         foreach (var r in roots.ToArray())
             if (!r.SurvivesSceneLoads) Destroy(r);

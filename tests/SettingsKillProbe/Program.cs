@@ -1,0 +1,19 @@
+using SkyEscort.Platform;
+
+// Usage: SettingsKillProbe <settings.json>
+// Saves generation 1, 2, 3... forever, each document a counter plus a payload that grows and shrinks, so a
+// torn write would show as a document that does not parse or does not match its own counter.
+var store = new FileSettingsStore(args[0]);
+var log = new PlatformLog();
+var settings = new StoredSettings(store, log);
+int generation = settings.GetInt("generation", 0);
+Console.WriteLine("ready");
+Console.Out.Flush();
+while (true)
+{
+    generation++;
+    settings.SetInt("generation", generation);
+    settings.SetText("payload", new string((char)('a' + generation % 26), 1000 + generation % 5000));
+    settings.SetInt("check", generation * 7);
+    settings.Save();
+}
