@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using SkyEscort.Platform;
+
+namespace SkyEscort.Platform.Tests.Settings;
+
+public sealed class StoredSettingsTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("skyescort-settings-").FullName;
+    string FilePath => Path.Combine(dir, "settings.json");
+
+    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+
+    StoredSettings Open(MemoryLogSink? sink = null)
+    {
+        var log = new PlatformLog();
+        if (sink is not null) log.Attach(sink);
+        return new StoredSettings(new FileSettingsStore(FilePath), log);
+    }
+
+    [Fact]
+    public void Absent_entries_read_as_the_given_default_and_kinds_do_not_mix()
+    {
+        var s = Open();
+        Assert.Equal(1, s.GetInt("currlvl", 1));
+        Assert.Equal("", s.GetText("fb.server.link"));
+        s.SetText("k", "text");
+        Assert.Equal(5, s.GetInt("k", 5));
+        s.SetInt("n", 3);
+        Assert.Equal("d", s.GetText("n", "d"));
+    }
+
+    [Fact]
+    public void Writes_stay_in_memory_until_the_explicit_save()
+    {
+        var s = Open();
+        s.SetInt("gamecoin", 12);
+        Assert.Equal(0, Open().GetInt("gamecoin", 0));
+        s.Save();
+        var again = Open();
+        Assert.Equal(12, again.GetInt("gamecoin", 0));
+
+        again.Delete("gamecoin");
+        again.SetText("ads.status", "on");
+        again.Save();
+        var third = Open();
+        Assert.False(third.Has("gamecoin"));
+        Assert.Equal("on", third.GetText("ads.status"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"currlvl\": 1.5}")]
+    [InlineData("{\"currlvl\": 99999999999}")]
+    [InlineData("{\"currlvl\": true}")]
+    [InlineData("")]
+    public void A_document_that_cannot_be_read_is_moved_aside_and_the_game_starts_from_defaults(string content)
+    {
+        File.WriteAllText(FilePath, content);
+        var sink = new MemoryLogSink();
+        var s = Open(sink);
+        Assert.Equal(1, s.GetInt("currlvl", 1));
+        Assert.False(File.Exists(FilePath));
+        var aside = Assert.Single(Directory.GetFiles(dir, "settings.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Single(sink.Errors);
+
+        s.SetInt("currlvl", 4);
+        s.Save();
+        Assert.Equal(4, Open().GetInt("currlvl", 1));
+    }
+
+    [Fact]
+    public void A_process_killed_while_saving_leaves_the_old_or_the_new_document_never_a_torn_one()
+    {
+        var probe = Path.Combine(AppContext.BaseDirectory, "SettingsKillProbe.dll");
+        Assert.True(File.Exists(probe), "the probe program is built next to the tests");
+        int lastGeneration = 0;
+        for (int round = 0; round < 6; round++)
+        {
+            using var p = Process.Start(new ProcessStartInfo("dotnet", [probe, FilePath])
+            {
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            })!;
+            Assert.Equal("ready", p.StandardOutput.ReadLine());
+            Thread.Sleep(50 + round * 37);
+            p.Kill();
+            p.WaitForExit();
+
+            // What is on disk parses and is one consistent generation, never older than the last one seen.
+            var doc = StoredSettings.Deserialize(File.ReadAllText(FilePath));
+            int generation = (int)doc["generation"];
+            Assert.Equal(generation * 7, (int)doc["check"]);
+            Assert.Equal(1000 + generation % 5000, ((string)doc["payload"]).Length);
+            Assert.True(generation >= lastGeneration);
+            lastGeneration = generation;
+        }
+        Assert.True(lastGeneration > 0, "the probe saved at least once");
+    }
+}
