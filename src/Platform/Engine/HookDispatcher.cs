@@ -124,22 +124,37 @@ internal sealed class HookDispatcher(Engine engine)
         if (l.Holes > 0) Compact(l, kind);
         int n = l.Count;
         var items = l.Items;
-        for (int i = 0; i < n; i++)
+        int i = 0;
+        // One loop per hook kind keeps the per-behaviour cost at a null test, a flag test and the call;
+        // an exception is reported and the walk resumes at the next behaviour.
+        while (i < n)
         {
-            var b = items[i];
-            if (b is null || (!b.firstFrameDone && kind != HookKind.DrawMarkers)) continue;
             try
             {
                 switch (kind)
                 {
-                    case HookKind.Frame: b.OnFrame(); break;
-                    case HookKind.PhysicsStep: b.OnPhysicsStep(); break;
-                    case HookKind.LateFrame: b.OnLateFrame(); break;
-                    case HookKind.GuiPass: b.OnGuiPass(engine.Gui); break;
-                    case HookKind.DrawMarkers: b.OnDrawMarkers(engine.Markers); break;
+                    case HookKind.Frame:
+                        for (; i < n; i++) { var b = items[i]; if (b is not null && b.firstFrameDone) b.OnFrame(); }
+                        break;
+                    case HookKind.PhysicsStep:
+                        for (; i < n; i++) { var b = items[i]; if (b is not null && b.firstFrameDone) b.OnPhysicsStep(); }
+                        break;
+                    case HookKind.LateFrame:
+                        for (; i < n; i++) { var b = items[i]; if (b is not null && b.firstFrameDone) b.OnLateFrame(); }
+                        break;
+                    case HookKind.GuiPass:
+                        for (; i < n; i++) { var b = items[i]; if (b is not null && b.firstFrameDone) b.OnGuiPass(engine.Gui); }
+                        break;
+                    case HookKind.DrawMarkers:
+                        for (; i < n; i++) { var b = items[i]; if (b is not null) b.OnDrawMarkers(engine.Markers); }
+                        break;
                 }
             }
-            catch (Exception ex) { ReportException(b, HookName(kind), ex); }
+            catch (Exception ex)
+            {
+                ReportException(items[i], HookName(kind), ex);
+                i++;
+            }
         }
     }
 
