@@ -76,6 +76,10 @@ public sealed class InputState
     /// <summary>Set when a full-screen overlay (an ad) takes the input: the game then sees no pointer or keys.</summary>
     public bool Blocked { get; set; }
 
+    /// <summary>The pointer is over a user-interface element (a button or a visible panel) in this frame; a press
+    /// there belongs to the UI, not to the scene behind it.</summary>
+    public bool PointerOverUi { get; internal set; }
+
     public bool KeyHeld(Key k) => now.KeysDown[(int)k];
     public bool KeyPressed(Key k) => now.KeysDown[(int)k] && !before.KeysDown[(int)k];
     public bool KeyReleased(Key k) => !now.KeysDown[(int)k] && before.KeysDown[(int)k];
