@@ -310,48 +310,29 @@ public sealed partial class Engine
     }
 
     /// <summary>The first active object with exactly this name, in hierarchy order, or null.</summary>
-    public SceneObject? Find(string name)
-    {
-        foreach (var r in roots)
-        {
-            var f = FindIn(r, name);
-            if (f is not null) return f;
-        }
-        return null;
-    }
-
-    static SceneObject? FindIn(SceneObject o, string name)
-    {
-        if (!o.ActiveInHierarchy) return null;
-        if (o.Name == name) return o;
-        var ch = o.Children;
-        for (int i = 0; i < ch.Count; i++)
-        {
-            var f = FindIn(ch[i], name);
-            if (f is not null) return f;
-        }
-        return null;
-    }
+    public SceneObject? Find(string name) => FirstActive(name, byTag: false);
 
     /// <summary>The first active object with exactly this tag, in hierarchy order, or null.</summary>
-    public SceneObject? FindWithTag(string tag)
+    public SceneObject? FindWithTag(string tag) => FirstActive(tag, byTag: true);
+
+    SceneObject? FirstActive(string key, bool byTag)
     {
         foreach (var r in roots)
         {
-            var f = FindTagIn(r, tag);
+            var f = FirstActiveIn(r, key, byTag);
             if (f is not null) return f;
         }
         return null;
     }
 
-    static SceneObject? FindTagIn(SceneObject o, string tag)
+    static SceneObject? FirstActiveIn(SceneObject o, string key, bool byTag)
     {
         if (!o.ActiveInHierarchy) return null;
-        if (o.Tag == tag) return o;
+        if ((byTag ? o.Tag : o.Name) == key) return o;
         var ch = o.Children;
         for (int i = 0; i < ch.Count; i++)
         {
-            var f = FindTagIn(ch[i], tag);
+            var f = FirstActiveIn(ch[i], key, byTag);
             if (f is not null) return f;
         }
         return null;
