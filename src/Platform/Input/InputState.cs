@@ -55,6 +55,7 @@ public sealed class InputState
 {
     readonly RawInput now = new();
     readonly RawInput before = new();
+    readonly RawInput raw = new();
     bool hasPrevious;
 
     /// <summary>Pointer position in screen pixels (origin bottom-left, y up).</summary>
@@ -75,6 +76,12 @@ public sealed class InputState
 
     /// <summary>Set when a full-screen overlay (an ad) takes the input: the game then sees no pointer or keys.</summary>
     public bool Blocked { get; set; }
+
+    /// <summary>The pointer as the source reported it, even while <see cref="Blocked"/>: for the overlay that blocks.</summary>
+    public Vector2 UnblockedPointerPosition => raw.PointerPosition;
+
+    /// <summary>The primary button as the source reported it, even while <see cref="Blocked"/>.</summary>
+    public bool UnblockedPrimaryDown => raw.PrimaryDown;
 
     /// <summary>The pointer is over a user-interface element (a button or a visible panel) in this frame; a press
     /// there belongs to the UI, not to the scene behind it.</summary>
@@ -122,6 +129,8 @@ public sealed class InputState
         now.Clear();
         now.PointerPosition = pos;
         source.Read(now);
+        raw.PointerPosition = now.PointerPosition;
+        raw.PrimaryDown = now.PrimaryDown;
         if (Blocked)
         {
             var p = now.PointerPosition;
