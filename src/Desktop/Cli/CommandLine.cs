@@ -1,0 +1,85 @@
+using System.CommandLine;
+
+namespace SkyEscort.Desktop;
+
+/// <summary>The command line: options, their help texts, and their checks.</summary>
+internal static class CommandLine
+{
+    public static RootCommand Build(Func<LaunchOptions, int> run)
+    {
+        var scene = new Option<string?>("--scene") { Description = "Scene to start, by name or index (default: 0, the main menu)", HelpName = "NAME|INDEX" };
+        var listScenes = new Option<bool>("--list-scenes") { Description = "List every scene (name, index, hint) and exit" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, log and caches (default: $XDG_DATA_HOME/skyescort or ~/.local/share/skyescort)", HelpName = "DIR" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the run's random numbers", HelpName = "N" };
+        var offline = new Option<bool>("--offline") { Description = "Run with the network unreachable" };
+        var adServices = new Option<string>("--ad-services")
+        {
+            Description = "Ad-unit server and remote configuration: embedded (start the emulator in this process), off, or a base URL",
+            HelpName = "embedded|off|URL",
+            DefaultValueFactory = _ => "embedded",
+        };
+        adServices.Validators.Add(r =>
+        {
+            var v = r.GetValueOrDefault<string>();
+            if (v is "embedded" or "off") return;
+            if (!Uri.TryCreate(v, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps))
+                r.AddError($"--ad-services: expected embedded, off or an http(s) URL, got \"{v}\"");
+        });
+        var dev = new Option<bool>("--dev") { Description = "Development view: draw debug lines" };
+        var markers = new Option<bool>("--markers") { Description = "Draw editor markers" };
+        var verbose = new Option<bool>("--verbose") { Description = "Write ordinary log lines to the console too" };
+        var headless = new Option<bool>("--headless") { Description = "No window: run the frame loop at a fixed 1/60 s frame time as fast as possible" };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames and exit 0", HelpName = "N" };
+        frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--frames must be at least 1"); });
+        var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save the last frame as a PNG file", HelpName = "PATH" };
+        var screenshotWidth = new Option<int?>("--screenshot-width") { Description = "Scale the screenshot down to this width in pixels", HelpName = "PIXELS" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the scripted player play" };
+        var perfReport = new Option<bool>("--perf-report") { Description = "At exit, print the frame-time median and 99th percentile" };
+        var maxFps = new Option<int>("--max-fps") { Description = "Frame-rate cap of the window, 0 for none", DefaultValueFactory = _ => 60, HelpName = "N" };
+        var size = new Option<string?>("--size") { Description = "Window size, WIDTHxHEIGHT (default 1280x720)", HelpName = "WxH" };
+        size.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is { } s && ParseSize(s) is null) r.AddError($"--size: expected WIDTHxHEIGHT, got \"{s}\""); });
+
+        var root = new RootCommand("SkyEscort: escort the runner to the finish and shoot the enemies that chase it.\n" +
+                                   "Keys: Esc pauses, F3 shows the performance overlay, F11 toggles full screen, F12 saves a screenshot.")
+        {
+            scene, listScenes, dataDir, seed, offline, adServices, dev, markers, verbose, headless, frames, screenshot,
+            screenshotWidth, fullscreen, autoplay, perfReport, maxFps, size,
+        };
+        root.SetAction(pr =>
+        {
+            var (w, h) = ParseSize(pr.GetValue(size) ?? "1280x720") ?? (1280, 720);
+            return run(new LaunchOptions
+            {
+                Scene = pr.GetValue(scene),
+                ListScenes = pr.GetValue(listScenes),
+                DataDir = pr.GetValue(dataDir),
+                Seed = pr.GetValue(seed),
+                Offline = pr.GetValue(offline),
+                AdServices = pr.GetValue(adServices) ?? "embedded",
+                Dev = pr.GetValue(dev),
+                Markers = pr.GetValue(markers),
+                Verbose = pr.GetValue(verbose),
+                Headless = pr.GetValue(headless),
+                Frames = pr.GetValue(frames),
+                Screenshot = pr.GetValue(screenshot),
+                ScreenshotWidth = pr.GetValue(screenshotWidth),
+                Fullscreen = pr.GetValue(fullscreen),
+                Autoplay = pr.GetValue(autoplay),
+                PerfReport = pr.GetValue(perfReport),
+                MaxFps = Math.Max(0, pr.GetValue(maxFps)),
+                Width = w,
+                Height = h,
+            });
+        });
+        return root;
+    }
+
+    internal static (int W, int H)? ParseSize(string s)
+    {
+        var parts = s.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w >= 64 && h >= 64 && w <= 16384 && h <= 16384)
+            return (w, h);
+        return null;
+    }
+}

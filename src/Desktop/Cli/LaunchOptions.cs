@@ -1,0 +1,31 @@
+namespace SkyEscort.Desktop;
+
+/// <summary>How to run, as the command line gave it.</summary>
+internal sealed record LaunchOptions
+{
+    public string? Scene { get; init; }
+    public bool ListScenes { get; init; }
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public bool Offline { get; init; }
+
+    /// <summary>"embedded", "off", or the base address of an ad-services server.</summary>
+    public string AdServices { get; init; } = "embedded";
+    public bool Dev { get; init; }
+    public bool Markers { get; init; }
+    public bool Verbose { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+
+    /// <summary>Width in pixels the screenshot is scaled down to (keeping its aspect); null: full size.</summary>
+    public int? ScreenshotWidth { get; init; }
+    public bool Fullscreen { get; init; }
+    public bool Autoplay { get; init; }
+    public bool PerfReport { get; init; }
+
+    /// <summary>Frame-rate cap of the window; 0: none.</summary>
+    public int MaxFps { get; init; } = 60;
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+}

@@ -1,0 +1,129 @@
+using Raylib_cs;
+using SkyEscort.Desktop.Ads;
+using SkyEscort.Platform;
+using static Raylib_cs.Raylib;
+
+namespace SkyEscort.Desktop;
+
+/// <summary>The game's window: runs the engine's frame loop at the window's pace and draws each frame.</summary>
+internal static unsafe class DesktopWindow
+{
+    public static int Run(LaunchOptions o, SceneRegistry scenes, SceneEntry entry, ISettingsStore settings, PlatformLog log, string dataDir, string? adUrl)
+    {
+        SetTraceLogLevel(o.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        InitWindow(o.Width, o.Height, "SkyEscort");
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("skyescort: could not open a window (is a display available? try --headless)");
+            return 3;
+        }
+        SetExitKey(KeyboardKey.Null); // Esc pauses the level instead
+        // VSync is not honoured everywhere (virtual displays), so the frame rate is capped explicitly.
+        SetTargetFPS(o.MaxFps);
+        SetWindowMinSize(320, 180);
+        if (o.Fullscreen) ToggleFullScreen(o);
+
+        var text = new TextPainter();
+        var renderer = new SceneRenderer(text);
+        var ui = new UiPainter(text);
+        var gui = new GuiPainter(text);
+        var overlay = new PerfOverlay(text) { Visible = false };
+        var stats = new FrameStats();
+        using var audio = new RaylibAudioOutput(log);
+        var input = GameLauncher.Input(o, new RaylibInputSource(), out var player);
+        var engine = new Engine(GameLauncher.Options(o, scenes, settings, log, dataDir, adUrl, input, new WindowScreen(), audio));
+        player?.Attach(engine);
+        engine.LoadScene(entry.Name);
+        engine.LoadRequestedScene();
+
+        long frame = 0;
+        string? shotPath = null;
+        int exit = 0;
+        void Render()
+        {
+            int w = GetScreenWidth(), h = GetScreenHeight();
+            renderer.Draw(engine, w, h);
+            ui.Draw(engine, h);
+            gui.Draw(engine);
+            overlay.Draw(engine, stats, renderer.ShapesDrawn);
+            AdOverlayPainter.Draw(engine);
+            if (shotPath is not null)
+            {
+                if (!SaveScreenshot(shotPath, o.Frames is not null && o.Screenshot is not null ? o.ScreenshotWidth : null))
+                {
+                    log.Error($"Could not save the screenshot {shotPath}");
+                    if (o.Screenshot is not null) exit = 4;
+                }
+                else log.Info($"Screenshot saved: {shotPath}");
+                shotPath = null;
+            }
+        }
+        Action render = Render;
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long last = clock.ElapsedTicks;
+        while (!WindowShouldClose() && !engine.QuitRequested)
+        {
+            if (IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen(o);
+            if (IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+            if (IsKeyPressed(KeyboardKey.Escape)) PauseKey.Press(engine);
+            if (IsKeyPressed(KeyboardKey.F12))
+                shotPath = Path.Combine(dataDir, "screenshots", $"skyescort-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            if (o.Frames is { } n && frame == n - 1 && o.Screenshot is not null) shotPath = Path.GetFullPath(o.Screenshot);
+
+            // Real seconds since the last frame; a stall (window dragged, debugger) counts as a tenth of a second.
+            float dt = frame == 0 ? 1f / 60f : Math.Clamp(GetFrameTime(), 0f, 0.1f);
+            BeginDrawing();
+            engine.RunFrame(dt, render);
+            EndDrawing();
+            frame++;
+            long now = clock.ElapsedTicks;
+            stats.Add((float)((now - last) * 1000.0 / System.Diagnostics.Stopwatch.Frequency));
+            last = now;
+            if (o.Frames is { } max && frame >= max) break;
+        }
+
+        if (o.PerfReport || o.Verbose)
+            Console.WriteLine($"perf ({GetScreenWidth()}x{GetScreenHeight()}, scene \"{engine.CurrentScene?.Name}\"): {stats.Report(skipFirst: Math.Min(30, stats.Count / 4))}");
+        renderer.Dispose();
+        text.Dispose();
+        CloseWindow();
+        return exit;
+    }
+
+    static void ToggleFullScreen(LaunchOptions o)
+    {
+        if (!IsWindowFullscreen())
+        {
+            int m = GetCurrentMonitor();
+            int w = GetMonitorWidth(m), h = GetMonitorHeight(m);
+            if (w > 0 && h > 0) SetWindowSize(w, h);
+            ToggleFullscreen();
+        }
+        else
+        {
+            ToggleFullscreen();
+            SetWindowSize(o.Width, o.Height);
+        }
+    }
+
+    /// <summary>Saves what has been drawn so far in this frame as a PNG, optionally scaled down to a width.</summary>
+    static bool SaveScreenshot(string path, int? width)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
+        // 2D draws wait in the render batch until the frame ends: flush them so the picture has them.
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        if (width is { } w && w > 0 && w < image.Width)
+            ImageResize(&image, w, Math.Max(1, image.Height * w / image.Width));
+        bool ok = ExportImage(image, path);
+        UnloadImage(image);
+        return ok;
+    }
+}

@@ -1,0 +1,46 @@
+namespace SkyEscort.Desktop;
+
+/// <summary>Frame times of a run, in milliseconds: a ring for the overlay's graph and the whole run for the
+/// report printed at exit (median and 99th percentile, nearest rank).</summary>
+internal sealed class FrameStats
+{
+    readonly float[] recent = new float[240];
+    int recentNext;
+    readonly List<float> all = new(4096);
+
+    public int Count => all.Count;
+
+    /// <summary>The last frame times, oldest first, for the graph.</summary>
+    public int RecentCount => Math.Min(all.Count, recent.Length);
+
+    public float Recent(int i) => recent[(recentNext - RecentCount + i + recent.Length) % recent.Length];
+
+    public void Add(float milliseconds)
+    {
+        recent[recentNext] = milliseconds;
+        recentNext = (recentNext + 1) % recent.Length;
+        all.Add(milliseconds);
+    }
+
+    /// <summary>The p-th percentile (0–100) of every frame time so far, by nearest rank; 0 with no frames.</summary>
+    public float Percentile(double p) => Percentile(all, p);
+
+    public static float Percentile(IReadOnlyList<float> values, double p)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        int rank = (int)Math.Ceiling(p / 100.0 * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+
+    /// <summary>One line: frames, median and 99th-percentile frame time, and the frame rate they mean.</summary>
+    public string Report(int skipFirst = 0)
+    {
+        var v = all.Skip(skipFirst).ToList();
+        float median = Percentile(v, 50), p99 = Percentile(v, 99);
+        double mean = v.Count == 0 ? 0 : v.Average();
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"frames {v.Count}: frame time median {median:0.00} ms, 99th percentile {p99:0.00} ms, mean {mean:0.00} ms ({(mean > 0 ? 1000 / mean : 0):0.0} fps)");
+    }
+}

@@ -1,0 +1,100 @@
+using SkyEscort.Desktop.Ads;
+using SkyEscort.Game.Scenes;
+using SkyEscort.Platform;
+
+namespace SkyEscort.Desktop;
+
+/// <summary>Starts a run from the command line's options: lists scenes, or builds the engine with its data
+/// folder, settings, log and ad services and runs it in the window or headless.</summary>
+internal static class GameLauncher
+{
+    public static int Run(LaunchOptions o)
+    {
+        var scenes = SceneCatalog.Create();
+        if (o.ListScenes)
+        {
+            foreach (var s in scenes.All)
+                Console.WriteLine($"{s.Name,-24} {(s.Index is { } i ? i.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-"),5}  {s.Hint}");
+            return 0;
+        }
+        if (o.Screenshot is not null && o.Headless)
+        {
+            Console.Error.WriteLine("skyescort: --screenshot needs the window: a --headless run draws nothing");
+            return 2;
+        }
+        if (o.Screenshot is not null && o.Frames is null)
+        {
+            Console.Error.WriteLine("skyescort: --screenshot needs --frames N (the screenshot is the last frame)");
+            return 2;
+        }
+        var entry = o.Scene is null ? scenes.ByIndex(0) ?? scenes.All.FirstOrDefault() : scenes.Resolve(o.Scene);
+        if (entry is null)
+        {
+            Console.Error.WriteLine(o.Scene is null
+                ? "skyescort: no scenes are registered"
+                : $"skyescort: no scene is called or numbered \"{o.Scene}\" (see --list-scenes)");
+            return 2;
+        }
+
+        string dataDir = DataFolder.Resolve(o.DataDir);
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"skyescort: cannot create the data folder {dataDir}: {ex.Message}");
+            return 2;
+        }
+
+        var log = new PlatformLog();
+        using var file = new FileLogSink(Path.Combine(dataDir, "skyescort.log"));
+        log.Attach(file);
+        log.Attach(new ConsoleLogSink(o.Verbose));
+        log.Info($"SkyEscort starting: scene \"{entry.Name}\", data folder {dataDir}");
+
+        string? adUrl = o.AdServices switch
+        {
+            "off" => null,
+            "embedded" => AdServicesLauncher.StartEmbeddedAsync(dataDir, log).GetAwaiter().GetResult(),
+            var url => url,
+        };
+        if (o.AdServices == "embedded" && adUrl is null) log.Error("The embedded ad services did not start; running without them");
+
+        var settings = new FileSettingsStore(Path.Combine(dataDir, "settings.json"));
+        return o.Headless ? RunHeadless(o, scenes, entry, settings, log, dataDir, adUrl) : DesktopWindow.Run(o, scenes, entry, settings, log, dataDir, adUrl);
+    }
+
+    internal static EngineOptions Options(LaunchOptions o, SceneRegistry scenes, ISettingsStore settings, PlatformLog log, string dataDir,
+        string? adUrl, IInputSource input, IScreen screen, IAudioOutput audio) => new()
+    {
+        Scenes = scenes, SettingsStore = settings, Input = input, Screen = screen, Audio = audio, Seed = o.Seed, Log = log,
+        DevelopmentView = o.Dev, ShowMarkers = o.Markers, DataFolder = dataDir, AdServicesUrl = adUrl, Offline = o.Offline,
+    };
+
+    /// <summary>The input of a run: the given source, or the scripted player wrapped around it.</summary>
+    internal static IInputSource Input(LaunchOptions o, IInputSource source, out ScriptedPlayer? player)
+    {
+        player = o.Autoplay ? new ScriptedPlayer(source) : null;
+        return player ?? source;
+    }
+
+    static int RunHeadless(LaunchOptions o, SceneRegistry scenes, SceneEntry entry, ISettingsStore settings, PlatformLog log, string dataDir, string? adUrl)
+    {
+        var input = Input(o, new NoInput(), out var player);
+        var engine = new Engine(Options(o, scenes, settings, log, dataDir, adUrl, input, new FixedScreen(o.Width, o.Height), new SilentAudioOutput()));
+        player?.Attach(engine);
+        engine.LoadScene(entry.Name);
+        engine.LoadRequestedScene();
+        var stats = o.PerfReport ? new FrameStats() : null;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long frames = 0;
+        while (!engine.QuitRequested && (o.Frames is null || frames < o.Frames))
+        {
+            long t0 = clock.ElapsedTicks;
+            engine.RunFrame(1f / 60f);
+            frames++;
+            stats?.Add((float)((clock.ElapsedTicks - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency));
+        }
+        log.Info($"Ran {frames} frames headless in {clock.Elapsed.TotalSeconds:0.00} s");
+        if (stats is not null) Console.WriteLine("perf (headless, frame work only): " + stats.Report());
+        return 0;
+    }
+}

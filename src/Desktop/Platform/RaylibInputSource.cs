@@ -1,0 +1,42 @@
+using Raylib_cs;
+using SkyEscort.Platform;
+using static Raylib_cs.Raylib;
+
+namespace SkyEscort.Desktop;
+
+/// <summary>The window's mouse and keyboard: the mouse is the pointer (y flipped so the origin is the
+/// bottom-left corner), its left button the primary button and its right button the secondary one.</summary>
+internal sealed class RaylibInputSource : IInputSource
+{
+    static readonly KeyboardKey[] Keys = BuildKeys();
+
+    static KeyboardKey[] BuildKeys()
+    {
+        var k = new KeyboardKey[(int)Key.Count];
+        k[(int)Key.Escape] = KeyboardKey.Escape;
+        k[(int)Key.Enter] = KeyboardKey.Enter;
+        k[(int)Key.Space] = KeyboardKey.Space;
+        k[(int)Key.LeftControl] = KeyboardKey.LeftControl;
+        k[(int)Key.RightControl] = KeyboardKey.RightControl;
+        k[(int)Key.LeftShift] = KeyboardKey.LeftShift;
+        k[(int)Key.Tab] = KeyboardKey.Tab;
+        k[(int)Key.Backspace] = KeyboardKey.Backspace;
+        k[(int)Key.Left] = KeyboardKey.Left;
+        k[(int)Key.Right] = KeyboardKey.Right;
+        k[(int)Key.Up] = KeyboardKey.Up;
+        k[(int)Key.Down] = KeyboardKey.Down;
+        for (int i = 0; i < 12; i++) k[(int)Key.F1 + i] = KeyboardKey.F1 + i;
+        for (int i = 0; i < 26; i++) k[(int)Key.A + i] = KeyboardKey.A + i;
+        return k;
+    }
+
+    public void Read(RawInput into)
+    {
+        var p = GetMousePosition();
+        into.PointerPosition = new System.Numerics.Vector2(p.X, GetScreenHeight() - p.Y);
+        into.PrimaryDown = IsMouseButtonDown(MouseButton.Left);
+        into.SecondaryDown = IsMouseButtonDown(MouseButton.Right);
+        for (int i = 1; i < Keys.Length; i++)
+            into.KeysDown[i] = Keys[i] != KeyboardKey.Null && IsKeyDown(Keys[i]);
+    }
+}

@@ -1,0 +1,11 @@
+using SkyEscort.Platform;
+using static Raylib_cs.Raylib;
+
+namespace SkyEscort.Desktop;
+
+/// <summary>The window's client area in pixels.</summary>
+internal sealed class WindowScreen : IScreen
+{
+    public int Width => GetScreenWidth();
+    public int Height => GetScreenHeight();
+}

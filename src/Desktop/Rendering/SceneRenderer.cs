@@ -1,0 +1,291 @@
+using System.Numerics;
+using Raylib_cs;
+using SkyEscort.Platform;
+using static Raylib_cs.Raylib;
+using Camera = SkyEscort.Platform.Camera;
+using PColor = SkyEscort.Platform.Color;
+using Material = Raylib_cs.Material;
+
+namespace SkyEscort.Desktop;
+
+/// <summary>
+/// Draws the scene graph: every live camera in ascending depth, each over the last, with the lit shapes
+/// (opaque first, then translucent ones back to front), polylines, debug lines (development view only),
+/// editor markers (only when shown) and world-space text. Walks the graph by index and reuses its lists, so a
+/// steady frame allocates nothing.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    struct ShapeItem
+    {
+        public Mesh Mesh;
+        public Matrix4x4 World;
+        public PColor Color;
+        public bool Unlit, TwoSided;
+        public Vector3 Center;
+        public float SortDepth;
+    }
+
+    struct TextItem
+    {
+        public TextLabel Label;
+        public Vector3 Position;
+    }
+
+    readonly ShapeMeshes meshes = new();
+    readonly Shader litShader;
+    Material litMaterial, unlitMaterial;
+    readonly int locLightDirection, locLightColor, locAmbient;
+    readonly TextPainter text;
+
+    readonly List<ShapeItem> opaque = new(512);
+    readonly List<ShapeItem> translucent = new(128);
+    readonly List<(Polyline Line, Matrix4x4 World)> polylines = new(16);
+    readonly List<TextItem> worldTexts = new(16);
+    readonly List<Camera> cameras = new(4);
+    readonly (Mesh Mesh, Matrix4x4 Local)[] parts = new (Mesh, Matrix4x4)[3];
+    Light? light;
+    Vector3 lightDirection;
+    Camera? currentCamera;
+    readonly Comparison<ShapeItem> backToFront = static (a, b) => b.SortDepth.CompareTo(a.SortDepth);
+
+    /// <summary>Shapes drawn in the last frame, for the performance overlay.</summary>
+    public int ShapesDrawn { get; private set; }
+
+    public SceneRenderer(TextPainter text)
+    {
+        this.text = text;
+        litShader = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        locLightDirection = GetShaderLocation(litShader, "lightDirection");
+        locLightColor = GetShaderLocation(litShader, "lightColor");
+        locAmbient = GetShaderLocation(litShader, "ambient");
+        litMaterial = LoadMaterialDefault();
+        litMaterial.Shader = litShader;
+        unlitMaterial = LoadMaterialDefault();
+    }
+
+    public void Draw(Engine engine, int screenWidth, int screenHeight)
+    {
+        Collect(engine);
+        cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth)); // List.Sort is unstable; ties are rare and harmless
+        ShapesDrawn = 0;
+        if (cameras.Count == 0) { ClearBackground(new Raylib_cs.Color(24, 26, 32, 255)); return; }
+        for (int i = 0; i < cameras.Count; i++) DrawCamera(engine, cameras[i], screenWidth, screenHeight);
+    }
+
+    // ------------------------------------------------------------------ collecting
+
+    void Collect(Engine engine)
+    {
+        opaque.Clear(); translucent.Clear(); polylines.Clear(); worldTexts.Clear(); cameras.Clear();
+        light = null;
+        var roots = engine.Roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], Matrix4x4.Identity, false);
+        lightDirection = light is null
+            ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f))
+            : Vector3.Normalize(light.Object.Forward);
+    }
+
+    void Visit(SceneObject o, Matrix4x4 parentWorld, bool underCanvas)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var world = Matrix4x4.CreateScale(o.LocalScale) * Matrix4x4.CreateFromQuaternion(o.LocalRotation)
+                  * Matrix4x4.CreateTranslation(o.LocalPosition) * parentWorld;
+        var cs = o.Components;
+        bool hasRect = false;
+        TextLabel? label = null;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            var c = cs[i];
+            if (!c.IsLive) continue;
+            switch (c)
+            {
+                case ShapeRenderer r: AddShape(r, world); break;
+                case Camera cam: cameras.Add(cam); break;
+                case Light l when light is null && l.Kind == LightKind.Directional: light = l; break;
+                case Polyline p when p.PointCount > 1: polylines.Add((p, world)); break;
+                case Canvas: underCanvas = true; break;
+                case UiRect: hasRect = true; break;
+                case TextLabel t: label = t; break;
+            }
+        }
+        if (label is not null && !hasRect && !underCanvas)
+            worldTexts.Add(new TextItem { Label = label, Position = world.Translation });
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++) Visit(ch[i], world, underCanvas);
+    }
+
+    void AddShape(ShapeRenderer r, Matrix4x4 world)
+    {
+        var m = r.Material;
+        if (m.Color.A <= 0.002f) return;
+        int n = meshes.Parts(r, parts);
+        for (int i = 0; i < n; i++)
+        {
+            var item = new ShapeItem
+            {
+                Mesh = parts[i].Mesh,
+                World = parts[i].Local * world,
+                Color = m.Color,
+                Unlit = m.Unlit,
+                TwoSided = ShapeMeshes.TwoSided(r.Shape),
+            };
+            item.Center = item.World.Translation;
+            if (m.Color.A < 0.999f) translucent.Add(item); else opaque.Add(item);
+        }
+    }
+
+    // ------------------------------------------------------------------ drawing
+
+    void DrawCamera(Engine engine, Camera camera, int screenWidth, int screenHeight)
+    {
+        var (vx, vy, vw, vh) = RaylibFrame.ViewportPixels(camera, screenWidth, screenHeight);
+        if (vw <= 0 || vh <= 0) return;
+        currentCamera = camera;
+        Rlgl.DrawRenderBatchActive();
+
+        // Clear this camera's part of the window (colour and depth).
+        bool full = vx == 0 && vy == 0 && vw == screenWidth && vh == screenHeight;
+        if (!full) { Rlgl.EnableScissorTest(); Rlgl.Scissor(vx, vy, vw, vh); }
+        ClearBackground(RaylibFrame.ToRaylib(camera.Background with { A = 1 }));
+        if (!full) Rlgl.DisableScissorTest();
+
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(RaylibFrame.ForRaylib(RaylibFrame.Projection(camera)));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var view = RaylibFrame.View(camera);
+        Rlgl.SetMatrixModelView(RaylibFrame.ForRaylib(view));
+        Rlgl.EnableDepthTest();
+        // The z mirror of the view turns raylib's counter-clockwise front faces clockwise on screen.
+        Rlgl.SetCullFace(0);
+
+        SetLight();
+        for (int i = 0; i < opaque.Count; i++) DrawShape(opaque[i]);
+        if (translucent.Count > 0)
+        {
+            var camPos = camera.Object.Position;
+            var fwd = camera.Object.Forward;
+            for (int i = 0; i < translucent.Count; i++)
+            {
+                var t = translucent[i];
+                t.SortDepth = Vector3.Dot(t.Center - camPos, fwd);
+                translucent[i] = t;
+            }
+            translucent.Sort(backToFront);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < translucent.Count; i++) DrawShape(translucent[i]);
+            Rlgl.EnableDepthMask();
+        }
+        ShapesDrawn += opaque.Count + translucent.Count;
+
+        Rlgl.DisableBackfaceCulling();
+        DrawPolylines();
+        if (engine.Options.DevelopmentView) DrawDebugLines(engine);
+        if (engine.Options.ShowMarkers) DrawMarkers(engine);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+
+        DrawWorldTexts(camera, screenWidth, screenHeight);
+        currentCamera = null;
+    }
+
+    void SetLight()
+    {
+        Vector3 color = new(1, 1, 1), ambient = new(0.35f, 0.35f, 0.4f);
+        if (light is not null)
+        {
+            var c = light.Color;
+            color = new Vector3(c.R, c.G, c.B) * light.Intensity;
+            ambient = new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B);
+        }
+        SetShaderValue(litShader, locLightDirection, lightDirection, ShaderUniformDataType.Vec3);
+        SetShaderValue(litShader, locLightColor, color, ShaderUniformDataType.Vec3);
+        SetShaderValue(litShader, locAmbient, ambient, ShaderUniformDataType.Vec3);
+    }
+
+    void DrawShape(in ShapeItem s)
+    {
+        var material = s.Unlit ? unlitMaterial : litMaterial;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibFrame.ToRaylib(s.Color);
+        if (s.TwoSided) Rlgl.DisableBackfaceCulling();
+        DrawMesh(s.Mesh, material, RaylibFrame.ForRaylib(s.World));
+        if (s.TwoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    void DrawPolylines()
+    {
+        for (int i = 0; i < polylines.Count; i++)
+        {
+            var p = polylines[i].Line;
+            var color = RaylibFrame.ToRaylib(p.Color);
+            var pts = p.Points;
+            float r = p.Width * 0.5f;
+            for (int k = 1; k < pts.Count; k++)
+            {
+                if (r >= 0.005f) DrawCylinderEx(pts[k - 1], pts[k], r, r, 6, color);
+                else DrawLine3D(pts[k - 1], pts[k], color);
+            }
+        }
+    }
+
+    static void DrawDebugLines(Engine engine)
+    {
+        var lines = engine.Debug.Lines;
+        for (int i = 0; i < lines.Count; i++) DrawLine3D(lines[i].From, lines[i].To, RaylibFrame.ToRaylib(lines[i].Color));
+    }
+
+    static void DrawMarkers(Engine engine)
+    {
+        var ms = engine.Markers.Markers;
+        for (int i = 0; i < ms.Count; i++)
+        {
+            var m = ms[i];
+            var c = RaylibFrame.ToRaylib(m.Color);
+            switch (m.Kind)
+            {
+                case MarkerPainter.Kind.WireSphere: DrawSphereWires(m.A, m.Radius, 8, 12, c); break;
+                case MarkerPainter.Kind.SolidSphere: DrawSphereEx(m.A, m.Radius, 8, 12, c); break;
+                case MarkerPainter.Kind.Line: DrawLine3D(m.A, m.B, c); break;
+            }
+        }
+    }
+
+    void DrawWorldTexts(Camera camera, int screenWidth, int screenHeight)
+    {
+        for (int i = 0; i < worldTexts.Count; i++)
+        {
+            var t = worldTexts[i];
+            var label = t.Label;
+            if (string.IsNullOrEmpty(label.Text)) continue;
+            var (pixel, inFront) = RaylibFrame.Project(camera, t.Position, screenWidth, screenHeight);
+            if (!inFront) continue;
+            float depth = Vector3.Transform(t.Position, camera.ViewMatrix).Z;
+            if (!camera.Orthographic && depth < camera.Near) continue;
+            float worldHeight = label.FontSize / 100f;
+            float visible = camera.Orthographic
+                ? 2 * camera.OrthographicSize
+                : 2 * depth * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+            float px = worldHeight / visible * screenHeight * camera.Viewport.W;
+            if (px < 4) continue;
+            var topLeft = new Vector2(pixel.X, screenHeight - pixel.Y);
+            text.DrawAligned(label.Text, new Rectangle(topLeft.X - 2000, topLeft.Y - px / 2, 4000, px), px, TextAlign.Center, label.Color);
+        }
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        UnloadShader(litShader);
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using SkyEscort.Platform;
+using static Raylib_cs.Raylib;
+
+namespace SkyEscort.Desktop;
+
+/// <summary>
+/// Draws text with a system sans-serif font when one is installed (raylib's built-in pixel font otherwise).
+/// Strings are encoded into one reused buffer, so drawing text every frame allocates nothing.
+/// </summary>
+internal sealed unsafe class TextPainter : IDisposable
+{
+    // Common places of a free sans-serif font on Linux desktops; the first one found is used.
+    static readonly string[] FontCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
+    ];
+
+    readonly Font font;
+    readonly bool ownsFont;
+    byte[] buffer = new byte[256];
+
+    public TextPainter()
+    {
+        foreach (var path in FontCandidates)
+        {
+            if (!File.Exists(path)) continue;
+            var f = LoadFontEx(path, 48, null, 0);
+            if (IsFontValid(f))
+            {
+                font = f;
+                ownsFont = true;
+                SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                return;
+            }
+        }
+        font = GetFontDefault();
+    }
+
+    float Spacing(float size) => ownsFont ? 0 : size / 10f;
+
+    sbyte* Encode(ReadOnlySpan<char> s, byte* into, int capacity)
+    {
+        int n = Encoding.UTF8.GetBytes(s, new Span<byte>(into, capacity - 1));
+        into[n] = 0;
+        return (sbyte*)into;
+    }
+
+    void Ensure(ReadOnlySpan<char> s)
+    {
+        int need = Encoding.UTF8.GetMaxByteCount(s.Length) + 1;
+        if (buffer.Length < need) buffer = new byte[Math.Max(need, buffer.Length * 2)];
+    }
+
+    public Vector2 Measure(ReadOnlySpan<char> s, float size)
+    {
+        Ensure(s);
+        fixed (byte* b = buffer) return MeasureTextEx(font, Encode(s, b, buffer.Length), size, Spacing(size));
+    }
+
+    /// <summary>Draws text with its top-left corner at a window point (pixels, origin top-left).</summary>
+    public void Draw(ReadOnlySpan<char> s, Vector2 topLeft, float size, Raylib_cs.Color color)
+    {
+        Ensure(s);
+        fixed (byte* b = buffer) DrawTextEx(font, Encode(s, b, buffer.Length), topLeft, size, Spacing(size), color);
+    }
+
+    /// <summary>Draws text aligned in a window rectangle (origin top-left) and centred vertically; lines split at '\n'.</summary>
+    public void DrawAligned(ReadOnlySpan<char> s, Rectangle r, float size, TextAlign align, Platform.Color color)
+    {
+        if (s.IsEmpty || size <= 0) return;
+        var c = RaylibFrame.ToRaylib(color);
+        int lines = 1;
+        foreach (var ch in s) if (ch == '\n') lines++;
+        float lineHeight = size * 1.1f;
+        float y = r.Y + (r.Height - lines * lineHeight) / 2 + (lineHeight - size) / 2;
+        while (true)
+        {
+            int nl = s.IndexOf('\n');
+            var line = nl < 0 ? s : s[..nl];
+            float w = Measure(line, size).X;
+            float x = align switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.X + r.Width - w,
+                _ => r.X + (r.Width - w) / 2,
+            };
+            Draw(line, new Vector2(MathF.Round(x), MathF.Round(y)), size, c);
+            if (nl < 0) break;
+            s = s[(nl + 1)..];
+            y += lineHeight;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (ownsFont) UnloadFont(font);
+    }
+}

@@ -1,0 +1,48 @@
+using Raylib_cs;
+using SkyEscort.Platform;
+
+namespace SkyEscort.Desktop;
+
+/// <summary>Draws the laid-out user interface: panels and pictures, buttons in their hover and pressed looks,
+/// and text labels, in the order <see cref="UiSystem"/> lays them out.</summary>
+internal sealed class UiPainter(TextPainter text)
+{
+    public void Draw(Engine engine, int screenHeight)
+    {
+        var ui = engine.Ui;
+        ui.Layout();
+        var elements = ui.Elements;
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            var r = e.Rect;
+            var rect = new Rectangle(r.X, screenHeight - r.Y - r.Height, r.Width, r.Height);
+            if (e.Image is { } image)
+            {
+                var color = image.Color;
+                if (e.Button is { } b) color = Tint(color, ButtonLook(b));
+                if (color.A > 0.002f)
+                    PicturePainter.Draw(image.Picture, rect, RaylibFrame.ToRaylib(color), image.CornerRadius * e.Scale);
+            }
+            else if (e.Button is { } b)
+            {
+                PicturePainter.Fill(rect, RaylibFrame.ToRaylib(ButtonLook(b)), 6 * e.Scale);
+            }
+            if (e.Text is { } label && !string.IsNullOrEmpty(label.Text))
+            {
+                var c = label.Color;
+                if (e.OwnerButton is { Interactable: false }) c = c with { A = c.A * 0.5f };
+                text.DrawAligned(label.Text, rect, label.FontSize * e.Scale, label.Align, c);
+            }
+        }
+    }
+
+    static Platform.Color ButtonLook(Button b)
+    {
+        if (!b.Interactable) return b.NormalColor with { A = b.NormalColor.A * 0.5f };
+        if (b.IsPressed) return b.PressedColor;
+        return b.IsHovered ? b.HoverColor : b.NormalColor;
+    }
+
+    static Platform.Color Tint(Platform.Color a, Platform.Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using SkyEscort.Platform;
+
+namespace SkyEscort.Game.Scenes;
+
+/// <summary>
+/// Rendering side scenes: "stress", 300 lit shapes of every kind (a fifth of them translucent) under a camera
+/// that circles them, to measure the window's frame rate; and "render-check", one small unlit red ball at a
+/// known point, which the window test finds in a screenshot to check that the picture matches the camera's
+/// conversions.
+/// </summary>
+public static class StressScene
+{
+    /// <summary>Where the render-check ball sits and how big it is.</summary>
+    public static readonly Vector3 CheckPoint = new(1.5f, 0.8f, 2f);
+    public const float CheckDiameter = 0.25f;
+
+    [GameScene(-1, "stress", "300 shapes of every kind, some translucent, under a circling camera: press F3 for the frame rate")]
+    static void Build(Engine e)
+    {
+        var cam = e.CreateObject("Main Camera");
+        cam.Add<Camera>(c => { c.IsMain = true; c.FieldOfView = 55; c.Background = new Color(0.5f, 0.7f, 0.92f); });
+        cam.Add<CircleAround>(c => { c.Radius = 26; c.Height = 13; c.DegreesPerSecond = 12; });
+
+        var sun = e.CreateObject("Sun");
+        sun.EulerAngles = new Vector3(50, -30, 0);
+        sun.Add<Light>();
+
+        var ground = e.CreateObject("Ground");
+        ground.Add<ShapeRenderer>(r => { r.Shape = Shape.Plane; r.Size = new Vector3(60, 1, 60); r.Color = new Color(0.35f, 0.55f, 0.3f); });
+
+        var rng = new Random(7);
+        Shape[] kinds = [Shape.Box, Shape.Sphere, Shape.Capsule, Shape.Cylinder, Shape.Cone, Shape.Quad];
+        for (int i = 0; i < 300; i++)
+        {
+            var kind = kinds[i % kinds.Length];
+            var o = e.CreateObject($"Shape {i}");
+            float ring = 3 + (i % 10) * 1.8f, angle = i * 137.5f * MathF.PI / 180f;
+            o.Position = new Vector3(MathF.Cos(angle) * ring, 0.6f + (i / 60) * 1.4f, MathF.Sin(angle) * ring);
+            o.EulerAngles = new Vector3(rng.Next(0, 40), rng.Next(0, 360), 0);
+            var color = new Color(0.3f + 0.7f * (float)rng.NextDouble(), 0.3f + 0.7f * (float)rng.NextDouble(), 0.3f + 0.7f * (float)rng.NextDouble(),
+                i % 5 == 4 ? 0.45f : 1f);
+            o.Add<ShapeRenderer>(r =>
+            {
+                r.Shape = kind;
+                r.Size = kind switch
+                {
+                    Shape.Capsule => new Vector3(0.6f, 1.6f, 0.6f),
+                    Shape.Cylinder or Shape.Cone => new Vector3(0.9f, 1.2f, 0.9f),
+                    Shape.Quad => new Vector3(1.2f, 1.2f, 1),
+                    _ => new Vector3(1, 1, 1),
+                };
+                r.Color = color;
+            });
+            if (i % 30 == 0) o.Add<Spin>();
+        }
+    }
+
+    [GameScene(-1, "render-check", "One red ball at a known point; the window test checks that it lands where the camera says")]
+    static void BuildCheck(Engine e)
+    {
+        var cam = e.CreateObject("Main Camera");
+        cam.Position = new Vector3(-1, 3, -6);
+        cam.LookAt(new Vector3(0.5f, 0.5f, 1));
+        cam.Add<Camera>(c => { c.IsMain = true; c.FieldOfView = 50; c.Background = new Color(0.1f, 0.1f, 0.1f); });
+        var ball = e.CreateObject("Ball");
+        ball.Position = CheckPoint;
+        ball.Add<ShapeRenderer>(r => { r.Shape = Shape.Sphere; r.Size = new Vector3(CheckDiameter); r.Material = new Material(new Color(1, 0, 0), unlit: true); });
+        var floor = e.CreateObject("Floor");
+        floor.Add<ShapeRenderer>(r => { r.Shape = Shape.Plane; r.Size = new Vector3(10, 1, 10); r.Color = new Color(0.3f, 0.3f, 0.6f); });
+        e.CreateObject("Sun").Add<Light>();
+    }
+
+    /// <summary>Circles the origin at a radius and height, looking at a point above the origin.</summary>
+    sealed class CircleAround : Behaviour
+    {
+        public float Radius = 20, Height = 10, DegreesPerSecond = 10;
+        float angle;
+
+        protected override void OnFrame()
+        {
+            angle += DegreesPerSecond * Time.Delta * MathF.PI / 180f;
+            Object.Position = new Vector3(MathF.Cos(angle) * Radius, Height, MathF.Sin(angle) * Radius);
+            Object.LookAt(new Vector3(0, 2, 0));
+        }
+    }
+
+    sealed class Spin : Behaviour
+    {
+        protected override void OnFrame() => Object.Rotate(new Vector3(0, 90 * Time.Delta, 0));
+    }
+}

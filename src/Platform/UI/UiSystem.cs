@@ -1,0 +1,189 @@
+using System.Numerics;
+
+namespace SkyEscort.Platform;
+
+/// <summary>
+/// Lays out the user interface and answers the pointer. Every live <see cref="Canvas"/> covers the screen;
+/// rectangles under it are placed by their anchors against their parent's rectangle. Offsets and sizes are
+/// reference pixels (the canvas's <see cref="Canvas.ReferenceSize"/>, 1280 × 720 by default) multiplied by one
+/// uniform scale, min(screen width ÷ reference width, screen height ÷ reference height), so the whole layout
+/// stays on screen at any window shape while anchored edges follow the window's edges.
+/// Canvases draw in ascending <see cref="Canvas.SortOrder"/> (hierarchy order among equals), and inside a
+/// canvas parents draw before their children. Only active objects draw and take clicks.
+/// </summary>
+public sealed class UiSystem
+{
+    readonly Engine engine;
+    readonly List<UiElement> elements = [];
+    readonly List<(Canvas Canvas, int Order)> canvases = [];
+    Button? pressed;
+    Button? hovered;
+
+    internal UiSystem(Engine engine) => this.engine = engine;
+
+    /// <summary>The layout of the last <see cref="Layout"/> call, in drawing order.</summary>
+    public IReadOnlyList<UiElement> Elements => elements;
+
+    /// <summary>The uniform scale from reference pixels to screen pixels for a canvas.</summary>
+    public float ScaleOf(Canvas canvas)
+    {
+        var refSize = canvas.ReferenceSize;
+        float sx = engine.Screen.Width / MathF.Max(1, refSize.X), sy = engine.Screen.Height / MathF.Max(1, refSize.Y);
+        return MathF.Min(sx, sy);
+    }
+
+    /// <summary>Where a rectangle lies on the screen now, in pixels (origin bottom-left, y up). A rectangle that
+    /// is under no canvas is laid out against the whole screen with scale 1.</summary>
+    public ScreenRect ScreenRectOf(UiRect rect)
+    {
+        var o = rect.Object;
+        var canvas = CanvasOf(o);
+        float scale = canvas is null ? 1 : ScaleOf(canvas);
+        return RectOf(o, scale);
+    }
+
+    /// <summary>Where an object of the UI lies: its own rectangle, or its nearest ancestor's, or the screen.</summary>
+    public ScreenRect ScreenRectOf(SceneObject o)
+    {
+        var canvas = CanvasOf(o);
+        return RectOf(o, canvas is null ? 1 : ScaleOf(canvas));
+    }
+
+    static Canvas? CanvasOf(SceneObject o)
+    {
+        Canvas? found = null;
+        for (var p = o; p is not null; p = p.Parent)
+            if (p.Get<Canvas>() is { } c) found = c;
+        return found;
+    }
+
+    ScreenRect RectOf(SceneObject o, float scale)
+    {
+        var full = new ScreenRect(0, 0, engine.Screen.Width, engine.Screen.Height);
+        if (o.Get<Canvas>() is not null) return full;
+        var parentRect = o.Parent is null ? full : RectOf(o.Parent, scale);
+        var r = o.Get<UiRect>();
+        return r is null ? parentRect : Place(r, parentRect, scale);
+    }
+
+    /// <summary>Places a rectangle in its parent's: the pivot sits at the point between the anchors given by the
+    /// pivot fraction, moved by <see cref="UiRect.Position"/>; the size is the anchors' span plus
+    /// <see cref="UiRect.Size"/>.</summary>
+    public static ScreenRect Place(UiRect r, ScreenRect parent, float scale)
+    {
+        var pMin = parent.Min;
+        var pSize = new Vector2(parent.Width, parent.Height);
+        var aMin = pMin + r.AnchorMin * pSize;
+        var aMax = pMin + r.AnchorMax * pSize;
+        var size = aMax - aMin + r.Size * scale;
+        var pivotPoint = Vector2.Lerp(aMin, aMax, r.Pivot) + r.Position * scale;
+        var min = pivotPoint - r.Pivot * size;
+        return new ScreenRect(min.X, min.Y, MathF.Max(0, size.X), MathF.Max(0, size.Y));
+    }
+
+    /// <summary>Lays out every live canvas into <see cref="Elements"/>.</summary>
+    public void Layout()
+    {
+        elements.Clear();
+        canvases.Clear();
+        var roots = engine.Roots;
+        int order = 0;
+        for (int i = 0; i < roots.Count; i++) FindCanvases(roots[i], ref order);
+        // Stable by sort order, then hierarchy order (insertion sort: few canvases).
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(canvases[j], c) > 0) { canvases[j + 1] = canvases[j]; j--; }
+            canvases[j + 1] = c;
+        }
+        var full = new ScreenRect(0, 0, engine.Screen.Width, engine.Screen.Height);
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i].Canvas;
+            float scale = ScaleOf(canvas);
+            AddTree(canvas.Object, canvas, full, scale, null, true);
+        }
+
+        static int Compare((Canvas Canvas, int Order) a, (Canvas Canvas, int Order) b) =>
+            a.Canvas.SortOrder != b.Canvas.SortOrder ? a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder) : a.Order.CompareTo(b.Order);
+    }
+
+    void FindCanvases(SceneObject o, ref int order)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var cs = o.Components;
+        for (int i = 0; i < cs.Count; i++)
+            if (cs[i] is Canvas { IsLive: true } c) { canvases.Add((c, order++)); return; }
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++) FindCanvases(ch[i], ref order);
+    }
+
+    void AddTree(SceneObject o, Canvas canvas, ScreenRect parentRect, float scale, Button? owner, bool isCanvasRoot)
+    {
+        if (!o.ActiveInHierarchy) return;
+        UiRect? rect = null; UiImage? image = null; Button? button = null; TextLabel? text = null;
+        var cs = o.Components;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            switch (cs[i])
+            {
+                case UiRect r when r.IsLive: rect = r; break;
+                case UiImage im when im.IsLive: image = im; break;
+                case Button b when b.IsLive: button = b; break;
+                case TextLabel t when t.IsLive: text = t; break;
+            }
+        }
+        var here = isCanvasRoot || rect is null ? parentRect : Place(rect, parentRect, scale);
+        if (image is not null || button is not null || text is not null)
+            elements.Add(new UiElement(o, here, scale, canvas, image, button, text, button ?? owner));
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            if (ch[i].Get<Canvas>() is { IsLive: true }) continue; // a nested canvas draws in its own turn
+            AddTree(ch[i], canvas, here, scale, button ?? owner, false);
+        }
+    }
+
+    /// <summary>The element that takes the pointer at a screen point: the last-drawn button, or visible image,
+    /// containing it (an image above a button blocks it); null when the point is over no such element.</summary>
+    public UiElement? HitTest(Vector2 screenPoint)
+    {
+        for (int i = elements.Count - 1; i >= 0; i--)
+        {
+            var e = elements[i];
+            if (!e.Rect.Contains(screenPoint)) continue;
+            if (e.Button is not null || e.OwnerButton is not null) return e;
+            if (e.Image is { } im && im.Color.A > 0.01f) return e;
+        }
+        return null;
+    }
+
+    /// <summary>Hover, press and click: a press and a release over the same interactable button click it.</summary>
+    internal void DispatchPointer()
+    {
+        Layout();
+        var input = engine.Input;
+        var hit = input.Blocked ? null : HitTest(input.PointerPosition);
+        var over = hit?.OwnerButton;
+        if (over is { Interactable: false }) over = null;
+        input.PointerOverUi = hit is not null;
+        if (hovered is not null && hovered != over) { hovered.IsHovered = false; hovered.IsPressed = false; }
+        hovered = over;
+        if (over is not null) over.IsHovered = true;
+
+        if (input.PrimaryPressed) pressed = over;
+        if (pressed is not null && !Alive.Is(pressed)) pressed = null;
+        if (pressed is not null) pressed.IsPressed = input.PrimaryHeld && pressed == over;
+        if (input.PrimaryReleased && pressed is not null)
+        {
+            var b = pressed;
+            pressed = null;
+            b.IsPressed = false;
+            if (b == over) b.Click();
+        }
+        else if (!input.PrimaryHeld && pressed is not null) { pressed.IsPressed = false; pressed = null; }
+    }
+
+    internal void SceneUnloading() { pressed = null; hovered = null; elements.Clear(); }
+}
