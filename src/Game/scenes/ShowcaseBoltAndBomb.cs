@@ -1,0 +1,69 @@
+using System.Numerics;
+using SkyEscort.Game.Showcase;
+using SkyEscort.Platform;
+
+namespace SkyEscort.Game.Scenes;
+
+/// <summary>The sliding bolt with its three tickers, and a launcher that lobs a bomb to wherever the player clicks.</summary>
+static class ShowcaseBoltAndBomb
+{
+    const string HintText = "The bolt slams back and forth by itself; click the ground to lob a bomb there";
+
+    /// <summary>A bomb: a dark sphere (the core) that rises and falls above a shadow disc, all of it fading out.</summary>
+    internal static readonly Template BombTemplate = new("Bomb", e =>
+    {
+        var bomb = e.CreateObject("Bomb");
+        ShowcaseStage.Shape(e, "Shadow", bomb, Shape.Cylinder, new Vector3(0, 0.01f, 0), new Vector3(0.6f, 0.02f, 0.6f), new Color(0, 0, 0, 0.5f), unlit: true);
+        var core = ShowcaseStage.Shape(e, "Core", bomb, Shape.Sphere, new Vector3(0, 0.3f, 0), new Vector3(0.6f, 0.6f, 0.6f), new Color(0.12f, 0.12f, 0.14f));
+        ShowcaseStage.Shape(e, "Fuse", core, Shape.Cylinder, new Vector3(0, 0.34f, 0), new Vector3(0.08f, 0.16f, 0.08f), new Color(0.9f, 0.55f, 0.1f));
+        bomb.Add<Bomb>(b => b.core = core);
+        return bomb;
+    });
+
+    [GameScene(-1, "bolt-and-bomb", HintText)]
+    static void Build(Engine e)
+    {
+        ShowcaseStage.Camera(e, "Main Camera", new Vector3(0, 5.5f, -9f), new Vector3(26, 0, 0), new Color(0.42f, 0.55f, 0.7f));
+        ShowcaseStage.Sun(e, new Vector3(50, -30, 0));
+        ShowcaseStage.Shape(e, "Ground", null, Shape.Plane, Vector3.Zero, new Vector3(30, 1, 30), new Color(0.35f, 0.5f, 0.3f));
+
+        // The latch: a housing the bolt slides through, on a post.
+        var latch = e.CreateObject("Latch");
+        latch.Position = new Vector3(0, 2.4f, 1.5f);
+        ShowcaseStage.Shape(e, "Post", latch, Shape.Box, new Vector3(0, -1.2f, 0.4f), new Vector3(0.5f, 2.4f, 0.5f), new Color(0.4f, 0.3f, 0.2f));
+        ShowcaseStage.Shape(e, "Housing", latch, Shape.Box, new Vector3(0, 0, 0.1f), new Vector3(0.8f, 0.7f, 0.5f), new Color(0.3f, 0.3f, 0.35f));
+        ShowcaseStage.Shape(e, "StopLeft", latch, Shape.Box, new Vector3(-2.68f, 0, 0.1f), new Vector3(0.2f, 0.8f, 0.6f), new Color(0.55f, 0.2f, 0.2f));
+        ShowcaseStage.Shape(e, "StopRight", latch, Shape.Box, new Vector3(2.18f, 0, 0.1f), new Vector3(0.2f, 0.8f, 0.6f), new Color(0.55f, 0.2f, 0.2f));
+        var bolt = ShowcaseStage.Shape(e, "Bolt", latch, Shape.Cylinder, Vector3.Zero, new Vector3(0.3f, 2.6f, 0.3f), new Color(0.8f, 0.8f, 0.85f));
+        bolt.LocalEulerAngles = new Vector3(0, 0, 90);
+        bolt.Add<SoundSource>();
+
+        // Three tickers on a shelf behind the latch; each swings about its own y axis when the bolt slams.
+        var tickers = new SceneObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var ticker = e.CreateObject($"Ticker{i + 1}");
+            ticker.Position = new Vector3(-2.5f + i * 2.5f, 0, 4f);
+            ShowcaseStage.Shape(e, "Stand", ticker, Shape.Cylinder, new Vector3(0, 0.6f, 0), new Vector3(0.25f, 1.2f, 0.25f), new Color(0.3f, 0.3f, 0.3f));
+            ShowcaseStage.Shape(e, "Needle", ticker, Shape.Box, new Vector3(0, 1.3f, 0.5f), new Vector3(0.12f, 0.12f, 1.2f), new Color(0.95f, 0.8f - i * 0.2f, 0.2f));
+            ShowcaseStage.Shape(e, "Dial", ticker, Shape.Cylinder, new Vector3(0, 1.22f, 0), new Vector3(1.4f, 0.05f, 1.4f), new Color(0.9f, 0.9f, 0.85f));
+            ticker.Add<SoundSource>();
+            ticker.Add<Ticker>(t => t.squeak = ShowcaseSounds.Squeak);
+            tickers[i] = ticker;
+        }
+
+        bolt.Add<Bolt>(b =>
+        {
+            b.ticker1 = tickers[0];
+            b.ticker2 = tickers[1];
+            b.ticker3 = tickers[2];
+            b.slide = ShowcaseSounds.Slide;
+            b.impact = ShowcaseSounds.Impact;
+        });
+
+        var launcher = ShowcaseStage.Shape(e, "BombLauncher", null, Shape.Cylinder, new Vector3(-6f, 0.3f, -2f), new Vector3(0.9f, 0.6f, 0.9f), new Color(0.25f, 0.25f, 0.3f));
+        launcher.Add<BombLauncher>(l => l.bombTemplate = BombTemplate);
+
+        ShowcaseStage.Hint(e, HintText);
+    }
+}

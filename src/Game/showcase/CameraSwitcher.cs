@@ -1,0 +1,48 @@
+using SkyEscort.Platform;
+
+namespace SkyEscort.Game.Showcase;
+
+/// <summary>
+/// Cycles the main camera through a set of views with the C key or a button at the top right. Behaviours that
+/// only make sense under one view (the crosshair under the top view) are enabled with it.
+/// </summary>
+public sealed class CameraSwitcher : Behaviour
+{
+    public Camera[] cameras = [];
+    public string[] captions = [];
+
+    /// <summary>Per view, a behaviour enabled only while that view is shown (or null).</summary>
+    public Behaviour?[] onlyWith = [];
+
+    internal int current;
+
+    readonly GuiStyle buttonStyle = new() { FontSize = 18 };
+
+    protected override void OnFirstFrame() => Show(current);
+
+    protected override void OnFrame()
+    {
+        if (Input.KeyPressed(Key.C)) Show((current + 1) % cameras.Length);
+    }
+
+    protected override void OnGuiPass(ImmediateGui gui)
+    {
+        if (cameras.Length == 0) return;
+        var rect = new GuiRect(Engine.Screen.Width - 330, 12, 318, 40);
+        string caption = current < captions.Length ? captions[current] : $"view {current + 1}";
+        if (gui.Button(rect, caption + "  (C: next)", buttonStyle)) Show((current + 1) % cameras.Length);
+    }
+
+    /// <summary>Makes view <paramref name="index"/> the main camera.</summary>
+    public void Show(int index)
+    {
+        current = index;
+        for (int i = 0; i < cameras.Length; i++)
+        {
+            bool on = i == index;
+            cameras[i].IsMain = on;
+            cameras[i].Enabled = on;
+            if (i < onlyWith.Length && onlyWith[i] is { } b) b.Enabled = on;
+        }
+    }
+}

@@ -1,0 +1,19 @@
+using System.Numerics;
+using SkyEscort.Platform;
+
+namespace SkyEscort.Game.Showcase;
+
+/// <summary>A trigger volume that puts a body that enters it back at (0, 8, 0), at rest, in the same step.</summary>
+public sealed class DeathZone : Behaviour
+{
+    static readonly Vector3 Respawn = new(0, 8, 0);
+
+    protected override void OnTriggerContact(Collider other)
+    {
+        var body = other.Object.Get<PhysicsBody>()!;
+        body.Sleep();
+        other.Object.Position = Respawn;
+        body.Velocity = Vector3.Zero;
+        body.WakeUp();
+    }
+}

@@ -1,0 +1,15 @@
+using SkyEscort.Platform;
+
+namespace SkyEscort.Game.Showcase;
+
+/// <summary>Sways the object back and forth along its own x axis for ever (a moving target for the cameras).</summary>
+public sealed class Drift : Behaviour
+{
+    /// <summary>Distance of one sway, world units.</summary>
+    public float distance = 10f;
+    /// <summary>Seconds of one sway.</summary>
+    public float seconds = 4f;
+
+    protected override void OnFirstFrame() =>
+        Engine.Tweens.Run(TweenRequest.MoveBy(Object, x: distance) with { Duration = seconds, Ease = Ease.InOutSine, Loop = LoopMode.PingPong });
+}

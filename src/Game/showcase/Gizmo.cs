@@ -1,0 +1,12 @@
+using SkyEscort.Platform;
+
+namespace SkyEscort.Game.Showcase;
+
+/// <summary>An editor marker: a wire sphere of radius 1 in the current marker colour at the object's position. No effect in the running game.</summary>
+public sealed class Gizmo : Behaviour
+{
+    protected override void OnDrawMarkers(MarkerPainter markers)
+    {
+        markers.WireSphere(Object.Position, 1f);
+    }
+}

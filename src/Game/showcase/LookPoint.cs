@@ -1,0 +1,13 @@
+using SkyEscort.Platform;
+
+namespace SkyEscort.Game.Showcase;
+
+/// <summary>An editor marker: a small cyan wire sphere at the object's position. No effect in the running game.</summary>
+public sealed class LookPoint : Behaviour
+{
+    protected override void OnDrawMarkers(MarkerPainter markers)
+    {
+        markers.Color = Color.Cyan;
+        markers.WireSphere(Object.Position, 0.25f);
+    }
+}
