@@ -1,0 +1,73 @@
+using System.Numerics;
+using SkyEscort.Game.Ui;
+using SkyEscort.Platform;
+
+namespace SkyEscort.Game.Combat;
+
+/// <summary>
+/// An enemy: chases the runner by moving its physics body (navigation enemies leave that to
+/// <see cref="EnemyFollow"/>) and dies on the first bullet that touches it, counting one kill on the HUD.
+/// </summary>
+public sealed class EnemyController : Behaviour
+{
+    /// <summary>The runner.</summary>
+    public SceneObject? target;
+
+    /// <summary>This enemy's physics body.</summary>
+    public PhysicsBody? rig;
+
+    /// <summary>True while chasing; false once dead.</summary>
+    public bool isfollow;
+
+    /// <summary>Pursuit speed: units per frame is this × the physics step length. Physics-driven enemies take
+    /// the spawner's shared speed as they start.</summary>
+    public float speed = 0.3f;
+
+    /// <summary>Chased by the navigation agent and <see cref="EnemyFollow"/> rather than the physics body.</summary>
+    public bool isNavmeshEnemy;
+
+    protected override void OnFirstFrame()
+    {
+        isfollow = true;
+        if (isNavmeshEnemy) return;
+        speed = EnemyManager.enmyspeed;
+        target = FindWithTag("Player");
+        rig = Object.Get<PhysicsBody>();
+    }
+
+    protected override void OnFrame()
+    {
+        if (!isfollow || isNavmeshEnemy || !Alive.Is(target) || rig is null) return;
+        var goal = target!.Position;
+        rig.MovePosition(MoveTowards(Object.Position, goal, speed * Time.StepLength));
+        Object.LookAt(goal, Vector3.UnitY);
+    }
+
+    protected override void OnTriggerContact(Collider other)
+    {
+        // A bullet destroyed by an earlier contact of this step is gone already.
+        if (!Alive.Is(other) || other.Object.Tag != "bullet") return;
+        isfollow = false;
+        var hud = UIGameover.instance;
+        if (Alive.Is(hud)) hud!.killEnemy();
+        Object.Get<AnimationController>()?.SetTrigger("Death");
+        Destroy(other.Object);
+        if (isNavmeshEnemy)
+        {
+            if (Object.Get<EnemyFollow>() is { } follow) follow.Enabled = false;
+            if (Object.Get<NavigationAgent>() is { } agent) agent.Enabled = false;
+        }
+        if (Object.Get<BoxCollider>() is { } box) box.Enabled = false;
+        if (Object.Get<CapsuleCollider>() is { } capsule) capsule.Enabled = false;
+    }
+
+    /// <summary>The point reached from <paramref name="from"/> towards <paramref name="to"/> after at most
+    /// <paramref name="maxStep"/> units, never passing it.</summary>
+    public static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
+    {
+        var d = to - from;
+        float len = d.Length();
+        if (len <= maxStep || len == 0) return to;
+        return from + d / len * maxStep;
+    }
+}

@@ -1,0 +1,140 @@
+using SkyEscort.Game.Ads;
+using SkyEscort.Game.Level;
+using SkyEscort.Platform;
+
+namespace SkyEscort.Game.Ui;
+
+/// <summary>
+/// The level HUD: shows the level number and the kill count, notices the outcome panel the runner shows,
+/// fills it with the score and banks the kills once, and runs the pause and results buttons. It is the only
+/// writer of the stored level.
+/// </summary>
+public sealed class UIGameover : Behaviour
+{
+    public TextLabel? txtkillcounter;
+    public TextLabel? txtlevel;
+    public TextLabel? txtfinalscore;
+    public TextLabel? txtfailscore;
+    public TextLabel? txtlvlmsg;
+
+    /// <summary>Kills in this level.</summary>
+    public int killenemy;
+
+    /// <summary>The HUD of the current gameplay scene; callers apply the alive test.</summary>
+    public static UIGameover? instance;
+
+    /// <summary>Child 1 of the first child of "CanvGameOver".</summary>
+    public SceneObject? panelFinish;
+
+    /// <summary>Child 0 of the first child of "CanvGameOver".</summary>
+    public SceneObject? panelfail;
+
+    public SceneObject? panelPause;
+
+    /// <summary>The in-play controls, hidden while paused.</summary>
+    public SceneObject? panelInput;
+
+    /// <summary>Set once this level's result has been shown and banked.</summary>
+    public static bool isfinish;
+
+    protected override void OnEnabled()
+    {
+        if (txtlevel is not null) txtlevel.Text = Settings.GetInt(pps.currLevel, 1).ToString();
+        instance = this;
+        killenemy = 0;
+        isfinish = false;
+        if (txtkillcounter is not null) txtkillcounter.Text = killenemy.ToString();
+        var ads = AdsManagerScript.Instance;
+        if (Alive.Is(ads)) ads!.RequestBanner();
+    }
+
+    protected override void OnFrame()
+    {
+        if (isfinish) return;
+        if (panelFinish is not null && panelFinish.ActiveSelf)
+        {
+            isfinish = true;
+            if (txtfinalscore is not null) txtfinalscore.Text = killenemy.ToString();
+            if (txtlvlmsg is not null) txtlvlmsg.Text = "Level " + Settings.GetInt(pps.currLevel, 1) + " Complete.";
+            Bank();
+            Time.Scale = 0;
+        }
+        else if (panelfail is not null && panelfail.ActiveSelf)
+        {
+            isfinish = true;
+            Time.Scale = 0;
+            if (txtfailscore is not null) txtfailscore.Text = killenemy.ToString();
+            Bank();
+        }
+    }
+
+    /// <summary>Counts one kill.</summary>
+    public void killEnemy()
+    {
+        killenemy++;
+        if (txtkillcounter is not null) txtkillcounter.Text = killenemy.ToString();
+    }
+
+    public void onclickPause()
+    {
+        panelPause?.SetActive(true);
+        panelInput?.SetActive(false);
+        Time.Scale = 0;
+    }
+
+    public void onclickResume()
+    {
+        panelPause?.SetActive(false);
+        panelInput?.SetActive(true);
+        Time.Scale = 1;
+    }
+
+    /// <summary>Plays the same level again.</summary>
+    public void onclickreplay()
+    {
+        Time.Scale = 1;
+        Engine.LoadScene(1);
+    }
+
+    /// <summary>Advances the stored level, then loads the gameplay scene for "gameplay", else the main menu.</summary>
+    public void onclickNext(string sceneNm)
+    {
+        Time.Scale = 1;
+        SetNextLevel();
+        Engine.LoadScene(sceneNm == "gameplay" ? 1 : 0);
+    }
+
+    public void onclickHome()
+    {
+        Time.Scale = 1;
+        Engine.LoadScene(0);
+    }
+
+    public void WatchVideoReward()
+    {
+        var ads = AdsManagerScript.Instance;
+        if (Alive.Is(ads)) ads!.ShowRewardedAd();
+    }
+
+    /// <summary>A rewarded ad was completed: bank the kills once more and go on to the next level.</summary>
+    public void AfterReward()
+    {
+        Log.Info("Final reward::" + killenemy);
+        Bank();
+        onclickNext("gameplay");
+    }
+
+    void SetNextLevel()
+    {
+        int next = Settings.GetInt(pps.currLevel, 1) + 1;
+        if (next >= 11) next = 1;
+        Settings.SetInt(pps.currLevel, next);
+        Settings.Save();
+    }
+
+    void Bank()
+    {
+        Settings.SetInt(pps.gamecoin, Settings.GetInt(pps.gamecoin, 0) + killenemy);
+        Settings.Save();
+    }
+}
