@@ -1,4 +1,8 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace SkyEscort.Platform;
 
@@ -12,26 +16,158 @@ public readonly record struct RayHit(Vector3 Point, Vector3 Normal, float Distan
 /// <summary>
 /// The physics world of the current scene (on Jitter2): bodies, colliders, trigger contacts and ray casts.
 /// Gravity in world units per second squared. Main thread only.
+/// <para>Ray casts see the world as of the last physics step (and colliders added since), hit trigger colliders
+/// like solid ones, and ignore a collider that contains the ray's origin.</para>
 /// </summary>
 public sealed partial class PhysicsWorld
 {
     readonly Engine engine;
+    readonly World world;
+    readonly List<PhysicsLink> links = [];
+    readonly DynamicTree.RayCastFilterPre rayPre;
+    readonly DynamicTree.RayCastFilterPost rayPost;
+    int rayMask;
 
-    internal PhysicsWorld(Engine engine) { this.engine = engine; }
+    internal PhysicsWorld(Engine engine)
+    {
+        this.engine = engine;
+        world = new World
+        {
+            Gravity = new JVector(0, -9.81f, 0),
+            AllowDeactivation = true,
+            SubstepCount = 1,
+        };
+        var filter = new TriggerFilter();
+        world.BroadPhaseFilter = filter;
+        world.NarrowPhaseFilter = filter;
+        rayPre = RayAccepts;
+        rayPost = static r => r.Lambda > 0;
+    }
 
-    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    /// <summary>The simulation world underneath (benchmarks compare against it).</summary>
+    internal World Simulation => world;
+
+    public Vector3 Gravity { get => world.Gravity; set => world.Gravity = value; }
 
     /// <summary>The first collider along the ray within <paramref name="maxDistance"/>, among the layers of the mask.</summary>
     public bool RayCast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultSet)
     {
         hit = default;
-        return false;
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !(maxDistance > 0) || layerMask == LayerMask.Nothing) return false;
+        var dir = direction / len;
+        // The simulation's limit is exclusive; one step past it makes a hit at exactly maxDistance count.
+        float limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : MathF.BitIncrement(maxDistance);
+        rayMask = layerMask;
+        if (!world.DynamicTree.RayCast(origin, dir, limit, rayPre, rayPost, out var proxy, out var normal, out var lambda)) return false;
+        if (proxy is not IColliderShape s) return false;
+        hit = new RayHit(origin + dir * lambda, normal, lambda, s.Owner);
+        return true;
     }
 
     public bool RayCast(Ray ray, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultSet) =>
         RayCast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask);
 
-    public int BodyCount => 0;
+    /// <summary>The ray from the engine's main camera through a screen point (pixels, origin bottom-left), cast into
+    /// the world; false without a main camera.</summary>
+    public bool RayCastFromScreen(Vector2 screenPoint, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultSet)
+    {
+        hit = default;
+        var cam = engine.MainCamera;
+        return cam is not null && RayCast(cam.ScreenPointToRay(screenPoint), out hit, maxDistance, layerMask);
+    }
+
+    bool RayAccepts(IDynamicTreeProxy proxy) =>
+        proxy is IColliderShape s && s.Owner.live && (rayMask & (1 << (int)s.Owner.Object.Layer)) != 0;
+
+    /// <summary>Simulation bodies in the world (one per object with live colliders or a live body).</summary>
+    public int BodyCount => links.Count;
+
+    // ---------------------------------------------------------------- membership
+
+    PhysicsLink LinkOf(SceneObject obj)
+    {
+        var cs = obj.Components;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            if (cs[i] is Collider { Link: { } cl }) return cl;
+            if (cs[i] is PhysicsBody { Link: { } bl }) return bl;
+        }
+        var link = new PhysicsLink(this, obj, world.CreateRigidBody()) { Index = links.Count };
+        links.Add(link);
+        return link;
+    }
+
+    void Release(PhysicsLink link)
+    {
+        if (!link.IsEmpty) return;
+        int last = links.Count - 1;
+        var moved = links[last];
+        links[link.Index] = moved;
+        moved.Index = link.Index;
+        links.RemoveAt(last);
+        if (link.Rigid.IsValid) world.Remove(link.Rigid);
+    }
+
+    internal void ColliderLive(Collider c, bool live)
+    {
+        if (live)
+        {
+            if (c.Link is not null) return;
+            LinkOf(c.Object).AddCollider(c);
+        }
+        else if (c.Link is { } link)
+        {
+            link.RemoveCollider(c);
+            Release(link);
+        }
+    }
+
+    internal void BodyLive(PhysicsBody b, bool live)
+    {
+        if (live)
+        {
+            if (b.Link is not null) return;
+            var link = LinkOf(b.Object);
+            if (link.Body is not null) return; // a second body on one object stays out of the world
+            link.Body = b;
+            b.Link = link;
+            link.ApplyMotionSettings();
+            var (v, w) = b.StoredVelocities;
+            link.Rigid.Velocity = v;
+            link.Rigid.AngularVelocity = w;
+        }
+        else if (b.Link is { } link)
+        {
+            if (link.Rigid.IsValid) b.KeepVelocities(link.Rigid.Velocity, link.Rigid.AngularVelocity);
+            link.Body = null;
+            b.Link = null;
+            link.RestoreVelocity = false;
+            if (link.Rigid.IsValid)
+            {
+                link.Rigid.Velocity = JVector.Zero;
+                link.Rigid.AngularVelocity = JVector.Zero;
+                link.ApplyMotionSettings();
+            }
+            Release(link);
+        }
+    }
+
+    internal void ShapeChanged(Collider c)
+    {
+        // The filters read the trigger switch directly; rebuilding the shapes also drops contacts made while solid.
+        c.Link?.RebuildShapes();
+    }
+
+    /// <summary>Rejects contacts of trigger shapes: they report overlaps and let everything pass.</summary>
+    sealed class TriggerFilter : IBroadPhaseFilter, INarrowPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+            !(a is IColliderShape { Owner.IsTrigger: true } || b is IColliderShape { Owner.IsTrigger: true });
+
+        public bool Filter(RigidBodyShape a, RigidBodyShape b, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
+            !(a is IColliderShape { Owner.IsTrigger: true } || b is IColliderShape { Owner.IsTrigger: true });
+    }
 }
 
 public sealed partial class Engine

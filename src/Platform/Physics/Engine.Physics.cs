@@ -1,0 +1,67 @@
+namespace SkyEscort.Platform;
+
+public sealed partial class Engine
+{
+    /// <summary>The object a primary-button press landed on, while the button is held.</summary>
+    SceneObject? pointerPressed;
+
+    partial void CreatePhysics() => physics ??= new PhysicsWorld(this);
+
+    partial void StepPhysics(float step) => Physics.Step(step);
+
+    /// <summary>Pointer hooks on colliders: a press casts the main camera's ray through the pointer (every layer
+    /// but IgnoreRaycast); the object hit gets the press, a drag each frame while the button is held, and the
+    /// release wherever the button comes up.</summary>
+    partial void DispatchColliderPointer()
+    {
+        if (Input.Blocked)
+        {
+            pointerPressed = null; // an overlay took the input: the press is dropped without a release
+            return;
+        }
+        if (Input.PrimaryPressed)
+        {
+            pointerPressed = null;
+            var cam = MainCamera;
+            if (cam is not null && Physics.RayCast(cam.ScreenPointToRay(Input.PointerPosition), out var hit, float.PositiveInfinity, LayerMask.DefaultSet))
+            {
+                pointerPressed = hit.Object;
+                SendPointer(pointerPressed, PointerHook.Press);
+            }
+            return;
+        }
+        if (pointerPressed is null) return;
+        if (!pointerPressed.IsAlive) { pointerPressed = null; return; }
+        if (Input.PrimaryHeld) SendPointer(pointerPressed, PointerHook.Drag);
+        else
+        {
+            var o = pointerPressed;
+            pointerPressed = null;
+            SendPointer(o, PointerHook.Release);
+        }
+    }
+
+    enum PointerHook { Press, Drag, Release }
+
+    void SendPointer(SceneObject obj, PointerHook hook)
+    {
+        var cs = obj.Components;
+        for (int i = 0; i < cs.Count && obj.IsAlive; i++)
+        {
+            if (cs[i] is not Behaviour { IsLive: true } b) continue;
+            try
+            {
+                switch (hook)
+                {
+                    case PointerHook.Press: b.OnPointerPress(); break;
+                    case PointerHook.Drag: b.OnPointerDrag(); break;
+                    default: b.OnPointerRelease(); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Hooks.ReportException(b, hook switch { PointerHook.Press => "pointer-press", PointerHook.Drag => "pointer-drag", _ => "pointer-release" }, ex);
+            }
+        }
+    }
+}

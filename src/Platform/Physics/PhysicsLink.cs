@@ -1,0 +1,128 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace SkyEscort.Platform;
+
+/// <summary>
+/// One scene object's entry in the physics world: a simulation body carrying the shapes of the object's live
+/// colliders, static while the object has no live <see cref="PhysicsBody"/>, dynamic or kinematic while it has.
+/// Remembers the pose it last wrote to (or read from) the object, to notice moves made by code.
+/// </summary>
+internal sealed class PhysicsLink
+{
+    public readonly PhysicsWorld World;
+    public readonly SceneObject Object;
+    public readonly RigidBody Rigid;
+    public readonly List<Collider> Colliders = [];
+    public PhysicsBody? Body;
+
+    /// <summary>Position in the world's link list.</summary>
+    public int Index;
+
+    public Vector3 KnownPosition;
+    public Quaternion KnownRotation;
+    public Vector3 KnownScale;
+
+    /// <summary>Where the body started the current step, and whether it travelled by velocity (so overlaps are swept).</summary>
+    public Vector3 StepStart;
+    public bool Swept;
+
+    /// <summary>Velocities to put back after a step that moved a kinematic body to a pose set by code.</summary>
+    public bool RestoreVelocity;
+    public JVector SavedVelocity, SavedAngularVelocity;
+
+    public PhysicsLink(PhysicsWorld world, SceneObject obj, RigidBody rigid)
+    {
+        World = world;
+        Object = obj;
+        Rigid = rigid;
+        rigid.Tag = this;
+        rigid.Damping = (0f, 0.05f);
+        KnownPosition = obj.Position;
+        KnownRotation = obj.Rotation;
+        KnownScale = obj.LossyScale;
+        rigid.MotionType = MotionType.Static;
+        rigid.Position = KnownPosition;
+        rigid.Orientation = KnownRotation;
+        StepStart = KnownPosition;
+    }
+
+    public bool IsStatic => Body is null;
+
+    /// <summary>Moves the body to the object's pose at once.</summary>
+    public void TeleportToObject()
+    {
+        var p = Object.Position;
+        var r = Object.Rotation;
+        if ((Vector3)Rigid.Position != p) Rigid.Position = p;
+        if ((Quaternion)Rigid.Orientation != r) Rigid.Orientation = r;
+        KnownPosition = p;
+        KnownRotation = r;
+        StepStart = p;
+    }
+
+    public void ApplyMass()
+    {
+        if (Body is null || Body.IsKinematic) return;
+        Rigid.SetMassInertia(Body.EffectiveMass);
+    }
+
+    /// <summary>Makes the simulation body match the body component's kind and switches (or static without one).</summary>
+    public void ApplyMotionSettings()
+    {
+        if (Body is null)
+        {
+            if (Rigid.MotionType != MotionType.Static) Rigid.MotionType = MotionType.Static;
+            return;
+        }
+        var kind = Body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (Rigid.MotionType != kind)
+        {
+            var v = Rigid.Velocity;
+            var w = Rigid.AngularVelocity;
+            Rigid.MotionType = kind;
+            Rigid.Velocity = v;
+            Rigid.AngularVelocity = w;
+        }
+        if (kind == MotionType.Dynamic)
+        {
+            ApplyMass();
+            Rigid.AffectedByGravity = Body.UseGravity;
+        }
+    }
+
+    /// <summary>Rebuilds every shape at the object's current world scale.</summary>
+    public void RebuildShapes()
+    {
+        KnownScale = Object.LossyScale;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (c.Shape is not null) Rigid.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            c.Shape = c.CreateShape(KnownScale);
+            Rigid.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        }
+        ApplyMass();
+    }
+
+    public void AddCollider(Collider c)
+    {
+        Colliders.Add(c);
+        c.Link = this;
+        c.Shape = c.CreateShape(KnownScale);
+        Rigid.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        ApplyMass();
+    }
+
+    public void RemoveCollider(Collider c)
+    {
+        Colliders.Remove(c);
+        if (c.Shape is not null && Rigid.IsValid) Rigid.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        c.Shape = null;
+        c.Link = null;
+        if (Rigid.IsValid) ApplyMass();
+    }
+
+    public bool IsEmpty => Body is null && Colliders.Count == 0;
+}
