@@ -85,10 +85,24 @@ public sealed partial class SceneObject
     {
         bool now = activeSelf && (parent is null ? inWorld : parent.activeInHierarchy);
         if (now == activeInHierarchy) { RefreshComponents(); return; }
+        // Flags of the whole subtree first, hooks after: an enable hook then sees its descendants active
+        // (and can animate them), a disable hook sees them inactive.
+        var changed = new List<SceneObject>();
+        FlipActive(changed);
+        foreach (var o in changed)
+        {
+            if (!o.activeInHierarchy) Engine.Routines.StopAllOn(o);
+            o.RefreshComponents();
+        }
+    }
+
+    void FlipActive(List<SceneObject> changed)
+    {
+        bool now = activeSelf && (parent is null ? inWorld : parent.activeInHierarchy);
+        if (now == activeInHierarchy) return;
         activeInHierarchy = now;
-        if (!now) Engine.Routines.StopAllOn(this);
-        RefreshComponents();
-        for (int i = 0; i < children.Count; i++) children[i].RefreshHierarchyActive();
+        changed.Add(this);
+        for (int i = 0; i < children.Count; i++) children[i].FlipActive(changed);
     }
 
     internal void RefreshComponents()
