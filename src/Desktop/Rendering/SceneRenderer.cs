@@ -18,10 +18,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     struct ShapeItem
     {
-        public Mesh Mesh;
+        public UnitMesh Mesh;
         public Matrix4x4 World;
         public PColor Color;
-        public bool Unlit, TwoSided;
+        public bool Unlit;
         public Vector3 Center;
         public float SortDepth;
     }
@@ -34,7 +34,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     readonly ShapeMeshes meshes = new();
     readonly Shader litShader;
-    Material litMaterial, unlitMaterial;
+    readonly ShapeBatch batch;
     readonly int locLightDirection, locLightColor, locAmbient;
     readonly TextPainter text;
 
@@ -43,7 +43,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<(Polyline Line, Matrix4x4 World)> polylines = new(16);
     readonly List<TextItem> worldTexts = new(16);
     readonly List<Camera> cameras = new(4);
-    readonly (Mesh Mesh, Matrix4x4 Local)[] parts = new (Mesh, Matrix4x4)[3];
+    readonly (UnitMesh Mesh, Matrix4x4 Local)[] parts = new (UnitMesh, Matrix4x4)[3];
     Light? light;
     Vector3 lightDirection;
     Camera? currentCamera;
@@ -52,6 +52,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Shapes drawn in the last frame, for the performance overlay.</summary>
     public int ShapesDrawn { get; private set; }
 
+    /// <summary>Draw calls the shapes took in the last frame.</summary>
+    public int ShapeDrawCalls => batch.DrawCalls;
+
     public SceneRenderer(TextPainter text)
     {
         this.text = text;
@@ -59,9 +62,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         locLightDirection = GetShaderLocation(litShader, "lightDirection");
         locLightColor = GetShaderLocation(litShader, "lightColor");
         locAmbient = GetShaderLocation(litShader, "ambient");
-        litMaterial = LoadMaterialDefault();
-        litMaterial.Shader = litShader;
-        unlitMaterial = LoadMaterialDefault();
+        var material = LoadMaterialDefault();
+        material.Shader = litShader;
+        batch = new ShapeBatch(material);
     }
 
     public void Draw(Engine engine, int screenWidth, int screenHeight)
@@ -128,7 +131,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 World = parts[i].Local * world,
                 Color = m.Color,
                 Unlit = m.Unlit,
-                TwoSided = ShapeMeshes.TwoSided(r.Shape),
             };
             item.Center = item.World.Translation;
             if (m.Color.A < 0.999f) translucent.Add(item); else opaque.Add(item);
@@ -159,11 +161,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = RaylibFrame.View(camera);
         Rlgl.SetMatrixModelView(RaylibFrame.ForRaylib(view));
         Rlgl.EnableDepthTest();
-        // The z mirror of the view turns raylib's counter-clockwise front faces clockwise on screen.
-        Rlgl.SetCullFace(0);
 
         SetLight();
-        for (int i = 0; i < opaque.Count; i++) DrawShape(opaque[i]);
+        batch.BeginFrame();
+        for (int i = 0; i < opaque.Count; i++) AddToBatch(opaque[i]);
+        batch.Flush();
         if (translucent.Count > 0)
         {
             var camPos = camera.Object.Position;
@@ -176,7 +178,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             translucent.Sort(backToFront);
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < translucent.Count; i++) DrawShape(translucent[i]);
+            for (int i = 0; i < translucent.Count; i++) AddToBatch(translucent[i]);
+            batch.Flush();
             Rlgl.EnableDepthMask();
         }
         ShapesDrawn += opaque.Count + translucent.Count;
@@ -187,7 +190,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (engine.Options.ShowMarkers) DrawMarkers(engine);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(1);
 
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -214,14 +216,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetShaderValue(litShader, locAmbient, ambient, ShaderUniformDataType.Vec3);
     }
 
-    void DrawShape(in ShapeItem s)
-    {
-        var material = s.Unlit ? unlitMaterial : litMaterial;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibFrame.ToRaylib(s.Color);
-        if (s.TwoSided) Rlgl.DisableBackfaceCulling();
-        DrawMesh(s.Mesh, material, RaylibFrame.ForRaylib(s.World));
-        if (s.TwoSided) Rlgl.EnableBackfaceCulling();
-    }
+    void AddToBatch(in ShapeItem s) => batch.Add(s.Mesh, s.World, s.Color, s.Unlit);
 
     void DrawPolylines()
     {
@@ -285,7 +280,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        meshes.Dispose();
+        batch.Dispose();
         UnloadShader(litShader);
     }
 }

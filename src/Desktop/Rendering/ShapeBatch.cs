@@ -1,0 +1,90 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Material = Raylib_cs.Material;
+
+namespace SkyEscort.Desktop;
+
+/// <summary>
+/// Collects transformed shape triangles into big vertex buffers and draws them in as few calls as possible:
+/// a software GL spends far more per draw call than per vertex, so one call per shape would cap the frame rate
+/// at a few hundred shapes. A vertex carries its world position, its world normal (zero for an unlit surface)
+/// and its colour. Buffers hold at most 65 535 vertices (16-bit indices); a full one is drawn and refilled.
+/// </summary>
+internal sealed unsafe class ShapeBatch : IDisposable
+{
+    const int MaxVertices = 65535, MaxIndices = 65535 * 3;
+
+    readonly Vector3[] positions = new Vector3[MaxVertices];
+    readonly Vector3[] normals = new Vector3[MaxVertices];
+    readonly uint[] colors = new uint[MaxVertices];
+    readonly ushort[] indices = new ushort[MaxIndices];
+    int vertexCount, indexCount;
+
+    readonly List<Mesh> gpu = [];
+    int chunk;
+    Material material;
+
+    public int DrawCalls { get; private set; }
+
+    public ShapeBatch(Material material) => this.material = material;
+
+    /// <summary>Starts a frame: buffers are reused from the first one.</summary>
+    public void BeginFrame() { chunk = 0; DrawCalls = 0; }
+
+    public void Add(UnitMesh mesh, in Matrix4x4 world, Platform.Color color, bool unlit)
+    {
+        int nv = mesh.Positions.Length, ni = mesh.Indices.Length;
+        if (vertexCount + nv > MaxVertices || indexCount + ni > MaxIndices) Flush();
+        Matrix4x4.Invert(world, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var c = RaylibFrame.ToRaylib(color);
+        uint packed = (uint)(c.R | (c.G << 8) | (c.B << 16) | (c.A << 24));
+        int baseVertex = vertexCount;
+        var src = mesh.Positions;
+        var srcN = mesh.Normals;
+        for (int i = 0; i < nv; i++)
+        {
+            positions[baseVertex + i] = Vector3.Transform(src[i], world);
+            normals[baseVertex + i] = unlit ? Vector3.Zero : Vector3.Normalize(Vector3.TransformNormal(srcN[i], normalMatrix));
+            colors[baseVertex + i] = packed;
+        }
+        var idx = mesh.Indices;
+        for (int i = 0; i < ni; i++) indices[indexCount + i] = (ushort)(idx[i] + baseVertex);
+        vertexCount += nv;
+        indexCount += ni;
+    }
+
+    /// <summary>Draws what has been added since the last flush.</summary>
+    public void Flush()
+    {
+        if (indexCount == 0) { vertexCount = 0; return; }
+        if (chunk == gpu.Count) gpu.Add(CreateGpuMesh());
+        var m = gpu[chunk++];
+        fixed (Vector3* p = positions) UpdateMeshBuffer(m, 0, p, vertexCount * sizeof(Vector3), 0);
+        fixed (Vector3* n = normals) UpdateMeshBuffer(m, 2, n, vertexCount * sizeof(Vector3), 0);
+        fixed (uint* c = colors) UpdateMeshBuffer(m, 3, c, vertexCount * sizeof(uint), 0);
+        fixed (ushort* i = indices) UpdateMeshBuffer(m, 6, i, indexCount * sizeof(ushort), 0);
+        m.TriangleCount = indexCount / 3;
+        DrawMesh(m, material, Matrix4x4.Identity);
+        DrawCalls++;
+        vertexCount = indexCount = 0;
+    }
+
+    static Mesh CreateGpuMesh()
+    {
+        var m = new Mesh { VertexCount = MaxVertices, TriangleCount = MaxIndices / 3 };
+        m.Vertices = (float*)MemAlloc((uint)(MaxVertices * 3 * sizeof(float)));
+        m.Normals = (float*)MemAlloc((uint)(MaxVertices * 3 * sizeof(float)));
+        m.Colors = (byte*)MemAlloc((uint)(MaxVertices * 4));
+        m.Indices = (ushort*)MemAlloc((uint)(MaxIndices * sizeof(ushort)));
+        UploadMesh(ref m, true);
+        return m;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in gpu) UnloadMesh(m);
+        gpu.Clear();
+    }
+}
