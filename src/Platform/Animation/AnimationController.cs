@@ -21,7 +21,10 @@ public sealed class AnimationClip(string name, float length, bool loop, Action<S
 
 /// <summary>
 /// An animation state machine driven by named one-shot triggers ("IsJump", "Death"). States play clips;
-/// a trigger moves from the current state (or from any state) to another.
+/// a trigger moves from the current state (or from any state) to another. A trigger that no transition takes
+/// at once stays set until one does (or <see cref="ResetTrigger"/>); a transition from any state never
+/// re-enters the state already playing. The clip advances on scaled game time after the frame hooks, and a
+/// one-shot clip that ends may hand over to a follow-up state (<see cref="AddTransitionAtEnd"/>).
 /// </summary>
 public sealed partial class AnimationController : Component
 {
@@ -29,14 +32,28 @@ public sealed partial class AnimationController : Component
 
     readonly Dictionary<string, AnimationClip> states = [];
     readonly List<Transition> transitions = [];
+    readonly Dictionary<string, string> atEnd = [];
+    readonly List<string> pendingTriggers = [];
+
+    /// <summary>Position in the engine's list of live controllers.</summary>
+    internal int Slot = -1;
 
     /// <summary>The state playing now.</summary>
     public string State { get; private set; } = "";
 
-    /// <summary>Seconds since the current state began (scaled time).</summary>
+    /// <summary>Seconds since the current state began (scaled time, times <see cref="Speed"/>).</summary>
     public float StateTime { get; private set; }
 
+    /// <summary>Playback speed of every clip; 1 is normal.</summary>
+    public float Speed { get; set; } = 1f;
+
     public IEnumerable<AnimationClip> Clips => states.Values;
+
+    /// <summary>The clip of the state playing now, or null before any state is added.</summary>
+    public AnimationClip? CurrentClip => states.GetValueOrDefault(State);
+
+    /// <summary>The current one-shot clip has played to its end (never for a looping clip).</summary>
+    public bool CurrentClipDone => CurrentClip is { Loop: false } c && StateTime >= c.Length;
 
     /// <summary>Adds a state that plays a clip; the first state added is the start state.</summary>
     public AnimationController AddState(string name, AnimationClip clip)
@@ -53,17 +70,88 @@ public sealed partial class AnimationController : Component
         return this;
     }
 
+    /// <summary>When the one-shot clip of <paramref name="from"/> has played to its end, <paramref name="to"/> begins.</summary>
+    public AnimationController AddTransitionAtEnd(string from, string to)
+    {
+        atEnd[from] = to;
+        return this;
+    }
+
     /// <summary>Fires a one-shot trigger.</summary>
     public void SetTrigger(string trigger)
     {
-        foreach (var t in transitions)
-        {
-            if (t.Trigger != trigger || (t.From is not null && t.From != State)) continue;
-            State = t.To;
-            StateTime = 0;
-            return;
-        }
+        if (TryTake(trigger)) return;
+        if (!pendingTriggers.Contains(trigger)) pendingTriggers.Add(trigger);
+    }
+
+    /// <summary>Clears a trigger that is still waiting for a transition.</summary>
+    public void ResetTrigger(string trigger) => pendingTriggers.Remove(trigger);
+
+    /// <summary>Whether a trigger is set and waiting for a transition.</summary>
+    public bool IsTriggerSet(string trigger) => pendingTriggers.Contains(trigger);
+
+    /// <summary>Starts a state from its beginning.</summary>
+    public void Play(string state)
+    {
+        if (!states.ContainsKey(state)) throw new ArgumentException($"no animation state \"{state}\" on \"{Name}\"", nameof(state));
+        Enter(state);
     }
 
     public AnimationClip? ClipOf(string state) => states.GetValueOrDefault(state);
+
+    bool TryTake(string trigger)
+    {
+        foreach (var t in transitions)
+        {
+            if (t.Trigger != trigger) continue;
+            if (t.From is null ? t.To == State : t.From != State) continue;
+            Enter(t.To);
+            return true;
+        }
+        // A transition from any state into the state already playing takes the trigger and does nothing.
+        foreach (var t in transitions)
+            if (t.Trigger == trigger && t.From is null && t.To == State) return true;
+        return false;
+    }
+
+    void Enter(string state)
+    {
+        State = state;
+        StateTime = 0;
+        ApplyPose();
+    }
+
+    /// <summary>Moves the current clip on by <paramref name="dt"/> scaled seconds and poses the object.</summary>
+    internal void Advance(float dt)
+    {
+        if (pendingTriggers.Count > 0)
+        {
+            for (int i = 0; i < pendingTriggers.Count; i++)
+            {
+                if (!TryTake(pendingTriggers[i])) continue;
+                pendingTriggers.RemoveAt(i);
+                break;
+            }
+        }
+        if (dt <= 0 || State == "") return;
+        StateTime += dt * Speed;
+        if (CurrentClipDone && atEnd.TryGetValue(State, out var next)) Enter(next);
+        else ApplyPose();
+    }
+
+    void ApplyPose()
+    {
+        if (CurrentClip is not { Pose: { } pose } clip || Object is null) return;
+        float t = clip.Length <= 0 ? 0
+            : clip.Loop ? StateTime % clip.Length
+            : MathF.Min(StateTime, clip.Length);
+        pose(Object, t);
+    }
+
+    protected internal override void OnLiveChanged(bool isLive)
+    {
+        if (isLive) Engine.Animation.Add(this);
+        else Engine.Animation.Remove(this);
+        if (isLive) ApplyPose();
+    }
 }

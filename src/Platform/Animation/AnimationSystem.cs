@@ -1,0 +1,53 @@
+namespace SkyEscort.Platform;
+
+/// <summary>Advances every live animation controller once a frame, after the frame hooks, on scaled time.</summary>
+public sealed class AnimationSystem
+{
+    readonly List<AnimationController> live = [];
+
+    internal AnimationSystem() { }
+
+    /// <summary>Live controllers.</summary>
+    public int Count => live.Count;
+
+    internal void Add(AnimationController c)
+    {
+        if (c.Slot >= 0) return;
+        c.Slot = live.Count;
+        live.Add(c);
+    }
+
+    internal void Remove(AnimationController c)
+    {
+        if (c.Slot < 0) return;
+        int last = live.Count - 1;
+        var moved = live[last];
+        live[c.Slot] = moved;
+        moved.Slot = c.Slot;
+        live.RemoveAt(last);
+        c.Slot = -1;
+    }
+
+    internal void Update(Engine engine, float dt)
+    {
+        if (dt <= 0) return; // nothing moves at time scale 0
+        for (int i = 0; i < live.Count; i++)
+        {
+            var c = live[i];
+            try { c.Advance(dt); }
+            catch (Exception ex) { engine.Hooks.ReportException(c, "animation", ex); }
+        }
+    }
+}
+
+public sealed partial class Engine
+{
+    AnimationSystem? animation;
+
+    /// <summary>The animation controllers of the scene.</summary>
+    public AnimationSystem Animation => animation ??= new AnimationSystem();
+
+    partial void CreateAnimation() => animation ??= new AnimationSystem();
+
+    partial void UpdateAnimation(float dt) => Animation.Update(this, dt);
+}
