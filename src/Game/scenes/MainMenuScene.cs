@@ -1,0 +1,206 @@
+using System.Globalization;
+using System.Numerics;
+using SkyEscort.Game.Ads;
+using SkyEscort.Game.Ui;
+using SkyEscort.Platform;
+
+namespace SkyEscort.Game.Scenes;
+
+/// <summary>
+/// The main menu scene, first at launch: the title, the banked coins, Play, the helicopter shop and Exit over
+/// turning previews of both helicopters, plus the ad objects of the launch scene.
+/// </summary>
+public static class MainMenuScene
+{
+    /// <summary>Price of the second helicopter in coins: a few levels' worth of kills.</summary>
+    public const int HelicopterPrice = 30;
+
+    static readonly Vector3 PreviewPoint = new(0, 1.1f, 0);
+
+    static readonly Color Ink = new(0.08f, 0.1f, 0.16f, 0.78f);
+    static readonly Color PlayGreen = Color.FromBytes(64, 176, 92);
+    static readonly Color ShopBlue = Color.FromBytes(52, 120, 214);
+    static readonly Color ExitRed = Color.FromBytes(200, 64, 58);
+    static readonly Color BuyOrange = Color.FromBytes(236, 150, 36);
+    static readonly Color BackGray = Color.FromBytes(96, 106, 122);
+    static readonly Color Gold = Color.FromBytes(255, 210, 74);
+
+    [GameScene(0, "mainmenu", "Play starts the next level; the helicopter button opens the shop")]
+    static void Build(Engine e)
+    {
+        BuildStage(e);
+        var (heli1, heli2) = BuildPreviews(e);
+
+        var canvasObj = e.CreateObject("MainMenuCanvas");
+        canvasObj.Add<Canvas>();
+        canvasObj.Add<UiRect>(UiRect.Stretch);
+
+        Text(e, "Title", canvasObj, new(0.5f, 1), new(0, -36), new(900, 96), "SKY ESCORT", 78, Gold);
+        Text(e, "Subtitle", canvasObj, new(0.5f, 1), new(0, -120), new(900, 36),
+            "Guard the runner from the escort helicopter", 26, Color.White);
+
+        // One coin label for both panels, so a purchase shows at once and Back needs no refresh.
+        var coinBar = Panel(e, "CoinBar", canvasObj, new(1, 1), new(-28, -28), new(190, 60), Ink, pivot: new(1, 1));
+        Picture(e, "CoinIcon", coinBar, new(0, 0.5f), new(34, 0), new(42, 42), "coin");
+        var txtCoin = Text(e, "TxtCoin", coinBar, new(1, 0.5f), new(-20, 0), new(120, 50), "0", 38, Gold,
+            TextAlign.Right, pivot: new(1, 0.5f));
+
+        // Main panel.
+        var panelMain = Stretched(e, "PanelMain", canvasObj);
+        var play = MakeButton(e, "BtnPlay", panelMain, new(0.5f, 0), new(0, 56), new(300, 96), PlayGreen, "Play", 52);
+        var shop = MakeButton(e, "BtnHelicopter", panelMain, new(0, 0), new(40, 56), new(250, 74), ShopBlue, "Helicopters", 34,
+            pivot: new(0, 0));
+        var exit = MakeButton(e, "BtnExit", panelMain, new(1, 0), new(-40, 56), new(170, 74), ExitRed, "Exit", 34,
+            pivot: new(1, 0));
+
+        // The shop, opened by the helicopter button.
+        var panelLock = Stretched(e, "PanelHelicopter", canvasObj);
+        panelLock.SetActive(false);
+        Text(e, "ShopHeader", panelLock, new(0.5f, 1), new(0, -170), new(600, 44), "Hangar", 38, Color.White);
+        Text(e, "ShopName", panelLock, new(0.5f, 0), new(0, 258), new(600, 36), "Second helicopter", 30, Color.White);
+        var lockIcon = Picture(e, "Lock", panelLock, new(0.5f, 0.5f), new(170, 90), new(72, 72), "lock");
+        var priceTag = Panel(e, "PriceTag", panelLock, new(0.5f, 0), new(0, 180), new(170, 60), Ink);
+        Picture(e, "PriceCoin", priceTag, new(0, 0.5f), new(34, 0), new(40, 40), "coin");
+        Text(e, "PriceText", priceTag, new(1, 0.5f), new(-22, 0), new(100, 50),
+            HelicopterPrice.ToString(CultureInfo.InvariantCulture), 36, Gold, TextAlign.Right, pivot: new(1, 0.5f));
+        var purchase = MakeButton(e, "BtnPurchase", panelLock, new(0.5f, 0), new(0, 56), new(300, 96), BuyOrange, "Purchase", 46);
+        var back = MakeButton(e, "BtnBack", panelLock, new(0, 0), new(40, 56), new(170, 74), BackGray, "Back", 34, pivot: new(0, 0));
+
+        // Shown when the coins fall short; closed with its OK button.
+        var panelMsg = Stretched(e, "PanelMsg", panelLock);
+        panelMsg.Add<UiImage>(i => i.Color = new Color(0, 0, 0, 0.55f));
+        var box = Panel(e, "MsgBox", panelMsg, new(0.5f, 0.5f), Vector2.Zero, new(620, 300), Color.FromBytes(28, 38, 64, 240));
+        Text(e, "MsgTitle", box, new(0.5f, 1), new(0, -34), new(560, 50), "Not enough coins", 42, Gold);
+        Text(e, "MsgText", box, new(0.5f, 1), new(0, -100), new(580, 34),
+            $"The second helicopter costs {HelicopterPrice} coins.", 26, Color.White);
+        Text(e, "MsgHint", box, new(0.5f, 1), new(0, -136), new(580, 34),
+            "Every enemy you shoot in a level banks one.", 26, Color.White);
+        var ok = MakeButton(e, "BtnOk", box, new(0.5f, 0), new(0, 30), new(180, 70), PlayGreen, "OK", 36);
+        ok.OnClick = () => panelMsg.SetActive(false);
+
+        var menu = canvasObj.Add<UIMainMenu>(m =>
+        {
+            m.txtcoin = txtCoin;
+            m.helicopter1 = heli1;
+            m.helicopter2 = heli2;
+            m.panelMain = panelMain;
+            m.panelLock = panelLock;
+        });
+        var shopBehaviour = panelLock.Add<UIPurchase>(p =>
+        {
+            p.btnpurchase = purchase;
+            p.objDisable = [lockIcon, priceTag];
+            p.panelMsg = panelMsg;
+            p.heli1 = heli1;
+            p.heli2 = heli2;
+            p.txtCoin = txtCoin;
+            p.purchaseCoin = HelicopterPrice;
+            p.panelMain = panelMain;
+        });
+        play.OnClick = () => menu.onclickPlay();
+        shop.OnClick = () => menu.helicopterSelection();
+        exit.OnClick = () => menu.onclickExit();
+        purchase.OnClick = () => shopBehaviour.onclickPurchase();
+        back.OnClick = () => shopBehaviour.onclickBack();
+
+        // The ad bootstrap object, the secondary network's object and the splash panel.
+        AdsSceneContent.Build(e);
+    }
+
+    static void BuildStage(Engine e)
+    {
+        var cam = e.CreateObject("Main Camera");
+        cam.Position = new Vector3(0, 2.4f, -7.2f);
+        cam.LookAt(PreviewPoint + new Vector3(0, 0.35f, 0));
+        cam.Add<Camera>(c => { c.IsMain = true; c.FieldOfView = 50; c.Background = Color.FromBytes(120, 176, 232); });
+
+        var sun = e.CreateObject("Directional Light");
+        sun.EulerAngles = new Vector3(48, -35, 0);
+        sun.Add<Light>(l => { l.Intensity = 1.05f; l.Ambient = new Color(0.38f, 0.4f, 0.46f); });
+
+        var ground = e.CreateObject("Ground");
+        ground.Add<ShapeRenderer>(r => { r.Shape = Shape.Plane; r.Size = new Vector3(80, 1, 80); r.Color = Color.FromBytes(92, 150, 84); });
+
+        var pad = e.CreateObject("Helipad");
+        pad.Position = new Vector3(0, 0.1f, 0);
+        pad.Add<ShapeRenderer>(r => { r.Shape = Shape.Cylinder; r.Size = new Vector3(4.6f, 0.2f, 4.6f); r.Color = Color.FromBytes(70, 74, 84); });
+        var mark = e.CreateObject("HelipadMark", pad);
+        mark.LocalPosition = new Vector3(0, 0.105f, 0);
+        mark.Add<ShapeRenderer>(r => { r.Shape = Shape.Plane; r.Size = new Vector3(2.2f, 1, 2.2f); r.Color = Color.FromBytes(236, 200, 60); });
+    }
+
+    static (SceneObject First, SceneObject Second) BuildPreviews(Engine e)
+    {
+        var first = Preview(e, "Helicopter1Preview", 0);
+        var second = Preview(e, "Helicopter2Preview", 1);
+        second.SetActive(false);
+        return (first, second);
+    }
+
+    static SceneObject Preview(Engine e, string name, int which)
+    {
+        var root = e.CreateObject(name);
+        root.Position = PreviewPoint;
+        root.EulerAngles = new Vector3(0, 210, 0);
+        Models.Helicopter(e, which, root);
+        root.Add<RotorSpin>(s => s.DegreesPerSecond = 18f);   // a slow turntable
+        return root;
+    }
+
+    // ---------------------------------------------------------------- UI building
+
+    static SceneObject Element(Engine e, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot)
+    {
+        var o = e.CreateObject(name, parent);
+        o.Add<UiRect>(r =>
+        {
+            r.AnchorMin = anchor;
+            r.AnchorMax = anchor;
+            r.Pivot = pivot ?? new Vector2(0.5f, anchor.Y);
+            r.Position = position;
+            r.Size = size;
+        });
+        return o;
+    }
+
+    static SceneObject Stretched(Engine e, string name, SceneObject parent)
+    {
+        var o = e.CreateObject(name, parent);
+        o.Add<UiRect>(UiRect.Stretch);
+        return o;
+    }
+
+    static SceneObject Panel(Engine e, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color color,
+        Vector2? pivot = null)
+    {
+        var o = Element(e, name, parent, anchor, position, size, pivot);
+        o.Add<UiImage>(i => { i.Color = color; i.CornerRadius = 12; });
+        return o;
+    }
+
+    static SceneObject Picture(Engine e, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string picture)
+    {
+        var o = Element(e, name, parent, anchor, position, size, new Vector2(0.5f, 0.5f));
+        o.Add<UiImage>(i => i.Picture = picture);
+        return o;
+    }
+
+    static TextLabel Text(Engine e, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string text,
+        float fontSize, Color color, TextAlign align = TextAlign.Center, Vector2? pivot = null)
+    {
+        var o = Element(e, name, parent, anchor, position, size, pivot);
+        return o.Add<TextLabel>(t => { t.Text = text; t.FontSize = fontSize; t.Color = color; t.Align = align; });
+    }
+
+    /// <summary>A button with a coloured face; its caption is the text label of its first child.</summary>
+    static Button MakeButton(Engine e, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color color,
+        string caption, float fontSize, Vector2? pivot = null)
+    {
+        var o = Element(e, name, parent, anchor, position, size, pivot);
+        o.Add<UiImage>(i => { i.Color = color; i.CornerRadius = 16; });
+        var button = o.Add<Button>();
+        var label = Stretched(e, "Text", o);
+        label.Add<TextLabel>(t => { t.Text = caption; t.FontSize = fontSize; t.Color = Color.White; });
+        return button;
+    }
+}
