@@ -1,0 +1,103 @@
+using System.Numerics;
+
+namespace SkyEscort.Platform.Tests.UI;
+
+public class UiLayoutTests
+{
+    static readonly ScreenRect Screen720 = new(0, 0, 1280, 720);
+
+    public static TheoryData<string, float[], float, float[]> Placements => new()
+    {
+        // name, {anchorMin x y, anchorMax x y, pivot x y, position x y, size x y}, scale, expected {x y w h}
+        { "centred", [0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0, 0, 200, 100], 1, [540, 310, 200, 100] },
+        { "offset from centre", [0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 100, -50, 200, 100], 1, [640, 260, 200, 100] },
+        { "top-left corner, pivot top-left", [0, 1, 0, 1, 0, 1, 20, -20, 300, 60], 1, [20, 640, 300, 60] },
+        { "bottom-right corner, pivot bottom-right", [1, 0, 1, 0, 1, 0, -10, 10, 100, 40], 1, [1170, 10, 100, 40] },
+        { "stretched, full", [0, 0, 1, 1, 0.5f, 0.5f, 0, 0, 0, 0], 1, [0, 0, 1280, 720] },
+        { "stretched, inset 20 on each side", [0, 0, 1, 1, 0.5f, 0.5f, 0, 0, -40, -40], 1, [20, 20, 1240, 680] },
+        { "top strip", [0, 1, 1, 1, 0.5f, 1, 0, 0, 0, 80], 1, [0, 640, 1280, 80] },
+        { "centred at double scale", [0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 100, 0, 200, 100], 2, [640, 260, 400, 200] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void Places_rectangles_by_anchors_pivot_position_and_size(string name, float[] r, float scale, float[] expected)
+    {
+        var rect = new UiRect
+        {
+            AnchorMin = new(r[0], r[1]), AnchorMax = new(r[2], r[3]), Pivot = new(r[4], r[5]),
+            Position = new(r[6], r[7]), Size = new(r[8], r[9]),
+        };
+        var got = UiSystem.Place(rect, Screen720, scale);
+        Assert.True(Near(got, expected), $"{name}: got {got}");
+    }
+
+    static bool Near(ScreenRect r, float[] e) =>
+        MathF.Abs(r.X - e[0]) < 0.01f && MathF.Abs(r.Y - e[1]) < 0.01f && MathF.Abs(r.Width - e[2]) < 0.01f && MathF.Abs(r.Height - e[3]) < 0.01f;
+
+    static HeadlessHost Host(int w, int h, Action<Platform.Engine> build) =>
+        new HeadlessHost(new SceneRegistry().Add(0, "ui", build), width: w, height: h).Load(0);
+
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(2560, 1440, 2f)]
+    [InlineData(1920, 720, 1f)]   // wider: height rules
+    [InlineData(1280, 1440, 1f)]  // taller: width rules
+    [InlineData(640, 720, 0.5f)]
+    public void Scale_is_the_smaller_of_the_two_screen_ratios_and_anchors_follow_the_edges(int w, int h, float scale)
+    {
+        UiRect? corner = null;
+        var host = Host(w, h, e =>
+        {
+            var canvas = e.CreateObject("Canvas");
+            canvas.Add<Canvas>();
+            var panel = e.CreateObject("Panel", canvas);
+            corner = panel.Add<UiRect>(r => { r.AnchorMin = r.AnchorMax = r.Pivot = new Vector2(1, 1); r.Position = new(-10, -10); r.Size = new(100, 50); });
+            panel.Add<UiImage>();
+        });
+        var got = host.Engine.Ui.ScreenRectOf(corner!);
+        Assert.Equal(w - 10 * scale - 100 * scale, got.X, 3);
+        Assert.Equal(h - 10 * scale - 50 * scale, got.Y, 3);
+        Assert.Equal(100 * scale, got.Width, 3);
+    }
+
+    [Fact]
+    public void A_child_is_laid_out_in_its_parents_rectangle_and_inactive_branches_are_left_out()
+    {
+        UiRect? child = null;
+        var host = Host(1280, 720, e =>
+        {
+            var canvas = e.CreateObject("Canvas");
+            canvas.Add<Canvas>();
+            var panel = e.CreateObject("Panel", canvas);
+            panel.Add<UiRect>(r => { r.AnchorMin = r.AnchorMax = r.Pivot = Vector2.Zero; r.Position = new(100, 100); r.Size = new(400, 200); });
+            panel.Add<UiImage>();
+            var c = e.CreateObject("Child", panel);
+            child = c.Add<UiRect>(r => { r.AnchorMin = r.AnchorMax = new(1, 1); r.Pivot = new(1, 1); r.Size = new(50, 20); });
+            c.Add<TextLabel>(t => t.Text = "x");
+            var hidden = e.CreateObject("Hidden", canvas);
+            hidden.Add<UiImage>();
+            hidden.SetActive(false);
+        });
+        Assert.Equal(new ScreenRect(450, 280, 50, 20), host.Engine.Ui.ScreenRectOf(child!));
+        host.Engine.Ui.Layout();
+        Assert.DoesNotContain(host.Engine.Ui.Elements, el => el.Object.Name == "Hidden");
+        Assert.Equal(["Panel", "Child"], host.Engine.Ui.Elements.Select(el => el.Object.Name));
+    }
+
+    [Fact]
+    public void Canvases_draw_in_sort_order_whatever_their_hierarchy_order()
+    {
+        var host = Host(1280, 720, e =>
+        {
+            foreach (var (name, order) in new[] { ("Top", 5), ("Bottom", -1), ("Middle", 0) })
+            {
+                var c = e.CreateObject(name);
+                c.Add<Canvas>(cv => cv.SortOrder = order);
+                e.CreateObject(name + " image", c).Add<UiImage>();
+            }
+        });
+        host.Engine.Ui.Layout();
+        Assert.Equal(["Bottom image", "Middle image", "Top image"], host.Engine.Ui.Elements.Select(el => el.Object.Name));
+    }
+}
