@@ -1,0 +1,177 @@
+using System.Numerics;
+
+namespace SkyEscort.Platform;
+
+/// <summary>A rectangle in screen pixels: origin at the bottom-left corner, y up.</summary>
+public readonly record struct ScreenRect(float X, float Y, float Width, float Height)
+{
+    public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
+    public Vector2 Centre => new(X + Width / 2, Y + Height / 2);
+}
+
+/// <summary>What a full-screen ad is.</summary>
+public enum FullScreenAdKind { Interstitial, Rewarded }
+
+/// <summary>A banner on screen, as the renderer draws it.</summary>
+public sealed class BannerSlot
+{
+    public string Network { get; init; } = "";
+    public string Unit { get; init; } = "";
+    public bool IsTest { get; init; }
+
+    /// <summary>Where the banner sits, in screen pixels (origin bottom-left).</summary>
+    public ScreenRect Rect { get; internal set; }
+
+    /// <summary>Places the banner on a screen of a width and height in pixels.</summary>
+    internal Func<float, float, ScreenRect> Place = (w, h) => new ScreenRect(0, 0, w, 50);
+}
+
+/// <summary>The full-screen ad on screen: an interstitial with a close button, or a rewarded ad with a countdown,
+/// a skip button and, once the countdown has run out, the reward and a close button.</summary>
+public sealed class FullScreenAd
+{
+    public FullScreenAdKind Kind { get; init; }
+    public string Network { get; init; } = "";
+    public string Unit { get; init; } = "";
+    public bool IsTest { get; init; }
+
+    /// <summary>Real seconds of the rewarded countdown.</summary>
+    public float Duration { get; init; }
+
+    /// <summary>Real seconds left before the reward is earned; 0 for an interstitial.</summary>
+    public float Remaining { get; internal set; }
+
+    /// <summary>The rewarded countdown has run out and the reward was granted.</summary>
+    public bool RewardEarned { get; internal set; }
+
+    /// <summary>What the reward is, for the screen ("10 coins").</summary>
+    public string RewardText { get; init; } = "";
+
+    /// <summary>The close button: shown for an interstitial, and for a rewarded ad once its reward is earned.</summary>
+    public ScreenRect? CloseButton { get; internal set; }
+
+    /// <summary>The skip button of a rewarded ad while its countdown runs.</summary>
+    public ScreenRect? SkipButton { get; internal set; }
+
+    internal Action? OnRewardEarned;
+    internal Action<bool>? OnClosed; // argument: the reward was earned
+}
+
+/// <summary>
+/// The ad overlay model that the renderer draws above everything: banner strips at the bottom and at most one
+/// full-screen ad. While a full-screen ad is up it takes the input (<see cref="InputState.Blocked"/>); a click
+/// (press and release on the same button, the press made while the ad was up) works its close or skip button.
+/// Advanced at the start of every frame on real time. Main thread only.
+/// </summary>
+public sealed class AdOverlay
+{
+    readonly Engine engine;
+    readonly List<BannerSlot> banners = [];
+    bool wasDown;
+    bool pressArmed;
+    Vector2 pressAt;
+    double lastTick = double.NaN;
+
+    internal AdOverlay(Engine engine) { this.engine = engine; }
+
+    /// <summary>The banners on screen, in the order they appeared.</summary>
+    public IReadOnlyList<BannerSlot> Banners => banners;
+
+    /// <summary>The full-screen ad on screen, or null.</summary>
+    public FullScreenAd? FullScreen { get; private set; }
+
+    /// <summary>A full-screen ad takes the input.</summary>
+    public bool TakesInput => FullScreen is not null;
+
+    internal void AddBanner(BannerSlot slot) { if (!banners.Contains(slot)) { banners.Add(slot); Layout(); } }
+
+    internal void RemoveBanner(BannerSlot slot) => banners.Remove(slot);
+
+    /// <summary>Puts a full-screen ad up; false when one is already up.</summary>
+    internal bool TryShow(FullScreenAd ad)
+    {
+        if (FullScreen is not null) return false;
+        ad.Remaining = ad.Kind == FullScreenAdKind.Rewarded ? ad.Duration : 0;
+        FullScreen = ad;
+        pressArmed = false;
+        Layout();
+        engine.Input.Blocked = true;
+        return true;
+    }
+
+    /// <summary>Works the close button, as a click on it would; false when there is none.</summary>
+    public bool PressClose()
+    {
+        var ad = FullScreen;
+        if (ad?.CloseButton is null) return false;
+        End(ad);
+        return true;
+    }
+
+    /// <summary>Works the skip button, as a click on it would; false when there is none.</summary>
+    public bool PressSkip()
+    {
+        var ad = FullScreen;
+        if (ad?.SkipButton is null) return false;
+        End(ad);
+        return true;
+    }
+
+    void End(FullScreenAd ad)
+    {
+        FullScreen = null;
+        engine.Input.Blocked = false;
+        ad.OnClosed?.Invoke(ad.RewardEarned);
+    }
+
+    /// <summary>Start of a frame: the countdown, then the click of the frame before.</summary>
+    internal void Tick(double now)
+    {
+        float dt = double.IsNaN(lastTick) ? 0 : (float)(now - lastTick);
+        lastTick = now;
+        Layout();
+        var ad = FullScreen;
+        if (ad is { Kind: FullScreenAdKind.Rewarded, RewardEarned: false })
+        {
+            ad.Remaining = MathF.Max(0, ad.Remaining - dt);
+            if (ad.Remaining <= 0)
+            {
+                ad.RewardEarned = true;
+                Layout();
+                ad.OnRewardEarned?.Invoke();
+            }
+        }
+
+        var input = engine.Input;
+        bool down = input.UnblockedPrimaryDown;
+        var p = input.UnblockedPointerPosition;
+        if (down && !wasDown) { pressArmed = FullScreen is not null; pressAt = p; }
+        if (!down && wasDown && pressArmed && FullScreen is { } shown)
+        {
+            pressArmed = false;
+            if (shown.CloseButton is { } c && c.Contains(p) && c.Contains(pressAt)) PressClose();
+            else if (shown.SkipButton is { } s && s.Contains(p) && s.Contains(pressAt)) PressSkip();
+        }
+        wasDown = down;
+        input.Blocked = FullScreen is not null;
+    }
+
+    /// <summary>Places banners and buttons for the current screen size.</summary>
+    void Layout()
+    {
+        float w = engine.Screen.Width, h = engine.Screen.Height;
+        for (int i = 0; i < banners.Count; i++)
+        {
+            var b = banners[i];
+            b.Rect = b.Place(w, h);
+        }
+        if (FullScreen is { } ad)
+        {
+            var close = new ScreenRect(w - 72, h - 72, 56, 56);
+            var skip = new ScreenRect(w - 196, h - 72, 180, 56);
+            bool closable = ad.Kind == FullScreenAdKind.Interstitial || ad.RewardEarned;
+            ad.CloseButton = closable ? close : null;
+            ad.SkipButton = closable ? null : skip;
+        }
+    }
+}

@@ -1,0 +1,196 @@
+using System.Text.RegularExpressions;
+
+namespace SkyEscort.Platform;
+
+/// <summary>
+/// The secondary ad network, simulated: initialised with a project identifier and a test flag, it serves
+/// placements by name. Every well-formed placement becomes ready <see cref="AdNetworkTiming.LoadSeconds"/> after
+/// the initialisation has completed, and again that long after each of its shows. A placement whose name holds
+/// "Rewarded" is a rewarded ad (countdown, skip button); others are interstitials. Show results are handed to
+/// the main thread at the start of a frame. Real time throughout. Main thread only.
+/// </summary>
+public sealed partial class SecondaryAdNetwork
+{
+    public const string Name = "Secondary";
+
+    /// <summary>The key of the default placement in the readiness table.</summary>
+    const string DefaultPlacement = "";
+
+    readonly Engine engine;
+    readonly Dictionary<string, double> reloadedAt = new(StringComparer.Ordinal);
+    readonly List<(double At, Action Raise)> due = [];
+    readonly List<(double At, Action Raise)> running = [];
+    double now;
+    double initializedAt = double.NaN;
+
+    internal SecondaryAdNetwork(Engine engine)
+    {
+        this.engine = engine;
+        Banner = new SecondaryBanner(this);
+    }
+
+    public AdNetworkTiming Timing { get; } = new();
+
+    /// <summary>The project identifier given at initialisation.</summary>
+    public string GameId { get; private set; } = "";
+
+    public bool TestMode { get; private set; }
+
+    /// <summary>The initialisation has completed.</summary>
+    public bool IsInitialized => !double.IsNaN(initializedAt) && now >= initializedAt;
+
+    /// <summary>How many times <see cref="Initialize"/> was called (a run initialises once).</summary>
+    public int InitializeCount { get; private set; }
+
+    public SecondaryBanner Banner { get; }
+
+    internal Engine Engine => engine;
+
+    /// <summary>Starts the network for a project (digits only) in test mode or not; an unreachable network or a
+    /// malformed project identifier leaves it uninitialised, with an error log line.</summary>
+    public void Initialize(string gameId, bool testMode)
+    {
+        InitializeCount++;
+        GameId = gameId ?? "";
+        TestMode = testMode;
+        if (!ProjectPattern().IsMatch(GameId)) { engine.Log.Error($"Secondary ad network: project identifier \"{GameId}\" is not valid"); return; }
+        if (engine.Reachability.Current == NetworkReachability.NotReachable) { engine.Log.Error("Secondary ad network: cannot initialise without a network"); return; }
+        if (double.IsNaN(initializedAt)) initializedAt = now + Timing.InitializeSeconds;
+    }
+
+    [GeneratedRegex(@"^\d{1,20}$")]
+    private static partial Regex ProjectPattern();
+
+    [GeneratedRegex(@"^[A-Za-z0-9_\-.]{1,64}$")]
+    private static partial Regex PlacementPattern();
+
+    /// <summary>The default placement is ready.</summary>
+    public bool IsReady() => Ready(DefaultPlacement);
+
+    /// <summary>The named placement is ready; false for an empty or malformed name.</summary>
+    public bool IsReady(string placementId) => placementId is not null && PlacementPattern().IsMatch(placementId) && Ready(placementId);
+
+    bool Ready(string key)
+    {
+        if (!IsInitialized || engine.AdOverlay.FullScreen is { Network: Name }) return false;
+        double from = reloadedAt.TryGetValue(key, out var t) ? t : initializedAt;
+        return now >= from + Timing.LoadSeconds;
+    }
+
+    /// <summary>Shows a placement with no result callback.</summary>
+    public void Show(string placementId) => Show(placementId, null);
+
+    /// <summary>Shows a placement; the result (failed, skipped, finished) comes to the callback on the main thread.</summary>
+    public void Show(string placementId, ShowOptions? options)
+    {
+        var callback = options?.ResultCallback;
+        if (!IsReady(placementId))
+        {
+            engine.Log.Info($"Secondary ad network: placement \"{placementId}\" is not ready");
+            Later(() => callback?.Invoke(ShowResult.Failed));
+            return;
+        }
+        bool rewarded = placementId.Contains("Rewarded", StringComparison.OrdinalIgnoreCase);
+        var ad = new FullScreenAd
+        {
+            Kind = rewarded ? FullScreenAdKind.Rewarded : FullScreenAdKind.Interstitial,
+            Network = Name, Unit = placementId, IsTest = TestMode, Duration = Timing.RewardedSeconds,
+            RewardText = rewarded ? "reward" : "",
+            OnClosed = earned =>
+            {
+                reloadedAt[placementId] = now;
+                reloadedAt[DefaultPlacement] = now;
+                var result = !rewarded || earned ? ShowResult.Finished : ShowResult.Skipped;
+                Later(() => callback?.Invoke(result));
+            },
+        };
+        if (!engine.AdOverlay.TryShow(ad))
+        {
+            engine.Log.Info("Secondary ad network: another ad is already on screen");
+            Later(() => callback?.Invoke(ShowResult.Failed));
+        }
+    }
+
+    void Later(Action raise) => due.Add((now, raise));
+
+    internal double Now => now;
+
+    /// <summary>Start of a frame: delivers due results.</summary>
+    internal void Tick(double realNow)
+    {
+        now = realNow;
+        if (due.Count == 0) return;
+        running.Clear();
+        running.AddRange(due);
+        due.Clear();
+        for (int i = 0; i < running.Count; i++)
+        {
+            try { running[i].Raise(); }
+            catch (Exception ex) { engine.Hooks.ReportException(null, "secondary ad show result", ex); }
+        }
+        running.Clear();
+    }
+}
+
+/// <summary>The secondary network's banner: a position, shown for a placement, hidden with or without being
+/// destroyed.</summary>
+public sealed class SecondaryBanner
+{
+    readonly SecondaryAdNetwork network;
+    BannerSlot? slot;
+
+    internal SecondaryBanner(SecondaryAdNetwork network) { this.network = network; }
+
+    public BannerPosition Position { get; private set; } = BannerPosition.BottomCenter;
+
+    /// <summary>On screen now.</summary>
+    public bool IsShowing { get; private set; }
+
+    /// <summary>How many show calls put or kept the banner on screen.</summary>
+    public int ShowCount { get; private set; }
+
+    public void SetPosition(BannerPosition position) => Position = position;
+
+    /// <summary>Shows the banner of a ready placement; nothing happens for a placement that is not ready.</summary>
+    public void Show(string placementId)
+    {
+        if (!network.IsReady(placementId)) { network.Engine.Log.Info($"Secondary ad network: banner placement \"{placementId}\" is not ready"); return; }
+        if (slot is null || slot.Unit != placementId)
+        {
+            if (slot is not null) network.Engine.AdOverlay.RemoveBanner(slot);
+            slot = new BannerSlot { Network = SecondaryAdNetwork.Name, Unit = placementId, IsTest = network.TestMode, Place = Rect };
+        }
+        ShowCount++;
+        IsShowing = true;
+        network.Engine.AdOverlay.AddBanner(slot);
+    }
+
+    /// <summary>Hides the banner; with <paramref name="destroy"/> it must be shown afresh.</summary>
+    public void Hide(bool destroy = false)
+    {
+        if (slot is not null) network.Engine.AdOverlay.RemoveBanner(slot);
+        if (destroy) slot = null;
+        IsShowing = false;
+    }
+
+    /// <summary>The 320 × 50 strip at the banner's position on a screen of this size (pixels, origin bottom-left).</summary>
+    internal ScreenRect Rect(float w, float h) => RectAt(Position, w, h);
+
+    static ScreenRect RectAt(BannerPosition p, float w, float h)
+    {
+        const float bw = 320, bh = 50;
+        float x = p switch
+        {
+            BannerPosition.TopLeft or BannerPosition.BottomLeft => 0,
+            BannerPosition.TopRight or BannerPosition.BottomRight => w - bw,
+            _ => (w - bw) / 2,
+        };
+        float y = p switch
+        {
+            BannerPosition.TopLeft or BannerPosition.TopCenter or BannerPosition.TopRight => h - bh,
+            BannerPosition.Center => (h - bh) / 2,
+            _ => 0,
+        };
+        return new ScreenRect(x, y, bw, bh);
+    }
+}

@@ -1,0 +1,148 @@
+using System.Net.Http;
+
+namespace SkyEscort.Platform;
+
+/// <summary>
+/// The HTTP client: POST of a form-encoded body with asynchronous completion. The exchange runs on the thread
+/// pool; its outcome is handed to the main thread, so <see cref="HttpExchange.IsDone"/> turns true there and
+/// nowhere else. No time limit is set on an exchange.
+/// </summary>
+public sealed class HttpService
+{
+    readonly Engine engine;
+    readonly HttpClient client;
+
+    internal HttpService(Engine engine, HttpMessageHandler? handler = null)
+    {
+        this.engine = engine;
+        // No cookies, no credentials, no extra headers: the request carries exactly the form and what HTTP needs.
+        handler ??= new SocketsHttpHandler { UseCookies = false, Credentials = null, AllowAutoRedirect = false };
+        client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+    }
+
+    /// <summary>Starts a POST of <paramref name="fields"/> (application/x-www-form-urlencoded, UTF-8) to
+    /// <paramref name="address"/>, used verbatim. An empty or malformed address fails the exchange.</summary>
+    public HttpExchange PostForm(string address, IEnumerable<KeyValuePair<string, string>> fields)
+    {
+        var exchange = new HttpExchange(address);
+        if (!TryAddress(address, out var uri, out var error))
+        {
+            Finish(exchange, HttpOutcome.Failed(0, "", error));
+            return exchange;
+        }
+        if (engine.Reachability.Current == NetworkReachability.NotReachable)
+        {
+            Finish(exchange, HttpOutcome.Failed(0, "", "Cannot resolve destination host: the network is not reachable"));
+            return exchange;
+        }
+        var content = new FormUrlEncodedContent(fields.ToArray());
+        _ = Task.Run(() => SendAsync(exchange, uri!, content));
+        return exchange;
+    }
+
+    /// <summary>Starts a GET of <paramref name="address"/> (used by the remote-configuration client).</summary>
+    internal async Task<HttpOutcome> GetAsync(string address, CancellationToken cancel = default)
+    {
+        if (!TryAddress(address, out var uri, out var error)) return HttpOutcome.Failed(0, "", error);
+        if (engine.Reachability.Current == NetworkReachability.NotReachable)
+            return HttpOutcome.Failed(0, "", "Cannot resolve destination host: the network is not reachable");
+        try
+        {
+            using var response = await client.GetAsync(uri, cancel).ConfigureAwait(false);
+            return await OutcomeOf(response).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is HttpRequestException or IOException or TaskCanceledException)
+        {
+            return HttpOutcome.Failed(0, "", ConnectionError(ex));
+        }
+    }
+
+    async Task SendAsync(HttpExchange exchange, Uri uri, HttpContent content)
+    {
+        HttpOutcome outcome;
+        try
+        {
+            using var response = await client.PostAsync(uri, content).ConfigureAwait(false);
+            outcome = await OutcomeOf(response).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is HttpRequestException or IOException or TaskCanceledException)
+        {
+            outcome = HttpOutcome.Failed(0, "", ConnectionError(ex));
+        }
+        catch (Exception ex)
+        {
+            outcome = HttpOutcome.Failed(0, "", "Request failed: " + ex.Message);
+        }
+        finally { content.Dispose(); }
+        engine.MainThread.Post(() => exchange.Complete(outcome));
+    }
+
+    void Finish(HttpExchange exchange, HttpOutcome outcome) => engine.MainThread.Post(() => exchange.Complete(outcome));
+
+    static async Task<HttpOutcome> OutcomeOf(HttpResponseMessage response)
+    {
+        string body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+        int code = (int)response.StatusCode;
+        if (code >= 400)
+            return HttpOutcome.Failed(code, body, $"HTTP/{response.Version} {code} {response.ReasonPhrase}");
+        return new HttpOutcome(true, code, body, "");
+    }
+
+    static string ConnectionError(Exception ex)
+    {
+        var inner = ex;
+        while (inner.InnerException is not null) inner = inner.InnerException;
+        return "Cannot connect to destination host: " + inner.Message;
+    }
+
+    /// <summary>Only absolute http and https addresses are sent anywhere.</summary>
+    static bool TryAddress(string address, out Uri? uri, out string error)
+    {
+        uri = null;
+        if (string.IsNullOrWhiteSpace(address)) { error = "Malformed URL: the address is empty"; return false; }
+        if (!Uri.TryCreate(address, UriKind.Absolute, out uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            uri = null;
+            error = $"Malformed URL: \"{address}\" is not an http or https address";
+            return false;
+        }
+        error = "";
+        return true;
+    }
+}
+
+/// <summary>The end of an HTTP exchange: success (a response with a status below 400) or failure.</summary>
+public readonly record struct HttpOutcome(bool Succeeded, int StatusCode, string Body, string Error)
+{
+    internal static HttpOutcome Failed(int code, string body, string error) => new(false, code, body, error);
+}
+
+/// <summary>One HTTP exchange in flight. Its state changes only on the main thread.</summary>
+public sealed class HttpExchange(string address)
+{
+    public string Address { get; } = address;
+
+    /// <summary>The exchange has ended (either way).</summary>
+    public bool IsDone { get; private set; }
+
+    /// <summary>A response arrived and its status is not an error status.</summary>
+    public bool Succeeded { get; private set; }
+
+    /// <summary>The HTTP status code, 0 when no response arrived.</summary>
+    public int StatusCode { get; private set; }
+
+    /// <summary>The response body as text (empty when none arrived).</summary>
+    public string Text { get; private set; } = "";
+
+    /// <summary>Why the exchange failed; empty on success.</summary>
+    public string Error { get; private set; } = "";
+
+    internal void Complete(HttpOutcome outcome)
+    {
+        Succeeded = outcome.Succeeded;
+        StatusCode = outcome.StatusCode;
+        Text = outcome.Body;
+        Error = outcome.Error;
+        IsDone = true;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Text.Json;
+
+namespace SkyEscort.Platform;
+
+/// <summary>
+/// The default instance of the remote-configuration service: fetch with a cache expiration, fetch information,
+/// activation, fetch-and-activate, and the active value of a key as text. Any thread.
+/// </summary>
+public sealed class RemoteConfigInstance
+{
+    /// <summary>Cache expiration of <see cref="FetchAndActivateAsync"/>.</summary>
+    public static readonly TimeSpan DefaultCacheExpiration = TimeSpan.FromHours(12);
+
+    readonly Engine engine;
+    readonly RemoteConfigStore store;
+    readonly object gate = new();
+    LastFetchStatus status = LastFetchStatus.Pending;
+    FetchFailureReason reason = FetchFailureReason.Invalid;
+
+    internal RemoteConfigInstance(Engine engine, RemoteConfigStore store)
+    {
+        this.engine = engine;
+        this.store = store;
+    }
+
+    /// <summary>The fetch information: this run's last fetch status and failure reason, the last successful fetch time.</summary>
+    public ConfigInfo Info
+    {
+        get { lock (gate) return new ConfigInfo(status, reason, store.FetchTime); }
+    }
+
+    /// <summary>Fetches the values unless the last successful fetch is younger than <paramref name="cacheExpiration"/>
+    /// (zero: always ask the service). The task faults with <see cref="RemoteConfigFetchException"/> when the fetch
+    /// fails; a service that has no values ready yet leaves the status Pending.</summary>
+    public Task FetchAsync(TimeSpan cacheExpiration) => FetchCoreAsync(cacheExpiration);
+
+    /// <summary>Makes the last fetched values the active ones; true when that changed them.</summary>
+    public Task<bool> ActivateAsync() => Task.Run(store.Activate);
+
+    /// <summary>Fetches (with <see cref="DefaultCacheExpiration"/>) and activates, later: the activation never
+    /// happens inside the call. Failures end in false, never in a faulted task.</summary>
+    public async Task<bool> FetchAndActivateAsync()
+    {
+        await Task.Yield();
+        try { await FetchCoreAsync(DefaultCacheExpiration).ConfigureAwait(false); }
+        catch (RemoteConfigFetchException) { return false; }
+        return store.Activate();
+    }
+
+    /// <summary>The active value of <paramref name="key"/>; an empty static value when it has none.</summary>
+    public ConfigValue GetValue(string key) =>
+        store.TryGetActive(key, out var v) ? new ConfigValue(v, ConfigValueSource.RemoteValue) : new ConfigValue("", ConfigValueSource.StaticValue);
+
+    /// <summary>All active values (diagnostics).</summary>
+    public IReadOnlyDictionary<string, string> ActiveValues => store.ActiveSnapshot();
+
+    string ValuesAddress()
+    {
+        var baseUrl = (engine.Options.AdServicesUrl ?? "").TrimEnd('/');
+        return $"{baseUrl}/remote-config/v1/apps/{Uri.EscapeDataString(engine.ApplicationId)}/values";
+    }
+
+    async Task FetchCoreAsync(TimeSpan cacheExpiration)
+    {
+        if (cacheExpiration > TimeSpan.Zero && store.HasFetched && DateTime.Now - store.FetchTime < cacheExpiration)
+        {
+            SetStatus(LastFetchStatus.Success, FetchFailureReason.Invalid);
+            return;
+        }
+        var outcome = await engine.Http.GetAsync(ValuesAddress()).ConfigureAwait(false);
+        if (!outcome.Succeeded)
+        {
+            var why = outcome.StatusCode == 429 ? FetchFailureReason.Throttled : FetchFailureReason.Error;
+            Fail(why, $"Remote configuration fetch failed: {outcome.Error}");
+        }
+        if (outcome.StatusCode == 202)
+        {
+            SetStatus(LastFetchStatus.Pending, FetchFailureReason.Invalid);
+            return;
+        }
+        Dictionary<string, string> values;
+        try { values = ParseValues(outcome.Body); }
+        catch (JsonReadException e) { Fail(FetchFailureReason.Error, $"Remote configuration fetch failed: {e.Message}"); return; }
+        store.StoreFetched(values, DateTime.Now);
+        SetStatus(LastFetchStatus.Success, FetchFailureReason.Invalid);
+    }
+
+    void Fail(FetchFailureReason why, string message)
+    {
+        SetStatus(LastFetchStatus.Failure, why);
+        engine.Log.Info(message);
+        throw new RemoteConfigFetchException(why, message);
+    }
+
+    void SetStatus(LastFetchStatus s, FetchFailureReason r) { lock (gate) { status = s; reason = r; } }
+
+    /// <summary>The body of a values answer: {"values": {"key": "text", ...}}; numbers and booleans count as
+    /// their JSON text.</summary>
+    internal static Dictionary<string, string> ParseValues(string body)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            using var doc = JsonDocument.Parse(body);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("values", out var map) || map.ValueKind != JsonValueKind.Object)
+                throw new JsonReadException("the answer has no \"values\" object");
+            foreach (var p in map.EnumerateObject())
+            {
+                values[p.Name] = p.Value.ValueKind switch
+                {
+                    JsonValueKind.String => p.Value.GetString() ?? "",
+                    JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => p.Value.GetRawText(),
+                    _ => throw new JsonReadException($"value \"{p.Name}\" is neither a text, a number nor a boolean"),
+                };
+            }
+        }
+        catch (JsonException e) { throw new JsonReadException("JSON parse error: " + e.Message, e); }
+        return values;
+    }
+}

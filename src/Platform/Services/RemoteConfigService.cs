@@ -1,0 +1,33 @@
+namespace SkyEscort.Platform;
+
+/// <summary>
+/// The remote-configuration client: a dependency check and the default instance, which speaks HTTP + JSON to
+/// the ad-services address of the run (GET {address}/remote-config/v1/apps/{application id}/values). Fetched
+/// and activated values are kept in the data folder (remote-config.json), so what one run activates is what
+/// the next run reads; with no data folder they live in memory for the run. Tasks complete on any thread; use
+/// <see cref="MainThreadTasks.ContinueWithOnMainThread(Task, Action{Task})"/> to come back to the main thread.
+/// </summary>
+public sealed class RemoteConfigService
+{
+    readonly EngineOptions options;
+    readonly Lazy<RemoteConfigInstance> instance;
+
+    internal RemoteConfigService(Engine engine)
+    {
+        options = engine.Options;
+        var file = options.DataFolder is null ? null : Path.Combine(options.DataFolder, "remote-config.json");
+        instance = new Lazy<RemoteConfigInstance>(() => new RemoteConfigInstance(engine, new RemoteConfigStore(file, engine.Log)));
+    }
+
+    /// <summary>Checks that the service can be used: available when an http(s) ad-services address is set.</summary>
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() =>
+    {
+        if (options.AdServicesUrl is null) return DependencyStatus.UnavailableMissing;
+        if (!Uri.TryCreate(options.AdServicesUrl, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps))
+            return DependencyStatus.UnavailableInvalid;
+        return DependencyStatus.Available;
+    });
+
+    /// <summary>The service's default instance (created, and its stored values read, on first use).</summary>
+    public RemoteConfigInstance DefaultInstance => instance.Value;
+}

@@ -1,0 +1,37 @@
+namespace SkyEscort.Platform.Tests.Services;
+
+/// <summary>A headless host with an empty scene and the services pointed where the test says.</summary>
+internal static class ServiceHost
+{
+    public static HeadlessHost Create(string? servicesUrl = null, string? dataFolder = null, bool offline = false, bool instantAds = true)
+    {
+        var scenes = new SceneRegistry().Add(0, "empty", _ => { });
+        var host = new HeadlessHost(scenes, configure: b => { b.AdServicesUrl = servicesUrl; b.DataFolder = dataFolder; b.Offline = offline; });
+        if (!offline) host.Engine.Reachability.Forced = NetworkReachability.ReachableViaLocalAreaNetwork;
+        if (instantAds)
+        {
+            foreach (var t in new[] { host.Engine.PrimaryAds.Timing, host.Engine.SecondaryAds.Timing })
+            {
+                t.InitializeSeconds = 0;
+                t.LoadSeconds = 0;
+                t.RewardedSeconds = 1;
+            }
+        }
+        host.Load(0);
+        return host;
+    }
+
+    /// <summary>Runs frames until the condition holds, waiting a little real time between frames for worker
+    /// threads (HTTP); false after about ten seconds.</summary>
+    public static bool RunUntil(this HeadlessHost host, Func<bool> condition)
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (DateTime.UtcNow < until)
+        {
+            if (condition()) return true;
+            host.Step();
+            Thread.Sleep(2);
+        }
+        return condition();
+    }
+}
