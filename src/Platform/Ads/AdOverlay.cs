@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace SkyEscort.Platform;
 
-/// <summary>A rectangle in screen pixels: origin at the bottom-left corner, y up.</summary>
-public readonly record struct ScreenRect(float X, float Y, float Width, float Height)
-{
-    public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
-    public Vector2 Centre => new(X + Width / 2, Y + Height / 2);
-}
-
 /// <summary>What a full-screen ad is.</summary>
 public enum FullScreenAdKind { Interstitial, Rewarded }
 

@@ -68,7 +68,7 @@ public class AdNetworkTests
         host.Frames(2);
         Assert.NotNull(host.Engine.AdOverlay.FullScreen);
 
-        host.Input.PointerPosition = shown.CloseButton!.Value.Centre;
+        host.Input.PointerPosition = shown.CloseButton!.Value.Center;
         host.Input.PrimaryDown = true;
         host.Frames(2);
         host.Input.PrimaryDown = false;
