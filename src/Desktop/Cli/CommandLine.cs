@@ -30,7 +30,11 @@ internal static class CommandLine
         var verbose = new Option<bool>("--verbose") { Description = "Write ordinary log lines to the console too" };
         var headless = new Option<bool>("--headless") { Description = "No window: run the frame loop at a fixed 1/60 s frame time as fast as possible" };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames and exit 0", HelpName = "N" };
-        frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--frames must be at least 1"); });
+        // Validators also run when the value did not parse (that error is reported already), so read the token.
+        frames.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out int n) && n <= 0) r.AddError("--frames must be at least 1");
+        });
         var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save the last frame as a PNG file", HelpName = "PATH" };
         var screenshotWidth = new Option<int?>("--screenshot-width") { Description = "Scale the screenshot down to this width in pixels", HelpName = "PIXELS" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)" };

@@ -1,0 +1,91 @@
+using SkyEscort.Platform;
+
+namespace SkyEscort.Desktop.Tests.Cli;
+
+public class LauncherTests
+{
+    [Theory]
+    [InlineData("/given/dir", "/xdg", "/home/u", "/given/dir")]
+    [InlineData(null, "/xdg", "/home/u", "/xdg/skyescort")]
+    [InlineData(null, "", "/home/u", "/home/u/.local/share/skyescort")]
+    [InlineData(null, "relative/xdg", "/home/u", "/home/u/.local/share/skyescort")]
+    [InlineData(null, null, "/home/u", "/home/u/.local/share/skyescort")]
+    public void The_data_folder_is_the_given_one_else_xdg_data_home_else_the_home_default(string? given, string? xdg, string home, string expected)
+    {
+        Assert.Equal(expected, DataFolder.Resolve(given, k => k == "XDG_DATA_HOME" ? xdg : null, home));
+    }
+
+    [Fact]
+    public void A_headless_run_cannot_take_a_screenshot_and_says_so()
+    {
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            int exit = GameLauncher.Run(new LaunchOptions { Headless = true, Frames = 3, Screenshot = "x.png", AdServices = "off" });
+            Assert.NotEqual(0, exit);
+        }
+        finally { Console.SetError(old); }
+        Assert.Contains("--headless", err.ToString());
+    }
+
+    [Fact]
+    public void A_headless_run_plays_its_frames_and_keeps_its_log_in_the_data_folder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "skyescort-launch-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            int exit = GameLauncher.Run(new LaunchOptions { Headless = true, Frames = 20, Scene = "stress", DataDir = dir, AdServices = "off" });
+            Assert.Equal(0, exit);
+            Assert.Contains("Ran 20 frames headless", File.ReadAllText(Path.Combine(dir, "skyescort.log")));
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_an_error()
+    {
+        var old = Console.Error;
+        Console.SetError(TextWriter.Null);
+        try { Assert.NotEqual(0, GameLauncher.Run(new LaunchOptions { Headless = true, Frames = 1, Scene = "no-such-scene", AdServices = "off" })); }
+        finally { Console.SetError(old); }
+    }
+
+    [Theory]
+    [InlineData(new float[] { 5, 1, 3, 2, 4 }, 50, 3)]
+    [InlineData(new float[] { 5, 1, 3, 2, 4 }, 99, 5)]
+    [InlineData(new float[] { 7 }, 99, 7)]
+    [InlineData(new float[] { }, 50, 0)]
+    public void Percentiles_use_the_nearest_rank(float[] values, double p, float expected)
+    {
+        Assert.Equal(expected, FrameStats.Percentile(values, p));
+    }
+
+    sealed class Hud : Behaviour
+    {
+        public int Paused;
+        public void onclickPause() => Paused++;
+    }
+
+    sealed class NoPause : Behaviour
+    {
+        public void Pause(int _) { }
+    }
+
+    [Fact]
+    public void Escape_runs_the_scenes_pause_operation_and_ignores_lookalikes()
+    {
+        Hud hud = null!;
+        var host = new HeadlessHost(new SceneRegistry().Add(0, "hud", e =>
+        {
+            e.CreateObject("Other").Add<NoPause>();
+            hud = e.CreateObject("HUD").Add<Hud>();
+        })).Load(0);
+        Assert.True(PauseKey.Press(host.Engine));
+        Assert.Equal(1, hud.Paused);
+        hud.Object.SetActive(false);
+        Assert.False(PauseKey.Press(host.Engine));
+        Assert.Equal(1, hud.Paused);
+    }
+}

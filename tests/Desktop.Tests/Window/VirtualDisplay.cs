@@ -1,0 +1,80 @@
+using System.Diagnostics;
+
+namespace SkyEscort.Desktop.Tests.Window;
+
+/// <summary>
+/// The display the window tests open their windows on: the one in DISPLAY when it is set, else a virtual one
+/// (Xvfb) started for the test run on a free display number and stopped at the end.
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    Process? xvfb;
+
+    /// <summary>The DISPLAY value to hand to the game, or null when there is none (see <see cref="Why"/>).</summary>
+    public string? Display { get; }
+    public string Why { get; } = "";
+
+    public static bool XvfbInstalled => FindOnPath("Xvfb") is not null;
+
+    public static bool Possible => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || XvfbInstalled;
+
+    public const string SkipReason = "No display: DISPLAY is unset and Xvfb is not installed (apt-get install xvfb libgl1-mesa-dri)";
+
+    public VirtualDisplay()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing)) { Display = existing; return; }
+        var exe = FindOnPath("Xvfb");
+        if (exe is null) { Why = SkipReason; return; }
+        for (int n = 140 + Environment.ProcessId % 50; n < 400; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var p = Process.Start(new ProcessStartInfo(exe, $":{n} -screen 0 1280x720x24 -nolisten tcp")
+            {
+                RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
+            })!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                xvfb = p;
+                Display = $":{n}";
+                return;
+            }
+            if (!p.HasExited) p.Kill();
+        }
+        Why = "Xvfb did not start on any free display number";
+    }
+
+    static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var f = Path.Combine(dir, name);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (xvfb is { HasExited: false }) { xvfb.Kill(); xvfb.WaitForExit(2000); }
+        xvfb?.Dispose();
+    }
+}
+
+/// <summary>A fact that needs a display; skipped, saying why, when there can be none.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute() { if (!VirtualDisplay.Possible) Skip = VirtualDisplay.SkipReason; }
+}
+
+/// <summary>A theory that needs a display; skipped, saying why, when there can be none.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute() { if (!VirtualDisplay.Possible) Skip = VirtualDisplay.SkipReason; }
+}

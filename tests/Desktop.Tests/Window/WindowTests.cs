@@ -1,0 +1,77 @@
+using System.Numerics;
+using SkyEscort.Game.Scenes;
+using SkyEscort.Platform;
+
+namespace SkyEscort.Desktop.Tests.Window;
+
+/// <summary>Opens every registered scene in the real window on a (virtual) display.</summary>
+public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
+{
+    public static TheoryData<string> Scenes()
+    {
+        var data = new TheoryData<string>();
+        foreach (var s in SceneCatalog.Create().All) data.Add(s.Name);
+        return data;
+    }
+
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+
+    [WindowTheory]
+    [MemberData(nameof(Scenes))]
+    public void Every_scene_opens_runs_30_frames_and_draws_a_picture(string scene)
+    {
+        Assert.True(display.Display is not null, display.Why);
+        var dir = GameProcess.TempFolder();
+        try
+        {
+            var shot = Path.Combine(dir, "shots", scene + ".png");
+            var r = GameProcess.Run(display.Display, Timeout, "--scene", scene, "--frames", "30", "--screenshot", shot,
+                "--data-dir", Path.Combine(dir, "data"), "--ad-services", "off", "--seed", "3");
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{Tail(r.Stderr)}");
+            Assert.True(File.Exists(shot), "no screenshot was written");
+            var png = PngImage.Read(shot);
+            Assert.Equal((1280, 720), (png.Width, png.Height));
+            Assert.True(png.DistinctColours() > 1, "the screenshot is one flat colour");
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [WindowFact]
+    public void A_world_point_lands_on_the_pixel_the_main_camera_gives_for_it()
+    {
+        Assert.True(display.Display is not null, display.Why);
+        var host = new HeadlessHost(SceneCatalog.Create(), width: 1280, height: 720).Load("render-check");
+        var camera = host.Engine.MainCamera!;
+        var expected = camera.WorldToScreenPoint(StressScene.CheckPoint);
+        var edge = camera.WorldToScreenPoint(StressScene.CheckPoint + camera.Object.Right * (StressScene.CheckDiameter / 2));
+        float expectedRadius = Vector2.Distance(new(expected.X, expected.Y), new(edge.X, edge.Y));
+
+        var dir = GameProcess.TempFolder();
+        try
+        {
+            var shot = Path.Combine(dir, "check.png");
+            var r = GameProcess.Run(display.Display, Timeout, "--scene", "render-check", "--frames", "5", "--screenshot", shot,
+                "--data-dir", dir, "--ad-services", "off");
+            Assert.True(r.ExitCode == 0, Tail(r.Stderr));
+            var png = PngImage.Read(shot);
+            double sx = 0, sy = 0; int n = 0, minX = int.MaxValue, maxX = -1;
+            for (int y = 0; y < png.Height; y++)
+                for (int x = 0; x < png.Width; x++)
+                {
+                    var (R, G, B, _) = png[x, y];
+                    if (R < 200 || G > 60 || B > 60) continue;
+                    sx += x + 0.5; sy += png.Height - (y + 0.5); n++;   // pixel centre, origin bottom-left
+                    minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+                }
+            Assert.True(n > 20, $"the red ball is not in the picture ({n} red pixels)");
+            var centre = new Vector2((float)(sx / n), (float)(sy / n));
+            Assert.True(Vector2.Distance(centre, new Vector2(expected.X, expected.Y)) < 1.5f,
+                $"ball drawn at {centre}, camera says {expected}");
+            float radius = (maxX - minX + 1) / 2f;
+            Assert.InRange(radius, expectedRadius * 0.85f, expectedRadius * 1.15f);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    static string Tail(string s) => s.Length <= 3000 ? s : s[^3000..];
+}
