@@ -50,6 +50,9 @@ internal sealed class PhysicsLink
 
     public bool IsStatic => Body is null;
 
+    /// <summary>A static entry that code, a tween or an agent has moved: not level geometry for navigation.</summary>
+    public bool MovedByCode;
+
     /// <summary>Moves the body to the object's pose at once.</summary>
     public void TeleportToObject()
     {

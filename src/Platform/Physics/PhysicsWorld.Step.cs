@@ -50,7 +50,11 @@ public sealed partial class PhysicsWorld
             if (body is null)
             {
                 // Level geometry that code or a tween moved: put it where the object is.
-                if (moved) link.TeleportToObject();
+                if (moved)
+                {
+                    link.TeleportToObject();
+                    if (!link.MovedByCode) { link.MovedByCode = true; GeometryVersion++; }
+                }
                 link.StepStart = pos;
                 continue;
             }

@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld
     readonly List<PhysicsLink> links = [];
     readonly DynamicTree.RayCastFilterPre rayPre;
     readonly DynamicTree.RayCastFilterPost rayPost;
+    readonly DynamicTree.RayCastFilterPre geometryPre;
     int rayMask;
 
     internal PhysicsWorld(Engine engine)
@@ -42,6 +43,7 @@ public sealed partial class PhysicsWorld
         world.NarrowPhaseFilter = filter;
         rayPre = RayAccepts;
         rayPost = static r => r.Lambda > 0;
+        geometryPre = static p => p is IColliderShape s && IsLevelGeometry(s.Owner);
     }
 
     /// <summary>The simulation world underneath (benchmarks compare against it).</summary>
@@ -77,6 +79,61 @@ public sealed partial class PhysicsWorld
         return cam is not null && RayCast(cam.ScreenPointToRay(screenPoint), out hit, maxDistance, layerMask);
     }
 
+    /// <summary>Level geometry: live, solid colliders of objects without a body that code has not moved, on a
+    /// raycast layer, and not carrying a navigation agent (an agent's own collider is not ground).</summary>
+    internal static bool IsLevelGeometry(Collider c) =>
+        c.live && !c.IsTrigger && c.Link is { IsStatic: true, MovedByCode: false } && c.Object.Layer != Layer.IgnoreRaycast
+        && c.Object.Get<NavigationAgent>() is null;
+
+    /// <summary>A ray cast against level geometry only.</summary>
+    internal bool RayCastGeometry(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit)
+    {
+        hit = default;
+        if (!world.DynamicTree.RayCast(origin, direction, maxDistance, geometryPre, rayPost, out var proxy, out var normal, out var lambda)) return false;
+        if (proxy is not IColliderShape s) return false;
+        hit = new RayHit(origin + direction * lambda, normal, lambda, s.Owner);
+        return true;
+    }
+
+    /// <summary>A fingerprint of which colliders are level geometry now (navigation bakes again when it changes).</summary>
+    internal long GeometrySignature()
+    {
+        long sig = 0, count = 0;
+        for (int i = 0; i < links.Count; i++)
+        {
+            var cs = links[i].Colliders;
+            for (int k = 0; k < cs.Count; k++)
+            {
+                if (!IsLevelGeometry(cs[k])) continue;
+                count++;
+                sig += (long)(((ulong)cs[k].Id * 0x9E3779B97F4A7C15UL) >> 1);
+            }
+        }
+        return sig ^ (count << 48);
+    }
+
+    /// <summary>The world box (min, max) around all level geometry; false when there is none.</summary>
+    internal bool GeometryBounds(out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        bool any = false;
+        for (int i = 0; i < links.Count; i++)
+        {
+            var cs = links[i].Colliders;
+            for (int k = 0; k < cs.Count; k++)
+            {
+                var c = cs[k];
+                if (c.Shape is null || !IsLevelGeometry(c)) continue;
+                var b = c.Shape.WorldBoundingBox;
+                min = Vector3.Min(min, b.Min);
+                max = Vector3.Max(max, b.Max);
+                any = true;
+            }
+        }
+        return any;
+    }
+
     bool RayAccepts(IDynamicTreeProxy proxy) =>
         proxy is IColliderShape s && s.Owner.live && (rayMask & (1 << (int)s.Owner.Object.Layer)) != 0;
 
@@ -109,8 +166,12 @@ public sealed partial class PhysicsWorld
         if (link.Rigid.IsValid) world.Remove(link.Rigid);
     }
 
+    /// <summary>Bumped whenever the set of level-geometry colliders may have changed (navigation rebakes on it).</summary>
+    internal int GeometryVersion;
+
     internal void ColliderLive(Collider c, bool live)
     {
+        GeometryVersion++;
         if (live)
         {
             if (c.Link is not null) return;
@@ -125,6 +186,7 @@ public sealed partial class PhysicsWorld
 
     internal void BodyLive(PhysicsBody b, bool live)
     {
+        GeometryVersion++;
         if (live)
         {
             if (b.Link is not null) return;
@@ -155,6 +217,7 @@ public sealed partial class PhysicsWorld
 
     internal void ShapeChanged(Collider c)
     {
+        GeometryVersion++;
         // The filters read the trigger switch directly; rebuilding the shapes also drops contacts made while solid.
         c.Link?.RebuildShapes();
     }

@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace SkyEscort.Platform;
+
+/// <summary>
+/// The navigation of the current scene: the walkable grid baked from level geometry (the live, solid colliders
+/// of objects without a body that nothing has moved, except those on IgnoreRaycast and those of agents), baked
+/// again when that set changes, and the agents moved each frame after the frame hooks. Main thread only.
+/// </summary>
+public sealed class NavigationSystem
+{
+    readonly Engine engine;
+    readonly List<NavigationAgent> agents = [];
+    NavigationGrid? grid;
+    int checkedVersion = -1;
+    long bakedSignature = long.MinValue;
+
+    internal NavigationSystem(Engine engine) { this.engine = engine; }
+
+    /// <summary>Side of a grid cell in world units (a large level may get larger cells).</summary>
+    public float CellSize { get; set; } = 0.4f;
+
+    /// <summary>Paths planned since start (a steady destination plans nothing).</summary>
+    public int PlanCount { get; private set; }
+
+    /// <summary>Times the walkable grid was baked.</summary>
+    public int BakeCount { get; private set; }
+
+    /// <summary>Live agents.</summary>
+    public int AgentCount => agents.Count;
+
+    internal void CountPlan() => PlanCount++;
+
+    /// <summary>The grid as of the current level geometry, baked if that changed.</summary>
+    internal NavigationGrid? Grid
+    {
+        get
+        {
+            Refresh();
+            return grid;
+        }
+    }
+
+    /// <summary>The level geometry may have changed since the grid was last checked.</summary>
+    internal bool GridChanged => engine.Physics.GeometryVersion != checkedVersion;
+
+    void Refresh()
+    {
+        var physics = engine.Physics;
+        if (physics.GeometryVersion == checkedVersion) return;
+        checkedVersion = physics.GeometryVersion;
+        long sig = physics.GeometrySignature();
+        if (sig == bakedSignature && grid is not null) return;
+        bakedSignature = sig;
+        grid = NavigationGrid.Bake(physics, CellSize);
+        BakeCount++;
+        for (int i = 0; i < agents.Count; i++) agents[i].GridRebaked();
+    }
+
+    /// <summary>Bakes the grid again at the next use.</summary>
+    public void Rebake()
+    {
+        checkedVersion = -1;
+        bakedSignature = long.MinValue;
+    }
+
+    /// <summary>The walkable point nearest to <paramref name="point"/> within <paramref name="maxDistance"/>.</summary>
+    public bool SamplePosition(Vector3 point, float maxDistance, out Vector3 onSurface, float radius = 0)
+    {
+        onSurface = default;
+        var g = Grid;
+        if (g is null) return false;
+        int rings = Math.Max(1, (int)MathF.Ceiling(maxDistance / g.CellSize));
+        int c = g.NearestPassable(point, radius, rings);
+        if (c < 0) return false;
+        onSurface = g.CellPoint(c);
+        return Vector3.Distance(onSurface, point) <= maxDistance + g.CellSize;
+    }
+
+    internal bool OnSurface(Vector3 feet, float radius)
+    {
+        var g = Grid;
+        return g is not null && g.NearestPassable(feet, radius, 8) >= 0;
+    }
+
+    /// <summary>Height of the ground under a point near <paramref name="feet"/>, or <paramref name="fallback"/>.</summary>
+    internal float GroundHeight(Vector3 feet, float fallback)
+    {
+        float up = NavigationGrid.MaxStep + 0.05f;
+        return engine.Physics.RayCastGeometry(feet + new Vector3(0, up, 0), -Vector3.UnitY, up * 2.5f, out var hit)
+            ? hit.Point.Y : fallback;
+    }
+
+    internal void Add(NavigationAgent a)
+    {
+        if (a.Slot >= 0) return;
+        a.Slot = agents.Count;
+        agents.Add(a);
+    }
+
+    internal void Remove(NavigationAgent a)
+    {
+        if (a.Slot < 0) return;
+        int last = agents.Count - 1;
+        var moved = agents[last];
+        agents[a.Slot] = moved;
+        moved.Slot = a.Slot;
+        agents.RemoveAt(last);
+        a.Slot = -1;
+    }
+
+    internal void Update(float dt)
+    {
+        if (dt <= 0 || agents.Count == 0) return; // nothing moves at time scale 0
+        Refresh();
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            try { a.Advance(this, dt); }
+            catch (Exception ex) { engine.Hooks.ReportException(a, "navigation", ex); }
+        }
+    }
+}
+
+public sealed partial class Engine
+{
+    NavigationSystem? navigation;
+
+    /// <summary>The navigation of the scene: baked walkable grid and agents.</summary>
+    public NavigationSystem Navigation => navigation ??= new NavigationSystem(this);
+
+    partial void CreateNavigation() => navigation ??= new NavigationSystem(this);
+
+    partial void UpdateNavigation(float dt) => Navigation.Update(dt);
+}
