@@ -37,7 +37,7 @@ public sealed partial class TweenSystem
     /// (dropped by the rule, or a stab that has played and finished).</summary>
     bool Begin(TweenRecord r)
     {
-        if (!ApplyReplacementRule(r)) return false;
+        if (!ApplyReplacementRule(r, out var replaced)) return false;
         r.Begun = true;
         ref readonly var q = ref r.Request;
         var o = r.Target;
@@ -96,11 +96,12 @@ public sealed partial class TweenSystem
                 r.To = new Vector3(q.To, 0, 0);
                 break;
             case TweenKind.ShakePosition:
-                r.From = o.Position;
+                // A shake that cuts another short settles where the other would have: at its rest position.
+                r.From = replaced is { Begun: true } ? replaced.From : o.Position;
                 r.To = Vector3.Abs(Amount(q));
                 break;
             case TweenKind.PunchRotation:
-                r.StartRotation = o.Rotation;
+                r.StartRotation = replaced is { Begun: true } ? replaced.StartRotation : o.Rotation;
                 r.To = Amount(q);
                 break;
             case TweenKind.Stab:

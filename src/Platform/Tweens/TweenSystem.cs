@@ -120,9 +120,11 @@ public sealed partial class TweenSystem
     }
 
     /// <summary>The replacement rule, when <paramref name="r"/> begins to move: an equal running tween keeps
-    /// running and drops it; otherwise it replaces every running tween of its family. Returns false if dropped.</summary>
-    bool ApplyReplacementRule(TweenRecord r)
+    /// running and drops it; otherwise it replaces every running tween of its family (the last one it replaced
+    /// comes back in <paramref name="replaced"/>). Returns false if dropped.</summary>
+    bool ApplyReplacementRule(TweenRecord r, out TweenRecord? replaced)
     {
+        replaced = null;
         var first = byTarget[r.Target];
         for (var o = first; o is not null; o = o.NextOnTarget)
             if (o != r && !o.Dead && o.Begun && o.Request.Kind == TweenKind.Value) return true;
@@ -134,7 +136,7 @@ public sealed partial class TweenSystem
         for (var o = first; o is not null;)
         {
             var next = o.NextOnTarget;
-            if (o != r && !o.Dead && o.Begun && o.Family == r.Family) Kill(o);
+            if (o != r && !o.Dead && o.Begun && o.Family == r.Family) { Kill(o); replaced = o; }
             o = next;
         }
         return true;

@@ -71,6 +71,23 @@ public class SmoothingTests
         Assert.Equal(2.6335175f, t!.Seen[0].X, 4);
     }
 
+    [Fact]
+    public void An_object_with_a_body_is_moved_through_the_body_at_the_next_step()
+    {
+        Trailer? t = null;
+        var s = new TweenStage(e =>
+        {
+            var crate = e.CreateObject("crate");
+            crate.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+            t = crate.Add<Trailer>(x => x.Goal = new Vector3(10, 0, 0));
+        });
+        s.Host.FrameTime = 0.02f; // one physics step per frame
+        s.Host.Step();
+        Assert.Equal(Vector3.Zero, t!.Object.Position); // asked of the body, not written on the object
+        s.Host.Step();
+        Assert.Equal(2.6335175f, t.Object.Position.X, 3);
+    }
+
     sealed class Turner : Behaviour
     {
         public float Angle, Target = 180;

@@ -249,6 +249,19 @@ public class TweenKindTests
     }
 
     [Fact]
+    public void A_punch_that_cuts_another_short_still_ends_at_the_rest_rotation()
+    {
+        var s = new TweenStage();
+        var ticker = s.Object("ticker");
+        s.Tweens.Run(TweenRequest.PunchRotation(ticker, y: 45) with { Duration = 2 });
+        s.RunTo(0.07); // near the first swing's peak
+        Assert.True(MathF.Abs(Euler.DeltaAngle(0, ticker.EulerAngles.Y)) > 10);
+        s.Tweens.Run(TweenRequest.PunchRotation(ticker, y: -25) with { Duration = 2 });
+        s.Run(2.01);
+        Assert.Equal(0f, Euler.DeltaAngle(0, ticker.EulerAngles.Y), 3);
+    }
+
+    [Fact]
     public void Stab_adds_a_source_when_missing_and_plays_after_its_delay()
     {
         var s = new TweenStage();
