@@ -28,7 +28,7 @@ internal static unsafe class DesktopWindow
         var renderer = new SceneRenderer(text);
         var ui = new UiPainter(text);
         var gui = new GuiPainter(text);
-        var overlay = new PerfOverlay(text) { Visible = false };
+        var overlay = new PerfOverlay(text) { Visible = o.Overlay };
         var stats = new FrameStats();
         using var audio = new RaylibAudioOutput(log);
         var input = GameLauncher.Input(o, new RaylibInputSource(), out var player);
@@ -63,6 +63,7 @@ internal static unsafe class DesktopWindow
 
         var clock = System.Diagnostics.Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
+        long allocatedAtWarm = 0, warmFrame = -1;
         while (!WindowShouldClose() && !engine.QuitRequested)
         {
             if (IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen(o);
@@ -81,11 +82,15 @@ internal static unsafe class DesktopWindow
             long now = clock.ElapsedTicks;
             stats.Add((float)((now - last) * 1000.0 / System.Diagnostics.Stopwatch.Frequency));
             last = now;
+            if (frame == 60) { allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread(); warmFrame = frame; }
             if (o.Frames is { } max && frame >= max) break;
         }
+        long steadyFrames = warmFrame < 0 ? 0 : frame - warmFrame;
+        double perFrame = steadyFrames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / (double)steadyFrames : 0;
 
         if (o.PerfReport || o.Verbose)
-            Console.WriteLine($"perf ({GetScreenWidth()}x{GetScreenHeight()}, scene \"{engine.CurrentScene?.Name}\"): {stats.Report(skipFirst: Math.Min(30, stats.Count / 4))}");
+            Console.WriteLine($"perf ({GetScreenWidth()}x{GetScreenHeight()}, scene \"{engine.CurrentScene?.Name}\"): {stats.Report(skipFirst: Math.Min(30, stats.Count / 4))}" +
+                (steadyFrames > 0 ? $"; {perFrame:0} bytes allocated per frame after frame 60" : ""));
         renderer.Dispose();
         text.Dispose();
         CloseWindow();

@@ -40,6 +40,7 @@ internal static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the scripted player play" };
         var perfReport = new Option<bool>("--perf-report") { Description = "At exit, print the frame-time median and 99th percentile" };
+        var overlay = new Option<bool>("--overlay") { Description = "Show the performance overlay from the start (F3 toggles it)" };
         var maxFps = new Option<int>("--max-fps") { Description = "Frame-rate cap of the window, 0 for none", DefaultValueFactory = _ => 60, HelpName = "N" };
         var size = new Option<string?>("--size") { Description = "Window size, WIDTHxHEIGHT (default 1280x720)", HelpName = "WxH" };
         size.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is { } s && ParseSize(s) is null) r.AddError($"--size: expected WIDTHxHEIGHT, got \"{s}\""); });
@@ -48,7 +49,7 @@ internal static class CommandLine
                                    "Keys: Esc pauses, F3 shows the performance overlay, F11 toggles full screen, F12 saves a screenshot.")
         {
             scene, listScenes, dataDir, seed, offline, adServices, dev, markers, verbose, headless, frames, screenshot,
-            screenshotWidth, fullscreen, autoplay, perfReport, maxFps, size,
+            screenshotWidth, fullscreen, autoplay, perfReport, overlay, maxFps, size,
         };
         root.SetAction(pr =>
         {
@@ -71,6 +72,7 @@ internal static class CommandLine
                 Fullscreen = pr.GetValue(fullscreen),
                 Autoplay = pr.GetValue(autoplay),
                 PerfReport = pr.GetValue(perfReport),
+                Overlay = pr.GetValue(overlay),
                 MaxFps = Math.Max(0, pr.GetValue(maxFps)),
                 Width = w,
                 Height = h,

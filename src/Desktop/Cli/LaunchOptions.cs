@@ -24,6 +24,9 @@ internal sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public bool PerfReport { get; init; }
 
+    /// <summary>The performance overlay is shown from the start.</summary>
+    public bool Overlay { get; init; }
+
     /// <summary>Frame-rate cap of the window; 0: none.</summary>
     public int MaxFps { get; init; } = 60;
     public int Width { get; init; } = 1280;

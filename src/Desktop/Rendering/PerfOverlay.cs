@@ -15,6 +15,23 @@ internal sealed class PerfOverlay(TextPainter text)
 
     public bool Visible { get; set; }
 
+    /// <summary>Every object of the scene, active or not (walked by index: the overlay must not allocate).</summary>
+    static int CountObjects(Engine engine)
+    {
+        int n = 0;
+        var roots = engine.Roots;
+        for (int i = 0; i < roots.Count; i++) n += Count(roots[i]);
+        return n;
+
+        static int Count(SceneObject o)
+        {
+            int n = 1;
+            var ch = o.Children;
+            for (int i = 0; i < ch.Count; i++) n += Count(ch[i]);
+            return n;
+        }
+    }
+
     public void Draw(Engine engine, FrameStats stats, int shapesDrawn)
     {
         if (!Visible) return;
@@ -22,7 +39,7 @@ internal sealed class PerfOverlay(TextPainter text)
         if (now >= nextRefresh)
         {
             nextRefresh = now + 0.25;
-            objects = engine.ObjectCount;
+            objects = CountObjects(engine);
             bodies = engine.Physics.BodyCount;
             tweens = engine.Tweens.Count;
             routines = engine.RoutineCount;

@@ -70,7 +70,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Engine engine, int screenWidth, int screenHeight)
     {
         Collect(engine);
-        cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth)); // List.Sort is unstable; ties are rare and harmless
+        // Ascending depth, hierarchy order among equals (a stable insertion sort: few cameras).
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            int j = i - 1;
+            while (j >= 0 && cameras[j].Depth > c.Depth) { cameras[j + 1] = cameras[j]; j--; }
+            cameras[j + 1] = c;
+        }
         ShapesDrawn = 0;
         if (cameras.Count == 0) { ClearBackground(new Raylib_cs.Color(24, 26, 32, 255)); return; }
         for (int i = 0; i < cameras.Count; i++) DrawCamera(engine, cameras[i], screenWidth, screenHeight);

@@ -54,6 +54,32 @@ public static class StressScene
             });
             if (i % 30 == 0) o.Add<Spin>();
         }
+
+        // A little user interface over the view: a title panel with a coin, and a button that stops the camera.
+        var canvas = e.CreateObject("Canvas");
+        canvas.Add<Canvas>();
+        var panel = e.CreateObject("Title", canvas);
+        panel.Add<UiRect>(r => { r.AnchorMin = r.AnchorMax = r.Pivot = new Vector2(0.5f, 1); r.Position = new Vector2(0, -16); r.Size = new Vector2(330, 64); });
+        panel.Add<UiImage>(i => { i.Color = new Color(0.1f, 0.12f, 0.2f, 0.75f); i.CornerRadius = 10; });
+        var coin = e.CreateObject("Coin", panel);
+        coin.Add<UiRect>(r => { r.AnchorMin = r.AnchorMax = r.Pivot = new Vector2(0, 0.5f); r.Position = new Vector2(12, 0); r.Size = new Vector2(44, 44); });
+        coin.Add<UiImage>(i => i.Picture = "coin");
+        var title = e.CreateObject("Text", panel);
+        title.Add<UiRect>(r => { UiRect.Stretch(r); r.Position = new Vector2(30, 0); r.Size = new Vector2(-60, 0); });
+        title.Add<TextLabel>(t => { t.Text = "300 shapes"; t.FontSize = 30; });
+        var button = e.CreateObject("Hold", canvas);
+        button.Add<UiRect>(r => { r.AnchorMin = r.AnchorMax = r.Pivot = new Vector2(1, 0); r.Position = new Vector2(-16, 16); r.Size = new Vector2(200, 56); });
+        button.Add<UiImage>(i => { i.Color = new Color(0.25f, 0.55f, 0.95f); i.CornerRadius = 12; });
+        var caption = e.CreateObject("Caption", button);
+        caption.Add<UiRect>(UiRect.Stretch);
+        caption.Add<TextLabel>(t => { t.Text = "Stop camera"; t.FontSize = 24; });
+        var circler = cam.Get<CircleAround>()!;
+        button.Add<Button>(b => b.OnClick = () =>
+        {
+            circler.Enabled = !circler.Enabled;
+            caption.Get<TextLabel>()!.Text = circler.Enabled ? "Stop camera" : "Move camera";
+        });
+        e.CreateObject("Tilted label").Add<TiltedGuiLabel>();
     }
 
     [GameScene(-1, "render-check", "One red ball at a known point; the window test checks that it lands where the camera says")]
@@ -82,6 +108,21 @@ public static class StressScene
             angle += DegreesPerSecond * Time.Delta * MathF.PI / 180f;
             Object.Position = new Vector3(MathF.Cos(angle) * Radius, Height, MathF.Sin(angle) * Radius);
             Object.LookAt(new Vector3(0, 2, 0));
+        }
+    }
+
+    /// <summary>A GUI-pass button drawn turned by 15 degrees about its centre.</summary>
+    sealed class TiltedGuiLabel : Behaviour
+    {
+        readonly GuiStyle style = new() { Normal = new Color(0.9f, 0.35f, 0.2f, 0.9f), FontSize = 22 };
+
+        protected override void OnGuiPass(ImmediateGui gui)
+        {
+            var rect = new GuiRect(Engine.Screen.Width - 230, 24, 200, 44);
+            var saved = gui.Matrix;
+            gui.RotateAroundPivot(15, new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
+            gui.Button(rect, "GUI pass", style);
+            gui.Matrix = saved;
         }
     }
 
