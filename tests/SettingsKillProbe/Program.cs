@@ -7,9 +7,13 @@ var store = new FileSettingsStore(args[0]);
 var log = new PlatformLog();
 var settings = new StoredSettings(store, log);
 int generation = settings.GetInt("generation", 0);
+SaveNext();
+// The first save is on disk before the parent is told to start its clock.
 Console.WriteLine("ready");
 Console.Out.Flush();
-while (true)
+while (true) SaveNext();
+
+void SaveNext()
 {
     generation++;
     settings.SetInt("generation", generation);
