@@ -22,22 +22,22 @@ static class ShowcaseAmbientPlayground
 
         // ---- the moving target both trailing cameras follow
         var glider = e.CreateObject("Glider");
-        glider.Position = new Vector3(-6, 3, -2);
+        glider.Position = new Vector3(-6, 4, -2);
         ShowcaseStage.Shape(e, "Body", glider, Shape.Capsule, Vector3.Zero, new Vector3(0.5f, 1.6f, 0.5f), new Color(0.9f, 0.4f, 0.1f)).LocalEulerAngles = new Vector3(0, 0, 90);
         ShowcaseStage.Shape(e, "Wing", glider, Shape.Box, new Vector3(0, 0.1f, 0), new Vector3(0.5f, 0.06f, 2.2f), new Color(0.95f, 0.95f, 0.95f));
         glider.Add<Drift>(d => { d.distance = 12; d.seconds = 4; });
 
         // ---- the three views
-        var trailA = ShowcaseStage.Camera(e, "TrailingCameraPhysics", new Vector3(-6, 5, -14), new Vector3(8, 0, 0), sky);
+        var trailA = ShowcaseStage.Camera(e, "TrailingCameraPhysics", new Vector3(-6, 6, -14), Vector3.Zero, sky);
         trailA.Object.Add<CameraController>(c => c.target = glider);
-        var trailB = ShowcaseStage.Camera(e, "TrailingCameraFrame", new Vector3(-6, 0, -12), new Vector3(-4, 0, 0), sky);
+        var trailB = ShowcaseStage.Camera(e, "TrailingCameraFrame", new Vector3(-6, 0, -12), Vector3.Zero, sky);
         trailB.Object.Add<CameraFollow>(c => c.target = glider);
         trailB.IsMain = false; trailB.Enabled = false;
-        var top = ShowcaseStage.Camera(e, "TopCamera", new Vector3(40, 20, 0), new Vector3(90, 0, 0), new Color(0.2f, 0.22f, 0.25f));
+        var top = ShowcaseStage.Camera(e, "TopCamera", new Vector3(80, 20, 0), new Vector3(90, 0, 0), new Color(0.2f, 0.22f, 0.25f));
         top.IsMain = false; top.Enabled = false;
 
         // ---- props on a floor in front of the trailing cameras
-        ShowcaseStage.Shape(e, "Floor", null, Shape.Box, new Vector3(0, -1.25f, 8), new Vector3(26, 0.5f, 10), new Color(0.36f, 0.5f, 0.32f));
+        ShowcaseStage.Shape(e, "Floor", null, Shape.Box, new Vector3(0, -1.25f, 9), new Vector3(34, 0.5f, 12), new Color(0.36f, 0.5f, 0.32f));
         for (int i = 0; i < 5; i++)
         {
             var prop = ShowcaseStage.Shape(e, $"Bobber{i}", null, i % 2 == 0 ? Shape.Sphere : Shape.Box, new Vector3(-6 + i * 3, 0, 5),
@@ -80,16 +80,16 @@ static class ShowcaseAmbientPlayground
         // ---- the top view: a tiled ground plane and the crosshair
         for (int x = 0; x < 6; x++)
             for (int z = 0; z < 4; z++)
-                ShowcaseStage.Shape(e, $"Tile{x}{z}", null, Shape.Plane, new Vector3(40 - 15 + x * 6 + 3, 0, -12 + z * 6 + 3), new Vector3(5.8f, 1, 5.8f),
+                ShowcaseStage.Shape(e, $"Tile{x}{z}", null, Shape.Plane, new Vector3(80 - 18 + x * 6 + 3, 0, -12 + z * 6 + 3), new Vector3(5.8f, 1, 5.8f),
                     (x + z) % 2 == 0 ? new Color(0.32f, 0.42f, 0.3f) : new Color(0.28f, 0.36f, 0.27f));
         var crosshairObject = e.CreateObject("Crosshair");
-        crosshairObject.Position = new Vector3(40, 0.05f, 0);
+        crosshairObject.Position = new Vector3(80, 0.05f, 0);
         ShowcaseStage.Shape(e, "BarX", crosshairObject, Shape.Box, Vector3.Zero, new Vector3(2, 0.05f, 0.2f), new Color(1, 0.2f, 0.2f), unlit: true);
         ShowcaseStage.Shape(e, "BarZ", crosshairObject, Shape.Box, Vector3.Zero, new Vector3(0.2f, 0.05f, 2), new Color(1, 0.2f, 0.2f), unlit: true);
         var crosshair = crosshairObject.Add<Crosshair>(c => c.Enabled = false);
 
         // ---- marker points
-        foreach (var (name, at) in new[] { ("PathStart", new Vector3(-6, 3, -2)), ("PathMiddle", new Vector3(0, 3, -2)), ("PathEnd", new Vector3(6, 3, -2)) })
+        foreach (var (name, at) in new[] { ("PathStart", new Vector3(-6, 4, -2)), ("PathMiddle", new Vector3(0, 4, -2)), ("PathEnd", new Vector3(6, 4, -2)) })
             e.CreateObject(name).Also(o => o.Position = at).Add<PathPoint>();
         e.CreateObject("LookPoint").Also(o => o.Position = new Vector3(0, 1, 5)).Add<LookPoint>();
         glider.Add<LookTarget>();

@@ -23,9 +23,9 @@ static class ShowcaseBoltAndBomb
     [GameScene(-1, "bolt-and-bomb", HintText)]
     static void Build(Engine e)
     {
-        ShowcaseStage.Camera(e, "Main Camera", new Vector3(0, 5.5f, -9f), new Vector3(26, 0, 0), new Color(0.42f, 0.55f, 0.7f));
+        ShowcaseStage.Camera(e, "Main Camera", new Vector3(0, 4.6f, -7.5f), new Vector3(24, 0, 0), new Color(0.42f, 0.55f, 0.7f));
         ShowcaseStage.Sun(e, new Vector3(50, -30, 0));
-        ShowcaseStage.Shape(e, "Ground", null, Shape.Plane, Vector3.Zero, new Vector3(30, 1, 30), new Color(0.35f, 0.5f, 0.3f));
+        ShowcaseStage.Shape(e, "Ground", null, Shape.Plane, Vector3.Zero, new Vector3(120, 1, 120), new Color(0.35f, 0.5f, 0.3f));
 
         // The latch: a housing the bolt slides through, on a post.
         var latch = e.CreateObject("Latch");
@@ -38,12 +38,12 @@ static class ShowcaseBoltAndBomb
         bolt.LocalEulerAngles = new Vector3(0, 0, 90);
         bolt.Add<SoundSource>();
 
-        // Three tickers on a shelf behind the latch; each swings about its own y axis when the bolt slams.
+        // Three tickers in front of the latch; each swings its needle about its own y axis when the bolt slams.
         var tickers = new SceneObject[3];
         for (int i = 0; i < 3; i++)
         {
             var ticker = e.CreateObject($"Ticker{i + 1}");
-            ticker.Position = new Vector3(-2.5f + i * 2.5f, 0, 4f);
+            ticker.Position = new Vector3(-3f + i * 3f, 0, -0.5f);
             ShowcaseStage.Shape(e, "Stand", ticker, Shape.Cylinder, new Vector3(0, 0.6f, 0), new Vector3(0.25f, 1.2f, 0.25f), new Color(0.3f, 0.3f, 0.3f));
             ShowcaseStage.Shape(e, "Needle", ticker, Shape.Box, new Vector3(0, 1.3f, 0.5f), new Vector3(0.12f, 0.12f, 1.2f), new Color(0.95f, 0.8f - i * 0.2f, 0.2f));
             ShowcaseStage.Shape(e, "Dial", ticker, Shape.Cylinder, new Vector3(0, 1.22f, 0), new Vector3(1.4f, 0.05f, 1.4f), new Color(0.9f, 0.9f, 0.85f));
@@ -61,7 +61,7 @@ static class ShowcaseBoltAndBomb
             b.impact = ShowcaseSounds.Impact;
         });
 
-        var launcher = ShowcaseStage.Shape(e, "BombLauncher", null, Shape.Cylinder, new Vector3(-6f, 0.3f, -2f), new Vector3(0.9f, 0.6f, 0.9f), new Color(0.25f, 0.25f, 0.3f));
+        var launcher = ShowcaseStage.Shape(e, "BombLauncher", null, Shape.Cylinder, new Vector3(-5f, 0.3f, -3f), new Vector3(0.9f, 0.6f, 0.9f), new Color(0.25f, 0.25f, 0.3f));
         launcher.Add<BombLauncher>(l => l.bombTemplate = BombTemplate);
 
         ShowcaseStage.Hint(e, HintText);

@@ -36,6 +36,13 @@ internal static class ShowcaseStage
         var canvas = e.CreateObject("HintCanvas");
         canvas.Add<Canvas>(c => c.SortOrder = 10);
         UiRect.Stretch(canvas.Add<UiRect>());
+        var strip = e.CreateObject("HintStrip", canvas);
+        strip.Add<UiRect>(r =>
+        {
+            r.AnchorMin = new Vector2(0, 0); r.AnchorMax = new Vector2(1, 0); r.Pivot = new Vector2(0.5f, 0);
+            r.Position = new Vector2(0, 0); r.Size = new Vector2(0, 52);
+        });
+        strip.Add<UiImage>(i => i.Color = new Color(0, 0, 0, 0.45f));
         var hint = e.CreateObject("Hint", canvas);
         hint.Add<UiRect>(r =>
         {

@@ -32,12 +32,12 @@ static class ShowcaseTitleScreens
                 Color.Lerp(new Color(1f, 1f, 1f), new Color(0.55f, 0.7f, 0.95f), k));
             band.LocalEulerAngles = new Vector3(0, 0, 35);
         }
-        var logo = Picture(e, "LogoGT", presentation, new Vector3(0.5f, 0.5f, 0.5f), new Vector3(0.34f, 0.34f, 1), new Color(0.9f, 0.3f, 0.15f));
-        Picture(e, "LogoRing", logo, new Vector3(0, 0, -0.01f), new Vector3(0.6f, 0.6f, 1), new Color(1f, 0.85f, 0.3f)).LocalEulerAngles = new Vector3(0, 0, 45);
-        Picture(e, "LogoCore", logo, new Vector3(0, 0, -0.02f), new Vector3(0.3f, 0.3f, 1), new Color(0.15f, 0.15f, 0.25f));
+        var logo = Picture(e, "LogoGT", presentation, new Vector3(0.5f, 0.5f, 0.5f), new Vector3(0.3f, 0.3f, 1), new Color(0.9f, 0.3f, 0.15f));
+        Picture(e, "LogoRing", logo, new Vector3(0, 0, -0.01f), new Vector3(0.19f, 0.19f, 1), new Color(1f, 0.85f, 0.3f)).LocalEulerAngles = new Vector3(0, 0, 45);
+        Picture(e, "LogoCore", logo, new Vector3(0, 0, -0.02f), new Vector3(0.09f, 0.09f, 1), new Color(0.15f, 0.15f, 0.25f));
         var presents = e.CreateObject("PresentsTextGT", presentation);
         presents.LocalPosition = new Vector3(0.5f, 0.5f, 0.5f);
-        Label(e, "Caption", presents, new Vector3(0, -0.26f, -0.03f), "SKY ESCORT STUDIO PRESENTS", 5f, new Color(0.1f, 0.12f, 0.25f));
+        Label(e, "Caption", presents, new Vector3(0, -0.25f, -0.03f), "PRESENTS", 6f, new Color(0.1f, 0.12f, 0.25f));
 
         var title = e.CreateObject("TitleScreen");
         var splat = Picture(e, "SplatTexture", title, new Vector3(0.5f, 0.62f, 0.6f), new Vector3(0.7f, 0.45f, 1), new Color(0.95f, 0.35f, 0.2f));

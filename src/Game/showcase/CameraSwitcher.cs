@@ -28,7 +28,7 @@ public sealed class CameraSwitcher : Behaviour
     protected override void OnGuiPass(ImmediateGui gui)
     {
         if (cameras.Length == 0) return;
-        var rect = new GuiRect(Engine.Screen.Width - 330, 12, 318, 40);
+        var rect = new GuiRect(Engine.Screen.Width - 392, 12, 380, 40);
         string caption = current < captions.Length ? captions[current] : $"view {current + 1}";
         if (gui.Button(rect, caption + "  (C: next)", buttonStyle)) Show((current + 1) % cameras.Length);
     }
