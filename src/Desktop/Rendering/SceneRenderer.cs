@@ -80,6 +80,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         ShapesDrawn = 0;
         if (cameras.Count == 0) { ClearBackground(new Raylib_cs.Color(24, 26, 32, 255)); return; }
+        // Parts of the window outside every camera's viewport would otherwise keep earlier frames.
+        ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         for (int i = 0; i < cameras.Count; i++) DrawCamera(engine, cameras[i], screenWidth, screenHeight);
     }
 
@@ -205,7 +207,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
 
+        // World texts stay inside the camera's viewport, as its shapes do.
+        if (!full) { Rlgl.EnableScissorTest(); Rlgl.Scissor(vx, vy, vw, vh); }
         DrawWorldTexts(camera, screenWidth, screenHeight);
+        if (!full) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableScissorTest(); }
         currentCamera = null;
     }
 
