@@ -31,8 +31,9 @@ public enum LoopMode { None, Loop, PingPong }
 /// <summary>
 /// A request to animate one property of one scene object over scaled game time. A value type: build it with
 /// the factory methods and <c>with</c>, and hand it to <see cref="TweenSystem.Run"/>; no handle is kept.
-/// Axes or components left null keep their current value. Two requests are "equal in every parameter"
-/// when the records are equal.
+/// Axes or components left null keep their current value; <see cref="Point"/> wins over the axes and
+/// <see cref="Color"/> over the single components; fades use alpha alone. Two requests are "equal in every
+/// parameter" when the records are equal. Times are scaled seconds; angles degrees.
 /// </summary>
 public readonly record struct TweenRequest
 {
@@ -63,7 +64,8 @@ public readonly record struct TweenRequest
     /// <summary>Move along a path: seconds the facing takes to catch up.</summary>
     public float LookTime { get; init; }
 
-    /// <summary>Stab: the clip played once on the target's sound source.</summary>
+    /// <summary>Stab: the clip played once on the target's sound source, after the delay (loop modes do not
+    /// repeat it); the tween finishes as it plays.</summary>
     public SoundClip? Clip { get; init; }
     public float? Pitch { get; init; }
     public float? Volume { get; init; }

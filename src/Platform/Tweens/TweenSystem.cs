@@ -205,18 +205,16 @@ public sealed partial class TweenSystem
     void AdvanceCore()
     {
         float dt = engine.Time.Delta;
-        if (dt > 0)
+        double now = engine.Time.Now;
+        // Tweens requested by callbacks during this pass wait for the next frame.
+        int n = running.Count;
+        for (int i = 0; i < n; i++)
         {
-            double now = engine.Time.Now;
-            // Tweens requested by callbacks during this pass wait for the next frame.
-            int n = running.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var r = running[i];
-                if (r.Dead) continue;
-                if (!r.Target.ActiveInHierarchy) { Kill(r); continue; }
-                Step(r, now, dt);
-            }
+            var r = running[i];
+            if (r.Dead) continue;
+            // Even while time stands still, tweens of destroyed or deactivated objects end.
+            if (!r.Target.ActiveInHierarchy) { Kill(r); continue; }
+            if (dt > 0) Step(r, now, dt);
         }
         if (dead > 0) Compact();
     }

@@ -68,6 +68,19 @@ public class TweenTimingTests
     }
 
     [Fact]
+    public void While_time_stands_still_the_tweens_of_a_destroyed_object_still_end()
+    {
+        var s = new TweenStage();
+        var box = s.Object("box");
+        s.Tweens.Run(TweenRequest.MoveTo(box, x: 1) with { Duration = 1, Loop = LoopMode.PingPong });
+        s.Run(0.1);
+        s.Engine.Time.Scale = 0;
+        box.Destroy();
+        s.Host.Step();
+        Assert.Equal(0, s.Tweens.Count);
+    }
+
+    [Fact]
     public void Half_time_scale_takes_twice_as_many_frames()
     {
         var s = new TweenStage();
