@@ -3,10 +3,11 @@ using SkyEscort.Platform;
 
 namespace SkyEscort.Game.Ads;
 
-/// <summary>What a scripted player does about ads on screen.</summary>
+/// <summary>What a scripted player does about ads on screen: it closes an interstitial at once and watches a
+/// rewarded ad to the end (its reward moves play on to the next level), then closes it.</summary>
 public static class AdsAutoplay
 {
-    /// <summary>A screen point (pixels, origin bottom-left) to click to close or skip the ad on screen, or null
-    /// when no ad takes the input.</summary>
-    public static Vector2? NextClick(Engine engine) => null;
+    /// <summary>A screen point (pixels, origin bottom-left) to click to close the ad on screen; null when no ad
+    /// takes the input or a rewarded ad is still counting down.</summary>
+    public static Vector2? NextClick(Engine engine) => engine.AdOverlay.FullScreen?.CloseButton?.Center;
 }

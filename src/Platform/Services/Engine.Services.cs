@@ -23,6 +23,7 @@ public sealed partial class Engine
 
     partial void CreateServices()
     {
+        ApplicationIdentity.Report(ApplicationId);
         Reachability = new ReachabilityService(Options);
         Http = new HttpService(this);
         RemoteConfig = new RemoteConfigService(this);

@@ -1,0 +1,77 @@
+using SkyEscort.Game.Ads;
+using SkyEscort.Game.Ui;
+using SkyEscort.Platform;
+
+namespace SkyEscort.Game.Tests.Ads;
+
+/// <summary>Headless hosts for ad tests: statics reset, instant ad networks, settings seeded by the test.</summary>
+internal static class AdsFixture
+{
+    public const string BannerUnit = "ca-app-pub-3940256099942544/6300978111";
+    public const string FullUnit = "ca-app-pub-3940256099942544/1033173712";
+    public const string RewardUnit = "ca-app-pub-3940256099942544/5224354917";
+
+    public static void ResetStatics()
+    {
+        AdsManagerScript.Instance = null;
+        SecondaryAdsScript.secondaryAds = null;
+        RemoteConfigServerlink.instance = null;
+        RemoteConfigServerlink.isDatafetch = false;
+        UIGameover.instance = null;
+        UIGameover.isfinish = false;
+    }
+
+    /// <summary>A host whose scene 0 is <paramref name="build"/> and scene 1 an empty stand-in for the gameplay scene.</summary>
+    public static HeadlessHost Host(Action<Engine> build, IDictionary<string, object>? settings = null, bool offline = false,
+        string? servicesUrl = null, string? dataFolder = null, bool load = true)
+    {
+        ResetStatics();
+        var store = new MemorySettingsStore();
+        if (settings is not null) foreach (var (k, v) in settings) store.Document[k] = v;
+        var scenes = new SceneRegistry().Add(0, "menu", build).Add(1, "gameplay", _ => { });
+        var host = new HeadlessHost(scenes, settings: store, configure: b => { b.Offline = offline; b.AdServicesUrl = servicesUrl; b.DataFolder = dataFolder; });
+        if (!offline) host.Engine.Reachability.Forced = NetworkReachability.ReachableViaLocalAreaNetwork;
+        foreach (var t in new[] { host.Engine.PrimaryAds.Timing, host.Engine.SecondaryAds.Timing })
+        {
+            t.InitializeSeconds = 0;
+            t.LoadSeconds = 0;
+            t.RewardedSeconds = 1;
+        }
+        if (load) host.Load(0);
+        return host;
+    }
+
+    /// <summary>The ad manager enabled at once (as after the ad-unit fetch), and the secondary network when asked.</summary>
+    public static void ManagerScene(Engine e, bool secondary)
+    {
+        e.CreateObject("AdsBootstrap").Add<AdsManagerScript>();
+        if (secondary) e.CreateObject("SecondaryAds").Add<SecondaryAdsScript>();
+    }
+
+    public static Dictionary<string, object> AdSettings(string? status, bool units) => AdSettings(status, units ? BannerUnit : "", units ? FullUnit : "", units ? RewardUnit : "");
+
+    public static Dictionary<string, object> AdSettings(string? status, string banner, string full, string reward)
+    {
+        var d = new Dictionary<string, object>
+        {
+            [IDValueStorage.AdmobBanner] = banner,
+            [IDValueStorage.AdmobFull] = full,
+            [IDValueStorage.AdmobReward] = reward,
+        };
+        if (status is not null) d[IDValueStorage.AdsStatus] = status;
+        return d;
+    }
+
+    /// <summary>Runs frames until the condition holds, letting worker threads (HTTP) run between them.</summary>
+    public static bool RunUntil(this HeadlessHost host, Func<bool> condition, double seconds = 10)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            if (condition()) return true;
+            host.Step();
+            Thread.Sleep(1);
+        }
+        return condition();
+    }
+}
