@@ -1,0 +1,12 @@
+using SkyEscort.Platform;
+
+namespace SkyEscort.Game.Prototypes;
+
+/// <summary>Launches its object's physics body along the object's forward axis before its first frame.</summary>
+public sealed class FlyForward : Behaviour
+{
+    /// <summary>Launch speed, world units per second.</summary>
+    public float speed = 12;
+
+    protected override void OnFirstFrame() => Object.Get<PhysicsBody>()!.Velocity = Object.Forward * speed;
+}
