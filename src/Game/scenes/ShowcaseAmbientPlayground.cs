@@ -54,8 +54,8 @@ static class ShowcaseAmbientPlayground
             platform.Add<MovePoint>();
         }
 
-        var bat = ShowcaseStage.Shape(e, "Bat", null, Shape.Box, new Vector3(-10, 1.5f, 6), new Vector3(0.25f, 0.25f, 2.2f), new Color(0.6f, 0.4f, 0.2f));
-        bat.Add<BoxCollider>(c => c.Size = new Vector3(0.25f, 0.25f, 2.2f));
+        var bat = ShowcaseStage.Shape(e, "Bat", null, Shape.Box, new Vector3(-9, 1.5f, 4), new Vector3(0.35f, 0.35f, 3f), new Color(0.6f, 0.4f, 0.2f));
+        bat.Add<BoxCollider>(c => c.Size = new Vector3(0.35f, 0.35f, 3f));
         bat.Add<PhysicsBody>();
         bat.Add<Bat>();
 
@@ -84,8 +84,9 @@ static class ShowcaseAmbientPlayground
                     (x + z) % 2 == 0 ? new Color(0.32f, 0.42f, 0.3f) : new Color(0.28f, 0.36f, 0.27f));
         var crosshairObject = e.CreateObject("Crosshair");
         crosshairObject.Position = new Vector3(80, 0.05f, 0);
-        ShowcaseStage.Shape(e, "BarX", crosshairObject, Shape.Box, Vector3.Zero, new Vector3(2, 0.05f, 0.2f), new Color(1, 0.2f, 0.2f), unlit: true);
-        ShowcaseStage.Shape(e, "BarZ", crosshairObject, Shape.Box, Vector3.Zero, new Vector3(0.2f, 0.05f, 2), new Color(1, 0.2f, 0.2f), unlit: true);
+        ShowcaseStage.Shape(e, "BarX", crosshairObject, Shape.Box, Vector3.Zero, new Vector3(3.2f, 0.05f, 0.3f), new Color(1, 0.2f, 0.2f), unlit: true);
+        ShowcaseStage.Shape(e, "BarZ", crosshairObject, Shape.Box, Vector3.Zero, new Vector3(0.3f, 0.05f, 3.2f), new Color(1, 0.2f, 0.2f), unlit: true);
+        ShowcaseStage.Shape(e, "Ring", crosshairObject, Shape.Cylinder, new Vector3(0, -0.01f, 0), new Vector3(2.2f, 0.04f, 2.2f), new Color(1, 0.85f, 0.3f), unlit: true);
         var crosshair = crosshairObject.Add<Crosshair>(c => c.Enabled = false);
 
         // ---- marker points

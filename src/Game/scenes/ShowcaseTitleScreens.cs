@@ -40,12 +40,15 @@ static class ShowcaseTitleScreens
         Label(e, "Caption", presents, new Vector3(0, -0.25f, -0.03f), "PRESENTS", 6f, new Color(0.1f, 0.12f, 0.25f));
 
         var title = e.CreateObject("TitleScreen");
-        var splat = Picture(e, "SplatTexture", title, new Vector3(0.5f, 0.62f, 0.6f), new Vector3(0.7f, 0.45f, 1), new Color(0.95f, 0.35f, 0.2f));
-        for (int i = 0; i < 5; i++)
+        // The splat: a tilted core with blobs of several sizes thrown around it.
+        var splat = Picture(e, "SplatTexture", title, new Vector3(0.5f, 0.62f, 0.6f), new Vector3(0.34f, 0.34f, 1), new Color(0.95f, 0.35f, 0.2f));
+        splat.LocalEulerAngles = new Vector3(0, 0, 20);
+        for (int i = 0; i < 9; i++)
         {
-            var blob = Picture(e, $"Blob{i}", splat, new Vector3(MathF.Cos(i * 1.3f) * 0.22f, MathF.Sin(i * 1.3f) * 0.14f, -0.001f * (i + 1)),
-                new Vector3(0.2f, 0.2f, 1), new Color(0.95f, 0.35f + 0.05f * i, 0.2f));
-            blob.LocalEulerAngles = new Vector3(0, 0, i * 23);
+            float angle = i * 0.7f + 0.3f, reach = 0.15f + 0.06f * (i % 3), size = 0.06f + 0.035f * ((i * 5) % 4);
+            var blob = Picture(e, $"Blob{i}", splat, new Vector3(MathF.Cos(angle) * reach * 1.4f, MathF.Sin(angle) * reach, -0.001f * (i + 1)),
+                new Vector3(size, size, 1), new Color(0.95f, 0.3f + 0.04f * i, 0.18f));
+            blob.LocalEulerAngles = new Vector3(0, 0, i * 37);
         }
         var block = Picture(e, "TitleTextBlock", title, new Vector3(0.5f, 0.62f, 0.4f), new Vector3(0.78f, 0.16f, 1), new Color(0.1f, 0.1f, 0.2f, 0.85f));
         var titleText = e.CreateObject("TitleText", title);
