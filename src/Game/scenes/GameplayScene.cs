@@ -1,0 +1,292 @@
+using System.Numerics;
+using SkyEscort.Game.Combat;
+using SkyEscort.Game.Level;
+using SkyEscort.Game.Ui;
+using SkyEscort.Platform;
+
+namespace SkyEscort.Game.Scenes;
+
+/// <summary>
+/// The gameplay scene: the ten level maps side by side, the runner "Player", the helicopter "PlayerShooter"
+/// with its attach point, bodies and gunner, the swing and finish cameras, the HUD and the outcome canvas
+/// "CanvGameOver", and the loader that turns it all into the stored level.
+/// </summary>
+public static class GameplayScene
+{
+    static readonly Color Ink = new(0.06f, 0.08f, 0.14f, 0.78f);
+    static readonly Color Dim = new(0, 0, 0, 0.5f);
+    static readonly Color Gold = Color.FromBytes(255, 210, 74);
+    static readonly Color Go = Color.FromBytes(64, 176, 92);
+    static readonly Color Again = Color.FromBytes(52, 120, 214);
+    static readonly Color Back = Color.FromBytes(96, 106, 122);
+    static readonly Color Video = Color.FromBytes(236, 150, 36);
+    static readonly Color Alarm = Color.FromBytes(226, 72, 64);
+
+    /// <summary>Walking speed of the runner's agent, units per second.</summary>
+    public const float RunnerSpeed = 2.2f;
+
+    [GameScene(1, "gameplay", "Click the enemies before they reach the runner; it boards the helicopter at the finish")]
+    static void Build(Engine e)
+    {
+        var loader = e.CreateObject("Loader");
+
+        var player = BuildRunner(e);
+        var (shooter, gunnerCam) = BuildHelicopter(e);
+        var swingCam = BuildSwingCamera(e);
+        var finishCam = BuildFinishCamera(e);
+        var cameras = new[] { gunnerCam, swingCam, finishCam };
+        var skies = BuildAtmospheres(e, cameras);
+
+        var templates = new Templates(Bullet(), Explosion());
+        foreach (var map in Levels.All) LevelBuilder.Build(e, map, templates);
+
+        BuildUi(e);
+        loader.Add<GamePlayLoader>(l => l.playerobj = skies);
+        _ = player;
+        _ = shooter;
+    }
+
+    /// <summary>The shared templates of the scene.</summary>
+    internal sealed record Templates(Template Bullet, Template Explosion);
+
+    // ---------------------------------------------------------------- runner and helicopter
+
+    static SceneObject BuildRunner(Engine e)
+    {
+        var player = Models.Runner(e, null, "Player");
+        player.Tag = "Player";
+        player.Add<NavigationAgent>(a =>
+        {
+            a.Speed = RunnerSpeed; a.Acceleration = 12; a.AngularSpeed = 360; a.StoppingDistance = 0.2f; a.Radius = 0.35f;
+        });
+        player.Add<AnimationController>(a => a.AddHumanoidStates());
+        player.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        player.Add<CapsuleCollider>(c => { c.Radius = 0.35f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); c.IsTrigger = true; });
+        player.Add<PlayerController>(p => p.jumpAnim = HumanoidClips.Jump);
+        player.Add<PlayerFollow>();
+        return player;
+    }
+
+    static (SceneObject Shooter, Camera Gunner) BuildHelicopter(Engine e)
+    {
+        var shooter = e.CreateObject("PlayerShooter");
+        shooter.Layer = Layer.IgnoreRaycast; // taps pass through the helicopter
+        shooter.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        // Long enough to reach into the finish ahead of the runner.
+        shooter.Add<BoxCollider>(c => c.Size = new Vector3(2.6f, 2.2f, 5.5f));
+        var attach = e.CreateObject("PlayerPos", shooter);
+        attach.LocalPosition = new Vector3(0, -1.55f, 0.3f);
+        var first = Models.Helicopter(e, 0, shooter);
+        var second = Models.Helicopter(e, 1, shooter);
+        second.SetActive(false);
+
+        var gunner = e.CreateObject("Gunner", shooter);
+        var cam = gunner.Add<Camera>(c => { c.IsMain = true; c.FieldOfView = 58; c.Depth = 0; c.Far = 400; });
+        gunner.Add<GunnerView>();
+        var muzzle = e.CreateObject("Muzzle", gunner);
+        muzzle.LocalPosition = new Vector3(0.3f, -0.45f, 0.8f);
+        gunner.Add<MousePosition3D>(m => { m.maincamera = cam; m.originPos = muzzle; m.bullet = Bullet(); });
+        gunner.Add<Playershooter>(p => { p.mask = LayerMask.DefaultSet; p.originPos = muzzle; });
+
+        shooter.Add<FollowPlayer>(f => { f.helip1 = first; f.helip2 = second; });
+        return (shooter, cam);
+    }
+
+    static Camera BuildSwingCamera(Engine e)
+    {
+        var holder = e.CreateObject("camSwing");
+        var swing = e.CreateObject("SwingCamera", holder);
+        var cam = swing.Add<Camera>(c => { c.Depth = 1; c.FieldOfView = 50; });
+        swing.Add<CameraAim>(a => { a.Target = "PlayerShooter"; a.Post = new Vector3(-7, -2.5f, 5); a.LookOffset = new Vector3(0, -1.2f, 0); });
+        swing.SetActive(false);
+        return cam;
+    }
+
+    static Camera BuildFinishCamera(Engine e)
+    {
+        var o = e.CreateObject("camFinish");
+        var cam = o.Add<Camera>(c => { c.Depth = 2; c.FieldOfView = 45; c.Enabled = false; });
+        o.Add<CameraAim>(a => { a.Target = "PlayerShooter"; a.Post = new Vector3(6, -5, 10); a.LookOffset = new Vector3(0, -1, 0); });
+        return cam;
+    }
+
+    /// <summary>The loader's alternatives: day, dusk and overcast skies, and a night sky that is never chosen.</summary>
+    static SceneObject[] BuildAtmospheres(Engine e, Camera[] cameras)
+    {
+        var root = e.CreateObject("Atmospheres");
+        return
+        [
+            Sky(e, root, "Day", new Color(0.48f, 0.7f, 0.95f), new Color(1, 0.97f, 0.9f), 1.0f, new(0.38f, 0.38f, 0.45f), new(50, -35, 0), cameras),
+            Sky(e, root, "Dusk", new Color(0.95f, 0.6f, 0.42f), new Color(1, 0.75f, 0.5f), 0.9f, new(0.4f, 0.3f, 0.35f), new(20, 60, 0), cameras),
+            Sky(e, root, "Overcast", new Color(0.62f, 0.66f, 0.7f), new Color(0.85f, 0.88f, 0.92f), 0.7f, new(0.5f, 0.5f, 0.52f), new(70, 10, 0), cameras),
+            Sky(e, root, "Night", new Color(0.05f, 0.07f, 0.16f), new Color(0.6f, 0.7f, 1f), 0.5f, new(0.15f, 0.15f, 0.25f), new(60, -120, 0), cameras),
+        ];
+    }
+
+    static SceneObject Sky(Engine e, SceneObject root, string name, Color sky, Color sun, float intensity, Color ambient, Vector3 sunAngles, Camera[] cameras)
+    {
+        var o = e.CreateObject(name, root);
+        o.Add<Atmosphere>(a => { a.Sky = sky; a.cameras = cameras; });
+        var light = e.CreateObject("Sun", o);
+        light.LocalEulerAngles = sunAngles;
+        light.Add<Light>(l => { l.Color = sun; l.Intensity = intensity; l.Ambient = ambient; });
+        o.SetActive(false);
+        return o;
+    }
+
+    // ---------------------------------------------------------------- templates
+
+    static Template Bullet() => new("bullet", e =>
+    {
+        var b = e.CreateObject("Bullet");
+        b.Tag = "bullet";
+        b.Layer = Layer.IgnoreRaycast;
+        b.Add<PhysicsBody>(p => { p.UseGravity = false; p.Mass = 0.05f; });
+        b.Add<SphereCollider>(c => { c.Radius = 0.2f; c.IsTrigger = true; });
+        b.Add<ShapeRenderer>(r => { r.Shape = Shape.Sphere; r.Size = new Vector3(0.24f); r.Material = new Material(new Color(1, 0.95f, 0.5f), unlit: true); r.CastsShadow = false; });
+        var tracer = e.CreateObject("Tracer", b);
+        tracer.Add<ShapeRenderer>(r =>
+        {
+            r.Shape = Shape.Box; r.Size = new Vector3(0.06f, 0.06f, 1.1f); r.Offset = new Vector3(0, 0, -0.6f);
+            r.Material = new Material(new Color(1, 0.6f, 0.15f, 0.75f), unlit: true); r.CastsShadow = false;
+        });
+        b.Add<KillMe>(k => k.second = 2);
+        return b;
+    });
+
+    static Template Explosion() => new("explosion", e =>
+    {
+        var o = e.CreateObject("Explosion");
+        o.Add<ShapeRenderer>(r => { r.Shape = Shape.Sphere; r.Size = Vector3.One; r.Material = new Material(new Color(1, 0.45f, 0.1f, 0.85f), unlit: true); r.CastsShadow = false; });
+        var core = e.CreateObject("Core", o);
+        core.Add<ShapeRenderer>(r => { r.Shape = Shape.Sphere; r.Size = new Vector3(0.6f); r.Material = new Material(new Color(1, 0.9f, 0.4f, 0.95f), unlit: true); r.CastsShadow = false; });
+        o.Add<BlastEffect>(b => { b.Size = 4; b.Duration = 0.9f; });
+        return o;
+    });
+
+    // ---------------------------------------------------------------- user interface
+
+    static void BuildUi(Engine e)
+    {
+        var hud = e.CreateObject("CanvHud");
+        hud.Add<Canvas>(c => c.SortOrder = 0);
+        hud.Add<UiRect>(UiRect.Stretch);
+        var levelBadge = Panel(e, "LevelBadge", hud, new(0, 1), new(24, -24), new(210, 64), Ink, new(0, 1));
+        Text(e, "LevelCaption", levelBadge, new(0, 0.5f), new(18, 0), new(110, 50), "LEVEL", 28, Color.White, TextAlign.Left, new(0, 0.5f));
+        var txtLevel = Text(e, "TxtLevel", levelBadge, new(1, 0.5f), new(-18, 0), new(70, 54), "1", 44, Gold, TextAlign.Right, new(1, 0.5f));
+        var killBadge = Panel(e, "KillBadge", hud, new(0.5f, 1), new(0, -24), new(230, 64), Ink, new(0.5f, 1));
+        Text(e, "KillCaption", killBadge, new(0, 0.5f), new(18, 0), new(120, 50), "KILLS", 28, Color.White, TextAlign.Left, new(0, 0.5f));
+        var txtKills = Text(e, "TxtKillCounter", killBadge, new(1, 0.5f), new(-18, 0), new(90, 54), "0", 44, Gold, TextAlign.Right, new(1, 0.5f));
+
+        var canvas = e.CreateObject("CanvGameOver");
+        canvas.Add<Canvas>(c => c.SortOrder = 1);
+        canvas.Add<UiRect>(UiRect.Stretch);
+        var panels = Stretched(e, "Panels", canvas);
+
+        // Child 0: the fail panel.
+        var fail = Stretched(e, "PanelFail", panels);
+        fail.Add<UiImage>(i => i.Color = Dim);
+        var failBox = Panel(e, "Box", fail, new(0.5f, 0.5f), Vector2.Zero, new(620, 380), Color.FromBytes(40, 22, 30, 240));
+        Text(e, "Title", failBox, new(0.5f, 1), new(0, -40), new(560, 60), "Runner down!", 50, Alarm);
+        Text(e, "ScoreCaption", failBox, new(0.5f, 1), new(-60, -130), new(220, 50), "Kills", 34, Color.White);
+        var txtFail = Text(e, "TxtFailScore", failBox, new(0.5f, 1), new(80, -130), new(140, 56), "0", 48, Gold);
+        var failReplay = MakeButton(e, "BtnFailReplay", failBox, new(0.5f, 0), new(-130, 40), new(220, 80), Again, "Replay", 38);
+        var failHome = MakeButton(e, "BtnFailHome", failBox, new(0.5f, 0), new(130, 40), new(220, 80), Back, "Home", 38);
+        fail.SetActive(false);
+
+        // Child 1: the finish panel.
+        var finish = Stretched(e, "PanelFinish", panels);
+        finish.Add<UiImage>(i => i.Color = Dim);
+        var finishBox = Panel(e, "Box", finish, new(0.5f, 0.5f), Vector2.Zero, new(700, 470), Color.FromBytes(22, 34, 60, 240));
+        var txtMsg = Text(e, "TxtLevelMessage", finishBox, new(0.5f, 1), new(0, -44), new(640, 64), "Level 1 Complete.", 50, Gold);
+        Text(e, "ScoreCaption", finishBox, new(0.5f, 1), new(-70, -130), new(220, 50), "Kills", 34, Color.White);
+        Picture(e, "Coin", finishBox, new(0.5f, 1), new(40, -130), new(44, 44), "coin");
+        var txtFinal = Text(e, "TxtFinalScore", finishBox, new(0.5f, 1), new(110, -130), new(120, 56), "0", 48, Gold);
+        var next = MakeButton(e, "BtnNext", finishBox, new(0.5f, 0), new(0, 150), new(300, 90), Go, "Next", 46);
+        var finishReplay = MakeButton(e, "BtnFinishReplay", finishBox, new(0.5f, 0), new(-220, 40), new(200, 76), Again, "Replay", 34);
+        var finishHome = MakeButton(e, "BtnFinishHome", finishBox, new(0.5f, 0), new(220, 40), new(200, 76), Back, "Home", 34);
+        var watch = MakeButton(e, "BtnWatchVideo", finishBox, new(0.5f, 0), new(0, 40), new(200, 76), Video, "Watch video", 28);
+        finish.SetActive(false);
+
+        // Child 2: the in-play controls, hidden once an outcome is shown.
+        var controls = Stretched(e, "PanelInput", panels);
+        var pause = MakeButton(e, "BtnPause", controls, new(1, 1), new(-24, -24), new(140, 64), Ink, "Pause", 32, new(1, 1));
+        Text(e, "Hint", controls, new(0.5f, 0), new(0, 20), new(700, 36), "Click an enemy to fire. Keep the runner alive!", 26, new Color(1, 1, 1, 0.85f));
+
+        // The pause panel.
+        var paused = Stretched(e, "PanelPause", panels);
+        paused.Add<UiImage>(i => i.Color = Dim);
+        var pauseBox = Panel(e, "Box", paused, new(0.5f, 0.5f), Vector2.Zero, new(520, 320), Color.FromBytes(22, 34, 60, 240));
+        Text(e, "Title", pauseBox, new(0.5f, 1), new(0, -44), new(480, 60), "Paused", 50, Color.White);
+        var resume = MakeButton(e, "BtnResume", pauseBox, new(0.5f, 0), new(-120, 44), new(200, 80), Go, "Resume", 36);
+        var pauseHome = MakeButton(e, "BtnPauseHome", pauseBox, new(0.5f, 0), new(120, 44), new(200, 80), Back, "Home", 36);
+        paused.SetActive(false);
+
+        var ui = canvas.Add<UIGameover>(u =>
+        {
+            u.txtkillcounter = txtKills;
+            u.txtlevel = txtLevel;
+            u.txtfinalscore = txtFinal;
+            u.txtfailscore = txtFail;
+            u.txtlvlmsg = txtMsg;
+            u.panelFinish = finish;
+            u.panelfail = fail;
+            u.panelPause = paused;
+            u.panelInput = controls;
+        });
+        pause.OnClick = () => ui.onclickPause();
+        resume.OnClick = () => ui.onclickResume();
+        pauseHome.OnClick = () => ui.onclickHome();
+        failReplay.OnClick = () => ui.onclickreplay();
+        failHome.OnClick = () => ui.onclickHome();
+        next.OnClick = () => ui.onclickNext("gameplay");
+        finishReplay.OnClick = () => ui.onclickreplay();
+        finishHome.OnClick = () => ui.onclickHome();
+        watch.OnClick = () => ui.WatchVideoReward();
+    }
+
+    static SceneObject Element(Engine e, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot)
+    {
+        var o = e.CreateObject(name, parent);
+        o.Add<UiRect>(r => { r.AnchorMin = anchor; r.AnchorMax = anchor; r.Pivot = pivot ?? new Vector2(0.5f, anchor.Y); r.Position = position; r.Size = size; });
+        return o;
+    }
+
+    static SceneObject Stretched(Engine e, string name, SceneObject parent)
+    {
+        var o = e.CreateObject(name, parent);
+        o.Add<UiRect>(UiRect.Stretch);
+        return o;
+    }
+
+    static SceneObject Panel(Engine e, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, Vector2? pivot = null)
+    {
+        var o = Element(e, name, parent, anchor, position, size, pivot ?? new Vector2(0.5f, 0.5f));
+        o.Add<UiImage>(i => { i.Color = color; i.CornerRadius = 14; });
+        return o;
+    }
+
+    static void Picture(Engine e, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string picture)
+    {
+        var o = Element(e, name, parent, anchor, position, size, new Vector2(0.5f, 0.5f));
+        o.Add<UiImage>(i => i.Picture = picture);
+    }
+
+    static TextLabel Text(Engine e, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string text,
+        float fontSize, Color color, TextAlign align = TextAlign.Center, Vector2? pivot = null)
+    {
+        var o = Element(e, name, parent, anchor, position, size, pivot);
+        return o.Add<TextLabel>(t => { t.Text = text; t.FontSize = fontSize; t.Color = color; t.Align = align; });
+    }
+
+    static Button MakeButton(Engine e, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color color,
+        string caption, float fontSize, Vector2? pivot = null)
+    {
+        var o = Element(e, name, parent, anchor, position, size, pivot);
+        o.Add<UiImage>(i => { i.Color = color; i.CornerRadius = 16; });
+        var button = o.Add<Button>();
+        var label = Stretched(e, "Text", o);
+        label.Add<TextLabel>(t => { t.Text = caption; t.FontSize = fontSize; t.Color = Color.White; });
+        return button;
+    }
+}
