@@ -63,6 +63,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         UnloadWave(wave);
         if (!IsSoundValid(l.Base)) { log.Error($"Sound \"{clip.Name}\" could not be loaded"); return l; }
         for (int i = 0; i < Voices; i++) l.Aliases[i] = LoadSoundAlias(l.Base);
+        log.Info($"Sound \"{clip.Name}\" loaded ({clip.Length:0.00} s, {Voices} voices)");
         return l;
     }
 

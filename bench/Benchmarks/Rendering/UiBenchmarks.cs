@@ -1,0 +1,56 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using SkyEscort.Platform;
+
+namespace SkyEscort.Benchmarks.Rendering;
+
+/// <summary>
+/// The UI's share of a frame: laying out a HUD-sized interface (3 canvases, 60 panels, images, labels and
+/// buttons) and dispatching the pointer over it, which lays it out and hit-tests it. Goal: 0 bytes allocated.
+/// </summary>
+[MemoryDiagnoser]
+[ShortRunJob]
+public class UiBenchmarks
+{
+    HeadlessHost host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var scenes = new SceneRegistry().Add(0, "ui", e =>
+        {
+            for (int c = 0; c < 3; c++)
+            {
+                var canvas = e.CreateObject("Canvas " + c);
+                canvas.Add<Canvas>(x => x.SortOrder = c);
+                for (int i = 0; i < 20; i++)
+                {
+                    var panel = e.CreateObject("Panel " + i, canvas);
+                    panel.Add<UiRect>(r => { r.AnchorMin = r.AnchorMax = new Vector2(i / 20f, 0.5f); r.Size = new Vector2(60, 40); });
+                    panel.Add<UiImage>();
+                    if (i % 2 == 0) panel.Add<Button>();
+                    var label = e.CreateObject("Label", panel);
+                    label.Add<UiRect>(UiRect.Stretch);
+                    label.Add<TextLabel>(t => t.Text = "42");
+                }
+            }
+        });
+        host = new HeadlessHost(scenes).Load(0);
+        host.Input.PointerPosition = new Vector2(640, 360);
+        host.Frames(5);
+    }
+
+    [Benchmark]
+    public int Layout()
+    {
+        host.Engine.Ui.Layout();
+        return host.Engine.Ui.Elements.Count;
+    }
+
+    [Benchmark]
+    public void FrameWithPointer()
+    {
+        host.Input.PrimaryDown = !host.Input.PrimaryDown;
+        host.Step();
+    }
+}
