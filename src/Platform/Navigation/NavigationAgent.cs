@@ -106,6 +106,11 @@ public sealed partial class NavigationAgent : Component
         if (hasDestination) needsPlan = true;
     }
 
+    internal void PlanIfPending(NavigationSystem nav)
+    {
+        if (hasDestination && needsPlan) Plan(nav);
+    }
+
     void Plan(NavigationSystem nav)
     {
         needsPlan = false;

@@ -91,6 +91,13 @@ public sealed class NavigationSystem
             ? hit.Point.Y : fallback;
     }
 
+    /// <summary>Plans an agent's pending path at once (benchmarks measure a plan on its own).</summary>
+    internal void PlanNow(NavigationAgent a)
+    {
+        Refresh();
+        a.PlanIfPending(this);
+    }
+
     internal void Add(NavigationAgent a)
     {
         if (a.Slot >= 0) return;

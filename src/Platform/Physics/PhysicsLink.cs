@@ -128,4 +128,12 @@ internal sealed class PhysicsLink
     }
 
     public bool IsEmpty => Body is null && Colliders.Count == 0;
+
+    /// <summary>One object is the other's ancestor: a model's parts neither collide with nor trigger each other.</summary>
+    public static bool Related(PhysicsLink a, PhysicsLink b)
+    {
+        for (var p = a.Object.Parent; p is not null; p = p.Parent) if (p == b.Object) return true;
+        for (var p = b.Object.Parent; p is not null; p = p.Parent) if (p == a.Object) return true;
+        return false;
+    }
 }

@@ -184,6 +184,7 @@ public sealed partial class PhysicsWorld
                 {
                     if (candidates[j] is not IColliderShape { Owner: var b } || b == a || b.Link is not { } other || other == link) continue;
                     if (!a.IsTrigger && !b.IsTrigger) continue;
+                    if (PhysicsLink.Related(link, other)) continue;
                     long key = PairKey(a, b);
                     if (overlappingNow.Contains(key) || !Overlaps(a, link, b, other)) continue;
                     overlappingNow.Add(key);

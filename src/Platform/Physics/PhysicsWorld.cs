@@ -222,14 +222,21 @@ public sealed partial class PhysicsWorld
         c.Link?.RebuildShapes();
     }
 
-    /// <summary>Rejects contacts of trigger shapes: they report overlaps and let everything pass.</summary>
+    /// <summary>Rejects contacts of trigger shapes (they report overlaps and let everything pass) and between the
+    /// parts of one model (an object and its descendants).</summary>
     sealed class TriggerFilter : IBroadPhaseFilter, INarrowPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-            !(a is IColliderShape { Owner.IsTrigger: true } || b is IColliderShape { Owner.IsTrigger: true });
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) => Solid(a, b);
 
         public bool Filter(RigidBodyShape a, RigidBodyShape b, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
-            !(a is IColliderShape { Owner.IsTrigger: true } || b is IColliderShape { Owner.IsTrigger: true });
+            Solid(a, b);
+
+        static bool Solid(object a, object b)
+        {
+            if (a is not IColliderShape { Owner: var ca } || b is not IColliderShape { Owner: var cb }) return true;
+            if (ca.IsTrigger || cb.IsTrigger) return false;
+            return ca.Link is not { } la || cb.Link is not { } lb || !PhysicsLink.Related(la, lb);
+        }
     }
 }
 

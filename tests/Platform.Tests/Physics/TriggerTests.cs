@@ -190,4 +190,27 @@ public class TriggerTests
         host.Frames(5);
         Assert.Equal(["crate", "crate"], zone.Get<ContactLog>()!.Contacts);
     }
+
+    [Fact]
+    public void The_parts_of_one_model_neither_collide_nor_trigger_each_other()
+    {
+        SceneObject crate = null!;
+        var host = PhysicsScene.Run(e =>
+        {
+            PhysicsScene.Ground(e);
+            crate = PhysicsScene.Box(e, "crate", new Vector3(0, 3, 0), Vector3.One);
+            crate.Add<PhysicsBody>();
+            crate.Add<ContactLog>();
+            var handle = PhysicsScene.Box(e, "handle", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), trigger: true);
+            handle.SetParent(crate, keepWorldPose: false);
+            handle.LocalPosition = new Vector3(0, 0.4f, 0);
+            var lid = PhysicsScene.Box(e, "lid", Vector3.Zero, new Vector3(1, 0.2f, 1));
+            lid.SetParent(crate, keepWorldPose: false);
+            lid.LocalPosition = new Vector3(0, 0.5f, 0);
+        });
+        host.Seconds(2);
+        Assert.InRange(crate.Position.Y, 0.45f, 0.55f); // fell and rests, not pushed about by its own lid
+        Assert.InRange(crate.Position.X, -0.01f, 0.01f);
+        Assert.Empty(crate.Get<ContactLog>()!.Contacts);
+    }
 }
