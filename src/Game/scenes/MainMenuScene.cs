@@ -56,10 +56,14 @@ public static class MainMenuScene
         // The shop, opened by the helicopter button.
         var panelLock = Stretched(e, "PanelHelicopter", canvasObj);
         panelLock.SetActive(false);
-        Text(e, "ShopHeader", panelLock, new(0.5f, 1), new(0, -170), new(600, 44), "Hangar", 38, Color.White);
-        Text(e, "ShopName", panelLock, new(0.5f, 0), new(0, 258), new(600, 36), "Second helicopter", 30, Color.White);
-        var lockIcon = Picture(e, "Lock", panelLock, new(0.5f, 0.5f), new(170, 90), new(72, 72), "lock");
-        var priceTag = Panel(e, "PriceTag", panelLock, new(0.5f, 0), new(0, 180), new(170, 60), Ink);
+        var card = Panel(e, "ShopCard", panelLock, new(1, 0.5f), new(-36, 60), new(330, 140), Ink, pivot: new(1, 0.5f));
+        Text(e, "ShopHeader", card, new(0.5f, 1), new(0, -16), new(300, 30), "HANGAR", 24, new Color(0.75f, 0.8f, 0.9f));
+        Text(e, "ShopName", card, new(0.5f, 1), new(0, -50), new(300, 40), "Second helicopter", 32, Color.White);
+        Text(e, "ShopDescription", card, new(0.5f, 1), new(0, -94), new(300, 30), "Red gunship, four blades", 22,
+            new Color(0.85f, 0.88f, 0.95f));
+        // Below the card while the helicopter is not owned: the lock and the price tag.
+        var lockIcon = Picture(e, "Lock", panelLock, new(1, 0.5f), new(-293, -60), new(64, 64), "lock");
+        var priceTag = Panel(e, "PriceTag", panelLock, new(1, 0.5f), new(-159, -60), new(170, 60), Ink, pivot: new(0.5f, 0.5f));
         Picture(e, "PriceCoin", priceTag, new(0, 0.5f), new(34, 0), new(40, 40), "coin");
         Text(e, "PriceText", priceTag, new(1, 0.5f), new(-22, 0), new(100, 50),
             HelicopterPrice.ToString(CultureInfo.InvariantCulture), 36, Gold, TextAlign.Right, pivot: new(1, 0.5f));
@@ -110,23 +114,37 @@ public static class MainMenuScene
     static void BuildStage(Engine e)
     {
         var cam = e.CreateObject("Main Camera");
-        cam.Position = new Vector3(0, 2.4f, -7.2f);
-        cam.LookAt(PreviewPoint + new Vector3(0, 0.35f, 0));
-        cam.Add<Camera>(c => { c.IsMain = true; c.FieldOfView = 50; c.Background = Color.FromBytes(120, 176, 232); });
+        cam.Position = new Vector3(0, 2.9f, -9f);
+        cam.LookAt(PreviewPoint + new Vector3(0, -0.25f, 0));
+        cam.Add<Camera>(c => { c.IsMain = true; c.FieldOfView = 44; c.Background = Color.FromBytes(120, 176, 232); });
 
         var sun = e.CreateObject("Directional Light");
         sun.EulerAngles = new Vector3(48, -35, 0);
         sun.Add<Light>(l => { l.Intensity = 1.05f; l.Ambient = new Color(0.38f, 0.4f, 0.46f); });
 
-        var ground = e.CreateObject("Ground");
-        ground.Add<ShapeRenderer>(r => { r.Shape = Shape.Plane; r.Size = new Vector3(80, 1, 80); r.Color = Color.FromBytes(92, 150, 84); });
+        var stage = e.CreateObject("Stage");
+        Models.Part(e, stage, "Ground", Shape.Plane, new(120, 1, 120), Vector3.Zero, Color.FromBytes(92, 150, 84));
 
-        var pad = e.CreateObject("Helipad");
-        pad.Position = new Vector3(0, 0.1f, 0);
-        pad.Add<ShapeRenderer>(r => { r.Shape = Shape.Cylinder; r.Size = new Vector3(4.6f, 0.2f, 4.6f); r.Color = Color.FromBytes(70, 74, 84); });
-        var mark = e.CreateObject("HelipadMark", pad);
-        mark.LocalPosition = new Vector3(0, 0.105f, 0);
-        mark.Add<ShapeRenderer>(r => { r.Shape = Shape.Plane; r.Size = new Vector3(2.2f, 1, 2.2f); r.Color = Color.FromBytes(236, 200, 60); });
+        // The helipad under the previews, with its H.
+        var pad = Models.Part(e, stage, "Helipad", Shape.Cylinder, new(4.6f, 0.2f, 4.6f), new(0, 0.1f, 0), Color.FromBytes(70, 74, 84));
+        var padMark = Color.FromBytes(236, 200, 60);
+        Models.Part(e, pad, "HelipadRing", Shape.Cylinder, new(4.0f, 0.01f, 4.0f), new(0, 0.105f, 0), padMark);
+        Models.Part(e, pad, "HelipadInner", Shape.Cylinder, new(3.7f, 0.01f, 3.7f), new(0, 0.11f, 0), Color.FromBytes(70, 74, 84));
+        Models.Part(e, pad, "HelipadH1", Shape.Box, new(0.35f, 0.01f, 1.9f), new(-0.65f, 0.12f, 0), padMark);
+        Models.Part(e, pad, "HelipadH2", Shape.Box, new(0.35f, 0.01f, 1.9f), new(0.65f, 0.12f, 0), padMark);
+        Models.Part(e, pad, "HelipadH3", Shape.Box, new(1.3f, 0.01f, 0.35f), new(0, 0.12f, 0), padMark);
+
+        // A tree line and a windsock behind the pad.
+        var leaves = Color.FromBytes(46, 112, 58);
+        for (int i = 0; i < 14; i++)
+        {
+            float x = -39 + i * 6 + (i % 3) * 1.3f;
+            float z = 30 + (i * 7 % 5) * 2.2f;
+            Models.Tree(e, stage, new Vector3(x, 0, z), 3.2f + (i * 5 % 4) * 0.7f, leaves);
+        }
+        var sock = Models.Part(e, stage, "WindsockMast", Shape.Cylinder, new(0.08f, 3.2f, 0.08f), new(-6.5f, 1.6f, 7f), Color.FromBytes(200, 200, 205));
+        Models.Part(e, sock, "Windsock", Shape.Cone, new(0.45f, 1.2f, 0.45f), new(0.6f, 1.35f, 0), Color.FromBytes(240, 120, 40),
+            euler: new(0, 0, 90));
     }
 
     static (SceneObject First, SceneObject Second) BuildPreviews(Engine e)

@@ -125,12 +125,17 @@ public class AircraftShopTests
     }
 
     [Fact]
-    public void The_message_panel_closes_with_its_button_and_is_hidden_again_each_time_the_shop_opens()
+    public void The_message_panel_takes_the_pointer_until_its_OK_button_closes_it()
     {
         var f = new MenuFixture(coins: Price - 1);
         f.Click("BtnHelicopter");
         f.Click("BtnPurchase");
         Assert.True(f.Obj("PanelMsg").ActiveInHierarchy);
+        foreach (var covered in new[] { "BtnPurchase", "BtnBack" })
+        {
+            var centre = f.Engine.Ui.ScreenRectOf(f.Obj(covered)).Center;
+            Assert.Null(f.Engine.Ui.HitTest(centre)?.OwnerButton);
+        }
 
         f.Click("BtnOk");
         Assert.False(f.Obj("PanelMsg").ActiveSelf);
@@ -138,9 +143,19 @@ public class AircraftShopTests
 
         f.Click("BtnPurchase");
         Assert.True(f.Obj("PanelMsg").ActiveInHierarchy);
-        f.Click("BtnBack");
+        Assert.Equal(Price - 1, f.Saved(pps.gamecoin));
+    }
+
+    [Fact]
+    public void Opening_the_shop_hides_a_message_panel_left_shown()
+    {
+        var f = new MenuFixture(coins: Price - 1);
+        f.Click("BtnHelicopter");
+        f.Click("BtnPurchase");
+        f.Obj("PanelHelicopter").SetActive(false);   // left without closing the message
+        f.Obj("PanelMain").SetActive(true);
         f.Click("BtnHelicopter");
         Assert.False(f.Obj("PanelMsg").ActiveSelf);
-        Assert.Equal(Price - 1, f.Stored(pps.gamecoin));
+        Assert.Equal("Purchase", f.Caption);
     }
 }

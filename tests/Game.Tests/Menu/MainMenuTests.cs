@@ -105,4 +105,16 @@ public class MainMenuTests
         Assert.NotEmpty(f.Obj("Helicopter1Preview").GetInDescendants<ShapeRenderer>());
         Assert.NotEmpty(f.Obj("Helicopter2Preview").GetInDescendants<ShapeRenderer>());
     }
+
+    [Fact]
+    public void Online_the_splash_lies_over_the_menu_first_and_the_menu_takes_clicks_once_it_is_gone()
+    {
+        var f = new MenuFixture(coins: 2, offline: false);
+        var centre = f.Engine.Ui.ScreenRectOf(f.Obj("BtnPlay")).Center;
+        Assert.Equal("SplashPanel", f.Engine.Ui.HitTest(centre)?.Object.Name);
+
+        f.Click("BtnHelicopter");   // waits for the splash to go
+        Assert.True(f.Obj("PanelHelicopter").ActiveInHierarchy);
+        f.AssertNoMenuFaults();
+    }
 }

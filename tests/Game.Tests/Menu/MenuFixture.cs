@@ -6,8 +6,8 @@ using SkyEscort.Platform;
 namespace SkyEscort.Game.Tests.Menu;
 
 /// <summary>
-/// Runs the real main menu scene headless. Scene 1 is a bare stand-in unless <paramref name="gameplay"/> is
-/// given, so menu tests do not depend on the level.
+/// Runs the real main menu scene headless, with the game's shared statics reset. Scene 1 is a bare stand-in
+/// unless the real gameplay scene is asked for, so menu tests do not depend on the level.
 /// </summary>
 sealed class MenuFixture
 {
@@ -16,7 +16,7 @@ sealed class MenuFixture
     public Engine Engine => Host.Engine;
     public StoredSettings Settings => Host.Engine.Settings;
 
-    public MenuFixture(int? coins = null, int? purchased = null, int? selected = null, bool realGameplay = false)
+    public MenuFixture(int? coins = null, int? purchased = null, int? selected = null, bool realGameplay = false, bool offline = true)
     {
         Store = new MemorySettingsStore();
         if (coins is int c) Store.Document[pps.gamecoin] = c;
@@ -27,7 +27,11 @@ sealed class MenuFixture
         var scenes = new SceneRegistry().Add(0, "mainmenu", catalog.ByIndex(0)!.Build);
         if (realGameplay) scenes.Add(1, "gameplay", catalog.ByIndex(1)!.Build);
         else scenes.Add(1, "gameplay", e => e.CreateObject("GameplayStandIn"));
-        Host = new HeadlessHost(scenes, settings: Store);
+        Tests.Ads.AdsFixture.ResetStatics();
+        Tests.Level.GameFixture.ResetStatics();
+        // Offline: the ad chain stops at its first link and the splash goes at once, so the menu takes clicks.
+        Host = new HeadlessHost(scenes, settings: Store, configure: b => b.Offline = offline);
+        if (!offline) Host.Engine.Reachability.Forced = NetworkReachability.ReachableViaLocalAreaNetwork;
         Host.Load(0);
         Host.Step();
     }
@@ -38,13 +42,22 @@ sealed class MenuFixture
     public UIMainMenu Menu => Engine.AllObjects().Select(o => o.Get<UIMainMenu>()).First(m => m is not null)!;
     public UIPurchase Shop => Engine.AllObjects().Select(o => o.Get<UIPurchase>()).First(m => m is not null)!;
 
-    /// <summary>Clicks the named button (it must be live, as a player can only click what is shown) and runs a frame.</summary>
+    /// <summary>Clicks the named button through the pointer, as a player would: press and release over its centre.
+    /// Waits (a few seconds at most) while something drawn over it, such as the splash, takes the pointer.</summary>
     public void Click(string buttonName)
     {
         var button = Obj(buttonName).Get<Button>()!;
         Assert.True(button.IsLive, $"{buttonName} is not on screen");
-        button.Click();
+        var centre = Engine.Ui.ScreenRectOf(button.Object).Center;
+        Host.Input.PrimaryDown = false;
+        Host.Input.PointerPosition = centre;
+        Assert.True(Host.Until(() => Engine.Ui.HitTest(centre)?.OwnerButton == button, maxFrames: 600),
+            $"{buttonName} is covered by {Engine.Ui.HitTest(centre)?.Object.Name}");
+        Host.Input.PrimaryDown = true;
         Host.Step();
+        Host.Input.PrimaryDown = false;
+        Host.Step();
+        Host.Step();   // lays the UI out again, so hit tests see what the click changed
     }
 
     public string Caption => Obj("BtnPurchase").GetChild(0).Get<TextLabel>()!.Text;
