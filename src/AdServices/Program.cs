@@ -1,1 +1,4 @@
-var app = Microsoft.AspNetCore.Builder.WebApplication.Create(args); app.Run();
+using SkyEscort.AdServices;
+
+// Standalone: dotnet run --project src/AdServices -- --urls http://127.0.0.1:PORT [--config-folder DIR]
+AdServicesApp.Build(args).Run();

@@ -20,7 +20,8 @@ public sealed class AdsManagerScript : Behaviour
 
     protected override void OnCreate()
     {
-        if (!Alive.Is(Instance)) Instance = this;
+        // An instance left by an earlier engine of the process (tests run many) does not count.
+        if (!Alive.Is(Instance) || Instance!.Engine != Engine) Instance = this;
         else Destroy(this);
         Object.MarkSurvivesSceneLoads();
     }

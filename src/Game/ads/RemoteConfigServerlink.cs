@@ -30,7 +30,7 @@ public class RemoteConfigServerlink : Behaviour
 
     protected override void OnCreate()
     {
-        if (!Alive.Is(instance))
+        if (!Alive.Is(instance) || instance!.Engine != Engine) // one of an earlier engine (tests) does not count
         {
             instance = this;
             Object.MarkSurvivesSceneLoads();

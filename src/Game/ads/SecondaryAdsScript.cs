@@ -32,7 +32,7 @@ public sealed class SecondaryAdsScript : Behaviour
 
     protected override void OnCreate()
     {
-        if (Alive.Is(secondaryAds)) Destroy(Object);
+        if (Alive.Is(secondaryAds) && secondaryAds!.Engine == Engine) Destroy(Object); // one of an earlier engine (tests) does not count
         else secondaryAds = this;
         Object.MarkSurvivesSceneLoads();
     }

@@ -1,0 +1,101 @@
+using System.Net;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace SkyEscort.AdServices;
+
+/// <summary>
+/// The ad-services emulator: the ad-unit server and the remote-configuration service of the game, on a
+/// loopback address only. Endpoints:
+/// <list type="bullet">
+/// <item>POST /frontlink/api.php, form field "pkg_name": the package's ad-unit answer; {"status":"0"} for an
+/// unknown or malformed package.</item>
+/// <item>GET /remote-config/v1/apps/{application}/values: {"values": {...}} with "{self}" in a value replaced by
+/// the emulator's own base address; 202 {"state":"pending"} when the document says so; 404 for an unknown
+/// application.</item>
+/// <item>GET /health: "skyescort-adservices".</item>
+/// </list>
+/// </summary>
+public static class AdServicesApp
+{
+    public const string DefaultUrl = "http://127.0.0.1:47615";
+    public const string HealthAnswer = "skyescort-adservices";
+
+    /// <summary>Builds the emulator from command-line arguments: --urls (default <see cref="DefaultUrl"/>) and
+    /// --config-folder.</summary>
+    public static WebApplication Build(string[] args)
+    {
+        string url = DefaultUrl;
+        string? folder = null;
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] is "--urls" or "--url") url = args[++i];
+            else if (args[i] == "--config-folder") folder = args[++i];
+        }
+        return Build(new AdServicesOptions { Url = url, ConfigFolder = folder, ConsoleLogging = true });
+    }
+
+    /// <summary>Builds the emulator; start it with StartAsync or Run. Throws <see cref="ArgumentException"/> for an
+    /// address that is not an http address on a loopback host.</summary>
+    public static WebApplication Build(AdServicesOptions options)
+    {
+        var endpoint = LoopbackEndpoint(options.Url);
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.ConfigureKestrel(k => k.Listen(endpoint));
+        builder.Logging.ClearProviders();
+        if (options.ConsoleLogging) builder.Logging.AddSimpleConsole();
+        builder.Services.AddSingleton(new ServiceFiles(options.ConfigFolder));
+
+        var app = builder.Build();
+        app.MapPost("/frontlink/api.php", AdUnits);
+        app.MapGet("/remote-config/v1/apps/{application}/values", RemoteConfigValues);
+        app.MapGet("/health", () => Results.Text(HealthAnswer));
+        return app;
+    }
+
+    /// <summary>The base address the started emulator listens on (with the port it was given).</summary>
+    public static string BaseUrl(WebApplication app) => app.Urls.First().TrimEnd('/');
+
+    static IPEndPoint LoopbackEndpoint(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var u) || u.Scheme != Uri.UriSchemeHttp)
+            throw new ArgumentException($"\"{url}\" is not an http address", nameof(url));
+        IPAddress address = u.Host switch
+        {
+            "localhost" => IPAddress.Loopback,
+            _ => IPAddress.TryParse(u.Host.Trim('[', ']'), out var a) ? a : IPAddress.None,
+        };
+        if (!IPAddress.IsLoopback(address))
+            throw new ArgumentException($"the emulator listens on loopback addresses only, not \"{u.Host}\"", nameof(url));
+        return new IPEndPoint(address, u.Port);
+    }
+
+    static async Task<IResult> AdUnits(HttpRequest request, ServiceFiles files)
+    {
+        string? package = null;
+        if (request.HasFormContentType)
+        {
+            var form = await request.ReadFormAsync();
+            package = form["pkg_name"].ToString();
+        }
+        var answer = package is null ? null : files.Package(package);
+        return Results.Text((answer ?? new JsonObject { ["status"] = "0" }).ToJsonString(), "application/json");
+    }
+
+    static IResult RemoteConfigValues(string application, HttpRequest request, ServiceFiles files)
+    {
+        var doc = files.RemoteConfig(application);
+        if (doc is null) return Results.Json(new { error = "unknown application" }, statusCode: 404);
+        if (doc["state"]?.GetValue<string>() == "pending") return Results.Json(new { state = "pending" }, statusCode: 202);
+        var self = $"{request.Scheme}://{request.Host}";
+        var values = new JsonObject();
+        if (doc["values"] is JsonObject map)
+            foreach (var (k, v) in map)
+                values[k] = v is JsonValue jv && jv.TryGetValue<string>(out var s) ? s.Replace("{self}", self, StringComparison.Ordinal) : v?.DeepClone();
+        return Results.Text(new JsonObject { ["values"] = values }.ToJsonString(), "application/json");
+    }
+}

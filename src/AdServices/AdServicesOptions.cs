@@ -1,0 +1,15 @@
+namespace SkyEscort.AdServices;
+
+/// <summary>How the emulator runs.</summary>
+public sealed class AdServicesOptions
+{
+    /// <summary>The loopback address to listen on; port 0 picks a free port.</summary>
+    public string Url { get; init; } = AdServicesApp.DefaultUrl;
+
+    /// <summary>A folder whose "packages/&lt;package&gt;.json" and "remote-config/&lt;application&gt;.json" files
+    /// take the place of the built-in ones; null: built-in files only.</summary>
+    public string? ConfigFolder { get; init; }
+
+    /// <summary>Write request logs to the console (standalone runs).</summary>
+    public bool ConsoleLogging { get; init; }
+}

@@ -1,0 +1,105 @@
+using System.Net;
+using System.Text.Json.Nodes;
+
+namespace SkyEscort.AdServices.Tests;
+
+public sealed class EmulatorTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("skyescort-emu-").FullName;
+    readonly HttpClient client = new();
+
+    public void Dispose()
+    {
+        client.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    async Task<JsonObject> Post(string url, string package)
+    {
+        var r = await client.PostAsync(url + "/frontlink/api.php", new FormUrlEncodedContent([new("pkg_name", package)]));
+        Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+        return (JsonObject)JsonNode.Parse(await r.Content.ReadAsStringAsync())!;
+    }
+
+    [Fact]
+    public async Task The_games_package_gets_its_ad_units()
+    {
+        var (app, url) = await TestServers.StartEmulator();
+        await using var _ = app;
+        var answer = await Post(url, "com.skyescort.game");
+        Assert.Equal("1", answer["status"]!.GetValue<string>());
+        Assert.Equal("on", answer["ads_status"]!.GetValue<string>());
+        Assert.Equal(1, answer["data"]!["splash_counter"]!.GetValue<int>());
+        Assert.StartsWith("ca-app-pub-", answer["data"]!["admob_banner"]!.GetValue<string>());
+    }
+
+    [Theory]
+    [InlineData("com.unknown.game")]
+    [InlineData("")]
+    [InlineData("../../etc/passwd")]
+    [InlineData("com.skyescort.game/../../x")]
+    [InlineData("com.skyescort.game ")]
+    [InlineData("COM")]
+    public async Task Unknown_or_malformed_packages_get_status_0(string package)
+    {
+        var (app, url) = await TestServers.StartEmulator(folder);
+        await using var _ = app;
+        Assert.Equal("""{"status":"0"}""", (await Post(url, package)).ToJsonString());
+    }
+
+    [Fact]
+    public async Task A_request_without_the_form_field_gets_status_0()
+    {
+        var (app, url) = await TestServers.StartEmulator();
+        await using var _ = app;
+        var r = await client.PostAsync(url + "/frontlink/api.php", new StringContent("{\"pkg_name\":\"com.skyescort.game\"}"));
+        Assert.Equal("""{"status":"0"}""", await r.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task Files_of_the_config_folder_take_the_place_of_the_built_in_ones()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "packages"));
+        File.WriteAllText(Path.Combine(folder, "packages", "com.skyescort.game.json"), """{"status":"1","ads_status":"off","data":{}}""");
+        File.WriteAllText(Path.Combine(folder, "packages", "org.other.app.json"), """{"status":"1","ads_status":"on"}""");
+        var (app, url) = await TestServers.StartEmulator(folder);
+        await using var _ = app;
+        Assert.Equal("off", (await Post(url, "com.skyescort.game"))["ads_status"]!.GetValue<string>());
+        Assert.Equal("on", (await Post(url, "org.other.app"))["ads_status"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public async Task The_remote_configuration_points_at_the_emulators_own_ad_unit_endpoint()
+    {
+        var (app, url) = await TestServers.StartEmulator();
+        await using var _ = app;
+        var text = await client.GetStringAsync(url + "/remote-config/v1/apps/com.skyescort.game/values");
+        var values = JsonNode.Parse(text)!["values"]!;
+        Assert.Equal(url + "/frontlink/api.php", values["ids_gameseverlink"]!.GetValue<string>());
+        var unknown = await client.GetAsync(url + "/remote-config/v1/apps/com.unknown.game/values");
+        Assert.Equal(HttpStatusCode.NotFound, unknown.StatusCode);
+        Assert.Equal(AdServicesApp.HealthAnswer, await client.GetStringAsync(url + "/health"));
+    }
+
+    [Fact]
+    public async Task A_document_marked_pending_answers_202()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "remote-config"));
+        File.WriteAllText(Path.Combine(folder, "remote-config", "com.skyescort.game.json"), """{"state":"pending"}""");
+        var (app, url) = await TestServers.StartEmulator(folder);
+        await using var _ = app;
+        var r = await client.GetAsync(url + "/remote-config/v1/apps/com.skyescort.game/values");
+        Assert.Equal(HttpStatusCode.Accepted, r.StatusCode);
+    }
+
+    [Theory]
+    [InlineData("http://0.0.0.0:0")]
+    [InlineData("http://192.168.1.10:47615")]
+    [InlineData("http://example.com:47615")]
+    [InlineData("https://127.0.0.1:47615")]
+    [InlineData("127.0.0.1:47615")]
+    public void Only_loopback_http_addresses_are_accepted(string address)
+    {
+        Assert.Throws<ArgumentException>(() => AdServicesApp.Build(new AdServicesOptions { Url = address }));
+    }
+}

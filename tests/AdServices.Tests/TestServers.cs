@@ -1,0 +1,73 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using SkyEscort.Game.Ads;
+using SkyEscort.Game.Ui;
+using SkyEscort.Platform;
+
+namespace SkyEscort.AdServices.Tests;
+
+/// <summary>Servers on 127.0.0.1 port 0: the emulator itself, and a Kestrel server whose answer a test chooses.</summary>
+internal static class TestServers
+{
+    public static async Task<(WebApplication App, string Url)> StartEmulator(string? configFolder = null)
+    {
+        var app = AdServicesApp.Build(new AdServicesOptions { Url = "http://127.0.0.1:0", ConfigFolder = configFolder });
+        await app.StartAsync();
+        return (app, AdServicesApp.BaseUrl(app));
+    }
+
+    /// <summary>A server answering every POST to /frontlink/api.php with <paramref name="status"/> and <paramref name="body"/>.</summary>
+    public static async Task<(WebApplication App, string Url)> StartFixed(int status, string body)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.WebHost.ConfigureKestrel(k => k.Listen(System.Net.IPAddress.Loopback, 0));
+        var app = builder.Build();
+        app.MapPost("/frontlink/api.php", (HttpContext c) =>
+        {
+            c.Response.StatusCode = status;
+            c.Response.ContentType = "application/json";
+            return c.Response.WriteAsync(body);
+        });
+        await app.StartAsync();
+        return (app, AdServicesApp.BaseUrl(app));
+    }
+
+    public static void ResetStatics()
+    {
+        AdsManagerScript.Instance = null;
+        SecondaryAdsScript.secondaryAds = null;
+        RemoteConfigServerlink.instance = null;
+        RemoteConfigServerlink.isDatafetch = false;
+        UIGameover.instance = null;
+    }
+
+    /// <summary>A headless run of one scene, reachable network, instant ad networks.</summary>
+    public static HeadlessHost Run(Action<Engine> build, ISettingsStore store, string? servicesUrl = null, string? dataFolder = null)
+    {
+        ResetStatics();
+        var scenes = new SceneRegistry().Add(0, "menu", build).Add(1, "gameplay", _ => { });
+        var host = new HeadlessHost(scenes, settings: store, configure: b => { b.AdServicesUrl = servicesUrl; b.DataFolder = dataFolder; });
+        host.Engine.Reachability.Forced = NetworkReachability.ReachableViaLocalAreaNetwork;
+        foreach (var t in new[] { host.Engine.PrimaryAds.Timing, host.Engine.SecondaryAds.Timing })
+        {
+            t.InitializeSeconds = 0;
+            t.LoadSeconds = 0;
+        }
+        host.Load(0);
+        return host;
+    }
+
+    /// <summary>Runs frames until the condition holds, letting the servers' threads run between them.</summary>
+    public static bool RunUntil(this HeadlessHost host, Func<bool> condition, double seconds = 10)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            if (condition()) return true;
+            host.Step();
+            Thread.Sleep(1);
+        }
+        return condition();
+    }
+}
