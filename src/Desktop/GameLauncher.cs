@@ -85,16 +85,20 @@ internal static class GameLauncher
         engine.LoadRequestedScene();
         var stats = o.PerfReport ? new FrameStats() : null;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        long frames = 0;
+        long frames = 0, allocatedAtWarm = 0;
         while (!engine.QuitRequested && (o.Frames is null || frames < o.Frames))
         {
             long t0 = clock.ElapsedTicks;
             engine.RunFrame(1f / 60f);
             frames++;
             stats?.Add((float)((clock.ElapsedTicks - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency));
+            if (frames == 60) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
         }
         log.Info($"Ran {frames} frames headless in {clock.Elapsed.TotalSeconds:0.00} s");
-        if (stats is not null) Console.WriteLine("perf (headless, frame work only): " + stats.Report());
+        if (stats is not null)
+            Console.WriteLine("perf (headless, frame work only): " + stats.Report() + (frames > 60
+                ? $"; {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / (double)(frames - 60):0} bytes allocated per frame after frame 60"
+                : ""));
         return 0;
     }
 }

@@ -45,7 +45,9 @@ internal sealed class PerfOverlay(TextPainter text)
             routines = engine.RoutineCount;
             shapes = shapesDrawn;
         }
-        const int x = 10, y = 10, w = 260, graphH = 60;
+        // Left edge, half-way down: HUDs keep their corners and top and bottom edges busy.
+        const int x = 10, w = 260, graphH = 60;
+        int y = Math.Max(0, (GetScreenHeight() - 150) / 2);
         DrawRectangle(x, y, w, 150, new Raylib_cs.Color(0, 0, 0, 170));
         var white = new Raylib_cs.Color(240, 240, 240, 255);
         float last = stats.RecentCount > 0 ? stats.Recent(stats.RecentCount - 1) : 0;
