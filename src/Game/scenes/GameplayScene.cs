@@ -22,6 +22,10 @@ public static class GameplayScene
     static readonly Color Video = Color.FromBytes(236, 150, 36);
     static readonly Color Alarm = Color.FromBytes(226, 72, 64);
 
+    /// <summary>Names of the results panels' buttons that the scripted player presses.</summary>
+    public const string NextButton = "BtnNext";
+    public const string FailReplayButton = "BtnFailReplay";
+
     /// <summary>Walking speed of the runner's agent, units per second.</summary>
     public const float RunnerSpeed = 2.2f;
 
@@ -190,7 +194,7 @@ public static class GameplayScene
         Text(e, "Title", failBox, new(0.5f, 1), new(0, -40), new(560, 60), "Runner down!", 50, Alarm);
         Text(e, "ScoreCaption", failBox, new(0.5f, 1), new(-60, -130), new(220, 50), "Kills", 34, Color.White);
         var txtFail = Text(e, "TxtFailScore", failBox, new(0.5f, 1), new(80, -130), new(140, 56), "0", 48, Gold);
-        var failReplay = MakeButton(e, "BtnFailReplay", failBox, new(0.5f, 0), new(-130, 40), new(220, 80), Again, "Replay", 38);
+        var failReplay = MakeButton(e, FailReplayButton, failBox, new(0.5f, 0), new(-130, 40), new(220, 80), Again, "Replay", 38);
         var failHome = MakeButton(e, "BtnFailHome", failBox, new(0.5f, 0), new(130, 40), new(220, 80), Back, "Home", 38);
         fail.SetActive(false);
 
@@ -202,7 +206,7 @@ public static class GameplayScene
         Text(e, "ScoreCaption", finishBox, new(0.5f, 1), new(-70, -130), new(220, 50), "Kills", 34, Color.White);
         Picture(e, "Coin", finishBox, new(0.5f, 1), new(40, -130), new(44, 44), "coin");
         var txtFinal = Text(e, "TxtFinalScore", finishBox, new(0.5f, 1), new(110, -130), new(120, 56), "0", 48, Gold);
-        var next = MakeButton(e, "BtnNext", finishBox, new(0.5f, 0), new(0, 150), new(300, 90), Go, "Next", 46);
+        var next = MakeButton(e, NextButton, finishBox, new(0.5f, 0), new(0, 150), new(300, 90), Go, "Next", 46);
         var finishReplay = MakeButton(e, "BtnFinishReplay", finishBox, new(0.5f, 0), new(-220, 40), new(200, 76), Again, "Replay", 34);
         var finishHome = MakeButton(e, "BtnFinishHome", finishBox, new(0.5f, 0), new(220, 40), new(200, 76), Back, "Home", 34);
         var watch = MakeButton(e, "BtnWatchVideo", finishBox, new(0.5f, 0), new(0, 40), new(200, 76), Video, "Watch video", 28);

@@ -1,0 +1,95 @@
+using System.Numerics;
+using SkyEscort.Game.Combat;
+using SkyEscort.Game.Level;
+using SkyEscort.Platform;
+
+namespace SkyEscort.Game.Tests.EndToEnd;
+
+public class LevelMapTests
+{
+    public static TheoryData<int> AllLevels => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 };
+
+    static Vector3 Flat(Vector3 v) => Vector3.Normalize(v with { Y = 0 });
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Each_level_starts_at_its_pose_with_only_its_own_map_and_a_finish_ahead_of_the_runner(int level)
+    {
+        var play = new PlayHost(level, autoplay: false);
+        var e = play.Engine;
+        var pose = LevelPose.Table[level - 1];
+        var runner = e.Find("Player")!;
+        var shooter = e.Find("PlayerShooter")!;
+        Assert.True(Vector3.Distance(pose.PlayerPosition, runner.LocalPosition) < 1e-3f);
+        Assert.True(Vector3.Distance(pose.ShooterPosition, shooter.LocalPosition) < 1e-3f);
+        Assert.True(MathF.Abs(Quaternion.Dot(Euler.ToQuaternion(pose.ShooterRotation), shooter.LocalRotation)) > 0.99999f);
+        for (int n = 1; n <= 10; n++) Assert.Equal(n == level, e.Find("Level" + n)!.GetChild(0).ActiveSelf);
+        Assert.Equal(level <= 4 ? 22 : 33, e.Settings.GetInt("playerspeed"));
+
+        // The finish lies ahead along the runner's facing, and the helicopter trails the runner into it.
+        var finish = e.FindWithTag("Finish")!;
+        var ahead = finish.Position - runner.Position;
+        var forward = Flat(runner.Forward);
+        Assert.True(Vector3.Dot(ahead, forward) > 25, $"finish only {Vector3.Dot(ahead, forward)} ahead");
+        Assert.True(Vector3.Distance(Flat(ahead) * Vector3.Dot(ahead, forward), ahead with { Y = 0 }) < 0.5f);
+        var trigger = finish.Get<BoxCollider>()!;
+        var offset = shooter.Position - runner.Position;
+        var local = finish.InverseTransformPoint(finish.Position - forward * 2f + offset) - trigger.Center;
+        Assert.True(MathF.Abs(local.X) < trigger.Size.X / 2 && MathF.Abs(local.Y) < trigger.Size.Y / 2,
+            $"the helicopter would pass beside the finish at {local}");
+
+        // A scout drone flies the waypoints; spawn points lie along the route.
+        Assert.True(e.FindWithTag("waypoint")!.ChildCount >= 2);
+        var drone = e.Find("ScoutDrone")!;
+        Assert.NotNull(drone.Get<PathExample>());
+        Assert.Null(runner.Get<PathExample>());
+        foreach (var spawner in e.LiveComponents<EnemyManager>())
+            foreach (var p in spawner.Object.Children)
+            {
+                var d = p.Position - runner.Position;
+                float along = Vector3.Dot(d, forward);
+                Assert.InRange(along, 0, Vector3.Dot(ahead, forward));
+                Assert.InRange(Vector3.Distance(d, forward * along), 2, 9);
+            }
+    }
+
+    [Fact]
+    public void Enemies_grow_faster_from_level_to_level()
+    {
+        float last = 0;
+        for (int level = 1; level <= 10; level++)
+        {
+            var play = new PlayHost(level, autoplay: false);
+            var speeds = play.Engine.LiveComponents<Enemyspeed>().Select(s => s.speed).ToList();
+            Assert.NotEmpty(speeds);
+            Assert.True(speeds.Min() > last, $"level {level}'s slowest point {speeds.Min()} is not faster than level {level - 1}'s");
+            last = speeds.Min();
+        }
+    }
+
+    [Fact]
+    public void Levels_9_and_10_share_a_pose_but_not_a_map()
+    {
+        static List<Vector3> Obstacles(int level)
+        {
+            var play = new PlayHost(level, autoplay: false);
+            return play.Engine.Find("Level" + level)!.GetChild(0).Children.Where(c => c.Name == "Obstacle").Select(c => c.Position).ToList();
+        }
+        var nine = Obstacles(9);
+        var ten = Obstacles(10);
+        Assert.NotEqual(nine, ten);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(11)]
+    public void A_stored_level_outside_the_ten_places_nothing_and_switches_on_no_map(int level)
+    {
+        var play = new PlayHost(level, autoplay: false);
+        var e = play.Engine;
+        Assert.Equal(Vector3.Zero, e.Find("Player")!.LocalPosition);
+        for (int n = 1; n <= 10; n++) Assert.False(e.Find("Level" + n)!.GetChild(0).ActiveSelf);
+        Assert.False(e.Settings.Has("playerspeed"));
+        Assert.Equal(1, e.Find("Atmospheres")!.Children.Count(c => c.ActiveSelf));
+    }
+}

@@ -1,0 +1,58 @@
+using SkyEscort.Game.Scenes;
+using SkyEscort.Game.Tests.Level;
+using SkyEscort.Game.Ui;
+using SkyEscort.Platform;
+
+namespace SkyEscort.Game.Tests.EndToEnd;
+
+/// <summary>The whole game headless, optionally played by the scripted player, from a stored level.</summary>
+internal sealed class PlayHost
+{
+    public HeadlessHost Host { get; }
+    public ScriptedPlayer? Player { get; }
+    public Engine Engine => Host.Engine;
+
+    public PlayHost(int? level, bool autoplay, int seed = 7)
+    {
+        GameFixture.ResetStatics();
+        var player = autoplay ? new ScriptedPlayer(new NoInput()) : null;
+        Host = new HeadlessHost(SceneCatalog.Create(), seed, configure: b => { if (player is not null) b.Input = player; });
+        player?.Attach(Host.Engine);
+        Player = player;
+        if (level is { } l) Engine.Settings.SetInt("currlvl", l);
+        Host.Load(1);
+    }
+
+    public UIGameover Hud => UIGameover.instance!;
+    public SceneObject Panels => Engine.Find("CanvGameOver")!.GetChild(0);
+    public SceneObject FailPanel => Panels.GetChild(0);
+    public SceneObject FinishPanel => Panels.GetChild(1);
+    public int Coins => Engine.Settings.GetInt("gamecoin");
+    public int StoredLevel => Engine.Settings.GetInt("currlvl", 1);
+
+    /// <summary>Clicks a button through the pointer path: press over it in one frame, release the next.</summary>
+    public void Click(string buttonName)
+    {
+        var button = Engine.Find(buttonName) ?? throw new InvalidOperationException(buttonName + " is not up");
+        var at = Engine.Ui.ScreenRectOf(button).Center;
+        Host.Input.PointerPosition = at;
+        Host.Input.PrimaryDown = true;
+        Host.Step();
+        Host.Input.PrimaryDown = false;
+        Host.Step();
+    }
+}
+
+/// <summary>Notes the first trigger contact its object gets from each tag, in scaled seconds.</summary>
+internal sealed class ContactProbe : Behaviour
+{
+    public readonly Dictionary<string, double> First = [];
+    public int Bullets;
+
+    protected override void OnTriggerContact(Collider other)
+    {
+        if (!Alive.Is(other)) return;
+        First.TryAdd(other.Object.Tag, Time.Now);
+        if (other.Object.Tag == "bullet") Bullets++;
+    }
+}
