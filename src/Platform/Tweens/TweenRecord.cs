@@ -39,6 +39,9 @@ internal sealed class TweenRecord
     public Vector3 From, To;
     public Quaternion StartRotation;
 
+    /// <summary>Move by: the part of the displacement already added to the position.</summary>
+    public Vector3 Applied;
+
     public readonly List<ColorSlot> Colors = [];
     public PathCurve? Path;
 
@@ -51,7 +54,7 @@ internal sealed class TweenRecord
         Target = null!;
         LegStart = 0;
         Begun = Dead = Reverse = false;
-        From = To = default;
+        From = To = Applied = default;
         StartRotation = Quaternion.Identity;
         Colors.Clear();
         Path?.Clear();

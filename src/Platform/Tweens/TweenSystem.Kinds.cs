@@ -52,8 +52,10 @@ public sealed partial class TweenSystem
                 break;
             case TweenKind.MoveBy:
             case TweenKind.MoveAdd:
-                r.From = o.Position;
-                r.To = r.From + o.TransformDirection(Amount(q));
+                // Offsets from the start; applied as steps so that the displacement rides on a moving parent.
+                r.From = Vector3.Zero;
+                r.To = o.TransformDirection(Amount(q));
+                r.Applied = Vector3.Zero;
                 break;
             case TweenKind.MoveAlongPath:
                 BuildPath(r);
@@ -126,10 +128,16 @@ public sealed partial class TweenSystem
         {
             case TweenKind.MoveTo:
             case TweenKind.MoveFrom:
-            case TweenKind.MoveBy:
-            case TweenKind.MoveAdd:
                 o.Position = Lerp(r.From, r.To, Easing.Evaluate(q.Ease, p));
                 break;
+            case TweenKind.MoveBy:
+            case TweenKind.MoveAdd:
+            {
+                var offset = Lerp(r.From, r.To, Easing.Evaluate(q.Ease, p));
+                o.Position += offset - r.Applied;
+                r.Applied = offset;
+                break;
+            }
             case TweenKind.MoveAlongPath:
                 StepPath(r, Easing.Evaluate(q.Ease, p), dt);
                 break;
