@@ -89,15 +89,16 @@ public sealed class BoltAndBombTests
         var target = new Vector3(x, y, z);
         var bomb = launcher.Lob(target);
         var core = bomb.Get<Bomb>()!.core;
-        float coreRest = core.LocalPosition.Y;
         host.Step();
         double first = host.Now();
 
+        var coreOffset = core.LocalPosition;
         host.RunTo(first + 0.35);
-        Assert.Equal(coreRest + 4f, core.LocalPosition.Y, 1);
+        // The core rises above the bomb and travels with it.
+        Assert.True(Vector3.Distance(coreOffset + new Vector3(0, 4, 0), core.LocalPosition) < 0.05f, $"core at {core.LocalPosition} under the bomb");
         host.RunTo(first + 0.7 + ShowcaseHost.Frame);
         Assert.True(Vector3.Distance(target, bomb.Position) < 1e-3f, $"bomb at {bomb.Position}");
-        Assert.Equal(coreRest, core.LocalPosition.Y, 3);
+        Assert.True(Vector3.Distance(coreOffset, core.LocalPosition) < 1e-3f, $"core at {core.LocalPosition} under the bomb");
 
         host.RunTo(first + 3.5 - 0.05);
         Assert.True(bomb.IsAlive);
