@@ -15,8 +15,10 @@ sealed class MenuFixture
     public MemorySettingsStore Store { get; }
     public Engine Engine => Host.Engine;
     public StoredSettings Settings => Host.Engine.Settings;
+    public ScriptedPlayer? Player { get; }
 
-    public MenuFixture(int? coins = null, int? purchased = null, int? selected = null, bool realGameplay = false, bool offline = true)
+    public MenuFixture(int? coins = null, int? purchased = null, int? selected = null, bool realGameplay = false, bool offline = true,
+        bool scriptedPlayer = false)
     {
         Store = new MemorySettingsStore();
         if (coins is int c) Store.Document[pps.gamecoin] = c;
@@ -30,7 +32,15 @@ sealed class MenuFixture
         Tests.Ads.AdsFixture.ResetStatics();
         Tests.Level.GameFixture.ResetStatics();
         // Offline: the ad chain stops at its first link and the splash goes at once, so the menu takes clicks.
-        Host = new HeadlessHost(scenes, settings: Store, configure: b => b.Offline = offline);
+        ScriptedPlayer? player = null;
+        Host = new HeadlessHost(scenes, settings: Store, configure: b =>
+        {
+            b.Offline = offline;
+            // The player wraps the host's scripted input, which passes through whenever it has nothing to do.
+            if (scriptedPlayer) b.Input = player = new ScriptedPlayer(b.Input);
+        });
+        player?.Attach(Host.Engine);
+        Player = player;
         if (!offline) Host.Engine.Reachability.Forced = NetworkReachability.ReachableViaLocalAreaNetwork;
         Host.Load(0);
         Host.Step();
