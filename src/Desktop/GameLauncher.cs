@@ -90,6 +90,7 @@ internal static class GameLauncher
         {
             long t0 = clock.ElapsedTicks;
             engine.RunFrame(1f / 60f);
+            if (engine.Debug.Lines.Count > 0) engine.Debug.Expire(); // nothing draws them, but they still expire
             frames++;
             stats?.Add((float)((clock.ElapsedTicks - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency));
             if (frames == 60) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();

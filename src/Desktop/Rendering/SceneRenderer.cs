@@ -69,6 +69,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Draw(Engine engine, int screenWidth, int screenHeight)
     {
+        if (screenWidth > 0 && screenHeight > 0) DrawCameras(engine, screenWidth, screenHeight); // else minimised
+        // Lines that lived out their time go after the frame that drew them.
+        if (engine.Debug.Lines.Count > 0) engine.Debug.Expire();
+    }
+
+    void DrawCameras(Engine engine, int screenWidth, int screenHeight)
+    {
         Collect(engine);
         // Ascending depth, hierarchy order among equals (a stable insertion sort: few cameras).
         for (int i = 1; i < cameras.Count; i++)
@@ -82,7 +89,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (cameras.Count == 0) { ClearBackground(new Raylib_cs.Color(24, 26, 32, 255)); return; }
         // Parts of the window outside every camera's viewport would otherwise keep earlier frames.
         ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        for (int i = 0; i < cameras.Count; i++) DrawCamera(engine, cameras[i], screenWidth, screenHeight);
+        // A camera that covers the whole window hides every camera drawn before it: start from the last such one.
+        int first = 0;
+        for (int i = cameras.Count - 1; i >= 0; i--)
+        {
+            var v = cameras[i].Viewport;
+            if (v.X <= 0 && v.Y <= 0 && v.X + v.Z >= 1 && v.Y + v.W >= 1) { first = i; break; }
+        }
+        for (int i = first; i < cameras.Count; i++) DrawCamera(engine, cameras[i], screenWidth, screenHeight);
     }
 
     // ------------------------------------------------------------------ collecting
