@@ -18,9 +18,9 @@ static class PrototypeDragTable
     [GameScene(-1, "drag-table", HintText)]
     static void Build(Engine e)
     {
-        var cam = PrototypeStage.MainCamera(e, "Main Camera", new Vector3(0, 0.5f, -20), Vector3.Zero, new Color(0.2f, 0.22f, 0.28f));
+        var cam = PrototypeStage.MainCamera(e, "Main Camera", new Vector3(0, 1, -20), Vector3.Zero, new Color(0.2f, 0.22f, 0.28f));
         cam.Orthographic = true;
-        cam.OrthographicSize = 4.2f;
+        cam.OrthographicSize = 5;
         var top = e.CreateObject("TopView");
         top.Position = new Vector3(0, 14, 0);
         top.EulerAngles = new Vector3(90, 0, 0);
@@ -48,19 +48,19 @@ static class PrototypeDragTable
         var tileColors = new[] { new Color(0.8f, 0.45f, 0.85f), new Color(0.35f, 0.85f, 0.8f), new Color(0.95f, 0.6f, 0.25f) };
         for (int i = 0; i < 3; i++)
         {
-            var tile = PrototypeStage.Block(e, $"Tile{i + 1}", null, new Vector3(-4 + i * 1.6f, 2.6f, 4 + i), new Vector3(1.2f, 0.8f, 0.2f), tileColors[i]);
+            var tile = PrototypeStage.Block(e, $"Tile{i + 1}", null, new Vector3(-5 + i * 1.8f, 3.6f, 4 + i), new Vector3(1.2f, 0.8f, 0.2f), tileColors[i]);
             tile.Add<DragObject>();
         }
 
         // Spinners: a pinwheel turning a quarter turn per second about y, a cube tumbling 1 degree per frame
         // about x, and a disc that does both and rolls about z.
-        var pinwheel = PrototypeStage.Mesh(e, "Pinwheel", null, Shape.Box, new Vector3(2, 3.2f, 5), new Vector3(1.6f, 0.12f, 0.3f), new Color(0.95f, 0.95f, 0.95f));
+        var pinwheel = PrototypeStage.Mesh(e, "Pinwheel", null, Shape.Box, new Vector3(0.6f, 3.4f, 5), new Vector3(1.6f, 0.12f, 0.3f), new Color(0.95f, 0.95f, 0.95f));
         PrototypeStage.Mesh(e, "PinwheelCross", pinwheel, Shape.Box, Vector3.Zero, new Vector3(0.3f, 0.12f, 1.6f), new Color(0.9f, 0.3f, 0.3f));
         pinwheel.LocalEulerAngles = new Vector3(-20, 0, 0);
         pinwheel.Add<RotateObj>(r => { r.yAngle = 90; r.speed = 1; });
-        var tumbler = PrototypeStage.Mesh(e, "Tumbler", null, Shape.Box, new Vector3(4, 2.6f, 5), new Vector3(0.7f), new Color(0.4f, 0.55f, 0.95f));
+        var tumbler = PrototypeStage.Mesh(e, "Tumbler", null, Shape.Box, new Vector3(4.2f, 1.7f, 5), new Vector3(0.7f), new Color(0.4f, 0.55f, 0.95f));
         tumbler.Add<RotateObj>(r => r.xAngle = 1);
-        var disc = PrototypeStage.Mesh(e, "Disc", null, Shape.Cylinder, new Vector3(5.6f, 3.3f, 5), new Vector3(0.9f, 0.15f, 0.9f), new Color(0.95f, 0.75f, 0.2f));
+        var disc = PrototypeStage.Mesh(e, "Disc", null, Shape.Cylinder, new Vector3(6.2f, 1.7f, 5), new Vector3(0.9f, 0.15f, 0.9f), new Color(0.95f, 0.75f, 0.2f));
         PrototypeStage.Mesh(e, "DiscMark", disc, Shape.Box, new Vector3(0.25f, 0.09f, 0), new Vector3(0.4f, 0.03f, 0.12f), new Color(0.2f, 0.2f, 0.2f));
         disc.Add<RotateObj>(r => { r.yAngle = 45; r.speed = 2; r.zAngle = 0.5f; });
 

@@ -45,15 +45,15 @@ static class PrototypeFiringRange
         var cam = PrototypeStage.MainCamera(e, "FPSCamera", new Vector3(0, 1.6f, -14), new Vector3(0, 0, 0), new Color(0.5f, 0.62f, 0.78f));
         cam.FieldOfView = 55;
         cam.Object.Add<FirstPersonLook>();
-        PrototypeStage.Sun(e, new Vector3(55, 30, 0), new Color(0.36f, 0.36f, 0.42f));
+        PrototypeStage.Sun(e, new Vector3(50, 15, 0), new Color(0.5f, 0.5f, 0.55f));
         PrototypeStage.Floor(e, "Ground", 0, new Vector2(40, 60), new Color(0.45f, 0.43f, 0.38f));
 
         // The gun, held at the lower right of the view; its own polyline is the laser.
-        var gun = PrototypeStage.Mesh(e, "LaserGun", cam.Object, Shape.Box, new Vector3(0.32f, -0.28f, 0.75f), new Vector3(0.12f, 0.14f, 0.5f), new Color(0.2f, 0.22f, 0.26f));
-        PrototypeStage.Mesh(e, "Barrel", gun, Shape.Cylinder, new Vector3(0, 0.02f, 0.33f), new Vector3(0.06f, 0.2f, 0.06f), new Color(0.55f, 0.58f, 0.62f))
+        var gun = PrototypeStage.Mesh(e, "LaserGun", cam.Object, Shape.Box, new Vector3(0.24f, -0.22f, 0.95f), new Vector3(0.07f, 0.08f, 0.36f), new Color(0.2f, 0.22f, 0.26f));
+        PrototypeStage.Mesh(e, "Barrel", gun, Shape.Cylinder, new Vector3(0, 0.01f, 0.23f), new Vector3(0.035f, 0.12f, 0.035f), new Color(0.55f, 0.58f, 0.62f))
             .LocalEulerAngles = new Vector3(90, 0, 0);
         var gunEnd = e.CreateObject("GunEnd", gun);
-        gunEnd.LocalPosition = new Vector3(0, 0.02f, 0.44f);
+        gunEnd.LocalPosition = new Vector3(0, 0.01f, 0.3f);
         gun.Add<Polyline>(p => { p.Color = new Color(1f, 0.2f, 0.15f); p.Width = 0.03f; p.Enabled = false; });
         gun.Add<Raycast>(r => { r.gunEnd = gunEnd; r.fpsCam = cam; });
         gun.Add<Rayviewer>(r => r.fpsCam = cam);
@@ -62,14 +62,14 @@ static class PrototypeFiringRange
         var targetColor = new[] { new Color(0.85f, 0.3f, 0.25f), new Color(0.3f, 0.6f, 0.85f), new Color(0.9f, 0.75f, 0.25f), new Color(0.4f, 0.75f, 0.4f) };
         for (int i = 0; i < 4; i++)
         {
-            var foot = new Vector3(-4.5f + i * 3, 0, 2 + (i % 2) * 4);
+            var foot = new Vector3(-6 + i * 3, 0, 2 + (i % 2) * 4);
             PrototypeStage.Block(e, $"Stand{i + 1}", null, foot + new Vector3(0, 0.6f, 0), new Vector3(0.6f, 1.2f, 0.6f), new Color(0.35f, 0.3f, 0.26f));
             PrototypeStage.Crate(e, $"Target{i + 1}", foot + new Vector3(0, 1.6f, 0), new Vector3(0.8f), targetColor[i], 1);
         }
-        PrototypeStage.Block(e, "SteelPlate", null, new Vector3(0, 1.6f, 9), new Vector3(1.6f, 1.6f, 0.2f), new Color(0.6f, 0.63f, 0.68f));
-        PrototypeStage.Block(e, "BackWall", null, new Vector3(0, 3, 22), new Vector3(30, 6, 1), new Color(0.5f, 0.44f, 0.38f));
-        PrototypeStage.Block(e, "SideWallLeft", null, new Vector3(-12, 1.5f, 4), new Vector3(0.6f, 3, 36), new Color(0.46f, 0.42f, 0.38f));
-        PrototypeStage.Block(e, "SideWallRight", null, new Vector3(12, 1.5f, 4), new Vector3(0.6f, 3, 36), new Color(0.46f, 0.42f, 0.38f));
+        PrototypeStage.Block(e, "SteelPlate", null, new Vector3(4.5f, 1.6f, 11), new Vector3(1.6f, 1.6f, 0.2f), new Color(0.6f, 0.63f, 0.68f));
+        PrototypeStage.Block(e, "BackWall", null, new Vector3(0, 3, 22), new Vector3(30, 6, 1), new Color(0.62f, 0.55f, 0.48f));
+        PrototypeStage.Block(e, "SideWallLeft", null, new Vector3(-12, 1.5f, 4), new Vector3(0.6f, 3, 36), new Color(0.6f, 0.56f, 0.5f));
+        PrototypeStage.Block(e, "SideWallRight", null, new Vector3(12, 1.5f, 4), new Vector3(0.6f, 3, 36), new Color(0.6f, 0.56f, 0.5f));
 
         // Tap picking: the marker rings whatever a click lands on (it has no collider of its own).
         var marker = PrototypeStage.Mesh(e, "PickMarker", null, Shape.Sphere, new Vector3(0, -3, 0), new Vector3(1.4f), new Color(1f, 0.95f, 0.3f, 0.35f), unlit: true);
@@ -89,7 +89,7 @@ static class PrototypeFiringRange
         turret.Add<PointAndShoot>(p => { p.player = turret; p.bulletTemplate = Bullet; p.bulletStart = muzzle; });
 
         // The mortar on the left lobs a ball from its own pose on every click.
-        var mortar = PrototypeStage.Mesh(e, "Mortar", null, Shape.Cylinder, new Vector3(-7, 0.6f, -6), new Vector3(0.5f, 1.2f, 0.5f), new Color(0.3f, 0.32f, 0.3f));
+        var mortar = PrototypeStage.Mesh(e, "Mortar", null, Shape.Cylinder, new Vector3(-7, 0.6f, 0), new Vector3(0.5f, 1.2f, 0.5f), new Color(0.3f, 0.32f, 0.3f));
         mortar.LocalEulerAngles = new Vector3(50, 20, 0); // tube axis (local y) tipped forward
         var mouth = e.CreateObject("MortarMouth", mortar);
         mouth.LocalPosition = new Vector3(0, 0.7f, 0);
