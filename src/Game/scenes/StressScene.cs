@@ -78,6 +78,7 @@ public static class StressScene
         {
             circler.Enabled = !circler.Enabled;
             caption.Get<TextLabel>()!.Text = circler.Enabled ? "Stop camera" : "Move camera";
+            e.Log.Info(circler.Enabled ? "Stress: camera moving" : "Stress: camera stopped");
         });
         e.CreateObject("Tilted label").Add<TiltedGuiLabel>();
     }

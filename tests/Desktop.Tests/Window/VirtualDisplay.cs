@@ -16,6 +16,9 @@ public sealed class VirtualDisplay : IDisposable
 
     public static bool XvfbInstalled => FindOnPath("Xvfb") is not null;
 
+    /// <summary>The xdotool program, which sends mouse events to windows, or null.</summary>
+    public static string? Xdotool => FindOnPath("xdotool");
+
     public static bool Possible => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || XvfbInstalled;
 
     public const string SkipReason = "No display: DISPLAY is unset and Xvfb is not installed (apt-get install xvfb libgl1-mesa-dri)";
@@ -71,6 +74,13 @@ public sealed class VirtualDisplay : IDisposable
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute() { if (!VirtualDisplay.Possible) Skip = VirtualDisplay.SkipReason; }
+
+    /// <summary>The test sends mouse events with xdotool, and is skipped when it is not installed.</summary>
+    public bool SendsClicks
+    {
+        get => false;
+        init { if (value && Skip is null && VirtualDisplay.Xdotool is null) Skip = "xdotool is not installed (apt-get install xdotool)"; }
+    }
 }
 
 /// <summary>A theory that needs a display; skipped, saying why, when there can be none.</summary>
