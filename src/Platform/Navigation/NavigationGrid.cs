@@ -232,7 +232,9 @@ internal sealed class NavigationGrid
     float Heuristic(int a, int b)
     {
         float dx = MathF.Abs(a % Width - b % Width), dz = MathF.Abs(a / Width - b / Width);
-        return CellSize * (MathF.Max(dx, dz) + 0.41421356f * MathF.Min(dx, dz));
+        // Octile distance, a hair long so that among equal paths the one nearer the goal is taken first
+        // (without it A* opens every cell of the same cost across open ground).
+        return CellSize * 1.001f * (MathF.Max(dx, dz) + 0.41421356f * MathF.Min(dx, dz));
     }
 
     void Open(int i, float cost, int from, int goal)
@@ -312,44 +314,57 @@ internal sealed class NavigationGrid
         heapIndex[item] = k;
     }
 
-    /// <summary>String pulling: keeps a cell as a corner only where the straight line from the last corner
-    /// would leave the passable, connected surface.</summary>
+    /// <summary>String pulling: keeps a turn of the grid path as a corner only where the straight line from the
+    /// last corner to the next turn would leave the passable, connected surface.</summary>
     void Smooth(float radius, List<Vector3> corners)
     {
         if (cells.Count <= 1) { if (cells.Count == 1) corners.Add(CellPoint(cells[0])); return; }
-        int anchor = 0;
-        for (int k = 2; k < cells.Count; k++)
+        // the cells where the grid path changes direction, then the end
+        turns.Clear();
+        for (int k = 1; k < cells.Count - 1; k++)
+            if (cells[k] - cells[k - 1] != cells[k + 1] - cells[k]) turns.Add(k);
+        turns.Add(cells.Count - 1);
+        int anchor = 0, lastVisible = 0;
+        for (int t = 0; t < turns.Count; t++)
         {
-            if (LineOfSight(cells[anchor], cells[k], radius)) continue;
-            corners.Add(CellPoint(cells[k - 1]));
-            anchor = k - 1;
+            int k = turns[t];
+            if (LineOfSight(cells[anchor], cells[k], radius)) { lastVisible = k; continue; }
+            // the line to this turn is blocked: the last turn still in sight becomes a corner, and this turn is
+            // looked at again from there (a straight run between two turns is always in sight)
+            if (lastVisible == anchor) lastVisible = k;
+            corners.Add(CellPoint(cells[lastVisible]));
+            if (lastVisible != k) t--;
+            anchor = lastVisible;
         }
-        corners.Add(CellPoint(cells[^1]));
+        if (anchor != cells.Count - 1) corners.Add(CellPoint(cells[^1]));
     }
 
-    /// <summary>Whether the straight line between two cell centres stays on passable cells connected one to the next.</summary>
+    readonly List<int> turns = [];
+
+    /// <summary>Whether the straight line between two cell centres crosses only passable cells, each connected to
+    /// the one before (the cells are walked exactly, one shared side at a time).</summary>
     public bool LineOfSight(int from, int to, float radius)
     {
-        var a = Center(from);
-        var b = Center(to);
-        float len = Vector2.Distance(a, b);
-        int steps = Math.Max(1, (int)MathF.Ceiling(len / (CellSize * 0.25f)));
+        int x = from % Width, z = from / Width, tx = to % Width, tz = to / Width;
+        int dx = tx - x, dz = tz - z;
+        int sx = Math.Sign(dx), sz = Math.Sign(dz);
+        int nx = Math.Abs(dx), nz = Math.Abs(dz);
         int prev = from;
-        for (int s = 1; s <= steps; s++)
+        // walk the cells the segment crosses: at each step cross the nearer of the next x or z cell side
+        for (int ix = 0, iz = 0; ix < nx || iz < nz;)
         {
-            var p = Vector2.Lerp(a, b, (float)s / steps);
-            int x = (int)MathF.Floor((p.X - Origin.X) / CellSize), z = (int)MathF.Floor((p.Y - Origin.Y) / CellSize);
-            if (x < 0 || z < 0 || x >= Width || z >= Depth) return false;
-            int c = z * Width + x;
-            if (c == prev) continue;
-            if (!Passable(c, radius) || !Connected(prev, c)) return false;
-            int px = prev % Width, pz = prev / Width;
-            if (px != x && pz != z)
+            float tX = (0.5f + ix) / Math.Max(nx, 1), tZ = (0.5f + iz) / Math.Max(nz, 1);
+            if (nz == 0 || (nx != 0 && tX < tZ)) { x += sx; ix++; }
+            else if (nx == 0 || tZ < tX) { z += sz; iz++; }
+            else
             {
-                // a diagonal hop between samples: both cells beside it must be open as well
-                int side1 = pz * Width + x, side2 = z * Width + px;
-                if (!Passable(side1, radius) || !Passable(side2, radius)) return false;
+                // through a corner exactly: both side cells must be open, then the diagonal
+                int side1 = z * Width + x + sx, side2 = (z + sz) * Width + x;
+                if (!Passable(side1, radius) || !Passable(side2, radius) || !Connected(prev, side1) || !Connected(prev, side2)) return false;
+                x += sx; z += sz; ix++; iz++;
             }
+            int c = z * Width + x;
+            if (!Passable(c, radius) || !Connected(prev, c)) return false;
             prev = c;
         }
         return true;

@@ -198,9 +198,10 @@ public sealed partial class PhysicsWorld
     static bool Overlaps(Collider a, PhysicsLink la, Collider b, PhysicsLink lb)
     {
         RigidBodyShape sa = a.Shape!, sb = b.Shape!;
+        JBoundingBox ba = sa.WorldBoundingBox, bb = sb.WorldBoundingBox;
         JQuaternion oa = la.Rigid.Orientation, ob = lb.Rigid.Orientation;
         JVector pa = la.Rigid.Position, pb = lb.Rigid.Position;
-        if (NarrowPhase.Overlap(sa, sb, oa, ob, pa, pb)) return true;
+        if (BoxesMeet(ba, bb, Vector3.Zero) && NarrowPhase.Overlap(sa, sb, oa, ob, pa, pb)) return true;
 
         // A motion longer than the shapes are thin is sampled along the way, both bodies moving at once.
         var da = la.Swept ? (Vector3)pa - la.StepStart : Vector3.Zero;
@@ -211,12 +212,20 @@ public sealed partial class PhysicsWorld
         int n = Math.Min(MaxSweepSamples, (int)MathF.Ceiling(rel / spacing));
         for (int i = 0; i < n; i++)
         {
-            float t = (float)i / n;
-            JVector qa = la.StepStart + da * t, qb = lb.StepStart + db * t;
+            float back = 1f - (float)i / n; // how far each is from where it ended the step
+            Vector3 offA = -da * back, offB = -db * back;
+            if (!BoxesMeet(ba, bb, offA - offB)) continue;
+            JVector qa = (Vector3)pa + offA, qb = (Vector3)pb + offB;
             if (NarrowPhase.Overlap(sa, sb, oa, ob, qa, qb)) return true;
         }
         return false;
     }
+
+    /// <summary>Box a, moved by <paramref name="shift"/>, meets box b.</summary>
+    static bool BoxesMeet(in JBoundingBox a, in JBoundingBox b, Vector3 shift) =>
+        a.Min.X + shift.X <= b.Max.X && a.Max.X + shift.X >= b.Min.X &&
+        a.Min.Y + shift.Y <= b.Max.Y && a.Max.Y + shift.Y >= b.Min.Y &&
+        a.Min.Z + shift.Z <= b.Max.Z && a.Max.Z + shift.Z >= b.Min.Z;
 
     void RaiseTriggerContacts()
     {

@@ -29,10 +29,12 @@ public class NavigationTests
         var goal = new Vector3(5, 0, 0);
         float widest = 0;
         bool touchedWall = false;
+        int corners = 0;
         for (int i = 0; i < 600 && Vector3.Distance(agent.Object.Position, goal) > 0.05f; i++)
         {
             agent.SetDestination(goal);
             host.Step();
+            if (i == 0) corners = agent.Corners.Count;
             var p = agent.Object.Position;
             widest = MathF.Max(widest, MathF.Abs(p.Z));
             if (MathF.Abs(p.X) < 1 + 0.3f && MathF.Abs(p.Z) < 5 + 0.3f) touchedWall = true;
@@ -43,6 +45,7 @@ public class NavigationTests
         Assert.False(touchedWall);
         Assert.True(widest > 5, $"went round at |z| = {widest}");
         Assert.False(agent.PathPartial);
+        Assert.InRange(corners, 2, 3); // round one end of the wall: a corner or two there, then the goal
         // a path around a 10-long wall from 5 units either side: about 2 × √(5² + 5.4²) ≈ 14.7
         Assert.InRange(host.Engine.Time.Seconds, 14.7f / 4, 14.7f / 4 + 1.5f);
     }
