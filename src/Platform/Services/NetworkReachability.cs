@@ -20,7 +20,8 @@ public sealed class ReachabilityService
     readonly bool offline;
     readonly bool servicesOnLoopback;
     NetworkReachability cached;
-    long cachedAt = long.MinValue;
+    long cachedAt;
+    bool probed;
 
     internal ReachabilityService(EngineOptions options)
     {
@@ -38,10 +39,11 @@ public sealed class ReachabilityService
             if (offline) return NetworkReachability.NotReachable;
             if (Forced is { } f) return f;
             long now = Environment.TickCount64;
-            if (now - cachedAt > 3000)
+            if (!probed || now - cachedAt > 3000)
             {
                 cached = Probe();
                 cachedAt = now;
+                probed = true;
             }
             return cached;
         }
