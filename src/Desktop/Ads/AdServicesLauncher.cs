@@ -1,9 +1,110 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Builder;
+using SkyEscort.AdServices;
+using SkyEscort.Platform;
+
 namespace SkyEscort.Desktop.Ads;
 
-/// <summary>Starts the ad-services emulator inside the game's process.</summary>
+/// <summary>
+/// Starts the ad-services emulator inside the game's process on a fixed loopback address, so that the address
+/// activated by the remote configuration of one run still answers in the next. The address is a setting:
+/// "adservices/adservices.json" in the data folder, {"url": "http://127.0.0.1:47615", "fallbackUrl": null},
+/// written with these defaults on first use. The same folder holds the emulator's own answer files
+/// (packages/, remote-config/), which take the place of the built-in ones.
+/// </summary>
 public static class AdServicesLauncher
 {
+    static WebApplication? running;
+
     /// <summary>Starts the embedded emulator on its loopback port and returns its base address, or null when it
-    /// cannot start.</summary>
-    public static Task<string?> StartEmbeddedAsync(string dataFolder, SkyEscort.Platform.PlatformLog log) => Task.FromResult<string?>(null);
+    /// cannot start. An emulator of another game run already on the port is used as it is.</summary>
+    public static async Task<string?> StartEmbeddedAsync(string dataFolder, PlatformLog log)
+    {
+        if (running is not null) return AdServicesApp.BaseUrl(running);
+        var folder = Path.Combine(dataFolder, "adservices");
+        var (url, fallback) = ReadSettings(folder, log);
+        foreach (var candidate in fallback is null ? [url] : new[] { url, fallback })
+        {
+            var started = await TryStart(candidate, folder, log);
+            if (started is not null) return started;
+        }
+        return null;
+    }
+
+    /// <summary>Stops the embedded emulator (tests; the game leaves it to the end of the process).</summary>
+    internal static async Task StopEmbeddedAsync()
+    {
+        if (running is null) return;
+        await running.DisposeAsync();
+        running = null;
+    }
+
+    static async Task<string?> TryStart(string url, string folder, PlatformLog log)
+    {
+        WebApplication app;
+        try { app = AdServicesApp.Build(new AdServicesOptions { Url = url, ConfigFolder = folder }); }
+        catch (ArgumentException e)
+        {
+            log.Error($"Ad services: {e.Message}");
+            return null;
+        }
+        try
+        {
+            await app.StartAsync();
+            running = app;
+            var baseUrl = AdServicesApp.BaseUrl(app);
+            log.Info($"Ad services emulator listening on {baseUrl}");
+            return baseUrl;
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException)
+        {
+            await app.DisposeAsync();
+            if (await IsEmulator(url))
+            {
+                log.Info($"Ad services: {url} is already served by another SkyEscort run; using it");
+                return url.TrimEnd('/');
+            }
+            log.Error($"Ad services: cannot listen on {url}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Whether the emulator already answers at the address (a second game window).</summary>
+    static async Task<bool> IsEmulator(string url)
+    {
+        try
+        {
+            using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+            return await client.GetStringAsync(url.TrimEnd('/') + "/health") == AdServicesApp.HealthAnswer;
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    internal static (string Url, string? Fallback) ReadSettings(string folder, PlatformLog log)
+    {
+        var path = Path.Combine(folder, "adservices.json");
+        try
+        {
+            if (!File.Exists(path))
+            {
+                Directory.CreateDirectory(folder);
+                var defaults = new JsonObject { ["url"] = AdServicesApp.DefaultUrl, ["fallbackUrl"] = null };
+                File.WriteAllText(path, defaults.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+                return (AdServicesApp.DefaultUrl, null);
+            }
+            var doc = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("not a JSON object");
+            string url = doc["url"] is JsonValue u && u.TryGetValue<string>(out var s) ? s : AdServicesApp.DefaultUrl;
+            string? fallback = doc["fallbackUrl"] is JsonValue f && f.TryGetValue<string>(out var t) ? t : null;
+            return (url, fallback);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            log.Error($"Ad services settings {path} could not be read ({e.Message}); using {AdServicesApp.DefaultUrl}");
+            return (AdServicesApp.DefaultUrl, null);
+        }
+    }
 }

@@ -1,0 +1,113 @@
+using System.Net;
+using System.Net.Sockets;
+using SkyEscort.AdServices;
+using SkyEscort.Desktop.Ads;
+using SkyEscort.Platform;
+
+namespace SkyEscort.Desktop.Tests.Ads;
+
+[Collection("embedded ad services")]
+public sealed class AdServicesLauncherTests : IAsyncLifetime
+{
+    readonly string data = Directory.CreateTempSubdirectory("skyescort-launch-").FullName;
+    readonly PlatformLog log = new();
+    readonly MemoryLogSink lines = new();
+
+    public AdServicesLauncherTests() => log.Attach(lines);
+
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public async Task DisposeAsync()
+    {
+        await AdServicesLauncher.StopEmbeddedAsync();
+        Directory.Delete(data, recursive: true);
+    }
+
+    void Settings(string json)
+    {
+        Directory.CreateDirectory(Path.Combine(data, "adservices"));
+        File.WriteAllText(Path.Combine(data, "adservices", "adservices.json"), json);
+    }
+
+    static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    [Fact]
+    public void Without_a_settings_file_the_defaults_are_written_and_used()
+    {
+        var (url, fallback) = AdServicesLauncher.ReadSettings(Path.Combine(data, "adservices"), log);
+        Assert.Equal("http://127.0.0.1:47615", url);
+        Assert.Null(fallback);
+        Assert.Contains("\"url\": \"http://127.0.0.1:47615\"", File.ReadAllText(Path.Combine(data, "adservices", "adservices.json")));
+    }
+
+    [Fact]
+    public void A_broken_settings_file_is_reported_and_the_default_address_used()
+    {
+        Settings("{ not json");
+        var (url, _) = AdServicesLauncher.ReadSettings(Path.Combine(data, "adservices"), log);
+        Assert.Equal(AdServicesApp.DefaultUrl, url);
+        Assert.Single(lines.Errors);
+    }
+
+    [Fact]
+    public async Task The_emulator_starts_on_the_configured_port_and_answers_from_the_data_folder()
+    {
+        int port = FreePort();
+        Settings($$"""{"url":"http://127.0.0.1:{{port}}"}""");
+        Directory.CreateDirectory(Path.Combine(data, "adservices", "packages"));
+        File.WriteAllText(Path.Combine(data, "adservices", "packages", "com.skyescort.game.json"), """{"status":"1","ads_status":"off"}""");
+        var url = await AdServicesLauncher.StartEmbeddedAsync(data, log);
+        Assert.Equal($"http://127.0.0.1:{port}", url);
+        using var client = new HttpClient();
+        var r = await client.PostAsync(url + "/frontlink/api.php", new FormUrlEncodedContent([new("pkg_name", "com.skyescort.game")]));
+        Assert.Contains("\"off\"", await r.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task A_port_taken_by_something_else_is_reported_and_the_fallback_tried()
+    {
+        var squatter = new TcpListener(IPAddress.Loopback, 0);
+        squatter.Start();
+        try
+        {
+            int busy = ((IPEndPoint)squatter.LocalEndpoint).Port;
+            Settings($$"""{"url":"http://127.0.0.1:{{busy}}"}""");
+            Assert.Null(await AdServicesLauncher.StartEmbeddedAsync(data, log));
+            Assert.Contains(lines.Errors, l => l.StartsWith($"Ad services: cannot listen on http://127.0.0.1:{busy}"));
+
+            int free = FreePort();
+            Settings($$"""{"url":"http://127.0.0.1:{{busy}}","fallbackUrl":"http://127.0.0.1:{{free}}"}""");
+            Assert.Equal($"http://127.0.0.1:{free}", await AdServicesLauncher.StartEmbeddedAsync(data, log));
+        }
+        finally { squatter.Stop(); }
+    }
+
+    [Fact]
+    public async Task An_emulator_of_another_run_on_the_port_is_used_as_it_is()
+    {
+        var other = AdServicesApp.Build(new AdServicesOptions { Url = "http://127.0.0.1:0" });
+        await other.StartAsync();
+        await using var _ = other;
+        var url = AdServicesApp.BaseUrl(other);
+        Settings($$"""{"url":"{{url}}"}""");
+        Assert.Equal(url, await AdServicesLauncher.StartEmbeddedAsync(data, log));
+        Assert.Empty(lines.Errors);
+    }
+
+    [Theory]
+    [InlineData("http://0.0.0.0:47615")]
+    [InlineData("http://192.168.0.2:47615")]
+    public async Task A_non_loopback_address_is_refused(string address)
+    {
+        Settings($$"""{"url":"{{address}}"}""");
+        Assert.Null(await AdServicesLauncher.StartEmbeddedAsync(data, log));
+        Assert.Contains(lines.Errors, l => l.Contains("loopback"));
+    }
+}
