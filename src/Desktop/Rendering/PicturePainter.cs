@@ -6,7 +6,7 @@ using RColor = Raylib_cs.Color;
 namespace SkyEscort.Desktop;
 
 /// <summary>The procedural pictures that images and GUI styles name: "coin", "lock", "gradient", "splat",
-/// "logo" and "circle", drawn in a window rectangle (origin top-left) tinted by a colour. Any other name is a
+/// "logo", "circle" and "restart", drawn in a window rectangle (origin top-left) tinted by a colour. Any other name is a
 /// flat fill.</summary>
 internal static class PicturePainter
 {
@@ -20,6 +20,7 @@ internal static class PicturePainter
             case "splat": Splat(r, tint); break;
             case "logo": Logo(r, tint); break;
             case "circle": DrawCircleV(Center(r), MathF.Min(r.Width, r.Height) / 2, tint); break;
+            case "restart": Restart(r, tint, cornerRadius); break;
             default: Fill(r, tint, cornerRadius); break;
         }
     }
@@ -95,5 +96,24 @@ internal static class PicturePainter
         DrawRectangleRec(new Rectangle(c.X - s * 0.17f, c.Y - s * 0.33f, s * 0.05f, s * 0.1f), dark);
         DrawRectangleRec(new Rectangle(c.X - s * 0.55f, c.Y + s * 0.32f, s * 0.8f, s * 0.05f), dark);
         DrawEllipse((int)(c.X - s * 0.32f), (int)(c.Y - s * 0.04f), s * 0.14f, s * 0.11f, Mul(new RColor(200, 235, 255, 255), tint));
+    }
+
+    static void Restart(Rectangle r, RColor tint, float cornerRadius)
+    {
+        // A plate in the tint with a white circular arrow: a button that needs no caption.
+        Fill(r, tint, cornerRadius);
+        var c = Center(r);
+        float rad = MathF.Min(r.Width, r.Height) * 0.3f, thick = MathF.Max(2, rad * 0.32f);
+        var white = new RColor(255, 255, 255, 235);
+        DrawRing(c, rad - thick / 2, rad + thick / 2, 60, 330, 24, white);
+        float a = 60 * MathF.PI / 180;
+        var radial = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        var back = new Vector2(MathF.Sin(a), -MathF.Cos(a)); // against the ring's direction at its start
+        var p = c + radial * rad;
+        var tip = p + back * thick * 1.6f;
+        var outer = p + radial * thick * 1.2f;
+        var inner = p - radial * thick * 1.2f;
+        DrawTriangle(tip, outer, inner, white);
+        DrawTriangle(tip, inner, outer, white);
     }
 }
