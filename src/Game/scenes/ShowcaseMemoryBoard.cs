@@ -56,13 +56,14 @@ static class ShowcaseMemoryBoard
         ShowcaseStage.Hint(e, HintText);
     }
 
-    /// <summary>The restart button has no caption: its look, a rounded green plate that brightens under the pointer
-    /// and darkens while held, is all style.</summary>
+    /// <summary>The restart button has no caption: its look, a rounded green plate with a circular arrow that
+    /// brightens under the pointer and darkens while held, is all style.</summary>
     internal static readonly GuiStyle RestartStyle = new()
     {
         Normal = new Color(0.16f, 0.6f, 0.3f, 1f),
         Hover = new Color(0.22f, 0.72f, 0.38f, 1f),
         Active = new Color(0.1f, 0.45f, 0.22f, 1f),
+        Picture = "restart",
         CornerRadius = 10,
     };
 }
