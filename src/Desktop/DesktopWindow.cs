@@ -30,7 +30,7 @@ internal static unsafe class DesktopWindow
         var gui = new GuiPainter(text);
         var overlay = new PerfOverlay(text) { Visible = o.Overlay };
         var stats = new FrameStats();
-        using var audio = new RaylibAudioOutput(log);
+        using var audio = new RaylibAudioOutput(log, quietAlsa: !o.Verbose);
         var input = GameLauncher.Input(o, new RaylibInputSource(), out var player);
         var engine = new Engine(GameLauncher.Options(o, scenes, settings, log, dataDir, adUrl, input, new WindowScreen(), audio));
         player?.Attach(engine);

@@ -25,10 +25,17 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public bool DeviceReady { get; }
 
-    public RaylibAudioOutput(PlatformLog log)
+    public RaylibAudioOutput(PlatformLog log, bool quietAlsa = true)
     {
         this.log = log;
+        if (quietAlsa)
+        {
+            // No audio device is no fault: the log says so once, below.
+            AlsaMessages.Silence();
+            SetTraceLogLevel(TraceLogLevel.Error);
+        }
         InitAudioDevice();
+        if (quietAlsa) SetTraceLogLevel(TraceLogLevel.Warning);
         DeviceReady = IsAudioDeviceReady();
         if (!DeviceReady) log.Info("No audio device: sound is off");
     }
@@ -75,6 +82,6 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             if (IsSoundValid(l.Base)) UnloadSound(l.Base);
         }
         loaded.Clear();
-        CloseAudioDevice();
+        if (DeviceReady) CloseAudioDevice();
     }
 }

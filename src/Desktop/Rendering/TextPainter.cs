@@ -22,6 +22,9 @@ internal sealed unsafe class TextPainter : IDisposable
         "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
     ];
 
+    // Printable ASCII and Latin-1 (accented letters, ×, °, £...): what the game's texts can hold.
+    static readonly int[] Latin1 = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96)];
+
     readonly Font font;
     readonly bool ownsFont;
     byte[] buffer = new byte[256];
@@ -31,7 +34,7 @@ internal sealed unsafe class TextPainter : IDisposable
         foreach (var path in FontCandidates)
         {
             if (!File.Exists(path)) continue;
-            var f = LoadFontEx(path, 48, null, 0);
+            var f = LoadFontEx(path, 48, Latin1, Latin1.Length);
             if (IsFontValid(f))
             {
                 font = f;
