@@ -60,6 +60,8 @@ public class DragAndSpinTests
         host.Press(at);
         // The pointer stays put: the point at depth 0 (the camera's plane, z = 7) plus the offset is (2, 3, 7).
         host.DragTo(at);
+        // Shown where the next step puts it, not on the camera's plane in between.
+        AssertNear(new Vector3(2, 0.5f, 3), crate.Position, 1e-3f);
         host.Step();
         AssertNear(new Vector3(2, 0.5f, 3), crate.Position, 1e-3f);
         host.Seconds(1);

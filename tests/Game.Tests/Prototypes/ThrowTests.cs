@@ -30,10 +30,11 @@ public class ThrowTests
 
     static List<DragAndShoot> Throwables(HeadlessHost host) => host.Engine.LiveComponents<DragAndShoot>().ToList();
 
-    /// <summary>Presses on the newest throwable, drags by <paramref name="drag"/> pixels and releases.</summary>
-    static DragAndShoot Throw(HeadlessHost host, Vector2 drag)
+    /// <summary>Presses on a throwable (by default the newest), drags by <paramref name="drag"/> pixels and releases.</summary>
+    static DragAndShoot Throw(HeadlessHost host, Vector2 drag) => Throw(host, Throwables(host)[^1], drag);
+
+    static DragAndShoot Throw(HeadlessHost host, DragAndShoot ball, Vector2 drag)
     {
-        var ball = Throwables(host)[^1];
         var at = ScreenOf(host.Engine, ball.Object.Position);
         host.Press(at);
         host.DragTo(at + drag * 0.5f);
@@ -131,6 +132,27 @@ public class ThrowTests
         Assert.True(ball.rb.Velocity.Length() < 0.5f);
         host.Seconds(2.5f);
         Assert.Equal(2, Throwables(host).Count);
+    }
+
+    [Fact]
+    public void Two_throws_in_quick_succession_each_bring_their_own_replacement()
+    {
+        var (host, _) = Range();
+        // A second throwable on a pad of its own beside the first.
+        Box(host.Engine, "Pad2", new Vector3(2.5f, 0.2f, 0), new Vector3(1.6f, 0.4f, 1.6f));
+        host.Engine.CreateFromTemplate(PrototypeThrowingRange.Throwable, new Vector3(2.5f, 0.75f, 0), Quaternion.Identity);
+        host.Seconds(0.5f);
+        var first = Throwables(host)[0];
+        var second = Throwables(host)[1];
+        Throw(host, first, new Vector2(0, 150));
+        host.Seconds(0.3f);
+        Throw(host, second, new Vector2(0, 150));
+        host.Seconds(0.75f); // a little over a second after the first throw
+        Assert.Equal(3, Throwables(host).Count);
+        host.Seconds(0.3f);
+        Assert.Equal(4, Throwables(host).Count);
+        host.Seconds(2);
+        Assert.Equal(4, Throwables(host).Count);
     }
 
     [Fact]
