@@ -121,6 +121,25 @@ public class LaserGunTests
     }
 
     [Fact]
+    public void The_arrow_keys_turn_the_camera_and_the_shots_follow_it_with_the_pitch_kept_in_range()
+    {
+        var (host, gun) = Range(frameTime: 0.05f);
+        gun.fpsCam.Object.Add<FirstPersonLook>();
+        host.Step();
+        host.Input.SetKey(Key.Right, true);
+        host.Frames(10); // half a second at 60 degrees per second
+        host.Input.SetKey(Key.Right, false);
+        host.Input.SetKey(Key.Down, true);
+        host.Frames(20); // far past the lowest pitch
+        host.Input.SetKey(Key.Down, false);
+        Assert.True(MathF.Abs(Quaternion.Dot(Euler.ToQuaternion(15, 30, 0), gun.fpsCam.Object.Rotation)) > 0.99999f);
+
+        host.Click(new Vector2(10, 10));
+        var aim = Vector3.Normalize(gun.laserLine.Points[1] - CameraAt);
+        AssertNear(gun.fpsCam.Object.Forward, aim, 1e-4f);
+    }
+
+    [Fact]
     public void The_aim_line_and_the_tap_ray_lines_are_drawn_in_the_development_view()
     {
         SceneObject probe = null!;
