@@ -85,4 +85,21 @@ public class RayCastTests
         Assert.True(physics.RayCast(new Vector3(0, 5, 0), -Vector3.UnitY, out h));
         Assert.Equal("a", h.Object.Name);
     }
+
+    [Fact]
+    public void Scale_size_and_centre_changes_reshape_the_collider()
+    {
+        SceneObject post = null!;
+        var host = PhysicsScene.Run(e => post = PhysicsScene.Box(e, "post", Vector3.Zero, Vector3.One));
+        float Top() => host.Engine.Physics.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, out var h) ? 10 - h.Distance : float.NaN;
+        Assert.Equal(0.5f, Top(), 3);
+        post.LocalScale = new Vector3(1, 4, 1);
+        host.Frames(1);
+        Assert.Equal(2f, Top(), 3);
+        var box = post.Get<BoxCollider>()!;
+        box.Size = new Vector3(1, 2, 1); // 2 × 4 high now
+        Assert.Equal(4f, Top(), 3);
+        box.Center = new Vector3(0, 0.5f, 0); // half a unit up, times the scale
+        Assert.Equal(6f, Top(), 3);
+    }
 }

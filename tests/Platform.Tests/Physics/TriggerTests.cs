@@ -213,4 +213,27 @@ public class TriggerTests
         Assert.InRange(crate.Position.X, -0.01f, 0.01f);
         Assert.Empty(crate.Get<ContactLog>()!.Contacts);
     }
+
+    sealed class Throws : Behaviour
+    {
+        protected internal override void OnTriggerContact(Collider other) => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void A_behaviour_that_throws_on_contact_is_logged_and_the_next_one_still_hears_of_it()
+    {
+        SceneObject zone = null!;
+        var host = PhysicsScene.Run(e =>
+        {
+            zone = PhysicsScene.Box(e, "zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+            zone.Add<Throws>();
+            zone.Add<ContactLog>();
+            PhysicsScene.Box(e, "crate", Vector3.Zero, Vector3.One).Add<ContactLog>();
+        });
+        host.Frames(3);
+        Assert.Equal(["crate"], zone.Get<ContactLog>()!.Contacts);
+        Assert.Equal(["zone"], host.Engine.Find("crate")!.Get<ContactLog>()!.Contacts);
+        var error = Assert.Single(host.LogLines.Errors);
+        Assert.Contains("Throws on \"zone\": trigger-contact hook threw InvalidOperationException: boom", error);
+    }
 }
