@@ -16,6 +16,9 @@ public sealed class CameraSwitcher : Behaviour
 
     internal int current;
 
+    // Made when the view changes, so that the GUI pass builds no strings.
+    string buttonCaption = "";
+
     readonly GuiStyle buttonStyle = new() { FontSize = 18 };
 
     protected override void OnFirstFrame() => Show(current);
@@ -29,14 +32,14 @@ public sealed class CameraSwitcher : Behaviour
     {
         if (cameras.Length == 0) return;
         var rect = new GuiRect(Engine.Screen.Width - 392, 12, 380, 40);
-        string caption = current < captions.Length ? captions[current] : $"view {current + 1}";
-        if (gui.Button(rect, caption + "  (C: next)", buttonStyle)) Show((current + 1) % cameras.Length);
+        if (gui.Button(rect, buttonCaption, buttonStyle)) Show((current + 1) % cameras.Length);
     }
 
     /// <summary>Makes view <paramref name="index"/> the main camera.</summary>
     public void Show(int index)
     {
         current = index;
+        buttonCaption = (index < captions.Length ? captions[index] : $"View {index + 1}") + "  (C: next)";
         for (int i = 0; i < cameras.Length; i++)
         {
             bool on = i == index;

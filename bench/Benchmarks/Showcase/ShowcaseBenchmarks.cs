@@ -1,0 +1,43 @@
+using BenchmarkDotNet.Attributes;
+using SkyEscort.Game.Scenes;
+using SkyEscort.Game.Showcase;
+using SkyEscort.Platform;
+
+namespace SkyEscort.Benchmarks.Showcase;
+
+/// <summary>
+/// Whole frames of the tween showcase scenes once they are running (allocation goal: 0 bytes a frame):
+/// the ambient playground (bricks asking for a colour fade every frame, trailing cameras, bobbing and drifting
+/// props, the GUI buttons), the sliding bolt with its tickers, and the memory board waiting for input.
+/// </summary>
+[MemoryDiagnoser]
+[ShortRunJob]
+public class ShowcaseBenchmarks
+{
+    HeadlessHost ambient = null!, bolt = null!, board = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        ambient = Warm("ambient-playground");
+        bolt = Warm("bolt-and-bomb");
+        BoardControl.wait = true;
+        board = Warm("memory-board");
+    }
+
+    static HeadlessHost Warm(string scene)
+    {
+        var host = new HeadlessHost(SceneCatalog.Create()).Load(scene);
+        host.Seconds(6); // past the countdown, the bat's turns and several slams
+        return host;
+    }
+
+    [Benchmark]
+    public void AmbientPlaygroundFrame() => ambient.Step();
+
+    [Benchmark]
+    public void BoltFrame() => bolt.Step();
+
+    [Benchmark]
+    public void MemoryBoardFrame() => board.Step();
+}
