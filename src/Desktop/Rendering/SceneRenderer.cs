@@ -48,6 +48,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     Vector3 lightDirection;
     Camera? currentCamera;
     readonly Comparison<ShapeItem> backToFront = static (a, b) => b.SortDepth.CompareTo(a.SortDepth);
+    readonly Comparison<ShapeItem> frontToBack = static (a, b) => a.SortDepth.CompareTo(b.SortDepth);
 
     /// <summary>Shapes drawn in the last frame, for the performance overlay.</summary>
     public int ShapesDrawn { get; private set; }
@@ -187,6 +188,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SetLight();
         batch.BeginFrame();
+        // Opaque shapes front to back, so the depth test rejects hidden fragments before they are shaded.
+        var eye = camera.Object.Position;
+        var ahead = camera.Object.Forward;
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            var o = opaque[i];
+            o.SortDepth = Vector3.Dot(o.Center - eye, ahead);
+            opaque[i] = o;
+        }
+        opaque.Sort(frontToBack);
         for (int i = 0; i < opaque.Count; i++) AddToBatch(opaque[i]);
         batch.Flush();
         if (translucent.Count > 0)
