@@ -5,7 +5,7 @@ namespace SkyEscort.Game.Level;
 
 /// <summary>
 /// Seats the gunner for the level: before the first frame it places its object up and behind the runner's
-/// start, on the helicopter's side, looking down the route, then rides along with the helicopter it hangs
+/// start, on the side away from the helicopter, looking down the route, then rides along with the helicopter it hangs
 /// under. Its camera is the gunner's view through which presses are aimed.
 /// </summary>
 public sealed class GunnerView : Behaviour
@@ -16,8 +16,8 @@ public sealed class GunnerView : Behaviour
     /// <summary>Units above the runner's feet.</summary>
     public float Height = 8.5f;
 
-    /// <summary>Units towards the helicopter's side of the route.</summary>
-    public float Side = 1.2f;
+    /// <summary>Units to the side of the route away from the helicopter, so that it does not hide the route.</summary>
+    public float Side = 2.2f;
 
     /// <summary>Units ahead of the runner that the view centres on.</summary>
     public float LookAhead = 10f;
@@ -30,7 +30,7 @@ public sealed class GunnerView : Behaviour
         forward = forward.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(forward);
         var right = Vector3.Cross(Vector3.UnitY, forward);
         var heli = Object.Parent;
-        float side = heli is not null && Vector3.Dot(heli.Position - runner.Position, right) < 0 ? -1 : 1;
+        float side = heli is not null && Vector3.Dot(heli.Position - runner.Position, right) < 0 ? 1 : -1;
         var start = runner.Position;
         Object.Position = start - forward * Back + Vector3.UnitY * Height + right * (Side * side);
         Object.LookAt(start + forward * LookAhead, Vector3.UnitY);

@@ -79,7 +79,8 @@ public static class GameplayScene
         // Long enough to reach into the finish ahead of the runner.
         shooter.Add<BoxCollider>(c => c.Size = new Vector3(2.6f, 2.2f, 5.5f));
         var attach = e.CreateObject("PlayerPos", shooter);
-        attach.LocalPosition = new Vector3(0, -1.55f, 0.3f);
+        // The runner hangs by its raised hands from the skids.
+        attach.LocalPosition = new Vector3(0, -3.05f, 0.3f);
         var first = Models.Helicopter(e, 0, shooter);
         var second = Models.Helicopter(e, 1, shooter);
         second.SetActive(false);
@@ -101,7 +102,7 @@ public static class GameplayScene
         var holder = e.CreateObject("camSwing");
         var swing = e.CreateObject("SwingCamera", holder);
         var cam = swing.Add<Camera>(c => { c.Depth = 1; c.FieldOfView = 50; });
-        swing.Add<CameraAim>(a => { a.Target = "PlayerShooter"; a.Post = new Vector3(-7, -2.5f, 5); a.LookOffset = new Vector3(0, -1.2f, 0); });
+        swing.Add<CameraAim>(a => { a.Target = "PlayerShooter"; a.Post = new Vector3(-8, 2, -7); a.LookOffset = new Vector3(0, -1.5f, 0); a.Follow = true; });
         swing.SetActive(false);
         return cam;
     }
@@ -109,8 +110,8 @@ public static class GameplayScene
     static Camera BuildFinishCamera(Engine e)
     {
         var o = e.CreateObject("camFinish");
-        var cam = o.Add<Camera>(c => { c.Depth = 2; c.FieldOfView = 45; c.Enabled = false; });
-        o.Add<CameraAim>(a => { a.Target = "PlayerShooter"; a.Post = new Vector3(6, -5, 10); a.LookOffset = new Vector3(0, -1, 0); });
+        var cam = o.Add<Camera>(c => { c.Depth = 2; c.FieldOfView = 50; c.Enabled = false; });
+        o.Add<CameraAim>(a => { a.Target = "PlayerShooter"; a.Post = new Vector3(5, -3, 14); a.LookOffset = new Vector3(0, -3, 0); });
         return cam;
     }
 
@@ -200,12 +201,13 @@ public static class GameplayScene
 
         // Child 1: the finish panel.
         var finish = Stretched(e, "PanelFinish", panels);
-        finish.Add<UiImage>(i => i.Color = Dim);
-        var finishBox = Panel(e, "Box", finish, new(0.5f, 0.5f), Vector2.Zero, new(700, 470), Color.FromBytes(22, 34, 60, 240));
+        finish.Add<UiImage>(i => i.Color = new Color(0, 0, 0, 0.25f));
+        // Low on the screen, so that the finish camera shows the helicopter climbing away above it.
+        var finishBox = Panel(e, "Box", finish, new(0.5f, 0), new(0, 24), new(700, 420), Color.FromBytes(22, 34, 60, 235), new(0.5f, 0));
         var txtMsg = Text(e, "TxtLevelMessage", finishBox, new(0.5f, 1), new(0, -44), new(640, 64), "Level 1 Complete.", 50, Gold);
-        Text(e, "ScoreCaption", finishBox, new(0.5f, 1), new(-70, -130), new(220, 50), "Kills", 34, Color.White);
-        Picture(e, "Coin", finishBox, new(0.5f, 1), new(40, -130), new(44, 44), "coin");
-        var txtFinal = Text(e, "TxtFinalScore", finishBox, new(0.5f, 1), new(110, -130), new(120, 56), "0", 48, Gold);
+        Text(e, "ScoreCaption", finishBox, new(0.5f, 1), new(-80, -124), new(160, 56), "Kills", 34, Color.White);
+        Picture(e, "Coin", finishBox, new(0.5f, 1), new(20, -128), new(44, 44), "coin");
+        var txtFinal = Text(e, "TxtFinalScore", finishBox, new(0.5f, 1), new(90, -124), new(100, 56), "0", 48, Gold, TextAlign.Left);
         var next = MakeButton(e, NextButton, finishBox, new(0.5f, 0), new(0, 150), new(300, 90), Go, "Next", 46);
         var finishReplay = MakeButton(e, "BtnFinishReplay", finishBox, new(0.5f, 0), new(-220, 40), new(200, 76), Again, "Replay", 34);
         var finishHome = MakeButton(e, "BtnFinishHome", finishBox, new(0.5f, 0), new(220, 40), new(200, 76), Back, "Home", 34);

@@ -155,7 +155,7 @@ internal static class LevelBuilder
         {
             float u = i / (float)(points - 1);
             var wp = e.CreateObject("wp" + i, waypoint);
-            wp.LocalPosition = new Vector3(map.Weave * MathF.Sin(u * MathF.PI * 3), 4.2f + 0.8f * MathF.Sin(u * MathF.PI), -2 + u * (map.Length + 4));
+            wp.LocalPosition = new Vector3(map.Weave * MathF.Sin(u * MathF.PI * 3), 5f + 1.2f * MathF.Sin(u * MathF.PI), 3 + u * (map.Length + 1));
         }
         var drone = Models.Drone(e, content, Color.Lerp(map.Look.PropAccent, Color.White, 0.3f));
         drone.LocalPosition = waypoint.GetChild(0).LocalPosition;

@@ -109,10 +109,9 @@ public sealed class ScriptedPlayer(IInputSource passthrough) : IInputSource
 
         Click? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var enemy in e.LiveComponents<EnemyController>())
+        foreach (var o in e.Roots)
         {
-            if (!enemy.isfollow) continue;
-            var o = enemy.Object;
+            if (!IsChasing(o)) continue;
             float d = Vector3.Distance(o.Position, runner.Position);
             if (d >= bestDistance) continue;
             if (shotAt.TryGetValue(o, out var t) && now - t < BulletFlight + 0.15f) continue;
@@ -145,9 +144,13 @@ public sealed class ScriptedPlayer(IInputSource passthrough) : IInputSource
     MousePosition3D? FindGun(Engine e)
     {
         if (Alive.Is(gunCache) && gunCache!.IsLive) return gunCache;
-        gunCache = e.LiveComponents<MousePosition3D>().FirstOrDefault();
+        gunCache = e.Find("Gunner")?.Get<MousePosition3D>();
         return gunCache;
     }
+
+    // Enemies are created from templates as root objects, so the roots are all there is to search.
+    static bool IsChasing(SceneObject o) =>
+        o.Tag == "Enemy" && o.ActiveInHierarchy && o.Get<EnemyController>() is { isfollow: true, IsLive: true };
 
     /// <summary>Inside the screen and clear of the HUD strips at the top and bottom.</summary>
     static bool OnPlayfield(Engine e, Vector3 screen) =>
@@ -159,8 +162,8 @@ public sealed class ScriptedPlayer(IInputSource passthrough) : IInputSource
         gone.Clear();
         foreach (var o in lastSeen.Keys) if (!o.IsAlive) gone.Add(o);
         foreach (var o in gone) { lastSeen.Remove(o); shotAt.Remove(o); }
-        foreach (var enemy in e.LiveComponents<EnemyController>())
-            if (enemy.isfollow) lastSeen[enemy.Object] = enemy.Object.Position;
+        foreach (var o in e.Roots)
+            if (IsChasing(o)) lastSeen[o] = o.Position;
     }
 
     static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)

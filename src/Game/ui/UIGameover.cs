@@ -77,6 +77,8 @@ public sealed class UIGameover : Behaviour
 
     public void onclickPause()
     {
+        // Once a result is up the level is over; a pause (the Esc key) would let Resume unfreeze it.
+        if (isfinish) return;
         panelPause?.SetActive(true);
         panelInput?.SetActive(false);
         Time.Scale = 0;

@@ -22,6 +22,12 @@ public class PlayTests
         Assert.Equal(kills, play.Coins);
         Assert.Equal(0f, play.Engine.Time.Scale);
         Assert.True(play.Engine.Find("camFinish")!.Get<Camera>()!.Enabled);
+        // The runner hangs at the attach point, carried up and away with the helicopter.
+        var attach = play.Engine.Find("PlayerPos")!;
+        var runner = play.Engine.Find("Player")!;
+        Assert.Same(attach, runner.Parent);
+        Assert.True(Vector3.Distance(attach.Position, runner.Position) < 0.01f);
+        Assert.True(attach.Position.Y > 20, $"the helicopter only climbed to {attach.Position.Y}");
 
         // The player reads the panel, then presses Next: level 2 starts.
         Assert.True(play.Host.Until(() => play.StoredLevel == 2, 300));
@@ -79,8 +85,11 @@ public class PlayTests
     {
         var play = new PlayHost(2, autoplay: false);
         play.Host.Frames(30);
+        int bullets = play.Engine.AllObjects().Count(o => o.Tag == "bullet");
         play.Click("BtnPause");
         Assert.Equal(0f, play.Engine.Time.Scale);
+        // The press belonged to the button: no shot was fired at the level behind it.
+        Assert.Equal(bullets, play.Engine.AllObjects().Count(o => o.Tag == "bullet"));
         Assert.NotNull(play.Engine.Find("BtnResume"));
         Assert.Null(play.Engine.Find("BtnPause"));
         var runner = play.Engine.Find("Player")!.Position;

@@ -140,6 +140,17 @@ public class HudTests
     }
 
     [Fact]
+    public void Pause_does_nothing_once_a_result_is_shown_so_resume_cannot_unfreeze_it()
+    {
+        var (host, h) = Start();
+        h.Failed.SetActive(true);
+        host.Step();
+        h.Ui.onclickPause();
+        Assert.False(h.Pause.ActiveSelf);
+        Assert.Equal(0f, host.Engine.Time.Scale);
+    }
+
+    [Fact]
     public void Without_an_ad_manager_the_banner_and_rewarded_ad_are_skipped_silently()
     {
         var (host, h) = Start();

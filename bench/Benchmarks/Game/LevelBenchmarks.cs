@@ -1,0 +1,120 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using SkyEscort.Game.Combat;
+using SkyEscort.Game.Level;
+using SkyEscort.Game.Scenes;
+using SkyEscort.Game.Ui;
+using SkyEscort.Platform;
+
+namespace SkyEscort.Benchmarks.Game;
+
+/// <summary>
+/// A whole level played headless by the scripted player, from the scene load to the finish panel (goal: at least
+/// 50 times faster than the simulated time, which <see cref="SimulatedSeconds"/> reports), and one frame of a
+/// crowd of 200 chasing enemies with 300 bullets in flight (goal: 0 bytes allocated in the steady state).
+/// </summary>
+[MemoryDiagnoser]
+[ShortRunJob]
+public class LevelBenchmarks
+{
+    /// <summary>Plays level 1 to its outcome; returns the simulated seconds it took.</summary>
+    public static double PlayLevel1()
+    {
+        ResetStatics();
+        var player = new ScriptedPlayer(new NoInput());
+        var host = new HeadlessHost(SceneCatalog.Create(), seed: 7, configure: b => b.Input = player);
+        player.Attach(host.Engine);
+        host.Load(1);
+        var panels = host.Engine.Find("CanvGameOver")!.GetChild(0);
+        host.Until(() => panels.GetChild(1).ActiveSelf || panels.GetChild(0).ActiveSelf, 60 * 120);
+        return host.Engine.Time.Now;
+    }
+
+    /// <summary>Simulated seconds of the level played by <see cref="FullLevel"/>.</summary>
+    public static double SimulatedSeconds { get; private set; }
+
+    [Benchmark]
+    public double FullLevel() => SimulatedSeconds = PlayLevel1();
+
+    /// <summary>Writes the simulated length of the level into the benchmark log, to set against the mean time.</summary>
+    [GlobalCleanup(Target = nameof(FullLevel))]
+    public void ReportSimulatedTime() => Console.WriteLine($"// Simulated seconds of the level: {SimulatedSeconds:F2}");
+
+    // ---------------------------------------------------------------- crowd
+
+    /// <summary>Walks the runner round a circle so that the crowd keeps chasing.</summary>
+    public sealed class Circler : Behaviour
+    {
+        float angle;
+        protected internal override void OnFrame()
+        {
+            angle += Time.Delta * 0.4f;
+            Object.Position = new Vector3(MathF.Cos(angle) * 12, 0, MathF.Sin(angle) * 12);
+        }
+    }
+
+    HeadlessHost crowd = null!;
+
+    [GlobalSetup(Target = nameof(CrowdFrame))]
+    public void SetupCrowd()
+    {
+        crowd = Crowd(out _);
+        crowd.Frames(300); // first frames, list and pool growth
+    }
+
+    /// <summary>A scene of 200 enemies chasing a circling runner over a ground, and 300 bullets flying clear of them.</summary>
+    public static HeadlessHost Crowd(out SkyEscort.Platform.Engine engine)
+    {
+        ResetStatics();
+        EnemyManager.enmyspeed = 2.5f;
+        var map = Levels.All[0];
+        var chaser = LevelBuilder.ChaserTemplate(map);
+        var scenes = new SceneRegistry().Add(0, "crowd", e =>
+        {
+            var ground = e.CreateObject("Ground");
+            ground.Position = new Vector3(0, -0.5f, 0);
+            ground.Add<BoxCollider>(c => c.Size = new Vector3(200, 1, 200));
+            var runner = e.CreateObject("Player");
+            runner.Tag = "Player";
+            runner.Add<Circler>();
+        });
+        var host = new HeadlessHost(scenes, seed: 3).Load(0);
+        engine = host.Engine;
+        var rng = new Random(5);
+        for (int i = 0; i < 200; i++)
+            engine.CreateFromTemplate(chaser, new Vector3(rng.Next(-40, 40), 0, rng.Next(-40, 40)), Quaternion.Identity);
+        var bullet = GameplayBullet();
+        for (int i = 0; i < 300; i++)
+        {
+            var b = engine.CreateFromTemplate(bullet, new Vector3(-60 + i * 0.4f, 30 + i % 7, -60), Quaternion.Identity);
+            b.Get<PhysicsBody>()!.Velocity = new Vector3(0, 0, 0.5f);
+            b.Get<KillMe>()!.second = 1e9f;
+        }
+        return host;
+    }
+
+    static Template GameplayBullet() => new("bullet", e =>
+    {
+        var b = e.CreateObject("Bullet");
+        b.Tag = "bullet";
+        b.Layer = Layer.IgnoreRaycast;
+        b.Add<PhysicsBody>(p => p.UseGravity = false);
+        b.Add<SphereCollider>(c => { c.Radius = 0.2f; c.IsTrigger = true; });
+        b.Add<ShapeRenderer>(r => r.Shape = Shape.Sphere);
+        b.Add<KillMe>(k => k.second = 1e9f);
+        return b;
+    });
+
+    /// <summary>One simulated frame of the crowd: all hooks, physics steps, animation, routines.</summary>
+    [Benchmark]
+    public void CrowdFrame() => crowd.Engine.RunFrame(1f / 60f);
+
+    static void ResetStatics()
+    {
+        PlayerController.isswing = false;
+        PlayerController.isDisplayonce = false;
+        FollowPlayer.isfollowcam = false;
+        UIGameover.isfinish = false;
+        UIGameover.instance = null;
+    }
+}
