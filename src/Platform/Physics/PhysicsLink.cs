@@ -129,6 +129,19 @@ internal sealed class PhysicsLink
 
     public bool IsEmpty => Body is null && Colliders.Count == 0;
 
+    /// <summary>Switches continuous collision on while the body moves, in one step, farther than its thinnest
+    /// solid collider is thick (so a fast shot does not pass through a wall), and off again when it slows down.</summary>
+    public void UpdateContinuousCollision(float step)
+    {
+        float thin = float.MaxValue;
+        for (int i = 0; i < Colliders.Count; i++)
+            if (!Colliders[i].IsTrigger) thin = MathF.Min(thin, Colliders[i].SweepSpacing);
+        if (thin == float.MaxValue) { if (Rigid.EnableCcd) Rigid.EnableCcd = false; return; }
+        float travel = ((Vector3)Rigid.Velocity).Length() * step;
+        if (!Rigid.EnableCcd && travel > thin) Rigid.EnableCcd = true;
+        else if (Rigid.EnableCcd && travel < thin * 0.5f) Rigid.EnableCcd = false;
+    }
+
     /// <summary>One object is the other's ancestor: a model's parts neither collide with nor trigger each other.</summary>
     public static bool Related(PhysicsLink a, PhysicsLink b)
     {

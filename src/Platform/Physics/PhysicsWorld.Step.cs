@@ -87,6 +87,7 @@ public sealed partial class PhysicsWorld
                 if (!body.IsKinematic) link.Rigid.ApplyImpulse(body.PendingForce * step, true);
                 body.PendingForce = Vector3.Zero;
             }
+            if (!body.IsKinematic) link.UpdateContinuousCollision(step);
             link.StepStart = link.Rigid.Position;
             link.Swept = true;
         }

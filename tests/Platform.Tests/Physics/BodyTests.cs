@@ -176,4 +176,23 @@ public class BodyTests
         host.Frames(20);
         Assert.True(body.Position.Y < y - 0.1f);
     }
+
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(30f)]
+    [InlineData(300f)]
+    public void A_fast_solid_ball_does_not_pass_through_a_thin_wall(float speed)
+    {
+        SceneObject ball = null!;
+        var host = PhysicsScene.Run(e =>
+        {
+            PhysicsScene.Box(e, "wall", new Vector3(5, 0, 0), new Vector3(0.2f, 4, 4));
+            ball = e.CreateObject("ball");
+            ball.Position = new Vector3(0.013f, 0, 0);
+            ball.Add<SphereCollider>(c => c.Radius = 0.1f);
+            ball.Add<PhysicsBody>(b => { b.UseGravity = false; b.Velocity = new Vector3(speed, 0, 0); });
+        });
+        host.Frames(30);
+        Assert.True(ball.Position.X < 4.95f, $"ball at {ball.Position}");
+    }
 }
