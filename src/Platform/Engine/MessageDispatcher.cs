@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace SkyEscort.Platform;
@@ -18,6 +19,44 @@ internal sealed class MessageDispatcher(Engine engine)
                  .ToArray();
             cache[(t, name)] = m;
             return m;
+        }
+    }
+
+    // Compiled calls of methods whose one parameter has exactly the argument's type (null: none), so that a
+    // message sent every frame with a number (a value tween's update callback) neither boxes nor reflects.
+    static readonly Dictionary<(Type, string, Type), Delegate?> typedCache = [];
+
+    static Action<Behaviour, T>? TypedLookup<T>(Type t, string name)
+    {
+        lock (typedCache)
+        {
+            if (typedCache.TryGetValue((t, name, typeof(T)), out var d)) return (Action<Behaviour, T>?)d;
+            Action<Behaviour, T>? made = null;
+            var m = Lookup(t, name).FirstOrDefault(x => x.ReturnType == typeof(void) && x.GetParameters() is [var p] && p.ParameterType == typeof(T));
+            if (m is not null)
+            {
+                var b = Expression.Parameter(typeof(Behaviour), "b");
+                var a = Expression.Parameter(typeof(T), "a");
+                made = Expression.Lambda<Action<Behaviour, T>>(Expression.Call(Expression.Convert(b, t), m, a), b, a).Compile();
+            }
+            typedCache[(t, name, typeof(T))] = made;
+            return made;
+        }
+    }
+
+    /// <summary>Like <see cref="Send(SceneObject, string, object?, bool)"/> with a typed argument: a method taking
+    /// exactly <typeparamref name="T"/> is called directly; any other is reached as before, the argument boxed.</summary>
+    public void Send<T>(SceneObject target, string method, T argument)
+    {
+        if (!target.IsAlive) return;
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.IsLive) continue;
+            var call = TypedLookup<T>(b.GetType(), method);
+            if (call is null) { Invoke(b, method, argument, hasArgument: argument is not null); continue; }
+            try { call(b, argument); }
+            catch (Exception ex) { engine.Hooks.ReportException(b, $"message {method}", ex); }
         }
     }
 

@@ -256,8 +256,17 @@ public sealed partial class SceneObject
     /// <summary>Calls the named method on every behaviour of this object; a behaviour without it is skipped.</summary>
     public void Message(string method, object? argument = null) => Engine.Messages.Send(this, method, argument, hasArgument: argument is not null);
 
+    /// <summary>Like <see cref="Message(string, object?)"/>; a method taking exactly <typeparamref name="T"/> is
+    /// called without boxing the argument.</summary>
+    public void Message<T>(string method, T argument) => Engine.Messages.Send(this, method, argument);
+
     /// <summary>Like <see cref="Message"/>, then on every ancestor, nearest first.</summary>
     public void MessageUpwards(string method, object? argument = null)
+    {
+        for (var o = this; o is not null; o = o.parent) o.Message(method, argument);
+    }
+
+    public void MessageUpwards<T>(string method, T argument)
     {
         for (var o = this; o is not null; o = o.parent) o.Message(method, argument);
     }
