@@ -31,10 +31,15 @@ public static class AdServicesApp
     {
         string url = DefaultUrl;
         string? folder = null;
-        for (int i = 0; i + 1 < args.Length; i++)
+        for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] is "--urls" or "--url") url = args[++i];
-            else if (args[i] == "--config-folder") folder = args[++i];
+            var (name, value) = args[i].Split('=', 2) is [var n, var v] ? (n, v) : (args[i], i + 1 < args.Length ? args[i + 1] : null);
+            bool inline = args[i].Contains('=');
+            if (value is null) continue;
+            if (name is "--urls" or "--url") url = value.Split(';')[0];
+            else if (name == "--config-folder") folder = value;
+            else continue;
+            if (!inline) i++;
         }
         return Build(new AdServicesOptions { Url = url, ConfigFolder = folder, ConsoleLogging = true });
     }

@@ -103,3 +103,24 @@ public sealed class EmulatorTests : IDisposable
         Assert.Throws<ArgumentException>(() => AdServicesApp.Build(new AdServicesOptions { Url = address }));
     }
 }
+
+public class EmulatorCommandLineTests
+{
+    [Theory]
+    [InlineData("--urls http://127.0.0.1:0")]
+    [InlineData("--urls=http://127.0.0.1:0")]
+    [InlineData("--config-folder unused --urls http://127.0.0.1:0;http://127.0.0.1:1")]
+    public async Task The_address_comes_from_the_urls_option(string commandLine)
+    {
+        await using var app = AdServicesApp.Build(commandLine.Split(' '));
+        await app.StartAsync();
+        Assert.StartsWith("http://127.0.0.1:", AdServicesApp.BaseUrl(app));
+        Assert.DoesNotContain(":47615", AdServicesApp.BaseUrl(app));
+    }
+
+    [Fact]
+    public void A_non_loopback_urls_option_is_refused()
+    {
+        Assert.Throws<ArgumentException>(() => AdServicesApp.Build(["--urls", "http://0.0.0.0:5000"]));
+    }
+}

@@ -87,6 +87,8 @@ public sealed class AdOverlay
         ad.Remaining = ad.Kind == FullScreenAdKind.Rewarded ? ad.Duration : 0;
         FullScreen = ad;
         pressArmed = false;
+        wasDown = engine.Input.UnblockedPrimaryDown; // a press of this frame's snapshot began before the ad
+
         Layout();
         engine.Input.Blocked = true;
         return true;
