@@ -24,7 +24,8 @@ public sealed class AnimationClip(string name, float length, bool loop, Action<S
 /// a trigger moves from the current state (or from any state) to another. A trigger that no transition takes
 /// at once stays set until one does (or <see cref="ResetTrigger"/>); a transition from any state never
 /// re-enters the state already playing. The clip advances on scaled game time after the frame hooks, and a
-/// one-shot clip that ends may hand over to a follow-up state (<see cref="AddTransitionAtEnd"/>).
+/// one-shot clip that ends may hand over to a follow-up state (<see cref="AddTransitionAtEnd"/>). A new state
+/// blends in from the pose the previous one left over <see cref="CrossFade"/> seconds.
 /// </summary>
 public sealed partial class AnimationController : Component
 {
@@ -46,6 +47,16 @@ public sealed partial class AnimationController : Component
 
     /// <summary>Playback speed of every clip; 1 is normal.</summary>
     public float Speed { get; set; } = 1f;
+
+    /// <summary>Seconds over which a new state blends in from the pose the last one left (0: a cut).</summary>
+    public float CrossFade { get; set; } = 0.15f;
+
+    // The pose of the object's direct children when the current state began, blended out over CrossFade.
+    SceneObject?[] fadeParts = [];
+    Vector3[] fadePositions = [];
+    Quaternion[] fadeRotations = [];
+    int fadeCount;
+    float fadeElapsed = float.MaxValue;
 
     public IEnumerable<AnimationClip> Clips => states.Values;
 
@@ -116,9 +127,52 @@ public sealed partial class AnimationController : Component
 
     void Enter(string state)
     {
+        bool had = State != "" && Object is not null;
         State = state;
         StateTime = 0;
+        if (had && CrossFade > 0) SnapshotPose();
         ApplyPose();
+    }
+
+    void SnapshotPose()
+    {
+        var children = Object.Children;
+        int n = children.Count;
+        if (fadeParts.Length < n)
+        {
+            fadeParts = new SceneObject?[n];
+            fadePositions = new Vector3[n];
+            fadeRotations = new Quaternion[n];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var c = children[i];
+            fadeParts[i] = c;
+            fadePositions[i] = c.LocalPosition;
+            fadeRotations[i] = c.LocalRotation;
+        }
+        for (int i = n; i < fadeCount; i++) fadeParts[i] = null;
+        fadeCount = n;
+        fadeElapsed = 0;
+    }
+
+    void BlendFromSnapshot()
+    {
+        float u = Math.Clamp(fadeElapsed / CrossFade, 0, 1);
+        float w = u * u * (3 - 2 * u);
+        for (int i = 0; i < fadeCount; i++)
+        {
+            var c = fadeParts[i];
+            if (c is null || !c.IsAlive || c.Parent != Object) continue;
+            c.LocalPosition = Vector3.Lerp(fadePositions[i], c.LocalPosition, w);
+            c.LocalRotation = Quaternion.Slerp(fadeRotations[i], c.LocalRotation, w);
+        }
+        if (u >= 1)
+        {
+            fadeElapsed = float.MaxValue;
+            Array.Clear(fadeParts, 0, fadeCount);
+            fadeCount = 0;
+        }
     }
 
     /// <summary>Moves the current clip on by <paramref name="dt"/> scaled seconds and poses the object.</summary>
@@ -135,6 +189,7 @@ public sealed partial class AnimationController : Component
         }
         if (dt <= 0 || State == "") return;
         StateTime += dt * Speed;
+        if (fadeElapsed != float.MaxValue) fadeElapsed += dt * Speed;
         if (CurrentClipDone && atEnd.TryGetValue(State, out var next)) Enter(next);
         else ApplyPose();
     }
@@ -146,6 +201,7 @@ public sealed partial class AnimationController : Component
             : clip.Loop ? StateTime % clip.Length
             : MathF.Min(StateTime, clip.Length);
         pose(Object, t);
+        if (fadeElapsed != float.MaxValue) BlendFromSnapshot();
     }
 
     protected internal override void OnLiveChanged(bool isLive)

@@ -102,4 +102,20 @@ public class AnimationTests
         Assert.Equal("Walk", anim.State);
         Assert.False(anim.IsTriggerSet("Walk"));
     }
+
+    [Fact]
+    public void A_new_state_blends_in_from_the_last_pose_instead_of_jumping()
+    {
+        var (host, root, anim) = Humanoid();
+        host.Seconds(0.15f); // a quarter of a stride: the left leg well forward
+        float before = Swing(root, "LegL");
+        anim.SetTrigger("Death");
+        Assert.Equal(before, Swing(root, "LegL"), 1); // nothing jumps at the switch
+        host.Step();
+        Assert.True(MathF.Abs(Swing(root, "LegL") - before) < 15, $"{before} -> {Swing(root, "LegL")}");
+        host.Seconds(0.5f);
+        var blended = root.FindChild("LegL")!.LocalRotation;
+        anim.CurrentClip!.Pose!(root, anim.StateTime); // the death pose alone, from here on
+        Assert.True(Quaternion.Dot(blended, root.FindChild("LegL")!.LocalRotation) > 0.99999f);
+    }
 }
