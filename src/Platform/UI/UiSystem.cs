@@ -114,7 +114,8 @@ public sealed class UiSystem
         if (!o.ActiveInHierarchy) return;
         var cs = o.Components;
         for (int i = 0; i < cs.Count; i++)
-            if (cs[i] is Canvas { IsLive: true } c) { canvases.Add((c, order++)); return; }
+            if (cs[i] is Canvas { IsLive: true } c) { canvases.Add((c, order++)); break; }
+        // Keep looking below a canvas too: a nested canvas is laid out and sorted on its own.
         var ch = o.Children;
         for (int i = 0; i < ch.Count; i++) FindCanvases(ch[i], ref order);
     }

@@ -100,4 +100,26 @@ public class UiLayoutTests
         host.Engine.Ui.Layout();
         Assert.Equal(["Bottom image", "Middle image", "Top image"], host.Engine.Ui.Elements.Select(el => el.Object.Name));
     }
+
+    [Fact]
+    public void A_canvas_nested_in_another_draws_in_its_own_sort_order_over_the_whole_screen()
+    {
+        var host = Host(1280, 720, e =>
+        {
+            var outer = e.CreateObject("Outer");
+            outer.Add<Canvas>(c => c.SortOrder = 2);
+            var panel = e.CreateObject("Panel", outer);
+            panel.Add<UiRect>(r => { r.Size = new(100, 100); });
+            panel.Add<UiImage>();
+            var inner = e.CreateObject("Inner", panel);
+            inner.Add<Canvas>(c => c.SortOrder = 1);
+            var cover = e.CreateObject("Cover", inner);
+            cover.Add<UiRect>(UiRect.Stretch);
+            cover.Add<UiImage>();
+        });
+        var ui = host.Engine.Ui;
+        ui.Layout();
+        Assert.Equal(["Cover", "Panel"], ui.Elements.Select(el => el.Object.Name));
+        Assert.Equal(new ScreenRect(0, 0, 1280, 720), ui.Elements[0].Rect);
+    }
 }
