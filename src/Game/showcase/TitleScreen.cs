@@ -19,8 +19,15 @@ public sealed class TitleScreen : Behaviour
 
     readonly SecondsWait switchDelay = Wait.Seconds(2f);
 
+    RestPose rest = null!;
+
+    // A press in the first seconds hides the screen while its pictures are still on their way, and the
+    // tweens stop where they are; each showing so starts from the resting poses taken at creation.
+    protected override void OnCreate() => rest = new RestPose(Object);
+
     protected override void OnEnabled()
     {
+        rest.Restore();
         var t = Engine.Tweens;
         t.Run(TweenRequest.ColorFrom(splatTexture, new Color(1f, 1f, 0f, 0f)) with { Duration = 1f });
         t.Run(TweenRequest.ScaleFrom(splatTexture, new Vector3(2f, 2f, 0f)) with { Duration = 0.6f });

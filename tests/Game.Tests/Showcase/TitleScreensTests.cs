@@ -102,4 +102,20 @@ public sealed class TitleScreensTests
         Near(new Vector3(sceneColour.R, sceneColour.G, sceneColour.B), new Vector3(c.R, c.G, c.B));
         Assert.Equal(sceneColour.A, c.A, 3);
     }
+    [Fact]
+    public void A_title_cut_short_by_an_early_press_still_brings_its_buttons_to_rest_on_the_next_showing()
+    {
+        var one = title.onePlayerButton.Position;
+        var two = title.twoPlayerButton.Position;
+        host.RunUntil(() => title.Object.ActiveSelf);
+        host.RunFor(0.1);
+        Press(); // switches back at 2.1 s, while the second button is still rising
+        host.RunUntil(() => presentation.Object.ActiveSelf);
+        Assert.True(title.twoPlayerButton.Position.Y < two.Y - 1e-3f, "the second button was stopped on its way");
+
+        host.RunUntil(() => title.Object.ActiveSelf);
+        host.RunFor(2.6);
+        Near(one, title.onePlayerButton.Position, 1e-4f);
+        Near(two, title.twoPlayerButton.Position, 1e-4f);
+    }
 }
