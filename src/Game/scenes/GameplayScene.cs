@@ -204,7 +204,7 @@ public static class GameplayScene
         finish.Add<UiImage>(i => i.Color = new Color(0, 0, 0, 0.25f));
         // Low on the screen, so that the finish camera shows the helicopter climbing away above it.
         var finishBox = Panel(e, "Box", finish, new(0.5f, 0), new(0, 24), new(700, 420), Color.FromBytes(22, 34, 60, 235), new(0.5f, 0));
-        var txtMsg = Text(e, "TxtLevelMessage", finishBox, new(0.5f, 1), new(0, -44), new(640, 64), "Level 1 Complete.", 50, Gold);
+        var txtMsg = Text(e, "TxtLevelMessage", finishBox, new(0.5f, 1), new(0, -44), new(640, 64), "", 50, Gold);
         Text(e, "ScoreCaption", finishBox, new(0.5f, 1), new(-80, -124), new(160, 56), "Kills", 34, Color.White);
         Picture(e, "Coin", finishBox, new(0.5f, 1), new(20, -128), new(44, 44), "coin");
         var txtFinal = Text(e, "TxtFinalScore", finishBox, new(0.5f, 1), new(90, -124), new(100, 56), "0", 48, Gold, TextAlign.Left);

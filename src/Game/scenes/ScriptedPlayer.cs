@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkyEscort.Game.Ads;
 using SkyEscort.Game.Combat;
+using SkyEscort.Game.Level;
 using SkyEscort.Platform;
 
 namespace SkyEscort.Game.Scenes;
@@ -15,7 +16,7 @@ namespace SkyEscort.Game.Scenes;
 public sealed class ScriptedPlayer(IInputSource passthrough) : IInputSource
 {
     /// <summary>Frames between two shots (about a tenth of a second at 60 frames per second).</summary>
-    public int ShotInterval { get; set; } = 6;
+    public int ShotInterval { get; set; } = 8;
 
     /// <summary>Frames an outcome panel or menu stays up before its button is pressed.</summary>
     public int ReadingFrames { get; set; } = 40;
@@ -101,7 +102,8 @@ public sealed class ScriptedPlayer(IInputSource passthrough) : IInputSource
     {
         var cam = e.MainCamera;
         var runner = e.FindWithTag("Player");
-        if (cam is null || runner is null) return null;
+        // Once the runner swings aboard the view cuts away; a shot then could only endanger it.
+        if (cam is null || runner is null || runner.Parent is not null || PlayerController.isswing) return null;
         var gun = FindGun(e);
         var muzzle = gun?.originPos?.Position ?? cam.Object.Position;
         var chest = runner.Position + new Vector3(0, 0.9f, 0);

@@ -43,7 +43,7 @@ internal sealed class PlayHost
     }
 }
 
-/// <summary>Notes the first trigger contact its object gets from each tag, in scaled seconds.</summary>
+/// <summary>Notes the first trigger contact its object gets from each tag, in scaled seconds, and counts bullets.</summary>
 internal sealed class ContactProbe : Behaviour
 {
     public readonly Dictionary<string, double> First = [];
@@ -51,8 +51,9 @@ internal sealed class ContactProbe : Behaviour
 
     protected override void OnTriggerContact(Collider other)
     {
-        if (!Alive.Is(other)) return;
-        First.TryAdd(other.Object.Tag, Time.Now);
-        if (other.Object.Tag == "bullet") Bullets++;
+        // A bullet may already be gone: the runner's own contact handler destroys it first.
+        var tag = other.Object.Tag;
+        First.TryAdd(tag, Time.Now);
+        if (tag == "bullet") Bullets++;
     }
 }

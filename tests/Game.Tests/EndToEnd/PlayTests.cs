@@ -57,6 +57,25 @@ public class PlayTests
         Assert.False(play.Engine.Find("CanvGameOver")!.GetChild(0).GetChild(2).ActiveSelf);
     }
 
+    public static TheoryData<int> AllLevels => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 };
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Every_level_is_won_by_shooting_the_enemies_and_lost_by_leaving_them(int level)
+    {
+        var won = new PlayHost(level, autoplay: true);
+        var probe = won.Engine.Find("Player")!.Add<ContactProbe>();
+        Assert.True(won.Host.Until(() => won.FinishPanel.ActiveSelf || won.FailPanel.ActiveSelf, 60 * 90));
+        Assert.True(won.FinishPanel.ActiveSelf, $"level {level} was lost with {won.Hud.killenemy} kills");
+        won.Host.Frames(2); // the HUD fills the panel on its next frame
+        Assert.Equal(0, probe.Bullets);
+        Assert.Equal($"Level {level} Complete.", won.Engine.Find("TxtLevelMessage")!.Get<TextLabel>()!.Text);
+
+        var lost = new PlayHost(level, autoplay: false);
+        Assert.True(lost.Host.Until(() => lost.FinishPanel.ActiveSelf || lost.FailPanel.ActiveSelf, 60 * 90));
+        Assert.True(lost.FailPanel.ActiveSelf, $"level {level} was won without a shot");
+    }
+
     [Theory]
     // stored level, button, level stored afterwards, scene index loaded
     [InlineData(10, "BtnNext", 1, 1)]
