@@ -33,6 +33,25 @@ internal static class TestServers
         return (app, AdServicesApp.BaseUrl(app));
     }
 
+    /// <summary>A remote-configuration service answering every values request with <paramref name="status"/> and
+    /// <paramref name="body"/>, and counting the requests.</summary>
+    public static async Task<(WebApplication App, string Url, Func<int> Requests)> StartRemoteConfig(int status, string body)
+    {
+        int requests = 0;
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.WebHost.ConfigureKestrel(k => k.Listen(System.Net.IPAddress.Loopback, 0));
+        var app = builder.Build();
+        app.MapGet("/remote-config/v1/apps/{application}/values", (HttpContext c) =>
+        {
+            Interlocked.Increment(ref requests);
+            c.Response.StatusCode = status;
+            c.Response.ContentType = "application/json";
+            return c.Response.WriteAsync(body);
+        });
+        await app.StartAsync();
+        return (app, AdServicesApp.BaseUrl(app), () => Volatile.Read(ref requests));
+    }
+
     public static void ResetStatics()
     {
         AdsManagerScript.Instance = null;

@@ -139,3 +139,34 @@ public class BootstrapTests
         Assert.Equal("http://127.0.0.1:47615/frontlink/api.php", host.Engine.Settings.GetText(IDValueStorage.FbServerLink));
     }
 }
+
+public class AdsSceneContentTests
+{
+    [Fact]
+    public void The_launch_scene_carries_the_chain_the_secondary_network_and_the_splash_with_their_scene_values()
+    {
+        var host = AdsFixture.Host(AdsSceneContent.Build, offline: true);
+        var boot = host.Engine.Find("AdsBootstrap")!;
+        var kinds = boot.Components.Select(c => c.GetType()).ToArray();
+        Assert.Equal([typeof(RemoteConfigServerlink), typeof(AdsIDGet), typeof(AdsManagerScript)], kinds);
+        Assert.False(boot.Get<RemoteConfigServerlink>()!.istest);
+        Assert.EndsWith("/frontlink/api.php", boot.Get<RemoteConfigServerlink>()!.Serverlink);
+        Assert.False(boot.Get<AdsIDGet>()!.isTest);
+        Assert.False(boot.Get<AdsIDGet>()!.Enabled);
+        Assert.False(boot.Get<AdsManagerScript>()!.Enabled);
+        Assert.True(boot.SurvivesSceneLoads);
+        Assert.Same(boot.Get<AdsManagerScript>(), AdsManagerScript.Instance);
+
+        var secondary = host.Engine.Find("SecondaryAds")!.Get<SecondaryAdsScript>()!;
+        Assert.True(secondary.testMode);
+        Assert.False(secondary.IsLoadBannerStart);
+        Assert.Equal(("1234567", "Banner_Android", "Interstitial_Android", "Rewarded_Android"),
+            (secondary.ProjectId, secondary.BannerId, secondary.InterstitialId, secondary.RewardedId));
+        Assert.Same(secondary, SecondaryAdsScript.secondaryAds);
+
+        var splash = host.Engine.LiveComponents<UISplashscreen>().Single();
+        Assert.Equal(4, splash.waitTime);
+        Assert.Equal("SplashPanel", splash.go_splash.Name);
+        Assert.False(splash.go_splash.ActiveSelf); // offline: hidden at once
+    }
+}
