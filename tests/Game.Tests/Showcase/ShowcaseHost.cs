@@ -19,11 +19,11 @@ internal static class ShowcaseHost
     }
 
     /// <summary>Loads a fixture scene built by the test.</summary>
-    public static HeadlessHost Fixture(Action<Engine> build, int seed = 7, int width = 1280, int height = 720)
+    public static HeadlessHost Fixture(Action<Engine> build, int seed = 7, int width = 1280, int height = 720, bool markers = false)
     {
         BoardControl.wait = true;
         var scenes = new SceneRegistry().Add(null, "fixture", build);
-        return new HeadlessHost(scenes, seed, width: width, height: height).Load("fixture");
+        return new HeadlessHost(scenes, seed, width: width, height: height, configure: b => b.ShowMarkers = markers).Load("fixture");
     }
 
     public static double Now(this HeadlessHost host) => host.Engine.Time.Now;
