@@ -135,6 +135,20 @@ public class RunnerTests
     }
 
     [Fact]
+    public void A_second_finish_contact_jumps_again_but_the_swing_starts_when_the_first_wait_ends()
+    {
+        var (host, s) = Start();
+        s.Runner.Position = new Vector3(0, 0, 50);
+        host.Frames(5);
+        double first = s.Clock.At!.Value;
+        s.Runner.Position = new Vector3(0, 0, 40);
+        host.Frames(5);
+        s.Runner.Position = new Vector3(0, 0, 50);
+        Assert.True(host.Until(() => PlayerController.isswing, 200));
+        AfterAbout(Jump, host.Engine.Time.Now - first);
+    }
+
+    [Fact]
     public void The_flags_are_cleared_before_the_first_frame_of_a_new_scene()
     {
         PlayerController.isswing = true;
