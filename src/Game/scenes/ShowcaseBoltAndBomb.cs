@@ -48,7 +48,7 @@ static class ShowcaseBoltAndBomb
             ShowcaseStage.Shape(e, "Needle", ticker, Shape.Box, new Vector3(0, 1.3f, 0.5f), new Vector3(0.12f, 0.12f, 1.2f), new Color(0.95f, 0.8f - i * 0.2f, 0.2f));
             ShowcaseStage.Shape(e, "Dial", ticker, Shape.Cylinder, new Vector3(0, 1.22f, 0), new Vector3(1.4f, 0.05f, 1.4f), new Color(0.9f, 0.9f, 0.85f));
             ticker.Add<SoundSource>();
-            ticker.Add<Ticker>(t => t.squeak = ShowcaseSounds.Squeak);
+            ticker.Add<Ticker>(t => t.squeak = SoundLibrary.Squeak());
             tickers[i] = ticker;
         }
 
@@ -57,8 +57,8 @@ static class ShowcaseBoltAndBomb
             b.ticker1 = tickers[0];
             b.ticker2 = tickers[1];
             b.ticker3 = tickers[2];
-            b.slide = ShowcaseSounds.Slide;
-            b.impact = ShowcaseSounds.Impact;
+            b.slide = SoundLibrary.Slide();
+            b.impact = SoundLibrary.Thud();
         });
 
         var launcher = ShowcaseStage.Shape(e, "BombLauncher", null, Shape.Cylinder, new Vector3(-5f, 0.3f, -3f), new Vector3(0.9f, 0.6f, 0.9f), new Color(0.25f, 0.25f, 0.3f));

@@ -45,11 +45,11 @@ static class ShowcaseMemoryBoard
         board.Add<BoardControl>(b =>
         {
             b.levelText = levelText;
-            b.choiceSound = ShowcaseSounds.Choice;
-            b.countSound = ShowcaseSounds.Count;
-            b.failSound = ShowcaseSounds.Fail;
-            b.successSound = ShowcaseSounds.Success;
-            b.demoSound = ShowcaseSounds.Demo;
+            b.choiceSound = SoundLibrary.Beep(880, 0.12f);
+            b.countSound = SoundLibrary.CountdownBeep();
+            b.failSound = SoundLibrary.Jingle(success: false);
+            b.successSound = SoundLibrary.Jingle(success: true);
+            b.demoSound = SoundLibrary.Beep(660, 0.3f);
             b.style = RestartStyle;
         });
 

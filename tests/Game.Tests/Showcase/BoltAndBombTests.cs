@@ -55,11 +55,11 @@ public sealed class BoltAndBombTests
 
         host.RunUntil(() => probe.Slams.Count == 1);
         double slam = probe.Slams[0].At;
-        var impact = host.Audio.Played.Single(p => p.Clip == "impact");
-        var slideSound = host.Audio.Played.Single(p => p.Clip == "slide");
+        var impact = host.Audio.Played.Single(p => p.Clip == bolt.impact.Name);
+        var slideSound = host.Audio.Played.Single(p => p.Clip == bolt.slide.Name);
         Assert.InRange(slam - impact.At, 0.05 - ShowcaseHost.Frame, 0.05 + ShowcaseHost.Frame);
         Assert.InRange(slam - slideSound.At, 0.8 - ShowcaseHost.Frame, 0.8 + ShowcaseHost.Frame);
-        Assert.Contains(host.Audio.Played, p => p.Clip == "squeak" && Math.Abs(p.At - slam) < 1e-9 && p.Pitch is >= 0.9f and <= 1f && p.Volume is >= 0.5f and <= 1f);
+        Assert.Contains(host.Audio.Played, p => p.Clip == bolt.ticker1.Get<Ticker>()!.squeak.Name && Math.Abs(p.At - slam) < 1e-9 && p.Pitch is >= 0.9f and <= 1f && p.Volume is >= 0.5f and <= 1f);
 
         float widest = 0;
         while (host.Now() < slam + 0.4 - 0.02)

@@ -29,6 +29,19 @@ public sealed class MemoryBoardTests : IDisposable
 
     RecordingAudioOutput.Playback LastSound => host.Audio.Played[^1];
 
+    /// <summary>The name of the board's clip for a role.</summary>
+    string Clip(string role) => role switch
+    {
+        "count" => board.countSound.Name,
+        "demo" => board.demoSound.Name,
+        "choice" => board.choiceSound.Name,
+        "fail" => board.failSound.Name,
+        "success" => board.successSound.Name,
+        _ => throw new ArgumentException(role),
+    };
+
+    bool Is(RecordingAudioOutput.Playback p, params string[] roles) => roles.Any(r => p.Clip == Clip(r));
+
     int SoundsNamed(string clip) => host.Audio.Played.Count(p => p.Clip == clip);
 
     void OpenInput() => host.RunUntil(() => !BoardControl.wait);
@@ -59,7 +72,7 @@ public sealed class MemoryBoardTests : IDisposable
 
         Assert.Equal(text, board.levelText.Text);
         Assert.Equal(Named(colour), board.levelText.Color);
-        Assert.Equal(clip, LastSound.Clip);
+        Assert.Equal(Clip(clip), LastSound.Clip);
         Assert.InRange(LastSound.Pitch, pitchMin, pitchMax);
         Assert.InRange(LastSound.At, at - 1e-6, at + ShowcaseHost.Frame);
         if (clip == "demo")
@@ -86,7 +99,7 @@ public sealed class MemoryBoardTests : IDisposable
         host.RunTo(start + 1.5 + ShowcaseHost.Frame);
         Assert.False(BoardControl.wait);
 
-        var demos = host.Audio.Played.Where(p => p.Clip == "demo" && p.At >= start - 1e-9).Select(p => p.At - start).ToArray();
+        var demos = host.Audio.Played.Where(p => Is(p, "demo") && p.At >= start - 1e-9).Select(p => p.At - start).ToArray();
         Assert.Equal(3, demos.Length);
         for (int i = 0; i < 3; i++) Assert.InRange(demos[i], i * 0.5 - 1e-6, i * 0.5 + ShowcaseHost.Frame);
     }
@@ -113,14 +126,14 @@ public sealed class MemoryBoardTests : IDisposable
         }
         // A box the playback does not touch, so that only the press could move it.
         int idle = Enumerable.Range(0, board.boxArray.Count).First(i => !board.sequenceArray.Contains(i));
-        int sounds = host.Audio.Played.Count(p => p.Clip is "choice" or "fail");
+        int sounds = host.Audio.Played.Count(p => Is(p, "choice", "fail"));
         int attempt = board.sequenceAttempt;
 
         Press(idle);
         host.RunFor(0.15);
 
         Assert.Equal(Box(idle).startY, board.boxArray[idle].Position.Y, 4);
-        Assert.Equal(sounds, host.Audio.Played.Count(p => p.Clip is "choice" or "fail"));
+        Assert.Equal(sounds, host.Audio.Played.Count(p => Is(p, "choice", "fail")));
         Assert.Equal(attempt, board.sequenceAttempt);
         Assert.True(board.gamePlaying);
     }
@@ -160,7 +173,7 @@ public sealed class MemoryBoardTests : IDisposable
 
         Assert.Equal("GAME OVER", board.levelText.Text);
         Assert.Equal(Color.Red, board.levelText.Color);
-        Assert.Equal("fail", LastSound.Clip);
+        Assert.Equal(Clip("fail"), LastSound.Clip);
         Assert.Equal(0.7f, LastSound.Pitch);
         Assert.False(board.gamePlaying);
         Assert.True(BoardControl.wait);
@@ -191,7 +204,7 @@ public sealed class MemoryBoardTests : IDisposable
         host.ClickGui(RestartRect);
         Assert.True(board.gamePlaying);
         Assert.Equal("GET READY", board.levelText.Text);
-        Assert.Equal(("count", 0.8f), (LastSound.Clip, LastSound.Pitch));
+        Assert.Equal((Clip("count"), 0.8f), (LastSound.Clip, LastSound.Pitch));
         host.Step();
         Assert.False(RestartDrawn());
 
@@ -215,7 +228,7 @@ public sealed class MemoryBoardTests : IDisposable
         Assert.Empty(board.sequenceArray);
         Assert.Equal(0, board.sequenceAttempt);
         Assert.True(board.gamePlaying);
-        Assert.DoesNotContain(host.Audio.Played, p => p.Clip is "choice" or "fail" or "success");
+        Assert.DoesNotContain(host.Audio.Played, p => Is(p, "choice", "fail", "success"));
         host.RunTo(4.0 + ShowcaseHost.Frame);
         Assert.Equal("LEVEL:01", board.levelText.Text);
     }
