@@ -88,6 +88,7 @@ public class AdUnitFetchTests
         var (host, _) = Fetch(url + "/frontlink/api.php");
         AssertNothingStored(host);
         Assert.Empty(host.LogLines.Errors);
+        Assert.Single(host.LogLines.Infos, l => l.StartsWith("Ad settings answer has status \"") && l.EndsWith("\": nothing stored"));
     }
 
     // An answer that cannot be read is handled like a failed exchange: logged, nothing stored, the manager started.

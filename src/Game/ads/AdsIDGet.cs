@@ -62,6 +62,7 @@ public sealed class AdsIDGet : Behaviour
                 Log.Error($"Ad settings answer from {Serverlink} could not be read: {e.Message}");
             }
             if (answer is not null && answer.status == "1") Store(answer);
+            else if (answer is not null) Log.Info($"Ad settings answer has status \"{answer.status}\": nothing stored");
         }
         else
         {
