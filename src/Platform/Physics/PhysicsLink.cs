@@ -50,6 +50,9 @@ internal sealed class PhysicsLink
 
     public bool IsStatic => Body is null;
 
+    /// <summary>Moved by the simulation's forces and contacts.</summary>
+    public bool IsDynamic => Body is { IsKinematic: false };
+
     /// <summary>A static entry that code, a tween or an agent has moved: not level geometry for navigation.</summary>
     public bool MovedByCode;
 

@@ -222,8 +222,8 @@ public sealed partial class PhysicsWorld
         c.Link?.RebuildShapes();
     }
 
-    /// <summary>Rejects contacts of trigger shapes (they report overlaps and let everything pass) and between the
-    /// parts of one model (an object and its descendants).</summary>
+    /// <summary>Rejects contacts of trigger shapes (they report overlaps and let everything pass), between shapes
+    /// of which neither is on a dynamic body, and between the parts of one model (an object and its descendants).</summary>
     sealed class TriggerFilter : IBroadPhaseFilter, INarrowPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) => Solid(a, b);
@@ -235,7 +235,10 @@ public sealed partial class PhysicsWorld
         {
             if (a is not IColliderShape { Owner: var ca } || b is not IColliderShape { Owner: var cb }) return true;
             if (ca.IsTrigger || cb.IsTrigger) return false;
-            return ca.Link is not { } la || cb.Link is not { } lb || !PhysicsLink.Related(la, lb);
+            if (ca.Link is not { } la || cb.Link is not { } lb) return true;
+            // Only a dynamic body responds to a contact: pairs of static and kinematic shapes are left out.
+            if (!la.IsDynamic && !lb.IsDynamic) return false;
+            return !PhysicsLink.Related(la, lb);
         }
     }
 }
