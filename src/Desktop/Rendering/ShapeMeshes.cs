@@ -19,7 +19,7 @@ internal sealed class UnitMesh(Vector3[] positions, Vector3[] normals, ushort[] 
 /// </summary>
 internal sealed class ShapeMeshes
 {
-    const int Slices = 16, Rings = 10;
+    const int Slices = 12, Rings = 8;
 
     public readonly UnitMesh Cube = MakeBox();
     public readonly UnitMesh Sphere = MakeSphere();
