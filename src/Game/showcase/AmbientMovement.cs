@@ -11,6 +11,9 @@ public sealed class AmbientMovement : Behaviour
     protected override void OnFirstFrame() =>
         Engine.Tweens.Run(TweenRequest.MoveBy(Object, y: 1f) with
         {
-            Duration = 0.6f, Delay = delay, Ease = Ease.InOutExpo, Loop = LoopMode.PingPong,
+            Duration = 0.6f,
+            Delay = delay,
+            Ease = Ease.InOutExpo,
+            Loop = LoopMode.PingPong,
         });
 }

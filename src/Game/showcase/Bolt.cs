@@ -31,8 +31,11 @@ public sealed class Bolt : Behaviour
         var t = Engine.Tweens;
         t.Run(TweenRequest.Value(Object, toRight ? left : right, toRight ? right : left, nameof(ApplySlide)) with
         {
-            Duration = 1.4f, Delay = 0.5f, Ease = Ease.InExpo,
-            OnComplete = nameof(ApplySlam), OnCompleteArgument = toRight ? "right" : "left",
+            Duration = 1.4f,
+            Delay = 0.5f,
+            Ease = Ease.InExpo,
+            OnComplete = nameof(ApplySlam),
+            OnCompleteArgument = toRight ? "right" : "left",
         });
         t.Run(TweenRequest.Stab(Object, slide) with { Delay = 1.1f });
         t.Run(TweenRequest.Stab(Object, impact) with { Delay = 1.85f });

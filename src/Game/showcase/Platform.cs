@@ -14,7 +14,10 @@ public sealed class Platform : Behaviour
         float pause = Random.Range(0f, 0.4f);
         Engine.Tweens.Run(TweenRequest.MoveAdd(Object, y: Object.Position.Y + 3f) with
         {
-            Duration = 2f, Delay = pause, Ease = Ease.Linear, Loop = LoopMode.PingPong,
+            Duration = 2f,
+            Delay = pause,
+            Ease = Ease.Linear,
+            Loop = LoopMode.PingPong,
         });
     }
 }

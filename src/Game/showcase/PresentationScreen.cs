@@ -39,7 +39,11 @@ public sealed class PresentationScreen : Behaviour
         t.Run(TweenRequest.MoveTo(logoGT, x: 1.5f) with { Duration = 0.6f, Delay = 2.6f, Ease = Ease.InCubic });
         t.Run(TweenRequest.FadeTo(whiteDiagonalGradient, 0f) with
         {
-            Duration = 0.6f, Delay = 2.8f, Ease = Ease.InCubic, OnComplete = nameof(SwitchToTitleScreen), CallbackTarget = Object,
+            Duration = 0.6f,
+            Delay = 2.8f,
+            Ease = Ease.InCubic,
+            OnComplete = nameof(SwitchToTitleScreen),
+            CallbackTarget = Object,
         });
     }
 

@@ -27,8 +27,12 @@ public sealed class MarkerTests
 
     static readonly Dictionary<string, Func<bool, HeadlessHost>> Runs = new()
     {
-        ["Gizmo"] = Run<Gizmo>, ["LookPoint"] = Run<LookPoint>, ["LookTarget"] = Run<LookTarget>,
-        ["MovePoint"] = Run<MovePoint>, ["PathPoint"] = Run<PathPoint>, ["Point"] = Run<Point>,
+        ["Gizmo"] = Run<Gizmo>,
+        ["LookPoint"] = Run<LookPoint>,
+        ["LookTarget"] = Run<LookTarget>,
+        ["MovePoint"] = Run<MovePoint>,
+        ["PathPoint"] = Run<PathPoint>,
+        ["Point"] = Run<Point>,
     };
 
     public static TheoryData<string, MarkerPainter.Kind, Color, float> Markers => new()
