@@ -74,30 +74,68 @@ internal sealed unsafe class TextPainter : IDisposable
         fixed (byte* b = buffer) DrawTextEx(font, Encode(s, b, buffer.Length), topLeft, size, Spacing(size), color);
     }
 
-    /// <summary>Draws text aligned in a window rectangle (origin top-left) and centred vertically; lines split at '\n'.</summary>
+    /// <summary>Draws text aligned in a window rectangle (origin top-left) and centred vertically. Lines break
+    /// at '\n', and a line wider than the rectangle wraps at its spaces.</summary>
     public void DrawAligned(ReadOnlySpan<char> s, Rectangle r, float size, TextAlign align, Platform.Color color)
     {
         if (s.IsEmpty || size <= 0) return;
         var c = RaylibFrame.ToRaylib(color);
-        int lines = 1;
-        foreach (var ch in s) if (ch == '\n') lines++;
         float lineHeight = size * 1.1f;
-        float y = r.Y + (r.Height - lines * lineHeight) / 2 + (lineHeight - size) / 2;
+        int lines = Layout(s, r.Width, size, default, 0, align, c, draw: false);
+        float top = r.Y + (r.Height - lines * lineHeight) / 2 + (lineHeight - size) / 2;
+        Layout(s, r.Width, size, r, top, align, c, draw: true);
+    }
+
+    /// <summary>Breaks the text into lines that fit the width; counts them, or draws them from <paramref name="top"/>.</summary>
+    int Layout(ReadOnlySpan<char> s, float width, float size, Rectangle r, float top, TextAlign align, Raylib_cs.Color c, bool draw)
+    {
+        int count = 0;
+        float lineHeight = size * 1.1f;
         while (true)
         {
             int nl = s.IndexOf('\n');
-            var line = nl < 0 ? s : s[..nl];
-            float w = Measure(line, size).X;
-            float x = align switch
+            var paragraph = nl < 0 ? s : s[..nl];
+            do
             {
-                TextAlign.Left => r.X,
-                TextAlign.Right => r.X + r.Width - w,
-                _ => r.X + (r.Width - w) / 2,
-            };
-            Draw(line, new Vector2(MathF.Round(x), MathF.Round(y)), size, c);
-            if (nl < 0) break;
+                var line = FitLine(paragraph, width, size);
+                if (draw)
+                {
+                    var shown = line.TrimEnd(' ');
+                    float w = Measure(shown, size).X;
+                    float x = align switch
+                    {
+                        TextAlign.Left => r.X,
+                        TextAlign.Right => r.X + r.Width - w,
+                        _ => r.X + (r.Width - w) / 2,
+                    };
+                    Draw(shown, new Vector2(MathF.Round(x), MathF.Round(top + count * lineHeight)), size, c);
+                }
+                count++;
+                paragraph = paragraph[line.Length..].TrimStart(' ');
+            } while (!paragraph.IsEmpty);
+            if (nl < 0) return count;
             s = s[(nl + 1)..];
-            y += lineHeight;
+        }
+    }
+
+    /// <summary>The longest start of the text, ending at a space, that fits the width (at least one word).</summary>
+    ReadOnlySpan<char> FitLine(ReadOnlySpan<char> text, float width, float size)
+    {
+        if (width <= 0 || Measure(text, size).X <= width) return text;
+        int best = -1;
+        for (int i = text.IndexOf(' '); i >= 0; i = NextSpace(text, i))
+        {
+            if (Measure(text[..i], size).X > width) break;
+            best = i;
+        }
+        if (best > 0) return text[..(best + 1)];
+        int first = text.IndexOf(' ');
+        return first < 0 ? text : text[..(first + 1)];
+
+        static int NextSpace(ReadOnlySpan<char> t, int from)
+        {
+            int k = t[(from + 1)..].IndexOf(' ');
+            return k < 0 ? -1 : from + 1 + k;
         }
     }
 
