@@ -267,4 +267,50 @@ public sealed class AmbientPropsTests
         Assert.True(before.Y < -4f && fallSpeed.Y < -5f, $"the step before, the body was at {before} moving {fallSpeed}");
         Assert.Equal((new Vector3(0, 8, 0), Vector3.Zero), probe.Steps[^1]);
     }
+    [Fact]
+    public void In_the_playground_every_brick_slides_off_falls_into_the_death_zone_and_starts_again_above_the_slab()
+    {
+        var host = ShowcaseHost.Scene("ambient-playground");
+        var bricks = host.Engine.LiveComponents<Brick>().Select(b => b.Object).ToArray();
+        Assert.Equal(3, bricks.Length);
+        var fell = new bool[bricks.Length];
+        var back = new bool[bricks.Length];
+        var redWhileFalling = new bool[bricks.Length];
+        host.RunUntil(() =>
+        {
+            for (int i = 0; i < bricks.Length; i++)
+            {
+                float y = bricks[i].Position.Y;
+                if (y < -4f)
+                {
+                    fell[i] = true;
+                    if (bricks[i].Get<ShapeRenderer>()!.Color.G < 0.2f) redWhileFalling[i] = true;
+                }
+                if (fell[i] && y > 7.5f) back[i] = true;
+            }
+            return back.All(b => b);
+        }, maxSeconds: 30);
+        Assert.All(redWhileFalling, Assert.True);
+        Assert.Empty(host.Errors());
+    }
+    [Fact]
+    public void The_c_key_cycles_the_playground_through_both_trailing_cameras_and_the_top_view()
+    {
+        var host = ShowcaseHost.Scene("ambient-playground");
+        var crosshair = host.Behaviour<Crosshair>();
+        host.Step();
+        var seen = new List<(string Camera, bool Crosshair)>();
+        for (int i = 0; i < 4; i++)
+        {
+            seen.Add((host.Engine.MainCamera!.Object.Name, crosshair.Enabled));
+            host.Input.SetKey(Key.C, true);
+            host.Step();
+            host.Input.SetKey(Key.C, false);
+            host.Step();
+        }
+        Assert.Equal(
+            [("TrailingCameraPhysics", false), ("TrailingCameraFrame", false), ("TopCamera", true), ("TrailingCameraPhysics", false)],
+            seen);
+        Assert.Single(host.Engine.LiveComponents<Camera>());
+    }
 }
