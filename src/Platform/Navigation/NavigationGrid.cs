@@ -71,7 +71,7 @@ internal sealed class NavigationGrid
         {
             int i = z * w + x;
             var c = grid.Center(i);
-            if (physics.RayCastGeometry(new Vector3(c.X, top, c.Y), -Vector3.UnitY, reach, out var hit))
+            if (physics.RayCastGeometry(new Vector3(c.X, top, c.Y), new Vector3(0, -1, 0), reach, out var hit))
             {
                 grid.height[i] = hit.Point.Y;
                 grid.walkable[i] = hit.Normal.Y >= MinUpNormal;

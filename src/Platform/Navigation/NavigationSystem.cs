@@ -87,7 +87,7 @@ public sealed class NavigationSystem
     internal float GroundHeight(Vector3 feet, float fallback)
     {
         float up = NavigationGrid.MaxStep + 0.05f;
-        return engine.Physics.RayCastGeometry(feet + new Vector3(0, up, 0), -Vector3.UnitY, up * 2.5f, out var hit)
+        return engine.Physics.RayCastGeometry(feet + new Vector3(0, up, 0), new Vector3(0, -1, 0), up * 2.5f, out var hit)
             ? hit.Point.Y : fallback;
     }
 

@@ -5,6 +5,8 @@ namespace SkyEscort.Platform.Tests.Physics;
 
 public class RayCastTests
 {
+    static readonly Vector3 Down = new(0, -1, 0);
+
     static HeadlessHost World() => PhysicsScene.Run(e =>
     {
         PhysicsScene.Ground(e); // top face at y = 0
@@ -20,17 +22,17 @@ public class RayCastTests
     public static TheoryData<string, Vector3, Vector3, float, int, string?, float> Cases => new()
     {
         // case, origin, direction, max distance, mask, object hit (null: miss), distance
-        { "hit", new(0, 5, 0), -Vector3.UnitY, float.PositiveInfinity, LayerMask.DefaultSet, "ball", 2.5f },
+        { "hit", new(0, 5, 0), Down, float.PositiveInfinity, LayerMask.DefaultSet, "ball", 2.5f },
         { "unnormalised direction", new(0, 5, 0), new(0, -10, 0), 100, LayerMask.DefaultSet, "ball", 2.5f },
         { "miss", new(0, 5, 0), Vector3.UnitX, 100, LayerMask.DefaultSet, null, 0 },
-        { "short of the hit", new(0, 5, 0), -Vector3.UnitY, 2.4f, LayerMask.DefaultSet, null, 0 },
-        { "exactly the hit distance", new(0, 5, 0), -Vector3.UnitY, 2.5f, LayerMask.DefaultSet, "ball", 2.5f },
-        { "mask excluding everything", new(0, 5, 0), -Vector3.UnitY, 100, LayerMask.Nothing, null, 0 },
-        { "default set skips IgnoreRaycast", new(5, 5, 0), -Vector3.UnitY, 100, LayerMask.DefaultSet, "ground", 5f },
-        { "everything includes IgnoreRaycast", new(5, 5, 0), -Vector3.UnitY, 100, LayerMask.Everything, "hidden", 3.5f },
-        { "mask of one layer", new(0, 5, 0), -Vector3.UnitY, 100, LayerMask.Of(Layer.Water), null, 0 },
-        { "triggers are hit", new(-5, 5, 0), -Vector3.UnitY, 100, LayerMask.DefaultSet, "zone", 3.5f },
-        { "a collider around the origin is ignored", new(0, 2, 0), -Vector3.UnitY, 100, LayerMask.DefaultSet, "ground", 2f },
+        { "short of the hit", new(0, 5, 0), Down, 2.4f, LayerMask.DefaultSet, null, 0 },
+        { "exactly the hit distance", new(0, 5, 0), Down, 2.5f, LayerMask.DefaultSet, "ball", 2.5f },
+        { "mask excluding everything", new(0, 5, 0), Down, 100, LayerMask.Nothing, null, 0 },
+        { "default set skips IgnoreRaycast", new(5, 5, 0), Down, 100, LayerMask.DefaultSet, "ground", 5f },
+        { "everything includes IgnoreRaycast", new(5, 5, 0), Down, 100, LayerMask.Everything, "hidden", 3.5f },
+        { "mask of one layer", new(0, 5, 0), Down, 100, LayerMask.Of(Layer.Water), null, 0 },
+        { "triggers are hit", new(-5, 5, 0), Down, 100, LayerMask.DefaultSet, "zone", 3.5f },
+        { "a collider around the origin is ignored", new(0, 2, 0), Down, 100, LayerMask.DefaultSet, "ground", 2f },
         { "zero direction", new(0, 5, 0), Vector3.Zero, 100, LayerMask.DefaultSet, null, 0 },
     };
 
@@ -59,7 +61,7 @@ public class RayCastTests
             crate.Add<PhysicsBody>();
         });
         host.Seconds(3);
-        Assert.True(host.Engine.Physics.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, out var h));
+        Assert.True(host.Engine.Physics.RayCast(new Vector3(0, 10, 0), Down, out var h));
         Assert.Same(crate.Get<PhysicsBody>(), h.Body);
         Assert.Equal(9f, h.Distance, 1);
     }
@@ -76,13 +78,13 @@ public class RayCastTests
         var physics = host.Engine.Physics;
         Assert.Equal(2, physics.BodyCount);
         a.SetActive(false);
-        Assert.True(physics.RayCast(new Vector3(0, 5, 0), -Vector3.UnitY, out var h));
+        Assert.True(physics.RayCast(new Vector3(0, 5, 0), Down, out var h));
         Assert.Equal("b", h.Object.Name);
         b.Destroy();
-        Assert.False(physics.RayCast(new Vector3(0, 5, 0), -Vector3.UnitY, out _));
+        Assert.False(physics.RayCast(new Vector3(0, 5, 0), Down, out _));
         Assert.Equal(0, physics.BodyCount);
         a.SetActive(true);
-        Assert.True(physics.RayCast(new Vector3(0, 5, 0), -Vector3.UnitY, out h));
+        Assert.True(physics.RayCast(new Vector3(0, 5, 0), Down, out h));
         Assert.Equal("a", h.Object.Name);
     }
 
@@ -91,7 +93,7 @@ public class RayCastTests
     {
         SceneObject post = null!;
         var host = PhysicsScene.Run(e => post = PhysicsScene.Box(e, "post", Vector3.Zero, Vector3.One));
-        float Top() => host.Engine.Physics.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, out var h) ? 10 - h.Distance : float.NaN;
+        float Top() => host.Engine.Physics.RayCast(new Vector3(0, 10, 0), Down, out var h) ? 10 - h.Distance : float.NaN;
         Assert.Equal(0.5f, Top(), 3);
         post.LocalScale = new Vector3(1, 4, 1);
         host.Frames(1);
