@@ -111,7 +111,7 @@ public static class GameplayScene
     {
         var o = e.CreateObject("camFinish");
         var cam = o.Add<Camera>(c => { c.Depth = 2; c.FieldOfView = 50; c.Enabled = false; });
-        o.Add<CameraAim>(a => { a.Target = "PlayerShooter"; a.Post = new Vector3(5, -3, 14); a.LookOffset = new Vector3(0, -3, 0); });
+        o.Add<CameraAim>(a => { a.Target = "PlayerShooter"; a.Post = new Vector3(5, -3, 14); a.LookOffset = new Vector3(0, -4.5f, 0); });
         return cam;
     }
 
@@ -205,9 +205,9 @@ public static class GameplayScene
         // Low on the screen, so that the finish camera shows the helicopter climbing away above it.
         var finishBox = Panel(e, "Box", finish, new(0.5f, 0), new(0, 24), new(700, 420), Color.FromBytes(22, 34, 60, 235), new(0.5f, 0));
         var txtMsg = Text(e, "TxtLevelMessage", finishBox, new(0.5f, 1), new(0, -44), new(640, 64), "", 50, Gold);
-        Text(e, "ScoreCaption", finishBox, new(0.5f, 1), new(-80, -124), new(160, 56), "Kills", 34, Color.White);
-        Picture(e, "Coin", finishBox, new(0.5f, 1), new(20, -128), new(44, 44), "coin");
-        var txtFinal = Text(e, "TxtFinalScore", finishBox, new(0.5f, 1), new(90, -124), new(100, 56), "0", 48, Gold, TextAlign.Left);
+        Text(e, "ScoreCaption", finishBox, new(0.5f, 1), new(-75, -124), new(140, 56), "Kills", 34, Color.White);
+        Picture(e, "Coin", finishBox, new(0.5f, 1), new(10, -128), new(44, 44), "coin");
+        var txtFinal = Text(e, "TxtFinalScore", finishBox, new(0.5f, 1), new(80, -124), new(80, 56), "0", 48, Gold);
         var next = MakeButton(e, NextButton, finishBox, new(0.5f, 0), new(0, 150), new(300, 90), Go, "Next", 46);
         var finishReplay = MakeButton(e, "BtnFinishReplay", finishBox, new(0.5f, 0), new(-220, 40), new(200, 76), Again, "Replay", 34);
         var finishHome = MakeButton(e, "BtnFinishHome", finishBox, new(0.5f, 0), new(220, 40), new(200, 76), Back, "Home", 34);
@@ -217,7 +217,7 @@ public static class GameplayScene
         // Child 2: the in-play controls, hidden once an outcome is shown.
         var controls = Stretched(e, "PanelInput", panels);
         var pause = MakeButton(e, "BtnPause", controls, new(1, 1), new(-24, -24), new(140, 64), Ink, "Pause", 32, new(1, 1));
-        Text(e, "Hint", controls, new(0.5f, 0), new(0, 20), new(700, 36), "Click an enemy to fire. Keep the runner alive!", 26, new Color(1, 1, 1, 0.85f));
+        Text(e, "Hint", controls, new(0.5f, 0), new(0, 78), new(700, 36), "Click an enemy to fire. Keep the runner alive!", 26, new Color(1, 1, 1, 0.85f));
 
         // The pause panel.
         var paused = Stretched(e, "PanelPause", panels);

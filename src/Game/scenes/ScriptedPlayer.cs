@@ -156,7 +156,7 @@ public sealed class ScriptedPlayer(IInputSource passthrough) : IInputSource
 
     /// <summary>Inside the screen and clear of the HUD strips at the top and bottom.</summary>
     static bool OnPlayfield(Engine e, Vector3 screen) =>
-        screen.X > 20 && screen.X < e.Screen.Width - 20 && screen.Y > 70 && screen.Y < e.Screen.Height - 110;
+        screen.X > 20 && screen.X < e.Screen.Width - 20 && screen.Y > 125 && screen.Y < e.Screen.Height - 110;
 
     void Track()
     {
