@@ -7,7 +7,7 @@ namespace SkyEscort.Platform;
 /// at its own speed (units/s), acceleration (units/s²), angular speed (degrees/s) and stopping distance.
 /// The agent moves its object's transform after the frame hooks, on scaled time, keeps it on the ground and
 /// turns it (about the vertical only) to face where it goes; a kinematic body on the object follows it, so
-/// trigger contacts work as for any other move. An unreachable destination leads to the reachable point nearest
+/// trigger contacts work as for any other move, and a dynamic body is carried along with no speed of its own. An unreachable destination leads to the reachable point nearest
 /// to it. Disabling the agent stops it and forgets its path.
 /// </summary>
 public sealed partial class NavigationAgent : Component
@@ -191,6 +191,8 @@ public sealed partial class NavigationAgent : Component
         var next = new Vector3(at.X, ground - BaseOffset, at.Y);
         Velocity = (next - pos) / dt;
         obj.Position = next;
+        // A dynamic body on a walking agent is carried by it: it keeps no speed of its own (gravity included).
+        if (obj.Get<PhysicsBody>() is { IsKinematic: false, IsLive: true } body) body.Velocity = Vector3.Zero;
         if (heading != Vector2.Zero) Turn(obj, heading, dt);
         RemainingDistance = Remaining(next + new Vector3(0, BaseOffset, 0));
     }

@@ -195,4 +195,19 @@ public class NavigationTests
         Assert.Equal(53f, agent.Object.Position.X, 1);
         Assert.Equal(1, host.Engine.Navigation.BakeCount);
     }
+
+    [Fact]
+    public void An_agent_carrying_a_dynamic_body_under_gravity_walks_on_the_ground()
+    {
+        var (host, agent) = Field(new Vector3(-5, 0, 8));
+        agent.Object.Add<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; c.Center = new Vector3(0, 0.95f, 0); });
+        agent.Object.Add<PhysicsBody>();
+        agent.SetDestination(new Vector3(5, 0, 8));
+        for (int i = 0; i < 300; i++)
+        {
+            host.Step();
+            Assert.InRange(agent.Object.Position.Y, -0.02f, 0.02f);
+        }
+        Assert.Equal(5f, agent.Object.Position.X, 1);
+    }
 }
