@@ -154,9 +154,9 @@ public sealed class ScriptedPlayer(IInputSource passthrough) : IInputSource
     static bool IsChasing(SceneObject o) =>
         o.Tag == "Enemy" && o.ActiveInHierarchy && o.Get<EnemyController>() is { isfollow: true, IsLive: true };
 
-    /// <summary>Inside the screen and clear of the HUD strips at the top and bottom.</summary>
+    /// <summary>Inside the screen and clear of the HUD at the top and the banner strip at the bottom.</summary>
     static bool OnPlayfield(Engine e, Vector3 screen) =>
-        screen.X > 20 && screen.X < e.Screen.Width - 20 && screen.Y > 125 && screen.Y < e.Screen.Height - 110;
+        screen.X > 20 && screen.X < e.Screen.Width - 20 && screen.Y > 70 && screen.Y < e.Screen.Height - 110;
 
     void Track()
     {
