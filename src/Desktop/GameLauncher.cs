@@ -64,10 +64,20 @@ internal static class GameLauncher
 
     internal static EngineOptions Options(LaunchOptions o, SceneRegistry scenes, ISettingsStore settings, PlatformLog log, string dataDir,
         string? adUrl, IInputSource input, IScreen screen, IAudioOutput audio) => new()
-    {
-        Scenes = scenes, SettingsStore = settings, Input = input, Screen = screen, Audio = audio, Seed = o.Seed, Log = log,
-        DevelopmentView = o.Dev, ShowMarkers = o.Markers, DataFolder = dataDir, AdServicesUrl = adUrl, Offline = o.Offline,
-    };
+        {
+            Scenes = scenes,
+            SettingsStore = settings,
+            Input = input,
+            Screen = screen,
+            Audio = audio,
+            Seed = o.Seed,
+            Log = log,
+            DevelopmentView = o.Dev,
+            ShowMarkers = o.Markers,
+            DataFolder = dataDir,
+            AdServicesUrl = adUrl,
+            Offline = o.Offline,
+        };
 
     /// <summary>The input of a run: the given source, or the scripted player wrapped around it.</summary>
     internal static IInputSource Input(LaunchOptions o, IInputSource source, out ScriptedPlayer? player)

@@ -42,14 +42,14 @@ internal sealed class ShapeMeshes
             case Shape.Plane: into[0] = (Plane, Matrix4x4.CreateScale(s.X, 1, s.Z) * offset); return 1;
             case Shape.Quad: into[0] = (Quad, Matrix4x4.CreateScale(s.X, s.Y, 1) * offset); return 1;
             case Shape.Capsule:
-            {
-                float d = s.X, h = MathF.Max(s.Y, d), body = h - d;
-                int n = 0;
-                if (body > 1e-4f) into[n++] = (Cylinder, Matrix4x4.CreateScale(d, body, d) * offset);
-                into[n++] = (Sphere, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(0, body / 2, 0) * offset);
-                into[n++] = (Sphere, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(0, -body / 2, 0) * offset);
-                return n;
-            }
+                {
+                    float d = s.X, h = MathF.Max(s.Y, d), body = h - d;
+                    int n = 0;
+                    if (body > 1e-4f) into[n++] = (Cylinder, Matrix4x4.CreateScale(d, body, d) * offset);
+                    into[n++] = (Sphere, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(0, body / 2, 0) * offset);
+                    into[n++] = (Sphere, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(0, -body / 2, 0) * offset);
+                    return n;
+                }
             default: return 0;
         }
     }

@@ -32,7 +32,9 @@ public sealed class VirtualDisplay : IDisposable
         // -displayfd: Xvfb picks a free display number itself and writes it to stdout once it accepts clients.
         var p = Process.Start(new ProcessStartInfo(exe, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
         {
-            RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
         })!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();

@@ -25,8 +25,11 @@ public class UiLayoutTests
     {
         var rect = new UiRect
         {
-            AnchorMin = new(r[0], r[1]), AnchorMax = new(r[2], r[3]), Pivot = new(r[4], r[5]),
-            Position = new(r[6], r[7]), Size = new(r[8], r[9]),
+            AnchorMin = new(r[0], r[1]),
+            AnchorMax = new(r[2], r[3]),
+            Pivot = new(r[4], r[5]),
+            Position = new(r[6], r[7]),
+            Size = new(r[8], r[9]),
         };
         var got = UiSystem.Place(rect, Screen720, scale);
         Assert.True(Near(got, expected), $"{name}: got {got}");
