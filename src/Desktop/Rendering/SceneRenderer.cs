@@ -95,7 +95,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = cameras.Count - 1; i >= 0; i--)
         {
             var v = cameras[i].Viewport;
-            if (v.X <= 0 && v.Y <= 0 && v.X + v.Z >= 1 && v.Y + v.W >= 1) { first = i; break; }
+            if (v.X <= 0 && v.Y <= 0 && v.X + v.Z >= 1 && v.Y + v.W >= 1 && cameras[i].Background.A > 0) { first = i; break; }
         }
         for (int i = first; i < cameras.Count; i++) DrawCamera(engine, cameras[i], screenWidth, screenHeight);
     }
@@ -173,7 +173,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Clear this camera's part of the window (colour and depth).
         bool full = vx == 0 && vy == 0 && vw == screenWidth && vh == screenHeight;
         if (!full) { Rlgl.EnableScissorTest(); Rlgl.Scissor(vx, vy, vw, vh); }
+        // A fully transparent background keeps the picture below and clears only the depth.
+        bool keepColour = camera.Background.A <= 0;
+        if (keepColour) Rlgl.ColorMask(false, false, false, false);
         ClearBackground(RaylibFrame.ToRaylib(camera.Background with { A = 1 }));
+        if (keepColour) Rlgl.ColorMask(true, true, true, true);
         if (!full) Rlgl.DisableScissorTest();
 
         Rlgl.Viewport(vx, vy, vw, vh);

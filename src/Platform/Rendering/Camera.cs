@@ -34,7 +34,8 @@ public sealed class Camera : Component
     /// <summary>Draw order among live cameras; higher draws later, on top.</summary>
     public float Depth { get; set; }
 
-    /// <summary>Colour the view is cleared to.</summary>
+    /// <summary>Colour the view is cleared to; a fully transparent one keeps what cameras drawn before left there
+    /// (only depth is cleared), for a camera that draws over another.</summary>
     public Color Background { get; set; } = new(0.45f, 0.65f, 0.9f);
 
     /// <summary>Normalised rectangle of the screen the camera draws to (x, y from the bottom-left, width, height).</summary>
