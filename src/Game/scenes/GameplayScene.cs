@@ -89,7 +89,7 @@ public static class GameplayScene
         var cam = gunner.Add<Camera>(c => { c.IsMain = true; c.FieldOfView = 58; c.Depth = 0; c.Far = 400; });
         gunner.Add<GunnerView>();
         var muzzle = e.CreateObject("Muzzle", gunner);
-        muzzle.LocalPosition = new Vector3(0.3f, -0.45f, 0.8f);
+        muzzle.LocalPosition = new Vector3(0.4f, -0.8f, 2.2f); // ahead of the eye, so a shot does not fill the view
         gunner.Add<MousePosition3D>(m => { m.maincamera = cam; m.originPos = muzzle; m.bullet = Bullet(); });
         gunner.Add<Playershooter>(p => { p.mask = LayerMask.DefaultSet; p.originPos = muzzle; });
 
