@@ -40,7 +40,7 @@ public sealed class EnemyController : Behaviour
         if (!isfollow || isNavmeshEnemy || !Alive.Is(target) || rig is null) return;
         var goal = target!.Position;
         rig.MovePosition(MoveTowards(Object.Position, goal, speed * Time.StepLength));
-        Object.LookAt(goal, Vector3.UnitY);
+        Object.LookAt(goal, new Vector3(0, 1, 0));
     }
 
     protected override void OnTriggerContact(Collider other)

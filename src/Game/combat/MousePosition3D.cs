@@ -26,7 +26,7 @@ public sealed class MousePosition3D : Behaviour
         var muzzle = originPos.Position;
         Engine.Debug.Draw(muzzle, hit.Point, Color.White);
         var shot = CreateFromTemplate(bullet, muzzle, Quaternion.Identity);
-        shot.LookAt(hit.Point, Vector3.UnitY);
+        shot.LookAt(hit.Point, new Vector3(0, 1, 0));
         if (shot.Get<PhysicsBody>() is { } body) body.Velocity = 5f * (hit.Point - shot.Position);
     }
 }

@@ -17,7 +17,7 @@ public sealed class TargetEnemy : Behaviour
 
     protected override void OnLateFrame()
     {
-        Object.LookAt(targetpos, Vector3.UnitY);
+        Object.LookAt(targetpos, new Vector3(0, 1, 0));
         Object.Translate(Vector3.UnitZ * (speed * Time.Delta), Space.Self);
     }
 

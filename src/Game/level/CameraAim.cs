@@ -46,10 +46,10 @@ public sealed class CameraAim : Behaviour
         if (target is null) return;
         if (!posted || Follow)
         {
-            var right = Vector3.Cross(Vector3.UnitY, forward);
-            Object.Position = target.Position + right * Post.X + Vector3.UnitY * Post.Y + forward * Post.Z;
+            var right = Vector3.Cross(new Vector3(0, 1, 0), forward);
+            Object.Position = target.Position + right * Post.X + new Vector3(0, 1, 0) * Post.Y + forward * Post.Z;
             posted = true;
         }
-        Object.LookAt(target.Position + LookOffset, Vector3.UnitY);
+        Object.LookAt(target.Position + LookOffset, new Vector3(0, 1, 0));
     }
 }

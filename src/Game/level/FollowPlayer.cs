@@ -62,7 +62,7 @@ public sealed class FollowPlayer : Behaviour
         else if (PlayerController.isswing)
         {
             Object.Translate(Vector3.UnitZ * (5 * dt), Space.Self);
-            Object.Translate(Vector3.UnitY * (5 * dt), Space.World);
+            Object.Translate(new Vector3(0, 1, 0) * (5 * dt), Space.World);
             Object.Rotation = Quaternion.Identity;
         }
     }

@@ -28,11 +28,11 @@ public sealed class GunnerView : Behaviour
         if (runner is null) return;
         var forward = runner.Forward with { Y = 0 };
         forward = forward.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(forward);
-        var right = Vector3.Cross(Vector3.UnitY, forward);
+        var right = Vector3.Cross(new Vector3(0, 1, 0), forward);
         var heli = Object.Parent;
         float side = heli is not null && Vector3.Dot(heli.Position - runner.Position, right) < 0 ? 1 : -1;
         var start = runner.Position;
-        Object.Position = start - forward * Back + Vector3.UnitY * Height + right * (Side * side);
-        Object.LookAt(start + forward * LookAhead, Vector3.UnitY);
+        Object.Position = start - forward * Back + new Vector3(0, 1, 0) * Height + right * (Side * side);
+        Object.LookAt(start + forward * LookAhead, new Vector3(0, 1, 0));
     }
 }

@@ -47,7 +47,7 @@ public static class Models
             Part(e, root, "StrutB", Shape.Box, new(0.06f, 0.4f, 0.06f), new(0.55f * side, -0.62f, -0.4f), metal, euler: new(0, 0, 15 * side));
         }
         Part(e, root, "Mast", Shape.Cylinder, new(0.16f, 0.3f, 0.16f), new(0, 0.75f, 0.1f), metal);
-        var rotor = Rotor(e, root, "Rotor", new(0, 0.92f, 0.1f), Vector3.UnitY, 1000f);
+        var rotor = Rotor(e, root, "Rotor", new(0, 0.92f, 0.1f), new Vector3(0, 1, 0), 1000f);
         for (int i = 0; i < 2; i++)
             Part(e, rotor, "Blade", Shape.Box, new(4.6f, 0.04f, 0.22f), Vector3.Zero, dark, euler: new(0, 90 * i, 0));
         var tail = Rotor(e, root, "TailRotor", new(0.12f, 0.55f, -3.25f), Vector3.UnitX, 1600f);
@@ -76,7 +76,7 @@ public static class Models
             Part(e, root, "Strut", Shape.Box, new(0.07f, 0.45f, 0.07f), new(0.5f * side, -0.68f, -0.5f), metal);
         }
         Part(e, root, "Mast", Shape.Cylinder, new(0.2f, 0.35f, 0.2f), new(0, 0.75f, 0), metal);
-        var rotor = Rotor(e, root, "Rotor", new(0, 0.95f, 0), Vector3.UnitY, 1100f);
+        var rotor = Rotor(e, root, "Rotor", new(0, 0.95f, 0), new Vector3(0, 1, 0), 1100f);
         Part(e, rotor, "Hub", Shape.Sphere, new(0.35f, 0.35f, 0.35f), Vector3.Zero, white);
         for (int i = 0; i < 4; i++)
             Part(e, rotor, "Blade", Shape.Box, new(2.5f, 0.04f, 0.24f), Vector3.Transform(new Vector3(1.25f, 0, 0), Euler.ToQuaternion(0, 90 * i, 0)), metal, euler: new(0, 90 * i, 0));
@@ -147,7 +147,7 @@ public static class Models
         {
             var dir = Vector3.Transform(new Vector3(0.38f, 0, 0), Euler.ToQuaternion(0, 45 + 90 * i, 0));
             Part(e, root, "Arm", Shape.Box, new(0.36f, 0.04f, 0.05f), dir * 0.5f, new Color(0.2f, 0.2f, 0.2f), euler: new(0, 45 + 90 * i, 0));
-            var rotor = Rotor(e, root, "Rotor", dir + new Vector3(0, 0.06f, 0), Vector3.UnitY, 1400f);
+            var rotor = Rotor(e, root, "Rotor", dir + new Vector3(0, 0.06f, 0), new Vector3(0, 1, 0), 1400f);
             Part(e, rotor, "Blade", Shape.Box, new(0.3f, 0.01f, 0.04f), Vector3.Zero, new Color(0.85f, 0.85f, 0.85f));
         }
         return root;

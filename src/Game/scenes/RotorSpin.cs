@@ -7,7 +7,7 @@ namespace SkyEscort.Game.Scenes;
 public sealed class RotorSpin : Behaviour
 {
     /// <summary>Own axis to turn about.</summary>
-    public Vector3 Axis = Vector3.UnitY;
+    public Vector3 Axis = new Vector3(0, 1, 0);
 
     /// <summary>Degrees per second of scaled game time.</summary>
     public float DegreesPerSecond = 900f;
