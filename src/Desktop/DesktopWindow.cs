@@ -10,6 +10,11 @@ internal static unsafe class DesktopWindow
 {
     public static int Run(LaunchOptions o, SceneRegistry scenes, SceneEntry entry, ISettingsStore settings, PlatformLog log, string dataDir, string? adUrl)
     {
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"skyescort: no window can be opened: {problem}; use --headless, or a virtual display such as Xvfb");
+            return 3;
+        }
         SetTraceLogLevel(o.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(o.Width, o.Height, "SkyEscort");
