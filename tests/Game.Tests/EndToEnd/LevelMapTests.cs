@@ -67,6 +67,23 @@ public class LevelMapTests
         }
     }
 
+    [Theory]
+    [InlineData(7)]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void In_the_missile_levels_the_missile_strikes_its_fuel_tank_and_the_blast_clears_away(int level)
+    {
+        var play = new PlayHost(level, autoplay: true);
+        var missile = play.Engine.Find("Missile")!;
+        var tank = play.Engine.Find("FuelTank")!;
+        Assert.True(play.Host.Until(() => !missile.IsAlive, 60 * 12), "the missile never hit anything");
+        play.Host.Step();
+        var blast = play.Engine.Roots.Single(o => o.Name == "Explosion");
+        Assert.True(Vector3.Distance(blast.Position, tank.Position) < 2f, $"it blew up at {blast.Position}, the tank is at {tank.Position}");
+        play.Host.Seconds(2.1f);
+        Assert.False(blast.IsAlive);
+    }
+
     [Fact]
     public void Levels_9_and_10_share_a_pose_but_not_a_map()
     {

@@ -120,6 +120,15 @@ public class LoaderTests
     }
 
     [Fact]
+    public void An_empty_set_of_alternatives_still_sets_the_level_up()
+    {
+        var (host, s) = Load(4, alternatives: 0);
+        Assert.True(s.Maps[4].GetChild(0).ActiveSelf);
+        Assert.Equal(22, host.Engine.Settings.GetInt("playerspeed"));
+        Assert.Empty(host.LogLines.Errors);
+    }
+
+    [Fact]
     public void The_loader_runs_before_any_before_first_frame_hook_of_the_scene()
     {
         // The helicopter measures its offset from the placed poses before its first frame.
