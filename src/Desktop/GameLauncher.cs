@@ -45,21 +45,44 @@ internal static class GameLauncher
         }
 
         var log = new PlatformLog();
-        using var file = new FileLogSink(Path.Combine(dataDir, "skyescort.log"));
-        log.Attach(file);
         log.Attach(new ConsoleLogSink(o.Verbose));
+        FileLogSink? file = null;
+        try
+        {
+            file = new FileLogSink(Path.Combine(dataDir, "skyescort.log"));
+            log.Attach(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"No log file: {ex.Message}");
+        }
+        using var closeLog = file;
         log.Info($"SkyEscort starting: scene \"{entry.Name}\", data folder {dataDir}");
 
         string? adUrl = o.AdServices switch
         {
             "off" => null,
-            "embedded" => AdServicesLauncher.StartEmbeddedAsync(dataDir, log).GetAwaiter().GetResult(),
+            "embedded" => StartEmbedded(dataDir, log),
             var url => url,
         };
-        if (o.AdServices == "embedded" && adUrl is null) log.Error("The embedded ad services did not start; running without them");
 
         var settings = new FileSettingsStore(Path.Combine(dataDir, "settings.json"));
         return o.Headless ? RunHeadless(o, scenes, entry, settings, log, dataDir, adUrl) : DesktopWindow.Run(o, scenes, entry, settings, log, dataDir, adUrl);
+    }
+
+    static string? StartEmbedded(string dataDir, PlatformLog log)
+    {
+        try
+        {
+            var url = AdServicesLauncher.StartEmbeddedAsync(dataDir, log).GetAwaiter().GetResult();
+            if (url is null) log.Error("The embedded ad services did not start; running without them");
+            return url;
+        }
+        catch (Exception ex)
+        {
+            log.Error($"The embedded ad services did not start ({ex.Message}); running without them");
+            return null;
+        }
     }
 
     internal static EngineOptions Options(LaunchOptions o, SceneRegistry scenes, ISettingsStore settings, PlatformLog log, string dataDir,
