@@ -25,7 +25,11 @@ internal sealed unsafe class TextPainter : IDisposable
     // Printable ASCII and Latin-1 (accented letters, ×, °, £...): what the game's texts can hold.
     static readonly int[] Latin1 = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96)];
 
-    readonly Font font;
+    // Glyphs are rasterised at two sizes; text takes the smallest that is not much smaller than itself, so
+    // big titles stay sharp and small labels are not shrunk from huge glyphs.
+    const int SmallSize = 32, LargeSize = 96;
+
+    readonly Font small, large;
     readonly bool ownsFont;
     byte[] buffer = new byte[256];
 
@@ -34,17 +38,20 @@ internal sealed unsafe class TextPainter : IDisposable
         foreach (var path in FontCandidates)
         {
             if (!File.Exists(path)) continue;
-            var f = LoadFontEx(path, 48, Latin1, Latin1.Length);
-            if (IsFontValid(f))
-            {
-                font = f;
-                ownsFont = true;
-                SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return;
-            }
+            var s = LoadFontEx(path, SmallSize, Latin1, Latin1.Length);
+            if (!IsFontValid(s)) continue;
+            var l = LoadFontEx(path, LargeSize, Latin1, Latin1.Length);
+            small = s;
+            large = IsFontValid(l) ? l : s;
+            ownsFont = true;
+            SetTextureFilter(small.Texture, TextureFilter.Bilinear);
+            SetTextureFilter(large.Texture, TextureFilter.Bilinear);
+            return;
         }
-        font = GetFontDefault();
+        small = large = GetFontDefault();
     }
+
+    Font FontFor(float size) => size <= SmallSize * 1.25f ? small : large;
 
     float Spacing(float size) => ownsFont ? 0 : size / 10f;
 
@@ -64,14 +71,14 @@ internal sealed unsafe class TextPainter : IDisposable
     public Vector2 Measure(ReadOnlySpan<char> s, float size)
     {
         Ensure(s);
-        fixed (byte* b = buffer) return MeasureTextEx(font, Encode(s, b, buffer.Length), size, Spacing(size));
+        fixed (byte* b = buffer) return MeasureTextEx(FontFor(size), Encode(s, b, buffer.Length), size, Spacing(size));
     }
 
     /// <summary>Draws text with its top-left corner at a window point (pixels, origin top-left).</summary>
     public void Draw(ReadOnlySpan<char> s, Vector2 topLeft, float size, Raylib_cs.Color color)
     {
         Ensure(s);
-        fixed (byte* b = buffer) DrawTextEx(font, Encode(s, b, buffer.Length), topLeft, size, Spacing(size), color);
+        fixed (byte* b = buffer) DrawTextEx(FontFor(size), Encode(s, b, buffer.Length), topLeft, size, Spacing(size), color);
     }
 
     /// <summary>Draws text aligned in a window rectangle (origin top-left) and centred vertically. Lines break
@@ -141,6 +148,8 @@ internal sealed unsafe class TextPainter : IDisposable
 
     public void Dispose()
     {
-        if (ownsFont) UnloadFont(font);
+        if (!ownsFont) return;
+        if (large.Texture.Id != small.Texture.Id) UnloadFont(large);
+        UnloadFont(small);
     }
 }
