@@ -43,7 +43,9 @@ internal static unsafe class DesktopWindow
         engine.LoadRequestedScene();
 
         long frame = 0;
-        string? shotPath = null;
+        string? keyShot = null;        // F12
+        bool finalShotDue = false;     // --screenshot, in the last of --frames
+        bool finalShotSaved = false;
         int exit = 0;
         void Render()
         {
@@ -53,15 +55,19 @@ internal static unsafe class DesktopWindow
             gui.Draw(engine);
             overlay.Draw(engine, stats, renderer.ShapesDrawn);
             AdOverlayPainter.Draw(engine);
-            if (shotPath is not null)
+            if (keyShot is not null)
             {
-                if (!SaveScreenshot(shotPath, o.Frames is not null && o.Screenshot is not null ? o.ScreenshotWidth : null))
-                {
-                    log.Error($"Could not save the screenshot {shotPath}");
-                    if (o.Screenshot is not null) exit = 4;
-                }
-                else log.Info($"Screenshot saved: {shotPath}");
-                shotPath = null;
+                if (SaveScreenshot(keyShot, null)) log.Info($"Screenshot saved: {keyShot}");
+                else log.Error($"Could not save the screenshot {keyShot}");
+                keyShot = null;
+            }
+            if (finalShotDue)
+            {
+                var path = Path.GetFullPath(o.Screenshot!);
+                finalShotSaved = SaveScreenshot(path, o.ScreenshotWidth);
+                if (finalShotSaved) log.Info($"Screenshot saved: {path}");
+                else log.Error($"Could not save the screenshot {path}");
+                finalShotDue = false;
             }
         }
         Action render = Render;
@@ -75,8 +81,8 @@ internal static unsafe class DesktopWindow
             if (IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
             if (IsKeyPressed(KeyboardKey.Escape)) PauseKey.Press(engine);
             if (IsKeyPressed(KeyboardKey.F12))
-                shotPath = Path.Combine(dataDir, "screenshots", $"skyescort-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-            if (o.Frames is { } n && frame == n - 1 && o.Screenshot is not null) shotPath = Path.GetFullPath(o.Screenshot);
+                keyShot = Path.Combine(dataDir, "screenshots", $"skyescort-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            if (o.Frames is { } n && frame == n - 1 && o.Screenshot is not null) finalShotDue = true;
 
             // Real seconds since the last frame; a stall (window dragged, debugger) counts as a tenth of a second.
             float dt = frame == 0 ? 1f / 60f : Math.Clamp(GetFrameTime(), 0f, 0.1f);
@@ -96,6 +102,13 @@ internal static unsafe class DesktopWindow
         if (o.PerfReport || o.Verbose)
             Console.WriteLine($"perf ({GetScreenWidth()}x{GetScreenHeight()}, scene \"{engine.CurrentScene?.Name}\"): {stats.Report(skipFirst: Math.Min(30, stats.Count / 4))}" +
                 (steadyFrames > 0 ? $"; {perFrame:0} bytes allocated per frame after frame 60" : ""));
+        if (o.Screenshot is not null && !finalShotSaved)
+        {
+            Console.Error.WriteLine(frame < o.Frames
+                ? $"skyescort: the run ended after {frame} of {o.Frames} frames, before the screenshot"
+                : $"skyescort: could not save the screenshot {o.Screenshot}");
+            exit = 4;
+        }
         renderer.Dispose();
         text.Dispose();
         CloseWindow();
