@@ -62,7 +62,8 @@ public class LevelBenchmarks
         crowd.Frames(300); // first frames, list and pool growth
     }
 
-    /// <summary>A scene of 200 enemies chasing a circling runner over a ground, and 300 bullets flying clear of them.</summary>
+    /// <summary>A scene of 200 enemies chasing a circling runner over a ground, 300 bullets flying clear of them and a
+    /// drone moving along its path.</summary>
     public static HeadlessHost Crowd(out SkyEscort.Platform.Engine engine)
     {
         ResetStatics();
@@ -77,8 +78,16 @@ public class LevelBenchmarks
             var runner = e.CreateObject("Player");
             runner.Tag = "Player";
             runner.Add<Circler>();
+            // A scout drone on a long path tween, as every level has one.
+            var waypoint = e.CreateObject("waypoint");
+            waypoint.Tag = "waypoint";
+            for (int i = 0; i < 6; i++) e.CreateObject("wp" + i, waypoint).Position = new Vector3(i * 8, 5, i % 2 * 6);
+            Models.Drone(e, null, Color.White).Add<PathExample>();
         });
-        var host = new HeadlessHost(scenes, seed: 3).Load(0);
+        var settings = new MemorySettingsStore();
+        var host = new HeadlessHost(scenes, seed: 3, settings: settings);
+        host.Engine.Settings.SetInt("playerspeed", 1_000_000);
+        host.Load(0);
         engine = host.Engine;
         var rng = new Random(5);
         for (int i = 0; i < 200; i++)
