@@ -4,14 +4,15 @@ using SkyEscort.Platform;
 namespace SkyEscort.Desktop;
 
 /// <summary>Esc: runs the level's pause operation, a public parameterless method named "onclickPause" or
-/// "Pause" on the first live behaviour that has one. A scene without one ignores the key.</summary>
+/// "Pause" on the first live behaviour that has one. A scene without one ignores the key, and so does a frozen
+/// one (time scale 0: already paused, or a results panel is up), so the key cannot stack a pause on a result.</summary>
 internal static class PauseKey
 {
     static readonly Dictionary<Type, MethodInfo?> cache = [];
 
     public static bool Press(Engine engine)
     {
-        if (engine.Input.Blocked) return false;
+        if (engine.Input.Blocked || engine.Time.Scale == 0) return false;
         foreach (var b in engine.LiveComponents<Behaviour>())
         {
             var m = PauseOf(b.GetType());

@@ -84,6 +84,10 @@ public class LauncherTests
         })).Load(0);
         Assert.True(PauseKey.Press(host.Engine));
         Assert.Equal(1, hud.Paused);
+        host.Engine.Time.Scale = 0; // paused, or a result is shown
+        Assert.False(PauseKey.Press(host.Engine));
+        Assert.Equal(1, hud.Paused);
+        host.Engine.Time.Scale = 1;
         hud.Object.SetActive(false);
         Assert.False(PauseKey.Press(host.Engine));
         Assert.Equal(1, hud.Paused);
