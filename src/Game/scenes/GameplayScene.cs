@@ -34,8 +34,8 @@ public static class GameplayScene
     {
         var loader = e.CreateObject("Loader");
 
-        var player = BuildRunner(e);
-        var (shooter, gunnerCam) = BuildHelicopter(e);
+        BuildRunner(e);
+        var gunnerCam = BuildHelicopter(e);
         var swingCam = BuildSwingCamera(e);
         var finishCam = BuildFinishCamera(e);
         var cameras = new[] { gunnerCam, swingCam, finishCam };
@@ -46,8 +46,6 @@ public static class GameplayScene
 
         BuildUi(e);
         loader.Add<GamePlayLoader>(l => l.playerobj = skies);
-        _ = player;
-        _ = shooter;
     }
 
     /// <summary>The shared templates of the scene.</summary>
@@ -55,7 +53,7 @@ public static class GameplayScene
 
     // ---------------------------------------------------------------- runner and helicopter
 
-    static SceneObject BuildRunner(Engine e)
+    static void BuildRunner(Engine e)
     {
         var player = Models.Runner(e, null, "Player");
         player.Tag = "Player";
@@ -68,10 +66,10 @@ public static class GameplayScene
         player.Add<CapsuleCollider>(c => { c.Radius = 0.35f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); c.IsTrigger = true; });
         player.Add<PlayerController>(p => p.jumpAnim = HumanoidClips.Jump);
         player.Add<PlayerFollow>();
-        return player;
     }
 
-    static (SceneObject Shooter, Camera Gunner) BuildHelicopter(Engine e)
+    /// <summary>The helicopter with its attach point, both bodies and the gunner; returns the gunner's camera.</summary>
+    static Camera BuildHelicopter(Engine e)
     {
         var shooter = e.CreateObject("PlayerShooter");
         shooter.Layer = Layer.IgnoreRaycast; // taps pass through the helicopter
@@ -94,7 +92,7 @@ public static class GameplayScene
         gunner.Add<Playershooter>(p => { p.mask = LayerMask.DefaultSet; p.originPos = muzzle; });
 
         shooter.Add<FollowPlayer>(f => { f.helip1 = first; f.helip2 = second; });
-        return (shooter, cam);
+        return cam;
     }
 
     static Camera BuildSwingCamera(Engine e)

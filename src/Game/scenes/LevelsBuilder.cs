@@ -27,8 +27,7 @@ internal static class LevelBuilder
         float L = map.Length;
 
         // Ground, track and obstacles: the walkable surface and what stands on it.
-        var ground = Solid(e, content, "Ground", new Vector3(0, -0.5f, L / 2 + 5), new Vector3(36, 1, L + 30), look.Ground);
-        _ = ground;
+        Solid(e, content, "Ground", new Vector3(0, -0.5f, L / 2 + 5), new Vector3(36, 1, L + 30), look.Ground);
         Models.Part(e, content, "Track", Shape.Box, new Vector3(3.2f, 0.02f, L + 3), new Vector3(0, 0.01f, L / 2), look.Track);
         foreach (var o in map.Obstacles)
         {

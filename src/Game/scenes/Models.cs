@@ -114,11 +114,10 @@ public static class Models
     static SceneObject Humanoid(Engine e, SceneObject? parent, string name, Color jacket, Color trousers, Color skin, Color eyes, bool glowEyes = false)
     {
         var root = e.CreateObject(name, parent);
-        var body = Part(e, root, "Body", Shape.Box, new(0.5f, 0.7f, 0.3f), new(0, 1.1f, 0), jacket);
+        Part(e, root, "Body", Shape.Box, new(0.5f, 0.7f, 0.3f), new(0, 1.1f, 0), jacket);
         var head = Part(e, root, "Head", Shape.Sphere, new(0.36f, 0.36f, 0.36f), new(0, 1.66f, 0), skin);
         for (int side = -1; side <= 1; side += 2)
             Part(e, head, "Eye", Shape.Sphere, new(0.07f, 0.07f, 0.07f), new(0.08f * side, 0.03f, 0.16f), eyes, unlit: glowEyes);
-        _ = body;
         Limb(e, root, "ArmL", new(-0.33f, 1.4f, 0), new(0.14f, 0.62f, 0.14f), jacket, skin);
         Limb(e, root, "ArmR", new(0.33f, 1.4f, 0), new(0.14f, 0.62f, 0.14f), jacket, skin);
         Limb(e, root, "LegL", new(-0.13f, 0.76f, 0), new(0.19f, 0.76f, 0.19f), trousers, new Color(0.1f, 0.1f, 0.1f));
