@@ -77,6 +77,9 @@ public sealed class ScriptedPlayer(IInputSource passthrough) : IInputSource
 
     readonly record struct Click(Vector2 Point, int Wait);
 
+    /// <summary>The buttons pressed when they are up, in order of preference: Next, Replay after a failure, Play in the menu.</summary>
+    static readonly string[] PanelButtons = [GameplayScene.NextButton, GameplayScene.FailReplayButton, "BtnPlay"];
+
     Click? Decide()
     {
         var e = engine!;
@@ -84,7 +87,7 @@ public sealed class ScriptedPlayer(IInputSource passthrough) : IInputSource
         if (e.Input.Blocked) return null;
 
         // Panels and menus: the first of these buttons that is up, after a moment to read it.
-        foreach (var name in new[] { GameplayScene.NextButton, GameplayScene.FailReplayButton, "BtnPlay" })
+        foreach (var name in PanelButtons)
         {
             var button = e.Find(name);
             if (button?.Get<Button>() is not { IsLive: true }) continue;
@@ -111,8 +114,10 @@ public sealed class ScriptedPlayer(IInputSource passthrough) : IInputSource
 
         Click? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var o in e.Roots)
+        var roots = e.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
+            var o = roots[i];
             if (!IsChasing(o)) continue;
             float d = Vector3.Distance(o.Position, runner.Position);
             if (d >= bestDistance) continue;
@@ -164,8 +169,9 @@ public sealed class ScriptedPlayer(IInputSource passthrough) : IInputSource
         gone.Clear();
         foreach (var o in lastSeen.Keys) if (!o.IsAlive) gone.Add(o);
         foreach (var o in gone) { lastSeen.Remove(o); shotAt.Remove(o); }
-        foreach (var o in e.Roots)
-            if (IsChasing(o)) lastSeen[o] = o.Position;
+        var roots = e.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (IsChasing(roots[i])) lastSeen[roots[i]] = roots[i].Position;
     }
 
     static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
