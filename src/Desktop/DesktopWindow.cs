@@ -53,7 +53,7 @@ internal static unsafe class DesktopWindow
             renderer.Draw(engine, w, h);
             ui.Draw(engine, h);
             gui.Draw(engine);
-            overlay.Draw(engine, stats, renderer.ShapesDrawn);
+            overlay.Draw(engine, stats, renderer.ShapesDrawn, renderer.ShapeDrawCalls);
             AdOverlayPainter.Draw(engine);
             if (keyShot is not null)
             {

@@ -10,7 +10,7 @@ namespace SkyEscort.Desktop;
 internal sealed class PerfOverlay(TextPainter text)
 {
     readonly char[] line = new char[96];
-    int objects, bodies, tweens, routines, shapes;
+    int objects, bodies, tweens, routines, shapes, draws;
     double nextRefresh;
 
     public bool Visible { get; set; }
@@ -32,7 +32,7 @@ internal sealed class PerfOverlay(TextPainter text)
         }
     }
 
-    public void Draw(Engine engine, FrameStats stats, int shapesDrawn)
+    public void Draw(Engine engine, FrameStats stats, int shapesDrawn, int drawCalls)
     {
         if (!Visible) return;
         double now = GetTime();
@@ -44,6 +44,7 @@ internal sealed class PerfOverlay(TextPainter text)
             tweens = engine.Tweens.Count;
             routines = engine.RoutineCount;
             shapes = shapesDrawn;
+            draws = drawCalls;
         }
         // Left edge, half-way down: HUDs keep their corners and top and bottom edges busy.
         const int x = 10, w = 260, graphH = 60;
@@ -60,7 +61,7 @@ internal sealed class PerfOverlay(TextPainter text)
         text.Draw(buf[..n], new Vector2(x + 8, y + 30), 16, white);
         buf.TryWrite(inv, $"bodies {bodies}  tweens {tweens}", out n);
         text.Draw(buf[..n], new Vector2(x + 8, y + 48), 16, white);
-        buf.TryWrite(inv, $"routines {routines}", out n);
+        buf.TryWrite(inv, $"routines {routines}  shape draws {draws}", out n);
         text.Draw(buf[..n], new Vector2(x + 8, y + 66), 16, white);
 
         // Frame-time graph: 0 to 50 ms, a line at 16.7 ms (60 fps).

@@ -46,11 +46,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly (UnitMesh Mesh, Matrix4x4 Local)[] parts = new (UnitMesh, Matrix4x4)[3];
     Light? light;
     Vector3 lightDirection;
-    Camera? currentCamera;
     readonly Comparison<ShapeItem> backToFront = static (a, b) => b.SortDepth.CompareTo(a.SortDepth);
     readonly Comparison<ShapeItem> frontToBack = static (a, b) => a.SortDepth.CompareTo(b.SortDepth);
 
-    /// <summary>Shapes drawn in the last frame, for the performance overlay.</summary>
+    /// <summary>Shape meshes drawn in the last frame (a capsule is three), for the performance overlay.</summary>
     public int ShapesDrawn { get; private set; }
 
     /// <summary>Draw calls the shapes took in the last frame.</summary>
@@ -167,7 +166,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var (vx, vy, vw, vh) = RaylibFrame.ViewportPixels(camera, screenWidth, screenHeight);
         if (vw <= 0 || vh <= 0) return;
-        currentCamera = camera;
         Rlgl.DrawRenderBatchActive();
 
         // Clear this camera's part of the window (colour and depth).
@@ -240,7 +238,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!full) { Rlgl.EnableScissorTest(); Rlgl.Scissor(vx, vy, vw, vh); }
         DrawWorldTexts(camera, screenWidth, screenHeight);
         if (!full) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableScissorTest(); }
-        currentCamera = null;
     }
 
     void SetLight()
