@@ -73,5 +73,37 @@ public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualD
         finally { Directory.Delete(dir, recursive: true); }
     }
 
+    [WindowFact]
+    public void A_gui_button_turned_about_its_centre_is_drawn_turned_clockwise_by_its_angle()
+    {
+        // The stress scene's GUI-pass button: 200 × 44 at (1050, 24) from the top-left, turned 15° about its centre.
+        Assert.True(display.Display is not null, display.Why);
+        var dir = GameProcess.TempFolder();
+        try
+        {
+            var shot = Path.Combine(dir, "gui.png");
+            var r = GameProcess.Run(display.Display, Timeout, "--scene", "stress", "--frames", "5", "--screenshot", shot,
+                "--data-dir", dir, "--ad-services", "off");
+            Assert.True(r.ExitCode == 0, Tail(r.Stderr));
+            var png = PngImage.Read(shot);
+            double n = 0, sx = 0, sy = 0, sxx = 0, syy = 0, sxy = 0;
+            for (int y = 0; y < 140; y++)
+                for (int x = 960; x < png.Width; x++)
+                {
+                    var (R, G, B, _) = png[x, y];
+                    if (R < 190 || G < 70 || G > 130 || B > 100) continue; // the button's orange
+                    n++; sx += x; sy += y; sxx += (double)x * x; syy += (double)y * y; sxy += (double)x * y;
+                }
+            Assert.True(n > 2000, $"the button is not in the picture ({n} pixels)");
+            double mx = sx / n, my = sy / n;
+            double cxx = sxx / n - mx * mx, cyy = syy / n - my * my, cxy = sxy / n - mx * my;
+            double angle = 0.5 * Math.Atan2(2 * cxy, cxx - cyy) * 180 / Math.PI; // y down: positive is clockwise
+            Assert.InRange(angle, 12, 18);
+            Assert.InRange(mx, 1146, 1154);
+            Assert.InRange(my, 42, 50);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     static string Tail(string s) => s.Length <= 3000 ? s : s[^3000..];
 }
