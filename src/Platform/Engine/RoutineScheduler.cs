@@ -18,6 +18,8 @@ internal sealed class RoutineScheduler(Engine engine)
 
     readonly List<Delayed> delayed = [];
 
+    const double DueSlack = 1e-5;
+
     public int Count => routines.Count - dead;
 
     public TimedRoutine Start(Behaviour owner, IEnumerator body)
@@ -87,7 +89,9 @@ internal sealed class RoutineScheduler(Engine engine)
     /// <summary>Resumes every routine that is due, then fires due delayed calls and destructions.</summary>
     public void Update()
     {
-        var now = engine.Time.Now;
+        // Frame lengths are floats (0.02f is a hair under 0.02), so summed time can fall a rounding error short
+        // of a wait's end; a wait due within 10 µs counts as over rather than costing a whole extra frame.
+        var now = engine.Time.Now + DueSlack;
         var frame = engine.Time.FrameCount;
         int n = routines.Count;
         for (int i = 0; i < n; i++)
