@@ -46,7 +46,7 @@ public sealed partial class SceneObject
     }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(new Vector3(0, 1, 0), Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     /// <summary>A point in this object's local space to world space.</summary>
@@ -75,7 +75,7 @@ public sealed partial class SceneObject
     }
 
     /// <summary>Turns so that forward points at the world point.</summary>
-    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
+    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, new Vector3(0, 1, 0));
 
     public void LookAt(Vector3 worldPoint, Vector3 worldUp)
     {

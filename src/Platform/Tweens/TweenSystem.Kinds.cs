@@ -216,7 +216,7 @@ public sealed partial class TweenSystem
         var dir = path.TangentAt(e);
         if (r.Reverse) dir = -dir;
         if (dir.LengthSquared() < 1e-12f) return;
-        var facing = Euler.LookRotation(dir, Vector3.UnitY);
+        var facing = Euler.LookRotation(dir, new Vector3(0, 1, 0));
         float f = q.LookTime > 0 ? MathF.Min(1f, dt / q.LookTime) : 1f;
         o.Rotation = f >= 1f ? facing : Quaternion.Slerp(o.Rotation, facing, f);
     }

@@ -93,7 +93,7 @@ public class MainMenuTests
         f.Host.Seconds(1);
         float turned = 2 * MathF.Acos(Math.Clamp(MathF.Abs(System.Numerics.Quaternion.Dot(before, heli.Rotation)), 0, 1)) * 180 / MathF.PI;
         Assert.InRange(turned, 5f, 60f);
-        Assert.Equal(System.Numerics.Vector3.UnitY.Y, heli.Up.Y, 3);   // about the vertical only
+        Assert.Equal(1f, heli.Up.Y, 3);   // about the vertical only
     }
 
     [Fact]
