@@ -7,13 +7,18 @@ namespace SkyEscort.Game.Scenes;
 /// Rendering side scenes: "stress", 300 lit shapes of every kind (a fifth of them translucent) under a camera
 /// that circles them, to measure the window's frame rate; and "render-check", one small unlit red ball at a
 /// known point, which the window test finds in a screenshot to check that the picture matches the camera's
-/// conversions.
+/// conversions, and a half-transparent pane that must blend with the background behind it.
 /// </summary>
 public static class StressScene
 {
     /// <summary>Where the render-check ball sits and how big it is.</summary>
     public static readonly Vector3 CheckPoint = new(1.5f, 0.8f, 2f);
     public const float CheckDiameter = 0.25f;
+
+    /// <summary>Where the render-check's half-transparent white pane sits (in front of the background only).</summary>
+    public static readonly Vector3 VeilPoint = new(0.5f, 3f, 4f);
+    public static readonly Color VeilColor = new(1, 1, 1, 0.5f);
+    public static readonly Color CheckBackground = new(0.1f, 0.1f, 0.1f);
 
     [GameScene(-1, "stress", "300 shapes of every kind, some translucent, under a circling camera: press F3 for the frame rate")]
     static void Build(Engine e)
@@ -83,19 +88,23 @@ public static class StressScene
         e.CreateObject("Tilted label").Add<TiltedGuiLabel>();
     }
 
-    [GameScene(-1, "render-check", "One red ball at a known point; the window test checks that it lands where the camera says")]
+    [GameScene(-1, "render-check", "A red ball at a known point and a half-transparent pane; the window test checks where and how they are drawn")]
     static void BuildCheck(Engine e)
     {
         var cam = e.CreateObject("Main Camera");
         cam.Position = new Vector3(-1, 3, -6);
         cam.LookAt(new Vector3(0.5f, 0.5f, 1));
-        cam.Add<Camera>(c => { c.IsMain = true; c.FieldOfView = 50; c.Background = new Color(0.1f, 0.1f, 0.1f); });
+        cam.Add<Camera>(c => { c.IsMain = true; c.FieldOfView = 50; c.Background = CheckBackground; });
         var ball = e.CreateObject("Ball");
         ball.Position = CheckPoint;
         ball.Add<ShapeRenderer>(r => { r.Shape = Shape.Sphere; r.Size = new Vector3(CheckDiameter); r.Material = new Material(new Color(1, 0, 0), unlit: true); });
         var floor = e.CreateObject("Floor");
         floor.Add<ShapeRenderer>(r => { r.Shape = Shape.Plane; r.Size = new Vector3(10, 1, 10); r.Color = new Color(0.3f, 0.3f, 0.6f); });
         e.CreateObject("Sun").Add<Light>();
+        var veil = e.CreateObject("Veil");
+        veil.Position = VeilPoint;
+        veil.LookAt(VeilPoint + (VeilPoint - cam.Position)); // face the camera
+        veil.Add<ShapeRenderer>(r => { r.Shape = Shape.Quad; r.Size = new Vector3(1, 0.6f, 1); r.Material = new Material(VeilColor, unlit: true); });
     }
 
     /// <summary>Circles the origin at a radius and height, looking at a point above the origin.</summary>

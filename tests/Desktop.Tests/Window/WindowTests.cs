@@ -69,6 +69,16 @@ public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualD
                 $"ball drawn at {centre}, camera says {expected}");
             float radius = (maxX - minX + 1) / 2f;
             Assert.InRange(radius, expectedRadius * 0.85f, expectedRadius * 1.15f);
+
+            // The half-transparent pane blends with the background: alpha survives the lighting shader.
+            var veil = camera.WorldToScreenPoint(StressScene.VeilPoint);
+            var (vr, vg, vb, _) = png[(int)veil.X, png.Height - 1 - (int)veil.Y];
+            var a = StressScene.VeilColor.A;
+            var bg = StressScene.CheckBackground;
+            int Blend(float fg, float back) => (int)MathF.Round(255 * (fg * a + back * (1 - a)));
+            Assert.InRange(vr, Blend(1, bg.R) - 12, Blend(1, bg.R) + 12);
+            Assert.InRange(vg, Blend(1, bg.G) - 12, Blend(1, bg.G) + 12);
+            Assert.InRange(vb, Blend(1, bg.B) - 12, Blend(1, bg.B) + 12);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
