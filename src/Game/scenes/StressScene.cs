@@ -20,6 +20,10 @@ public static class StressScene
     public static readonly Color VeilColor = new(1, 1, 1, 0.5f);
     public static readonly Color CheckBackground = new(0.1f, 0.1f, 0.1f);
 
+    /// <summary>The render-check floor's colour and the sun's downward pitch in degrees (its light's direction).</summary>
+    public static readonly Color CheckFloor = new(0.3f, 0.3f, 0.6f);
+    public const float CheckSunPitch = 50;
+
     [GameScene(-1, "stress", "300 shapes of every kind, some translucent, under a circling camera: press F3 for the frame rate")]
     static void Build(Engine e)
     {
@@ -99,8 +103,10 @@ public static class StressScene
         ball.Position = CheckPoint;
         ball.Add<ShapeRenderer>(r => { r.Shape = Shape.Sphere; r.Size = new Vector3(CheckDiameter); r.Material = new Material(new Color(1, 0, 0), unlit: true); });
         var floor = e.CreateObject("Floor");
-        floor.Add<ShapeRenderer>(r => { r.Shape = Shape.Plane; r.Size = new Vector3(10, 1, 10); r.Color = new Color(0.3f, 0.3f, 0.6f); });
-        e.CreateObject("Sun").Add<Light>();
+        floor.Add<ShapeRenderer>(r => { r.Shape = Shape.Plane; r.Size = new Vector3(10, 1, 10); r.Color = CheckFloor; });
+        var sun = e.CreateObject("Sun");
+        sun.EulerAngles = new Vector3(CheckSunPitch, 30, 0);
+        sun.Add<Light>();
         var veil = e.CreateObject("Veil");
         veil.Position = VeilPoint;
         veil.LookAt(VeilPoint + (VeilPoint - cam.Position)); // face the camera

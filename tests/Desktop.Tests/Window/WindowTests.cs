@@ -79,6 +79,15 @@ public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualD
             Assert.InRange(vr, Blend(1, bg.R) - 12, Blend(1, bg.R) + 12);
             Assert.InRange(vg, Blend(1, bg.G) - 12, Blend(1, bg.G) + 12);
             Assert.InRange(vb, Blend(1, bg.B) - 12, Blend(1, bg.B) + 12);
+
+            // The floor is lit by the sun: colour × (ambient + cosine of the light's angle to its normal).
+            var floorPoint = camera.WorldToScreenPoint(new Vector3(-1, 0, 1));
+            var (fr, _, fb, _) = png[(int)floorPoint.X, png.Height - 1 - (int)floorPoint.Y];
+            var light = host.Engine.Find("Sun")!.Get<Light>()!;
+            float cos = MathF.Sin(StressScene.CheckSunPitch * MathF.PI / 180);
+            int Lit(float c, float ambient) => (int)MathF.Round(255 * MathF.Min(1, c * (ambient + cos)));
+            Assert.InRange(fr, Lit(StressScene.CheckFloor.R, light.Ambient.R) - 8, Lit(StressScene.CheckFloor.R, light.Ambient.R) + 8);
+            Assert.InRange(fb, Lit(StressScene.CheckFloor.B, light.Ambient.B) - 8, Lit(StressScene.CheckFloor.B, light.Ambient.B) + 8);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
