@@ -1,3 +1,7 @@
-using SkyEscort.Desktop;
+namespace SkyEscort.Desktop;
 
-return CommandLine.Build(GameLauncher.Run).Parse(args).Invoke();
+/// <summary>The game's entry point: the command line decides what runs.</summary>
+internal static class Program
+{
+    static int Main(string[] args) => CommandLine.Build(GameLauncher.Run).Parse(args).Invoke();
+}

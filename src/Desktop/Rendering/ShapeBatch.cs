@@ -55,6 +55,12 @@ internal sealed unsafe class ShapeBatch : IDisposable
         indexCount += ni;
     }
 
+    /// <summary>Vertices waiting to be drawn.</summary>
+    public int PendingVertices => vertexCount;
+
+    /// <summary>Drops what has been added since the last flush without drawing it.</summary>
+    public void Discard() => vertexCount = indexCount = 0;
+
     /// <summary>Draws what has been added since the last flush.</summary>
     public void Flush()
     {
