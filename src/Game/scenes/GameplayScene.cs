@@ -3,6 +3,7 @@ using SkyEscort.Game.Combat;
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
+using static SkyEscort.Game.Scenes.UiKit;
 
 namespace SkyEscort.Game.Scenes;
 
@@ -21,6 +22,9 @@ public static class GameplayScene
     static readonly Color Back = Color.FromBytes(96, 106, 122);
     static readonly Color Video = Color.FromBytes(236, 150, 36);
     static readonly Color Alarm = Color.FromBytes(226, 72, 64);
+
+    /// <summary>Corner radius of the HUD's and results' panels.</summary>
+    const float PanelCorner = 14;
 
     /// <summary>Names of the results panels' buttons that the scripted player presses.</summary>
     public const string NextButton = "BtnNext";
@@ -174,10 +178,10 @@ public static class GameplayScene
         var hud = e.CreateObject("CanvHud");
         hud.Add<Canvas>(c => c.SortOrder = 0);
         hud.Add<UiRect>(UiRect.Stretch);
-        var levelBadge = Panel(e, "LevelBadge", hud, new(0, 1), new(24, -24), new(210, 64), Ink, new(0, 1));
+        var levelBadge = Panel(e, "LevelBadge", hud, new(0, 1), new(24, -24), new(210, 64), Ink, PanelCorner, new(0, 1));
         Text(e, "LevelCaption", levelBadge, new(0, 0.5f), new(18, 0), new(110, 50), "LEVEL", 28, Color.White, TextAlign.Left, new(0, 0.5f));
         var txtLevel = Text(e, "TxtLevel", levelBadge, new(1, 0.5f), new(-18, 0), new(70, 54), "1", 44, Gold, TextAlign.Right, new(1, 0.5f));
-        var killBadge = Panel(e, "KillBadge", hud, new(0.5f, 1), new(0, -24), new(230, 64), Ink, new(0.5f, 1));
+        var killBadge = Panel(e, "KillBadge", hud, new(0.5f, 1), new(0, -24), new(230, 64), Ink, PanelCorner, new(0.5f, 1));
         Text(e, "KillCaption", killBadge, new(0, 0.5f), new(18, 0), new(120, 50), "KILLS", 28, Color.White, TextAlign.Left, new(0, 0.5f));
         var txtKills = Text(e, "TxtKillCounter", killBadge, new(1, 0.5f), new(-18, 0), new(90, 54), "0", 44, Gold, TextAlign.Right, new(1, 0.5f));
 
@@ -189,7 +193,7 @@ public static class GameplayScene
         // Child 0: the fail panel.
         var fail = Stretched(e, "PanelFail", panels);
         fail.Add<UiImage>(i => i.Color = Dim);
-        var failBox = Panel(e, "Box", fail, new(0.5f, 0.5f), Vector2.Zero, new(620, 380), Color.FromBytes(40, 22, 30, 240));
+        var failBox = Panel(e, "Box", fail, new(0.5f, 0.5f), Vector2.Zero, new(620, 380), Color.FromBytes(40, 22, 30, 240), PanelCorner);
         Text(e, "Title", failBox, new(0.5f, 1), new(0, -40), new(560, 60), "Runner down!", 50, Alarm);
         Text(e, "ScoreCaption", failBox, new(0.5f, 1), new(-60, -130), new(220, 50), "Kills", 34, Color.White);
         var txtFail = Text(e, "TxtFailScore", failBox, new(0.5f, 1), new(80, -130), new(140, 56), "0", 48, Gold);
@@ -201,7 +205,7 @@ public static class GameplayScene
         var finish = Stretched(e, "PanelFinish", panels);
         finish.Add<UiImage>(i => i.Color = new Color(0, 0, 0, 0.25f));
         // Low on the screen, so that the finish camera shows the helicopter climbing away above it.
-        var finishBox = Panel(e, "Box", finish, new(0.5f, 0), new(0, 24), new(700, 420), Color.FromBytes(22, 34, 60, 235), new(0.5f, 0));
+        var finishBox = Panel(e, "Box", finish, new(0.5f, 0), new(0, 24), new(700, 420), Color.FromBytes(22, 34, 60, 235), PanelCorner, new(0.5f, 0));
         var txtMsg = Text(e, "TxtLevelMessage", finishBox, new(0.5f, 1), new(0, -44), new(640, 64), "", 50, Gold);
         Text(e, "ScoreCaption", finishBox, new(0.5f, 1), new(-75, -124), new(140, 56), "Kills", 34, Color.White);
         Picture(e, "Coin", finishBox, new(0.5f, 1), new(10, -128), new(44, 44), "coin");
@@ -220,7 +224,7 @@ public static class GameplayScene
         // The pause panel.
         var paused = Stretched(e, "PanelPause", panels);
         paused.Add<UiImage>(i => i.Color = Dim);
-        var pauseBox = Panel(e, "Box", paused, new(0.5f, 0.5f), Vector2.Zero, new(520, 320), Color.FromBytes(22, 34, 60, 240));
+        var pauseBox = Panel(e, "Box", paused, new(0.5f, 0.5f), Vector2.Zero, new(520, 320), Color.FromBytes(22, 34, 60, 240), PanelCorner);
         Text(e, "Title", pauseBox, new(0.5f, 1), new(0, -44), new(480, 60), "Paused", 50, Color.White);
         var resume = MakeButton(e, "BtnResume", pauseBox, new(0.5f, 0), new(-120, 44), new(200, 80), Go, "Resume", 36);
         var pauseHome = MakeButton(e, "BtnPauseHome", pauseBox, new(0.5f, 0), new(120, 44), new(200, 80), Back, "Home", 36);
@@ -247,50 +251,5 @@ public static class GameplayScene
         finishReplay.OnClick = () => ui.onclickreplay();
         finishHome.OnClick = () => ui.onclickHome();
         watch.OnClick = () => ui.WatchVideoReward();
-    }
-
-    static SceneObject Element(Engine e, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot)
-    {
-        var o = e.CreateObject(name, parent);
-        o.Add<UiRect>(r => { r.AnchorMin = anchor; r.AnchorMax = anchor; r.Pivot = pivot ?? new Vector2(0.5f, anchor.Y); r.Position = position; r.Size = size; });
-        return o;
-    }
-
-    static SceneObject Stretched(Engine e, string name, SceneObject parent)
-    {
-        var o = e.CreateObject(name, parent);
-        o.Add<UiRect>(UiRect.Stretch);
-        return o;
-    }
-
-    static SceneObject Panel(Engine e, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, Vector2? pivot = null)
-    {
-        var o = Element(e, name, parent, anchor, position, size, pivot ?? new Vector2(0.5f, 0.5f));
-        o.Add<UiImage>(i => { i.Color = color; i.CornerRadius = 14; });
-        return o;
-    }
-
-    static void Picture(Engine e, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string picture)
-    {
-        var o = Element(e, name, parent, anchor, position, size, new Vector2(0.5f, 0.5f));
-        o.Add<UiImage>(i => i.Picture = picture);
-    }
-
-    static TextLabel Text(Engine e, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string text,
-        float fontSize, Color color, TextAlign align = TextAlign.Center, Vector2? pivot = null)
-    {
-        var o = Element(e, name, parent, anchor, position, size, pivot);
-        return o.Add<TextLabel>(t => { t.Text = text; t.FontSize = fontSize; t.Color = color; t.Align = align; });
-    }
-
-    static Button MakeButton(Engine e, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color color,
-        string caption, float fontSize, Vector2? pivot = null)
-    {
-        var o = Element(e, name, parent, anchor, position, size, pivot);
-        o.Add<UiImage>(i => { i.Color = color; i.CornerRadius = 16; });
-        var button = o.Add<Button>();
-        var label = Stretched(e, "Text", o);
-        label.Add<TextLabel>(t => { t.Text = caption; t.FontSize = fontSize; t.Color = Color.White; });
-        return button;
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using SkyEscort.Game.Ads;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
+using static SkyEscort.Game.Scenes.UiKit;
 
 namespace SkyEscort.Game.Scenes;
 
@@ -25,6 +26,9 @@ public static class MainMenuScene
     static readonly Color BackGray = Color.FromBytes(96, 106, 122);
     static readonly Color Gold = Color.FromBytes(255, 210, 74);
 
+    /// <summary>Corner radius of the menu's panels.</summary>
+    const float PanelCorner = 12;
+
     [GameScene(0, "mainmenu", "Play starts the next level; the helicopter button opens the shop")]
     static void Build(Engine e)
     {
@@ -40,7 +44,7 @@ public static class MainMenuScene
             "Guard the runner from the escort helicopter", 26, Color.White);
 
         // One coin label for both panels, so a purchase shows at once and Back needs no refresh.
-        var coinBar = Panel(e, "CoinBar", canvasObj, new(1, 1), new(-28, -28), new(190, 60), Ink, pivot: new(1, 1));
+        var coinBar = Panel(e, "CoinBar", canvasObj, new(1, 1), new(-28, -28), new(190, 60), Ink, PanelCorner, pivot: new(1, 1));
         Picture(e, "CoinIcon", coinBar, new(0, 0.5f), new(34, 0), new(42, 42), "coin");
         var txtCoin = Text(e, "TxtCoin", coinBar, new(1, 0.5f), new(-20, 0), new(120, 50), "0", 38, Gold,
             TextAlign.Right, pivot: new(1, 0.5f));
@@ -56,14 +60,14 @@ public static class MainMenuScene
         // The shop, opened by the helicopter button.
         var panelLock = Stretched(e, "PanelHelicopter", canvasObj);
         panelLock.SetActive(false);
-        var card = Panel(e, "ShopCard", panelLock, new(1, 0.5f), new(-36, 60), new(330, 140), Ink, pivot: new(1, 0.5f));
+        var card = Panel(e, "ShopCard", panelLock, new(1, 0.5f), new(-36, 60), new(330, 140), Ink, PanelCorner, pivot: new(1, 0.5f));
         Text(e, "ShopHeader", card, new(0.5f, 1), new(0, -16), new(300, 30), "HANGAR", 24, new Color(0.75f, 0.8f, 0.9f));
         Text(e, "ShopName", card, new(0.5f, 1), new(0, -50), new(300, 40), "Second helicopter", 32, Color.White);
         Text(e, "ShopDescription", card, new(0.5f, 1), new(0, -94), new(300, 30), "Red gunship, four blades", 22,
             new Color(0.85f, 0.88f, 0.95f));
         // Below the card while the helicopter is not owned: the lock and the price tag.
         var lockIcon = Picture(e, "Lock", panelLock, new(1, 0.5f), new(-293, -60), new(64, 64), "lock");
-        var priceTag = Panel(e, "PriceTag", panelLock, new(1, 0.5f), new(-159, -60), new(170, 60), Ink, pivot: new(0.5f, 0.5f));
+        var priceTag = Panel(e, "PriceTag", panelLock, new(1, 0.5f), new(-159, -60), new(170, 60), Ink, PanelCorner, pivot: new(0.5f, 0.5f));
         Picture(e, "PriceCoin", priceTag, new(0, 0.5f), new(34, 0), new(40, 40), "coin");
         Text(e, "PriceText", priceTag, new(1, 0.5f), new(-22, 0), new(100, 50),
             HelicopterPrice.ToString(CultureInfo.InvariantCulture), 36, Gold, TextAlign.Right, pivot: new(1, 0.5f));
@@ -73,7 +77,7 @@ public static class MainMenuScene
         // Shown when the coins fall short; closed with its OK button.
         var panelMsg = Stretched(e, "PanelMsg", panelLock);
         panelMsg.Add<UiImage>(i => i.Color = new Color(0, 0, 0, 0.55f));
-        var box = Panel(e, "MsgBox", panelMsg, new(0.5f, 0.5f), Vector2.Zero, new(620, 300), Color.FromBytes(28, 38, 64, 240));
+        var box = Panel(e, "MsgBox", panelMsg, new(0.5f, 0.5f), Vector2.Zero, new(620, 300), Color.FromBytes(28, 38, 64, 240), PanelCorner);
         Text(e, "MsgTitle", box, new(0.5f, 1), new(0, -34), new(560, 50), "Not enough coins", 42, Gold);
         Text(e, "MsgText", box, new(0.5f, 1), new(0, -100), new(580, 34),
             $"The second helicopter costs {HelicopterPrice} coins.", 26, Color.White);
@@ -163,62 +167,5 @@ public static class MainMenuScene
         Models.Helicopter(e, which, root);
         root.Add<RotorSpin>(s => s.DegreesPerSecond = 18f);   // a slow turntable
         return root;
-    }
-
-    // ---------------------------------------------------------------- UI building
-
-    static SceneObject Element(Engine e, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot)
-    {
-        var o = e.CreateObject(name, parent);
-        o.Add<UiRect>(r =>
-        {
-            r.AnchorMin = anchor;
-            r.AnchorMax = anchor;
-            r.Pivot = pivot ?? new Vector2(0.5f, anchor.Y);
-            r.Position = position;
-            r.Size = size;
-        });
-        return o;
-    }
-
-    static SceneObject Stretched(Engine e, string name, SceneObject parent)
-    {
-        var o = e.CreateObject(name, parent);
-        o.Add<UiRect>(UiRect.Stretch);
-        return o;
-    }
-
-    static SceneObject Panel(Engine e, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color color,
-        Vector2? pivot = null)
-    {
-        var o = Element(e, name, parent, anchor, position, size, pivot);
-        o.Add<UiImage>(i => { i.Color = color; i.CornerRadius = 12; });
-        return o;
-    }
-
-    static SceneObject Picture(Engine e, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string picture)
-    {
-        var o = Element(e, name, parent, anchor, position, size, new Vector2(0.5f, 0.5f));
-        o.Add<UiImage>(i => i.Picture = picture);
-        return o;
-    }
-
-    static TextLabel Text(Engine e, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string text,
-        float fontSize, Color color, TextAlign align = TextAlign.Center, Vector2? pivot = null)
-    {
-        var o = Element(e, name, parent, anchor, position, size, pivot);
-        return o.Add<TextLabel>(t => { t.Text = text; t.FontSize = fontSize; t.Color = color; t.Align = align; });
-    }
-
-    /// <summary>A button with a coloured face; its caption is the text label of its first child.</summary>
-    static Button MakeButton(Engine e, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color color,
-        string caption, float fontSize, Vector2? pivot = null)
-    {
-        var o = Element(e, name, parent, anchor, position, size, pivot);
-        o.Add<UiImage>(i => { i.Color = color; i.CornerRadius = 16; });
-        var button = o.Add<Button>();
-        var label = Stretched(e, "Text", o);
-        label.Add<TextLabel>(t => { t.Text = caption; t.FontSize = fontSize; t.Color = Color.White; });
-        return button;
     }
 }
