@@ -36,7 +36,8 @@ internal static unsafe class DesktopWindow
         var overlay = new PerfOverlay(text) { Visible = o.Overlay };
         var stats = new FrameStats();
         using var audio = new RaylibAudioOutput(log, quietAlsa: !o.Verbose);
-        var input = GameLauncher.Input(o, new RaylibInputSource(), out var player);
+        using var windowInput = new RaylibInputSource();
+        var input = GameLauncher.Input(o, windowInput, out var player);
         var engine = new Engine(GameLauncher.Options(o, scenes, settings, log, dataDir, adUrl, input, new WindowScreen(), audio));
         player?.Attach(engine);
         engine.LoadScene(entry.Name);

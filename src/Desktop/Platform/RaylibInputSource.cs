@@ -6,8 +6,11 @@ namespace SkyEscort.Desktop;
 
 /// <summary>The window's mouse and keyboard: the mouse is the pointer (y flipped so the origin is the
 /// bottom-left corner), its left button the primary button and its right button the secondary one.</summary>
-internal sealed class RaylibInputSource : IInputSource
+internal sealed class RaylibInputSource : IInputSource, IDisposable
 {
+    readonly RawButtonEvents? raw = RawButtonEvents.TryOpen();
+    readonly ClickLatch latch = new();
+
     static readonly KeyboardKey[] Keys = BuildKeys();
 
     static KeyboardKey[] BuildKeys()
@@ -34,9 +37,18 @@ internal sealed class RaylibInputSource : IInputSource
     {
         var p = GetMousePosition();
         into.PointerPosition = new System.Numerics.Vector2(p.X, GetScreenHeight() - p.Y);
-        into.PrimaryDown = IsMouseButtonDown(MouseButton.Left);
+        int presses = 0, releases = 0;
+        if (raw is not null)
+        {
+            raw.Poll();
+            // Raw events are the whole display's: count them only for this window, with the pointer inside it.
+            if (IsWindowFocused() && IsCursorOnScreen()) { presses = raw.Presses; releases = raw.Releases; }
+        }
+        into.PrimaryDown = latch.Next(IsMouseButtonDown(MouseButton.Left), presses, releases);
         into.SecondaryDown = IsMouseButtonDown(MouseButton.Right);
         for (int i = 1; i < Keys.Length; i++)
             into.KeysDown[i] = Keys[i] != KeyboardKey.Null && IsKeyDown(Keys[i]);
     }
+
+    public void Dispose() => raw?.Dispose();
 }

@@ -4,8 +4,8 @@ using SkyEscort.Platform;
 
 namespace SkyEscort.Desktop.Tests.Window;
 
-/// <summary>A real mouse click, sent to the window by xdotool, reaches a UI button: the window's pointer is
-/// flipped to the bottom-left origin the UI lays out in.</summary>
+/// <summary>Real mouse clicks, sent to the window by xdotool, reach a UI button: the window's pointer is flipped
+/// to the bottom-left origin the UI lays out in, and a tap (press and release at once) is not lost.</summary>
 public sealed class PointerTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
     [WindowFact(SendsClicks = true)]
@@ -39,11 +39,16 @@ public sealed class PointerTests(VirtualDisplay display) : IClassFixture<Virtual
                 Run(xdotool, "mousedown 1");
                 Thread.Sleep(200);
                 Run(xdotool, "mouseup 1");
+                Thread.Sleep(400);
+                // A tap: press and release together, between two frames (raylib alone would lose it).
+                Run(xdotool, "click 1");
                 Assert.True(game.WaitForExit(60_000), "the game did not end after its frames");
                 Assert.Equal(0, game.ExitCode);
             }
             finally { if (!game.HasExited) game.Kill(entireProcessTree: true); }
-            Assert.Contains("Stress: camera stopped", File.ReadAllText(Path.Combine(dir, "skyescort.log")));
+            var log = File.ReadAllText(Path.Combine(dir, "skyescort.log"));
+            Assert.Contains("Stress: camera stopped", log);
+            Assert.Contains("Stress: camera moving", log);
         }
         finally { Directory.Delete(dir, recursive: true); }
 
