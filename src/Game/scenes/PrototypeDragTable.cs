@@ -18,7 +18,7 @@ static class PrototypeDragTable
     [GameScene(-1, "drag-table", HintText)]
     static void Build(Engine e)
     {
-        var cam = PrototypeStage.MainCamera(e, "Main Camera", new Vector3(0, 1, -20), Vector3.Zero, new Color(0.2f, 0.22f, 0.28f));
+        var cam = StageKit.Camera(e, "Main Camera", new Vector3(0, 1, -20), Vector3.Zero, new Color(0.2f, 0.22f, 0.28f));
         cam.Orthographic = true;
         cam.OrthographicSize = 5;
         var top = e.CreateObject("TopView");
@@ -29,11 +29,11 @@ static class PrototypeDragTable
             c.Orthographic = true; c.OrthographicSize = 5.2f; c.Depth = 1;
             c.Viewport = new Vector4(0.73f, 0.6f, 0.25f, 0.36f); c.Background = new Color(0.13f, 0.14f, 0.18f);
         });
-        PrototypeStage.Sun(e, new Vector3(40, 25, 0), new Color(0.4f, 0.4f, 0.46f));
+        StageKit.Sun(e, new Vector3(40, 25, 0), new Color(0.4f, 0.4f, 0.46f));
 
         // The table, and a line on its top at z = 0 to read depth against in the inset.
         PrototypeStage.Block(e, "Table", null, new Vector3(0, TableTop - 0.15f, 0), new Vector3(12, 0.3f, 8), new Color(0.55f, 0.4f, 0.27f));
-        PrototypeStage.Mesh(e, "TableLine", null, Shape.Box, new Vector3(0, TableTop + 0.005f, 0), new Vector3(12, 0.01f, 0.06f), new Color(0.9f, 0.85f, 0.7f), unlit: true);
+        StageKit.Mesh(e, "TableLine", null, Shape.Box, new Vector3(0, TableTop + 0.005f, 0), new Vector3(12, 0.01f, 0.06f), new Color(0.9f, 0.85f, 0.7f), unlit: true);
         PrototypeStage.Block(e, "Leg1", null, new Vector3(-5.6f, TableTop - 1.3f, -3.6f), new Vector3(0.3f, 2.3f, 0.3f), new Color(0.4f, 0.28f, 0.18f));
         PrototypeStage.Block(e, "Leg2", null, new Vector3(5.6f, TableTop - 1.3f, -3.6f), new Vector3(0.3f, 2.3f, 0.3f), new Color(0.4f, 0.28f, 0.18f));
         PrototypeStage.Floor(e, "Floor", TableTop - 2.45f, new Vector2(40, 40), new Color(0.3f, 0.3f, 0.34f));
@@ -54,14 +54,14 @@ static class PrototypeDragTable
 
         // Spinners: a pinwheel turning a quarter turn per second about y, a cube tumbling 1 degree per frame
         // about x, and a disc that does both and rolls about z.
-        var pinwheel = PrototypeStage.Mesh(e, "Pinwheel", null, Shape.Box, new Vector3(0.6f, 3.4f, 5), new Vector3(1.6f, 0.12f, 0.3f), new Color(0.95f, 0.95f, 0.95f));
-        PrototypeStage.Mesh(e, "PinwheelCross", pinwheel, Shape.Box, Vector3.Zero, new Vector3(0.3f, 0.12f, 1.6f), new Color(0.9f, 0.3f, 0.3f));
+        var pinwheel = StageKit.Mesh(e, "Pinwheel", null, Shape.Box, new Vector3(0.6f, 3.4f, 5), new Vector3(1.6f, 0.12f, 0.3f), new Color(0.95f, 0.95f, 0.95f));
+        StageKit.Mesh(e, "PinwheelCross", pinwheel, Shape.Box, Vector3.Zero, new Vector3(0.3f, 0.12f, 1.6f), new Color(0.9f, 0.3f, 0.3f));
         pinwheel.LocalEulerAngles = new Vector3(-20, 0, 0);
         pinwheel.Add<RotateObj>(r => { r.yAngle = 90; r.speed = 1; });
-        var tumbler = PrototypeStage.Mesh(e, "Tumbler", null, Shape.Box, new Vector3(4.2f, 1.7f, 5), new Vector3(0.7f), new Color(0.4f, 0.55f, 0.95f));
+        var tumbler = StageKit.Mesh(e, "Tumbler", null, Shape.Box, new Vector3(4.2f, 1.7f, 5), new Vector3(0.7f), new Color(0.4f, 0.55f, 0.95f));
         tumbler.Add<RotateObj>(r => r.xAngle = 1);
-        var disc = PrototypeStage.Mesh(e, "Disc", null, Shape.Cylinder, new Vector3(6.2f, 1.7f, 5), new Vector3(0.9f, 0.15f, 0.9f), new Color(0.95f, 0.75f, 0.2f));
-        PrototypeStage.Mesh(e, "DiscMark", disc, Shape.Box, new Vector3(0.25f, 0.09f, 0), new Vector3(0.4f, 0.03f, 0.12f), new Color(0.2f, 0.2f, 0.2f));
+        var disc = StageKit.Mesh(e, "Disc", null, Shape.Cylinder, new Vector3(6.2f, 1.7f, 5), new Vector3(0.9f, 0.15f, 0.9f), new Color(0.95f, 0.75f, 0.2f));
+        StageKit.Mesh(e, "DiscMark", disc, Shape.Box, new Vector3(0.25f, 0.09f, 0), new Vector3(0.4f, 0.03f, 0.12f), new Color(0.2f, 0.2f, 0.2f));
         disc.Add<RotateObj>(r => { r.yAngle = 45; r.speed = 2; r.zAngle = 0.5f; });
 
         PrototypeStage.Hint(e, HintText);
@@ -70,7 +70,7 @@ static class PrototypeDragTable
     /// <summary>A 0.6-unit item with a body of 1 kg and the pinned drag.</summary>
     static void Item(Engine e, string name, Shape shape, Vector3 position, Color color)
     {
-        var o = PrototypeStage.Mesh(e, name, null, shape, position, new Vector3(0.6f), color);
+        var o = StageKit.Mesh(e, name, null, shape, position, new Vector3(0.6f), color);
         if (shape == Shape.Sphere) o.Add<SphereCollider>(c => c.Radius = 0.3f);
         else o.Add<BoxCollider>(c => c.Size = new Vector3(0.6f));
         o.Add<PhysicsBody>(b => b.Mass = 1);

@@ -42,15 +42,15 @@ static class PrototypeFiringRange
     [GameScene(-1, "firing-range", HintText)]
     static void Build(Engine e)
     {
-        var cam = PrototypeStage.MainCamera(e, "FPSCamera", new Vector3(0, 1.6f, -14), new Vector3(0, 0, 0), new Color(0.5f, 0.62f, 0.78f));
+        var cam = StageKit.Camera(e, "FPSCamera", new Vector3(0, 1.6f, -14), new Vector3(0, 0, 0), new Color(0.5f, 0.62f, 0.78f));
         cam.FieldOfView = 55;
         cam.Object.Add<FirstPersonLook>();
-        PrototypeStage.Sun(e, new Vector3(50, 15, 0), new Color(0.5f, 0.5f, 0.55f));
+        StageKit.Sun(e, new Vector3(50, 15, 0), new Color(0.5f, 0.5f, 0.55f));
         PrototypeStage.Floor(e, "Ground", 0, new Vector2(40, 60), new Color(0.45f, 0.43f, 0.38f));
 
         // The gun, held at the lower right of the view; its own polyline is the laser.
-        var gun = PrototypeStage.Mesh(e, "LaserGun", cam.Object, Shape.Box, new Vector3(0.24f, -0.22f, 0.95f), new Vector3(0.07f, 0.08f, 0.36f), new Color(0.2f, 0.22f, 0.26f));
-        PrototypeStage.Mesh(e, "Barrel", gun, Shape.Cylinder, new Vector3(0, 0.01f, 0.23f), new Vector3(0.035f, 0.12f, 0.035f), new Color(0.55f, 0.58f, 0.62f))
+        var gun = StageKit.Mesh(e, "LaserGun", cam.Object, Shape.Box, new Vector3(0.24f, -0.22f, 0.95f), new Vector3(0.07f, 0.08f, 0.36f), new Color(0.2f, 0.22f, 0.26f));
+        StageKit.Mesh(e, "Barrel", gun, Shape.Cylinder, new Vector3(0, 0.01f, 0.23f), new Vector3(0.035f, 0.12f, 0.035f), new Color(0.55f, 0.58f, 0.62f))
             .LocalEulerAngles = new Vector3(90, 0, 0);
         var gunEnd = e.CreateObject("GunEnd", gun);
         gunEnd.LocalPosition = new Vector3(0, 0.01f, 0.3f);
@@ -72,24 +72,24 @@ static class PrototypeFiringRange
         PrototypeStage.Block(e, "SideWallRight", null, new Vector3(12, 1.5f, 4), new Vector3(0.6f, 3, 36), new Color(0.6f, 0.56f, 0.5f));
 
         // Tap picking: the marker rings whatever a click lands on (it has no collider of its own).
-        var marker = PrototypeStage.Mesh(e, "PickMarker", null, Shape.Sphere, new Vector3(0, -3, 0), new Vector3(1.4f), new Color(1f, 0.95f, 0.3f, 0.35f), unlit: true);
+        var marker = StageKit.Mesh(e, "PickMarker", null, Shape.Sphere, new Vector3(0, -3, 0), new Vector3(1.4f), new Color(1f, 0.95f, 0.3f, 0.35f), unlit: true);
         marker.Get<ShapeRenderer>()!.CastsShadow = false;
         e.CreateObject("TouchPicker").Add<ShootByTouch>(s => s.posTarget = marker);
         // The tap-ray probe sits at the origin, so its lines end near the object that was hit.
         e.CreateObject("TapProbe").Add<Shoot>();
 
         // The bullseye at the origin and the 2D turret in the x–y plane that turns to it.
-        PrototypeStage.Mesh(e, "Bullseye", null, Shape.Cylinder, new Vector3(0, 0.01f, 0), new Vector3(2, 0.02f, 2), new Color(0.95f, 0.95f, 0.92f), unlit: true);
-        PrototypeStage.Mesh(e, "BullseyeEye", null, Shape.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(0.8f, 0.02f, 0.8f), new Color(0.85f, 0.15f, 0.15f), unlit: true);
-        PrototypeStage.Mesh(e, "TurretMast", null, Shape.Cylinder, new Vector3(6, 1.75f, 0), new Vector3(0.25f, 3.5f, 0.25f), new Color(0.3f, 0.3f, 0.34f));
-        var turret = PrototypeStage.Mesh(e, "Turret", null, Shape.Sphere, new Vector3(6, 3.8f, 0), new Vector3(0.7f), new Color(0.25f, 0.45f, 0.35f));
-        PrototypeStage.Mesh(e, "TurretBarrel", turret, Shape.Box, new Vector3(0.5f, 0, 0), new Vector3(0.8f, 0.16f, 0.16f), new Color(0.2f, 0.3f, 0.25f));
+        StageKit.Mesh(e, "Bullseye", null, Shape.Cylinder, new Vector3(0, 0.01f, 0), new Vector3(2, 0.02f, 2), new Color(0.95f, 0.95f, 0.92f), unlit: true);
+        StageKit.Mesh(e, "BullseyeEye", null, Shape.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(0.8f, 0.02f, 0.8f), new Color(0.85f, 0.15f, 0.15f), unlit: true);
+        StageKit.Mesh(e, "TurretMast", null, Shape.Cylinder, new Vector3(6, 1.75f, 0), new Vector3(0.25f, 3.5f, 0.25f), new Color(0.3f, 0.3f, 0.34f));
+        var turret = StageKit.Mesh(e, "Turret", null, Shape.Sphere, new Vector3(6, 3.8f, 0), new Vector3(0.7f), new Color(0.25f, 0.45f, 0.35f));
+        StageKit.Mesh(e, "TurretBarrel", turret, Shape.Box, new Vector3(0.5f, 0, 0), new Vector3(0.8f, 0.16f, 0.16f), new Color(0.2f, 0.3f, 0.25f));
         var muzzle = e.CreateObject("BulletStart", turret);
         muzzle.LocalPosition = new Vector3(0.95f, 0, 0);
         turret.Add<PointAndShoot>(p => { p.player = turret; p.bulletTemplate = Bullet; p.bulletStart = muzzle; });
 
         // The mortar on the left lobs a ball from its own pose on every click.
-        var mortar = PrototypeStage.Mesh(e, "Mortar", null, Shape.Cylinder, new Vector3(-7, 0.6f, 0), new Vector3(0.5f, 1.2f, 0.5f), new Color(0.3f, 0.32f, 0.3f));
+        var mortar = StageKit.Mesh(e, "Mortar", null, Shape.Cylinder, new Vector3(-7, 0.6f, 0), new Vector3(0.5f, 1.2f, 0.5f), new Color(0.3f, 0.32f, 0.3f));
         mortar.LocalEulerAngles = new Vector3(50, 20, 0); // tube axis (local y) tipped forward
         var mouth = e.CreateObject("MortarMouth", mortar);
         mouth.LocalPosition = new Vector3(0, 0.7f, 0);

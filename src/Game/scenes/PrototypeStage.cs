@@ -3,38 +3,13 @@ using SkyEscort.Platform;
 
 namespace SkyEscort.Game.Scenes;
 
-/// <summary>Builders shared by the aim-and-shoot scenes: camera, light, shapes, solid blocks and the on-screen hint.</summary>
+/// <summary>Builders shared by the aim-and-shoot scenes: solid blocks, crates, floors, the on-screen hint and a crosshair.</summary>
 internal static class PrototypeStage
 {
-    public static Camera MainCamera(Engine e, string name, Vector3 position, Vector3 euler, Color background, SceneObject? parent = null)
-    {
-        var o = e.CreateObject(name, parent);
-        o.Position = position;
-        o.EulerAngles = euler;
-        return o.Add<Camera>(c => { c.IsMain = true; c.Background = background; });
-    }
-
-    public static void Sun(Engine e, Vector3 euler, Color ambient)
-    {
-        var o = e.CreateObject("Sun");
-        o.EulerAngles = euler;
-        o.Add<Light>(l => { l.Kind = LightKind.Directional; l.Intensity = 1f; l.Ambient = ambient; });
-    }
-
-    /// <summary>A drawn primitive without a collider.</summary>
-    public static SceneObject Mesh(Engine e, string name, SceneObject? parent, Shape shape, Vector3 localPosition, Vector3 size,
-        Color color, bool unlit = false)
-    {
-        var o = e.CreateObject(name, parent);
-        o.LocalPosition = localPosition;
-        o.Add<ShapeRenderer>(r => { r.Shape = shape; r.Size = size; r.Material = new Material(color, unlit); });
-        return o;
-    }
-
     /// <summary>A box with a box collider of the same size; static unless given a body.</summary>
     public static SceneObject Block(Engine e, string name, SceneObject? parent, Vector3 position, Vector3 size, Color color)
     {
-        var o = Mesh(e, name, parent, Shape.Box, position, size, color);
+        var o = StageKit.Mesh(e, name, parent, Shape.Box, position, size, color);
         o.Add<BoxCollider>(c => c.Size = size);
         return o;
     }
@@ -60,16 +35,8 @@ internal static class PrototypeStage
     /// <summary>The canvas of on-screen texts, with one line along the bottom saying what to do in the scene.</summary>
     public static SceneObject Hint(Engine e, string text)
     {
-        var canvas = e.CreateObject("HintCanvas");
-        canvas.Add<Canvas>(c => c.SortOrder = 10);
-        UiRect.Stretch(canvas.Add<UiRect>());
-        var hint = e.CreateObject("Hint", canvas);
-        hint.Add<UiRect>(r =>
-        {
-            r.AnchorMin = new Vector2(0, 0); r.AnchorMax = new Vector2(1, 0); r.Pivot = new Vector2(0.5f, 0);
-            r.Position = new Vector2(0, 12); r.Size = new Vector2(-40, 30);
-        });
-        hint.Add<TextLabel>(t => { t.Text = text; t.FontSize = 20; t.Color = new Color(1, 1, 1, 0.92f); });
+        var canvas = StageKit.HintCanvas(e);
+        StageKit.HintLine(e, canvas, text, 0.92f);
         return canvas;
     }
 

@@ -26,13 +26,13 @@ static class PrototypeThrowingRange
     [GameScene(-1, "throwing-range", HintText)]
     static void Build(Engine e)
     {
-        PrototypeStage.MainCamera(e, "Main Camera", new Vector3(0, 3.2f, -7.5f), new Vector3(16, 0, 0), new Color(0.55f, 0.72f, 0.92f));
-        PrototypeStage.Sun(e, new Vector3(45, 12, 0), new Color(0.45f, 0.45f, 0.5f));
+        StageKit.Camera(e, "Main Camera", new Vector3(0, 3.2f, -7.5f), new Vector3(16, 0, 0), new Color(0.55f, 0.72f, 0.92f));
+        StageKit.Sun(e, new Vector3(45, 12, 0), new Color(0.45f, 0.45f, 0.5f));
         PrototypeStage.Floor(e, "Ground", 0, new Vector2(60, 60), new Color(0.38f, 0.55f, 0.32f));
 
         // The spawn pad and the spawn place just above it.
         PrototypeStage.Block(e, "SpawnPad", null, new Vector3(0, 0.2f, 0), new Vector3(1.6f, 0.4f, 1.6f), new Color(0.3f, 0.32f, 0.38f));
-        PrototypeStage.Mesh(e, "PadRing", null, Shape.Cylinder, new Vector3(0, 0.41f, 0), new Vector3(1.1f, 0.02f, 1.1f), new Color(0.95f, 0.85f, 0.3f), unlit: true);
+        StageKit.Mesh(e, "PadRing", null, Shape.Cylinder, new Vector3(0, 0.41f, 0), new Vector3(1.1f, 0.02f, 1.1f), new Color(0.95f, 0.85f, 0.3f), unlit: true);
         var spawn = e.CreateObject("SpawnPoint");
         spawn.Position = new Vector3(0, 0.75f, 0);
         spawn.Add<Spawner>(s => s.spawnObject = Throwable);
@@ -47,9 +47,9 @@ static class PrototypeThrowingRange
         Stack(e, "CratesMiddle", new Vector3(2.2f, 0, 12.5f), 4, new Color(0.35f, 0.55f, 0.8f));
         Stack(e, "CratesRight", new Vector3(4, 0, 9), 2, new Color(0.75f, 0.3f, 0.35f));
         PrototypeStage.Block(e, "BackWall", null, new Vector3(0, 2, 17), new Vector3(16, 4, 0.6f), new Color(0.55f, 0.5f, 0.46f));
-        PrototypeStage.Mesh(e, "TargetFace", null, Shape.Cylinder, new Vector3(0, 2.2f, 16.68f), new Vector3(2.4f, 0.04f, 2.4f), new Color(0.92f, 0.92f, 0.9f))
+        StageKit.Mesh(e, "TargetFace", null, Shape.Cylinder, new Vector3(0, 2.2f, 16.68f), new Vector3(2.4f, 0.04f, 2.4f), new Color(0.92f, 0.92f, 0.9f))
             .LocalEulerAngles = new Vector3(90, 0, 0);
-        PrototypeStage.Mesh(e, "TargetEye", null, Shape.Cylinder, new Vector3(0, 2.2f, 16.64f), new Vector3(0.9f, 0.04f, 0.9f), new Color(0.85f, 0.15f, 0.15f))
+        StageKit.Mesh(e, "TargetEye", null, Shape.Cylinder, new Vector3(0, 2.2f, 16.64f), new Vector3(0.9f, 0.04f, 0.9f), new Color(0.85f, 0.15f, 0.15f))
             .LocalEulerAngles = new Vector3(90, 0, 0);
         PrototypeStage.Block(e, "SideWallLeft", null, new Vector3(-8, 1, 8), new Vector3(0.6f, 2, 18), new Color(0.7f, 0.65f, 0.58f));
         PrototypeStage.Block(e, "SideWallRight", null, new Vector3(8, 1, 8), new Vector3(0.6f, 2, 18), new Color(0.7f, 0.65f, 0.58f));

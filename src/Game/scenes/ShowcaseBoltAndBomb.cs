@@ -13,9 +13,9 @@ static class ShowcaseBoltAndBomb
     internal static readonly Template BombTemplate = new("Bomb", e =>
     {
         var bomb = e.CreateObject("Bomb");
-        ShowcaseStage.Shape(e, "Shadow", bomb, Shape.Cylinder, new Vector3(0, 0.01f, 0), new Vector3(0.6f, 0.02f, 0.6f), new Color(0, 0, 0, 0.5f), unlit: true);
-        var core = ShowcaseStage.Shape(e, "Core", bomb, Shape.Sphere, new Vector3(0, 0.3f, 0), new Vector3(0.6f, 0.6f, 0.6f), new Color(0.12f, 0.12f, 0.14f));
-        ShowcaseStage.Shape(e, "Fuse", core, Shape.Cylinder, new Vector3(0, 0.34f, 0), new Vector3(0.08f, 0.16f, 0.08f), new Color(0.9f, 0.55f, 0.1f));
+        StageKit.Mesh(e, "Shadow", bomb, Shape.Cylinder, new Vector3(0, 0.01f, 0), new Vector3(0.6f, 0.02f, 0.6f), new Color(0, 0, 0, 0.5f), unlit: true);
+        var core = StageKit.Mesh(e, "Core", bomb, Shape.Sphere, new Vector3(0, 0.3f, 0), new Vector3(0.6f, 0.6f, 0.6f), new Color(0.12f, 0.12f, 0.14f));
+        StageKit.Mesh(e, "Fuse", core, Shape.Cylinder, new Vector3(0, 0.34f, 0), new Vector3(0.08f, 0.16f, 0.08f), new Color(0.9f, 0.55f, 0.1f));
         bomb.Add<Bomb>(b => b.core = core);
         return bomb;
     });
@@ -23,18 +23,18 @@ static class ShowcaseBoltAndBomb
     [GameScene(-1, "bolt-and-bomb", HintText)]
     static void Build(Engine e)
     {
-        ShowcaseStage.Camera(e, "Main Camera", new Vector3(0, 4.6f, -7.5f), new Vector3(24, 0, 0), new Color(0.42f, 0.55f, 0.7f));
-        ShowcaseStage.Sun(e, new Vector3(50, -30, 0));
-        ShowcaseStage.Shape(e, "Ground", null, Shape.Plane, Vector3.Zero, new Vector3(120, 1, 120), new Color(0.35f, 0.5f, 0.3f));
+        StageKit.Camera(e, "Main Camera", new Vector3(0, 4.6f, -7.5f), new Vector3(24, 0, 0), new Color(0.42f, 0.55f, 0.7f));
+        StageKit.Sun(e, new Vector3(50, -30, 0));
+        StageKit.Mesh(e, "Ground", null, Shape.Plane, Vector3.Zero, new Vector3(120, 1, 120), new Color(0.35f, 0.5f, 0.3f));
 
         // The latch: a housing the bolt slides through, on a post.
         var latch = e.CreateObject("Latch");
         latch.Position = new Vector3(0, 2.4f, 1.5f);
-        ShowcaseStage.Shape(e, "Post", latch, Shape.Box, new Vector3(0, -1.2f, 0.4f), new Vector3(0.5f, 2.4f, 0.5f), new Color(0.4f, 0.3f, 0.2f));
-        ShowcaseStage.Shape(e, "Housing", latch, Shape.Box, new Vector3(0, 0, 0.1f), new Vector3(0.8f, 0.7f, 0.5f), new Color(0.3f, 0.3f, 0.35f));
-        ShowcaseStage.Shape(e, "StopLeft", latch, Shape.Box, new Vector3(-2.68f, 0, 0.1f), new Vector3(0.2f, 0.8f, 0.6f), new Color(0.55f, 0.2f, 0.2f));
-        ShowcaseStage.Shape(e, "StopRight", latch, Shape.Box, new Vector3(2.18f, 0, 0.1f), new Vector3(0.2f, 0.8f, 0.6f), new Color(0.55f, 0.2f, 0.2f));
-        var bolt = ShowcaseStage.Shape(e, "Bolt", latch, Shape.Cylinder, Vector3.Zero, new Vector3(0.3f, 2.6f, 0.3f), new Color(0.8f, 0.8f, 0.85f));
+        StageKit.Mesh(e, "Post", latch, Shape.Box, new Vector3(0, -1.2f, 0.4f), new Vector3(0.5f, 2.4f, 0.5f), new Color(0.4f, 0.3f, 0.2f));
+        StageKit.Mesh(e, "Housing", latch, Shape.Box, new Vector3(0, 0, 0.1f), new Vector3(0.8f, 0.7f, 0.5f), new Color(0.3f, 0.3f, 0.35f));
+        StageKit.Mesh(e, "StopLeft", latch, Shape.Box, new Vector3(-2.68f, 0, 0.1f), new Vector3(0.2f, 0.8f, 0.6f), new Color(0.55f, 0.2f, 0.2f));
+        StageKit.Mesh(e, "StopRight", latch, Shape.Box, new Vector3(2.18f, 0, 0.1f), new Vector3(0.2f, 0.8f, 0.6f), new Color(0.55f, 0.2f, 0.2f));
+        var bolt = StageKit.Mesh(e, "Bolt", latch, Shape.Cylinder, Vector3.Zero, new Vector3(0.3f, 2.6f, 0.3f), new Color(0.8f, 0.8f, 0.85f));
         bolt.LocalEulerAngles = new Vector3(0, 0, 90);
         bolt.Add<SoundSource>();
 
@@ -44,9 +44,9 @@ static class ShowcaseBoltAndBomb
         {
             var ticker = e.CreateObject($"Ticker{i + 1}");
             ticker.Position = new Vector3(-3f + i * 3f, 0, -0.5f);
-            ShowcaseStage.Shape(e, "Stand", ticker, Shape.Cylinder, new Vector3(0, 0.6f, 0), new Vector3(0.25f, 1.2f, 0.25f), new Color(0.3f, 0.3f, 0.3f));
-            ShowcaseStage.Shape(e, "Needle", ticker, Shape.Box, new Vector3(0, 1.3f, 0.5f), new Vector3(0.12f, 0.12f, 1.2f), new Color(0.95f, 0.8f - i * 0.2f, 0.2f));
-            ShowcaseStage.Shape(e, "Dial", ticker, Shape.Cylinder, new Vector3(0, 1.22f, 0), new Vector3(1.4f, 0.05f, 1.4f), new Color(0.9f, 0.9f, 0.85f));
+            StageKit.Mesh(e, "Stand", ticker, Shape.Cylinder, new Vector3(0, 0.6f, 0), new Vector3(0.25f, 1.2f, 0.25f), new Color(0.3f, 0.3f, 0.3f));
+            StageKit.Mesh(e, "Needle", ticker, Shape.Box, new Vector3(0, 1.3f, 0.5f), new Vector3(0.12f, 0.12f, 1.2f), new Color(0.95f, 0.8f - i * 0.2f, 0.2f));
+            StageKit.Mesh(e, "Dial", ticker, Shape.Cylinder, new Vector3(0, 1.22f, 0), new Vector3(1.4f, 0.05f, 1.4f), new Color(0.9f, 0.9f, 0.85f));
             ticker.Add<SoundSource>();
             ticker.Add<Ticker>(t => t.squeak = SoundLibrary.Squeak());
             tickers[i] = ticker;
@@ -61,7 +61,7 @@ static class ShowcaseBoltAndBomb
             b.impact = SoundLibrary.Thud();
         });
 
-        var launcher = ShowcaseStage.Shape(e, "BombLauncher", null, Shape.Cylinder, new Vector3(-5f, 0.3f, -3f), new Vector3(0.9f, 0.6f, 0.9f), new Color(0.25f, 0.25f, 0.3f));
+        var launcher = StageKit.Mesh(e, "BombLauncher", null, Shape.Cylinder, new Vector3(-5f, 0.3f, -3f), new Vector3(0.9f, 0.6f, 0.9f), new Color(0.25f, 0.25f, 0.3f));
         launcher.Add<BombLauncher>(l => l.bombTemplate = BombTemplate);
 
         ShowcaseStage.Hint(e, HintText);

@@ -12,8 +12,8 @@ static class ShowcaseMemoryBoard
     [GameScene(-1, "memory-board", HintText)]
     static void Build(Engine e)
     {
-        ShowcaseStage.Camera(e, "Main Camera", new Vector3(0, 6.2f, -4.6f), new Vector3(52, 0, 0), new Color(0.08f, 0.1f, 0.16f));
-        ShowcaseStage.Sun(e, new Vector3(55, 30, 0));
+        StageKit.Camera(e, "Main Camera", new Vector3(0, 6.2f, -4.6f), new Vector3(52, 0, 0), new Color(0.08f, 0.1f, 0.16f));
+        StageKit.Sun(e, new Vector3(55, 30, 0));
 
         var text = e.CreateObject("LevelText");
         text.Add<UiRect>(r => { r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1); r.Pivot = new Vector2(0.5f, 1); r.Position = new Vector2(0, -24); r.Size = new Vector2(600, 80); });
@@ -23,7 +23,7 @@ static class ShowcaseMemoryBoard
         text.SetParent(canvas, keepWorldPose: false);
         var levelText = text.Add<TextLabel>(t => { t.FontSize = 64; t.Text = ""; });
 
-        ShowcaseStage.Shape(e, "Base", null, Shape.Box, new Vector3(0, -0.15f, 0), new Vector3(4.2f, 0.3f, 4.2f), new Color(0.18f, 0.18f, 0.22f));
+        StageKit.Mesh(e, "Base", null, Shape.Box, new Vector3(0, -0.15f, 0), new Vector3(4.2f, 0.3f, 4.2f), new Color(0.18f, 0.18f, 0.22f));
 
         var board = e.CreateObject("Board");
         board.Add<SoundSource>();
@@ -37,7 +37,7 @@ static class ShowcaseMemoryBoard
         ];
         foreach (var (name, at, color, lit) in boxes)
         {
-            var box = ShowcaseStage.Shape(e, name, board, Shape.Box, at, new Vector3(1.6f, 0.4f, 1.6f), color);
+            var box = StageKit.Mesh(e, name, board, Shape.Box, at, new Vector3(1.6f, 0.4f, 1.6f), color);
             box.Add<BoxCollider>(c => c.Size = new Vector3(1.6f, 0.4f, 1.6f));
             box.Add<BoxControl>(b => b.depressColor = lit);
         }

@@ -15,7 +15,7 @@ static class ShowcaseTitleScreens
     [GameScene(-1, "title-screens", HintText)]
     static void Build(Engine e)
     {
-        var camera = ShowcaseStage.Camera(e, "Main Camera", new Vector3(0.5f, 0.5f, -10f), Vector3.Zero, new Color(0.05f, 0.05f, 0.08f));
+        var camera = StageKit.Camera(e, "Main Camera", new Vector3(0.5f, 0.5f, -10f), Vector3.Zero, new Color(0.05f, 0.05f, 0.08f));
         camera.Orthographic = true;
         camera.OrthographicSize = 0.5f;
         camera.Near = 0.1f;
