@@ -87,15 +87,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         ShapesDrawn = 0;
         if (cameras.Count == 0) { ClearBackground(new Raylib_cs.Color(24, 26, 32, 255)); return; }
-        // Parts of the window outside every camera's viewport would otherwise keep earlier frames.
-        ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         // A camera that covers the whole window hides every camera drawn before it: start from the last such one.
-        int first = 0;
+        int first = -1;
         for (int i = cameras.Count - 1; i >= 0; i--)
         {
             var v = cameras[i].Viewport;
             if (v.X <= 0 && v.Y <= 0 && v.X + v.Z >= 1 && v.Y + v.W >= 1 && cameras[i].Background.A > 0) { first = i; break; }
         }
+        // Without one, parts of the window outside every camera's viewport would keep earlier frames.
+        if (first < 0) { ClearBackground(new Raylib_cs.Color(0, 0, 0, 255)); first = 0; }
         for (int i = first; i < cameras.Count; i++) DrawCamera(engine, cameras[i], screenWidth, screenHeight);
     }
 
