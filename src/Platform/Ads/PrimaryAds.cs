@@ -1,15 +1,16 @@
 namespace SkyEscort.Platform;
 
-/// <summary>An interstitial ad of the primary network for one ad unit: load, loaded?, show, with its events.</summary>
-public sealed class InterstitialAd
+/// <summary>A full-screen ad of the primary network for one ad unit: it loads, is shown once, and raises its events
+/// a frame later on the network's clock.</summary>
+public abstract class PrimaryFullScreenAd
 {
-    readonly PrimaryAdNetwork network;
+    private protected readonly PrimaryAdNetwork network;
     int generation;
     bool loaded;
     bool shown;
     bool destroyed;
 
-    internal InterstitialAd(PrimaryAdNetwork network, string unit) { this.network = network; AdUnitId = unit; }
+    private protected PrimaryFullScreenAd(PrimaryAdNetwork network, string unit) { this.network = network; AdUnitId = unit; }
 
     public string AdUnitId { get; }
 
@@ -34,6 +35,26 @@ public sealed class InterstitialAd
 
     public bool IsLoaded() => loaded && !shown && !destroyed;
 
+    /// <summary>Puts the ad on the overlay, raising Opening now and Closed when it is closed; false, with nothing
+    /// raised, while another ad is on screen.</summary>
+    private protected bool TryOpen(FullScreenAd ad)
+    {
+        ad.OnClosed = _ => network.Later(0, () => network.Raise(Closed, this, EventArgs.Empty, "closed"));
+        if (!network.Engine.AdOverlay.TryShow(ad)) return false;
+        shown = true;
+        network.Later(0, () => network.Raise(Opening, this, EventArgs.Empty, "opening"));
+        return true;
+    }
+
+    /// <summary>Releases the ad; one on screen stays until it is closed.</summary>
+    public void Destroy() => destroyed = true;
+}
+
+/// <summary>An interstitial ad of the primary network for one ad unit: load, loaded?, show, with its events.</summary>
+public sealed class InterstitialAd : PrimaryFullScreenAd
+{
+    internal InterstitialAd(PrimaryAdNetwork network, string unit) : base(network, unit) { }
+
     /// <summary>Shows the ad when it has loaded; an ad is shown once.</summary>
     public void Show()
     {
@@ -42,55 +63,22 @@ public sealed class InterstitialAd
         {
             Kind = FullScreenAdKind.Interstitial, Network = PrimaryAdNetwork.Name, Unit = AdUnitId,
             IsTest = PrimaryAdNetwork.IsTestUnit(AdUnitId),
-            OnClosed = _ => network.Later(0, () => network.Raise(Closed, this, EventArgs.Empty, "closed")),
         };
-        if (!network.Engine.AdOverlay.TryShow(ad)) { network.Engine.Log.Info("An ad is already on screen; the interstitial is not shown"); return; }
-        shown = true;
-        network.Later(0, () => network.Raise(Opening, this, EventArgs.Empty, "opening"));
+        if (!TryOpen(ad)) network.Engine.Log.Info("An ad is already on screen; the interstitial is not shown");
     }
-
-    /// <summary>Releases the ad; one on screen stays until it is closed.</summary>
-    public void Destroy() => destroyed = true;
 }
 
 /// <summary>A rewarded ad of the primary network for one ad unit: load, loaded?, show, with its events. Watched to
 /// the end of its countdown it grants the reward; skipped it grants nothing.</summary>
-public sealed class RewardedAd
+public sealed class RewardedAd : PrimaryFullScreenAd
 {
-    readonly PrimaryAdNetwork network;
-    int generation;
-    bool loaded;
-    bool shown;
-    bool destroyed;
-
-    internal RewardedAd(PrimaryAdNetwork network, string unit) { this.network = network; AdUnitId = unit; }
-
-    public string AdUnitId { get; }
+    internal RewardedAd(PrimaryAdNetwork network, string unit) : base(network, unit) { }
 
     /// <summary>What a completed view grants.</summary>
     public Reward Reward { get; } = new("coins", 10);
 
-    public event EventHandler<EventArgs>? Loaded;
-    public event EventHandler<AdFailedToLoadEventArgs>? FailedToLoad;
-    public event EventHandler<EventArgs>? Opening;
     public event EventHandler<AdErrorEventArgs>? FailedToShow;
     public event EventHandler<Reward>? UserEarnedReward;
-    public event EventHandler<EventArgs>? Closed;
-
-    public void LoadAd(AdRequest request)
-    {
-        if (destroyed || shown) return;
-        int g = ++generation;
-        var error = network.LoadError(AdUnitId);
-        network.Later(network.Timing.LoadSeconds, () =>
-        {
-            if (destroyed || g != generation) return;
-            if (error is null) { loaded = true; network.Raise(Loaded, this, EventArgs.Empty, "loaded"); }
-            else network.Raise(FailedToLoad, this, new AdFailedToLoadEventArgs(error), "failed to load");
-        });
-    }
-
-    public bool IsLoaded() => loaded && !shown && !destroyed;
 
     public void Show()
     {
@@ -101,17 +89,12 @@ public sealed class RewardedAd
             IsTest = PrimaryAdNetwork.IsTestUnit(AdUnitId), Duration = network.Timing.RewardedSeconds,
             RewardText = $"{Reward.Amount} {Reward.Type}",
             OnRewardEarned = () => network.Later(0, () => network.Raise(UserEarnedReward, this, Reward, "reward earned")),
-            OnClosed = _ => network.Later(0, () => network.Raise(Closed, this, EventArgs.Empty, "closed")),
         };
-        if (!network.Engine.AdOverlay.TryShow(ad)) { ShowFailed("Another ad is already on screen"); return; }
-        shown = true;
-        network.Later(0, () => network.Raise(Opening, this, EventArgs.Empty, "opening"));
+        if (!TryOpen(ad)) ShowFailed("Another ad is already on screen");
     }
 
     void ShowFailed(string message) =>
         network.Later(0, () => network.Raise(FailedToShow, this, new AdErrorEventArgs(message), "failed to show"));
-
-    public void Destroy() => destroyed = true;
 }
 
 /// <summary>A banner of the primary network: it appears once loaded, until hidden or destroyed.</summary>
