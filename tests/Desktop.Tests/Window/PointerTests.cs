@@ -5,7 +5,7 @@ using SkyEscort.Platform;
 namespace SkyEscort.Desktop.Tests.Window;
 
 /// <summary>Real mouse clicks, sent to the window by xdotool, reach a UI button: the window's pointer is flipped
-/// to the bottom-left origin the UI lays out in, and a tap (press and release at once) is not lost.</summary>
+/// to the bottom-left origin the UI lays out in, and a tap (press and release at once) is not lost; F12 saves a screenshot.</summary>
 public sealed class PointerTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
     [WindowFact(SendsClicks = true)]
@@ -42,6 +42,8 @@ public sealed class PointerTests(VirtualDisplay display) : IClassFixture<Virtual
                 Thread.Sleep(400);
                 // A tap: press and release together, between two frames (raylib alone would lose it).
                 Run(xdotool, "click 1");
+                Thread.Sleep(300);
+                Run(xdotool, "key F12");
                 Assert.True(game.WaitForExit(60_000), "the game did not end after its frames");
                 Assert.Equal(0, game.ExitCode);
             }
@@ -49,6 +51,10 @@ public sealed class PointerTests(VirtualDisplay display) : IClassFixture<Virtual
             var log = File.ReadAllText(Path.Combine(dir, "skyescort.log"));
             Assert.Contains("Stress: camera stopped", log);
             Assert.Contains("Stress: camera moving", log);
+            // F12 saved the window into the data folder.
+            var shots = Directory.GetFiles(Path.Combine(dir, "screenshots"), "*.png");
+            Assert.Single(shots);
+            Assert.True(PngImage.Read(shots[0]).DistinctColours() > 1);
         }
         finally { Directory.Delete(dir, recursive: true); }
 
