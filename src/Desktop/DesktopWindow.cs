@@ -78,10 +78,11 @@ internal static unsafe class DesktopWindow
         long allocatedAtWarm = 0, warmFrame = -1;
         while (!WindowShouldClose() && !engine.QuitRequested)
         {
-            if (IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen(o);
-            if (IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
-            if (IsKeyPressed(KeyboardKey.Escape)) PauseKey.Press(engine);
-            if (IsKeyPressed(KeyboardKey.F12))
+            windowInput.BeginFrame();
+            if (windowInput.Pressed(KeyboardKey.F11)) ToggleFullScreen(o);
+            if (windowInput.Pressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+            if (windowInput.Pressed(KeyboardKey.Escape)) PauseKey.Press(engine);
+            if (windowInput.Pressed(KeyboardKey.F12))
                 keyShot = Path.Combine(dataDir, "screenshots", $"skyescort-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             if (o.Frames is { } n && frame == n - 1 && o.Screenshot is not null) finalShotDue = true;
 

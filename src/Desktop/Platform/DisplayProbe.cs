@@ -15,16 +15,14 @@ internal static unsafe class DisplayProbe
         if (!OperatingSystem.IsLinux()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display)) return "DISPLAY is not set";
+        // libX11 stays loaded: the window system loads it anyway, and unloading it (and the libxcb it pulled in)
+        // leaves thread-exit handlers pointing into unmapped code.
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
-        try
-        {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
-                return null;
-            var handle = ((delegate* unmanaged[Cdecl]<byte*, nint>)open)(null);
-            if (handle == 0) return $"the display \"{display}\" cannot be opened";
-            ((delegate* unmanaged[Cdecl]<nint, int>)close)(handle);
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
             return null;
-        }
-        finally { NativeLibrary.Free(x11); }
+        var handle = ((delegate* unmanaged[Cdecl]<byte*, nint>)open)(null);
+        if (handle == 0) return $"the display \"{display}\" cannot be opened";
+        ((delegate* unmanaged[Cdecl]<nint, int>)close)(handle);
+        return null;
     }
 }

@@ -28,7 +28,7 @@ internal sealed unsafe class RawButtonEvents : IDisposable
         public int Extension; public int EventType; public nuint Time; public int DeviceId; public int SourceId; public int Detail;
     }
 
-    readonly nint x11, xi, display;
+    readonly nint display;
     readonly int opcode;
     readonly delegate* unmanaged[Cdecl]<nint, int> pending;
     readonly delegate* unmanaged[Cdecl]<nint, void*, int> nextEvent;
@@ -39,9 +39,9 @@ internal sealed unsafe class RawButtonEvents : IDisposable
     public int Presses { get; private set; }
     public int Releases { get; private set; }
 
-    RawButtonEvents(nint x11, nint xi, nint display, int opcode)
+    RawButtonEvents(nint x11, nint display, int opcode)
     {
-        this.x11 = x11; this.xi = xi; this.display = display; this.opcode = opcode;
+        this.display = display; this.opcode = opcode;
         pending = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XPending");
         nextEvent = (delegate* unmanaged[Cdecl]<nint, void*, int>)NativeLibrary.GetExport(x11, "XNextEvent");
         getEventData = (delegate* unmanaged[Cdecl]<nint, XGenericEventCookie*, int>)NativeLibrary.GetExport(x11, "XGetEventData");
@@ -54,7 +54,8 @@ internal sealed unsafe class RawButtonEvents : IDisposable
     {
         if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess) return null;
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
-        if (!NativeLibrary.TryLoad("libXi.so.6", out var xi)) { NativeLibrary.Free(x11); return null; }
+        // The libraries stay loaded even when unused: unloading libX11 and libxcb is not safe (see DisplayProbe).
+        if (!NativeLibrary.TryLoad("libXi.so.6", out var xi)) return null;
         nint display = 0;
         try
         {
@@ -79,13 +80,11 @@ internal sealed unsafe class RawButtonEvents : IDisposable
             var select = (delegate* unmanaged[Cdecl]<nint, nuint, XIEventMask*, int, int>)NativeLibrary.GetExport(xi, "XISelectEvents");
             select(display, root, &mask, 1);
             ((delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XFlush"))(display);
-            return new RawButtonEvents(x11, xi, display, opcode);
+            return new RawButtonEvents(x11, display, opcode);
         }
         catch (Exception ex) when (ex is InvalidOperationException or EntryPointNotFoundException)
         {
             if (display != 0) ((delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay"))(display);
-            NativeLibrary.Free(xi);
-            NativeLibrary.Free(x11);
             return null;
         }
     }
@@ -111,10 +110,5 @@ internal sealed unsafe class RawButtonEvents : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        closeDisplay(display);
-        NativeLibrary.Free(xi);
-        NativeLibrary.Free(x11);
-    }
+    public void Dispose() => closeDisplay(display);
 }

@@ -11,6 +11,21 @@ internal sealed class RaylibInputSource : IInputSource, IDisposable
     readonly RawButtonEvents? raw = RawButtonEvents.TryOpen();
     readonly ClickLatch latch = new();
 
+    // Keys whose press raylib queued since the last frame. A key tapped between two frames (pressed and released
+    // within one poll) shows only here; it then reads as held for this frame.
+    readonly bool[] tapped = new bool[512];
+
+    /// <summary>Takes this frame's queued key presses; call once at the top of every frame.</summary>
+    public void BeginFrame()
+    {
+        Array.Clear(tapped);
+        for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
+            if ((uint)k < (uint)tapped.Length) tapped[k] = true;
+    }
+
+    /// <summary>The key went down in this frame (however briefly).</summary>
+    public bool Pressed(KeyboardKey k) => IsKeyPressed(k) || ((uint)k < (uint)tapped.Length && tapped[(int)k]);
+
     static readonly KeyboardKey[] Keys = BuildKeys();
 
     static KeyboardKey[] BuildKeys()
@@ -47,7 +62,7 @@ internal sealed class RaylibInputSource : IInputSource, IDisposable
         into.PrimaryDown = latch.Next(IsMouseButtonDown(MouseButton.Left), presses, releases);
         into.SecondaryDown = IsMouseButtonDown(MouseButton.Right);
         for (int i = 1; i < Keys.Length; i++)
-            into.KeysDown[i] = Keys[i] != KeyboardKey.Null && IsKeyDown(Keys[i]);
+            into.KeysDown[i] = Keys[i] != KeyboardKey.Null && (IsKeyDown(Keys[i]) || tapped[(int)Keys[i]]);
     }
 
     public void Dispose() => raw?.Dispose();
