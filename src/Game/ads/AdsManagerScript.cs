@@ -9,7 +9,7 @@ namespace SkyEscort.Game.Ads;
 /// (fed with the stored ad units) or the secondary network by the network switch and the configured units.
 /// Published when created; started (network initialised, first ads loading) once the ad-unit fetch enables it.
 /// </summary>
-public sealed class AdsManagerScript : Behaviour
+public sealed class AdsManagerScript : Behaviour, IInterstitialHandlers
 {
     /// <summary>The shared instance; callers apply the alive test before use.</summary>
     public static AdsManagerScript? Instance;
@@ -79,11 +79,7 @@ public sealed class AdsManagerScript : Behaviour
     void RequestInterstitial()
     {
         interstitial?.Destroy(); // one on screen keeps its events until it is closed
-        interstitial = Engine.PrimaryAds.CreateInterstitial(Settings.GetText(IDValueStorage.AdmobFull, ""));
-        interstitial.Loaded += HandleInterstitialLoaded;
-        interstitial.FailedToLoad += HandleInterstitialFailedToLoad;
-        interstitial.Opening += HandleInterstitialOpened;
-        interstitial.Closed += HandleInterstitialClosed;
+        interstitial = InterstitialHandlers.Create(Engine, Settings.GetText(IDValueStorage.AdmobFull, ""), this);
         interstitial.LoadAd(CreateAdRequest());
     }
 

@@ -7,7 +7,7 @@ namespace SkyEscort.Game.Ads;
 /// Shows the splash panel when its scene starts and, after its waits, may show one splash interstitial of the
 /// primary network before the panel goes away. Works on its own, apart from the ad manager.
 /// </summary>
-public sealed class UISplashscreen : Behaviour
+public sealed class UISplashscreen : Behaviour, IInterstitialHandlers
 {
     InterstitialAd? interstitial;
 
@@ -46,11 +46,7 @@ public sealed class UISplashscreen : Behaviour
     void RequestInterstitial()
     {
         interstitial?.Destroy();
-        interstitial = Engine.PrimaryAds.CreateInterstitial(Settings.GetText(IDValueStorage.AdmobSplash, ""));
-        interstitial.Loaded += HandleInterstitialLoaded;
-        interstitial.FailedToLoad += HandleInterstitialFailedToLoad;
-        interstitial.Opening += HandleInterstitialOpened;
-        interstitial.Closed += HandleInterstitialClosed;
+        interstitial = InterstitialHandlers.Create(Engine, Settings.GetText(IDValueStorage.AdmobSplash, ""), this);
         interstitial.LoadAd(CreateAdRequest());
     }
 

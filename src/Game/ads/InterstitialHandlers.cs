@@ -1,0 +1,27 @@
+using SkyEscort.Platform;
+
+namespace SkyEscort.Game.Ads;
+
+/// <summary>A behaviour that owns a primary interstitial and handles its four events.</summary>
+internal interface IInterstitialHandlers
+{
+    void HandleInterstitialLoaded(object? sender, EventArgs args);
+    void HandleInterstitialFailedToLoad(object? sender, AdFailedToLoadEventArgs args);
+    void HandleInterstitialOpened(object? sender, EventArgs args);
+    void HandleInterstitialClosed(object? sender, EventArgs args);
+}
+
+internal static class InterstitialHandlers
+{
+    /// <summary>A new primary interstitial for the ad unit with the owner's handlers attached for loaded, failed to
+    /// load, opening and closed; the owner starts loading it.</summary>
+    public static InterstitialAd Create(Engine engine, string unit, IInterstitialHandlers owner)
+    {
+        var ad = engine.PrimaryAds.CreateInterstitial(unit);
+        ad.Loaded += owner.HandleInterstitialLoaded;
+        ad.FailedToLoad += owner.HandleInterstitialFailedToLoad;
+        ad.Opening += owner.HandleInterstitialOpened;
+        ad.Closed += owner.HandleInterstitialClosed;
+        return ad;
+    }
+}
