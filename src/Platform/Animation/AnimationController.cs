@@ -27,7 +27,7 @@ public sealed class AnimationClip(string name, float length, bool loop, Action<S
 /// one-shot clip that ends may hand over to a follow-up state (<see cref="AddTransitionAtEnd"/>). A new state
 /// blends in from the pose the previous one left over <see cref="CrossFade"/> seconds.
 /// </summary>
-public sealed partial class AnimationController : Component
+public sealed partial class AnimationController : Component, ISlotted
 {
     public readonly record struct Transition(string? From, string Trigger, string To);
 
@@ -37,7 +37,7 @@ public sealed partial class AnimationController : Component
     readonly List<string> pendingTriggers = [];
 
     /// <summary>Position in the engine's list of live controllers.</summary>
-    internal int Slot = -1;
+    int ISlotted.Slot { get; set; } = -1;
 
     /// <summary>The state playing now.</summary>
     public string State { get; private set; } = "";

@@ -3,30 +3,16 @@ namespace SkyEscort.Platform;
 /// <summary>Advances every live animation controller once a frame, after the frame hooks, on scaled time.</summary>
 public sealed class AnimationSystem
 {
-    readonly List<AnimationController> live = [];
+    readonly SlotList<AnimationController> live = new();
 
     internal AnimationSystem() { }
 
     /// <summary>Live controllers.</summary>
     public int Count => live.Count;
 
-    internal void Add(AnimationController c)
-    {
-        if (c.Slot >= 0) return;
-        c.Slot = live.Count;
-        live.Add(c);
-    }
+    internal void Add(AnimationController c) => live.Add(c);
 
-    internal void Remove(AnimationController c)
-    {
-        if (c.Slot < 0) return;
-        int last = live.Count - 1;
-        var moved = live[last];
-        live[c.Slot] = moved;
-        moved.Slot = c.Slot;
-        live.RemoveAt(last);
-        c.Slot = -1;
-    }
+    internal void Remove(AnimationController c) => live.Remove(c);
 
     internal void Update(Engine engine, float dt)
     {

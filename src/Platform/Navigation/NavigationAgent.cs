@@ -10,7 +10,7 @@ namespace SkyEscort.Platform;
 /// trigger contacts work as for any other move, and a dynamic body is carried along with no speed of its own. An unreachable destination leads to the reachable point nearest
 /// to it. Disabling the agent stops it and forgets its path.
 /// </summary>
-public sealed partial class NavigationAgent : Component
+public sealed partial class NavigationAgent : Component, ISlotted
 {
     public float Speed { get; set; } = 3.5f;
     public float Acceleration { get; set; } = 8f;
@@ -46,7 +46,8 @@ public sealed partial class NavigationAgent : Component
     /// <summary>The corners of the current path (world points, the last one the end of the path).</summary>
     public IReadOnlyList<Vector3> Corners => corners;
 
-    internal int Slot = -1;
+    /// <summary>Position in the navigation system's list of live agents.</summary>
+    int ISlotted.Slot { get; set; } = -1;
     readonly List<Vector3> corners = [];
     int cornerIndex;
     bool hasDestination;

@@ -10,7 +10,7 @@ namespace SkyEscort.Platform;
 public sealed class NavigationSystem
 {
     readonly Engine engine;
-    readonly List<NavigationAgent> agents = [];
+    readonly SlotList<NavigationAgent> agents = new();
     NavigationGrid? grid;
     int checkedVersion = -1;
     long bakedSignature = long.MinValue;
@@ -98,23 +98,9 @@ public sealed class NavigationSystem
         a.PlanIfPending(this);
     }
 
-    internal void Add(NavigationAgent a)
-    {
-        if (a.Slot >= 0) return;
-        a.Slot = agents.Count;
-        agents.Add(a);
-    }
+    internal void Add(NavigationAgent a) => agents.Add(a);
 
-    internal void Remove(NavigationAgent a)
-    {
-        if (a.Slot < 0) return;
-        int last = agents.Count - 1;
-        var moved = agents[last];
-        agents[a.Slot] = moved;
-        moved.Slot = a.Slot;
-        agents.RemoveAt(last);
-        a.Slot = -1;
-    }
+    internal void Remove(NavigationAgent a) => agents.Remove(a);
 
     internal void Update(float dt)
     {
