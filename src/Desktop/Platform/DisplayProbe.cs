@@ -20,7 +20,13 @@ internal static unsafe class DisplayProbe
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
         if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
             return null;
-        var handle = ((delegate* unmanaged[Cdecl]<byte*, nint>)open)(null);
+        // A busy X server refuses a connection now and then; a few tries tell that from a display that is not there.
+        nint handle = 0;
+        for (int attempt = 0; attempt < 5 && handle == 0; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(100);
+            handle = ((delegate* unmanaged[Cdecl]<byte*, nint>)open)(null);
+        }
         if (handle == 0) return $"the display \"{display}\" cannot be opened";
         ((delegate* unmanaged[Cdecl]<nint, int>)close)(handle);
         return null;

@@ -7,7 +7,33 @@ internal static class GameProcess
 {
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
+    // One game at a time: several windows connecting to the X server at once make it refuse connections now
+    // and then, which fails a run before it has drawn anything.
+    static readonly SemaphoreSlim OneAtATime = new(1, 1);
+
+    /// <summary>Runs the game; a run that could not even connect to the display (the X server refused the
+    /// connection) is tried again, up to four times. Any other outcome is returned as it is.</summary>
     public static Result Run(string? display, TimeSpan timeout, params string[] args)
+    {
+        OneAtATime.Wait();
+        try
+        {
+            var r = RunOnce(display, timeout, args);
+            for (int retry = 0; retry < 4 && display is not null && RefusedByDisplay(r); retry++)
+            {
+                Thread.Sleep(500 * (retry + 1));
+                r = RunOnce(display, timeout, args);
+            }
+            return r;
+        }
+        finally { OneAtATime.Release(); }
+    }
+
+    static bool RefusedByDisplay(Result r) =>
+        (r.ExitCode == 139 && (r.Stdout + r.Stderr).Contains("X11: Failed to open display")) ||
+        (r.ExitCode == 3 && r.Stderr.Contains("cannot be opened"));
+
+    static Result RunOnce(string? display, TimeSpan timeout, string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SkyEscort.dll"));
