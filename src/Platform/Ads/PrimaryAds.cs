@@ -61,7 +61,9 @@ public sealed class InterstitialAd : PrimaryFullScreenAd
         if (!IsLoaded()) { network.Engine.Log.Info($"Interstitial for \"{AdUnitId}\" is not ready to be shown"); return; }
         var ad = new FullScreenAd
         {
-            Kind = FullScreenAdKind.Interstitial, Network = PrimaryAdNetwork.Name, Unit = AdUnitId,
+            Kind = FullScreenAdKind.Interstitial,
+            Network = PrimaryAdNetwork.Name,
+            Unit = AdUnitId,
             IsTest = PrimaryAdNetwork.IsTestUnit(AdUnitId),
         };
         if (!TryOpen(ad)) network.Engine.Log.Info("An ad is already on screen; the interstitial is not shown");
@@ -85,8 +87,11 @@ public sealed class RewardedAd : PrimaryFullScreenAd
         if (!IsLoaded()) { ShowFailed("The ad is not ready to be shown"); return; }
         var ad = new FullScreenAd
         {
-            Kind = FullScreenAdKind.Rewarded, Network = PrimaryAdNetwork.Name, Unit = AdUnitId,
-            IsTest = PrimaryAdNetwork.IsTestUnit(AdUnitId), Duration = network.Timing.RewardedSeconds,
+            Kind = FullScreenAdKind.Rewarded,
+            Network = PrimaryAdNetwork.Name,
+            Unit = AdUnitId,
+            IsTest = PrimaryAdNetwork.IsTestUnit(AdUnitId),
+            Duration = network.Timing.RewardedSeconds,
             RewardText = $"{Reward.Amount} {Reward.Type}",
             OnRewardEarned = () => network.Later(0, () => network.Raise(UserEarnedReward, this, Reward, "reward earned")),
         };
@@ -115,7 +120,9 @@ public sealed class BannerView
         Position = position;
         slot = new BannerSlot
         {
-            Network = PrimaryAdNetwork.Name, Unit = unit, IsTest = PrimaryAdNetwork.IsTestUnit(unit),
+            Network = PrimaryAdNetwork.Name,
+            Unit = unit,
+            IsTest = PrimaryAdNetwork.IsTestUnit(unit),
             Place = (w, h) => PrimaryAdNetwork.BannerRect(size, position, w, h),
         };
     }

@@ -94,7 +94,10 @@ public sealed partial class SecondaryAdNetwork
         var ad = new FullScreenAd
         {
             Kind = rewarded ? FullScreenAdKind.Rewarded : FullScreenAdKind.Interstitial,
-            Network = Name, Unit = placementId, IsTest = TestMode, Duration = Timing.RewardedSeconds,
+            Network = Name,
+            Unit = placementId,
+            IsTest = TestMode,
+            Duration = Timing.RewardedSeconds,
             RewardText = rewarded ? "reward" : "",
             OnClosed = earned =>
             {

@@ -120,7 +120,7 @@ internal sealed class RoutineScheduler(Engine engine)
         {
             var r = routines[i];
             if (r.running) routines[w++] = r;
-            
+
         }
         routines.RemoveRange(w, routines.Count - w);
         dead = 0;

@@ -26,8 +26,13 @@ public sealed class HeadlessHost
         log.Attach(LogLines);
         var b = new EngineOptionsBuilder
         {
-            Scenes = scenes, SettingsStore = settings ?? new MemorySettingsStore(), Input = Input, Screen = Screen,
-            Audio = Audio, Seed = seed, Log = log,
+            Scenes = scenes,
+            SettingsStore = settings ?? new MemorySettingsStore(),
+            Input = Input,
+            Screen = Screen,
+            Audio = Audio,
+            Seed = seed,
+            Log = log,
         };
         configure?.Invoke(b);
         Engine = new Engine(b.Build());
@@ -100,8 +105,18 @@ public sealed class EngineOptionsBuilder
 
     public EngineOptions Build() => new()
     {
-        Scenes = Scenes, SettingsStore = SettingsStore, Input = Input, Screen = Screen, Audio = Audio, Seed = Seed, Log = Log,
-        ApplicationId = ApplicationId, DevelopmentView = DevelopmentView, ShowMarkers = ShowMarkers, DataFolder = DataFolder,
-        AdServicesUrl = AdServicesUrl, Offline = Offline,
+        Scenes = Scenes,
+        SettingsStore = SettingsStore,
+        Input = Input,
+        Screen = Screen,
+        Audio = Audio,
+        Seed = Seed,
+        Log = Log,
+        ApplicationId = ApplicationId,
+        DevelopmentView = DevelopmentView,
+        ShowMarkers = ShowMarkers,
+        DataFolder = DataFolder,
+        AdServicesUrl = AdServicesUrl,
+        Offline = Offline,
     };
 }

@@ -67,16 +67,16 @@ internal sealed class NavigationGrid
         var grid = new NavigationGrid(cellSize, new Vector2(min.X, min.Z), w, d);
         float top = max.Y + 1f, reach = max.Y - min.Y + 2f;
         for (int z = 0; z < d; z++)
-        for (int x = 0; x < w; x++)
-        {
-            int i = z * w + x;
-            var c = grid.Center(i);
-            if (physics.RayCastGeometry(new Vector3(c.X, top, c.Y), new Vector3(0, -1, 0), reach, out var hit))
+            for (int x = 0; x < w; x++)
             {
-                grid.height[i] = hit.Point.Y;
-                grid.walkable[i] = hit.Normal.Y >= MinUpNormal;
+                int i = z * w + x;
+                var c = grid.Center(i);
+                if (physics.RayCastGeometry(new Vector3(c.X, top, c.Y), new Vector3(0, -1, 0), reach, out var hit))
+                {
+                    grid.height[i] = hit.Point.Y;
+                    grid.walkable[i] = hit.Normal.Y >= MinUpNormal;
+                }
             }
-        }
         grid.ComputeClearance();
         return grid;
     }
@@ -115,44 +115,44 @@ internal sealed class NavigationGrid
             if (!walkable[i]) { clearance[i] = 0; continue; }
             int x = i % Width, z = i / Width;
             for (int dz = -1; dz <= 1; dz++)
-            for (int dx = -1; dx <= 1; dx++)
-            {
-                int nx = x + dx, nz = z + dz;
-                if ((dx != 0 || dz != 0) && (nx < 0 || nz < 0 || nx >= Width || nz >= Depth || !Connected(i, nz * Width + nx)))
-                    clearance[i] = CellSize * 0.5f;
-            }
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    int nx = x + dx, nz = z + dz;
+                    if ((dx != 0 || dz != 0) && (nx < 0 || nz < 0 || nx >= Width || nz >= Depth || !Connected(i, nz * Width + nx)))
+                        clearance[i] = CellSize * 0.5f;
+                }
         }
         float straight = CellSize, diagonal = CellSize * 1.4142135f;
         for (int z = 0; z < Depth; z++)
-        for (int x = 0; x < Width; x++)
-        {
-            int i = z * Width + x;
-            if (!walkable[i]) continue;
-            float c = clearance[i];
-            if (x > 0) c = MathF.Min(c, clearance[i - 1] + straight);
-            if (z > 0)
+            for (int x = 0; x < Width; x++)
             {
-                c = MathF.Min(c, clearance[i - Width] + straight);
-                if (x > 0) c = MathF.Min(c, clearance[i - Width - 1] + diagonal);
-                if (x < Width - 1) c = MathF.Min(c, clearance[i - Width + 1] + diagonal);
+                int i = z * Width + x;
+                if (!walkable[i]) continue;
+                float c = clearance[i];
+                if (x > 0) c = MathF.Min(c, clearance[i - 1] + straight);
+                if (z > 0)
+                {
+                    c = MathF.Min(c, clearance[i - Width] + straight);
+                    if (x > 0) c = MathF.Min(c, clearance[i - Width - 1] + diagonal);
+                    if (x < Width - 1) c = MathF.Min(c, clearance[i - Width + 1] + diagonal);
+                }
+                clearance[i] = c;
             }
-            clearance[i] = c;
-        }
         for (int z = Depth - 1; z >= 0; z--)
-        for (int x = Width - 1; x >= 0; x--)
-        {
-            int i = z * Width + x;
-            if (!walkable[i]) continue;
-            float c = clearance[i];
-            if (x < Width - 1) c = MathF.Min(c, clearance[i + 1] + straight);
-            if (z < Depth - 1)
+            for (int x = Width - 1; x >= 0; x--)
             {
-                c = MathF.Min(c, clearance[i + Width] + straight);
-                if (x < Width - 1) c = MathF.Min(c, clearance[i + Width + 1] + diagonal);
-                if (x > 0) c = MathF.Min(c, clearance[i + Width - 1] + diagonal);
+                int i = z * Width + x;
+                if (!walkable[i]) continue;
+                float c = clearance[i];
+                if (x < Width - 1) c = MathF.Min(c, clearance[i + 1] + straight);
+                if (z < Depth - 1)
+                {
+                    c = MathF.Min(c, clearance[i + Width] + straight);
+                    if (x < Width - 1) c = MathF.Min(c, clearance[i + Width + 1] + diagonal);
+                    if (x > 0) c = MathF.Min(c, clearance[i + Width - 1] + diagonal);
+                }
+                clearance[i] = c;
             }
-            clearance[i] = c;
-        }
     }
 
     /// <summary>The passable cell nearest to a point, searched in growing rings up to <paramref name="maxRings"/>; −1 if none.</summary>
@@ -165,16 +165,16 @@ internal sealed class NavigationGrid
         for (int r = 0; r <= maxRings; r++)
         {
             for (int z = cz - r; z <= cz + r; z++)
-            for (int x = cx - r; x <= cx + r; x++)
-            {
-                if (Math.Max(Math.Abs(x - cx), Math.Abs(z - cz)) != r) continue;
-                if (x < 0 || z < 0 || x >= Width || z >= Depth) continue;
-                int i = z * Width + x;
-                if (!Passable(i, radius)) continue;
-                var c = CellPoint(i);
-                float d = (c.X - p.X) * (c.X - p.X) + (c.Z - p.Z) * (c.Z - p.Z) + (c.Y - p.Y) * (c.Y - p.Y);
-                if (d < bestD) { bestD = d; best = i; }
-            }
+                for (int x = cx - r; x <= cx + r; x++)
+                {
+                    if (Math.Max(Math.Abs(x - cx), Math.Abs(z - cz)) != r) continue;
+                    if (x < 0 || z < 0 || x >= Width || z >= Depth) continue;
+                    int i = z * Width + x;
+                    if (!Passable(i, radius)) continue;
+                    var c = CellPoint(i);
+                    float d = (c.X - p.X) * (c.X - p.X) + (c.Z - p.Z) * (c.Z - p.Z) + (c.Y - p.Y) * (c.Y - p.Y);
+                    if (d < bestD) { bestD = d; best = i; }
+                }
             if (best >= 0 && r * CellSize > MathF.Sqrt(bestD)) break;
         }
         return best;
@@ -203,23 +203,23 @@ internal sealed class NavigationGrid
             if (h < bestH) { bestH = h; best = i; }
             int x = i % Width, z = i / Width;
             for (int dz = -1; dz <= 1; dz++)
-            for (int dx = -1; dx <= 1; dx++)
-            {
-                if (dx == 0 && dz == 0) continue;
-                int nx = x + dx, nz = z + dz;
-                if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth) continue;
-                int j = nz * Width + nx;
-                if (!Passable(j, radius) || !Connected(i, j)) continue;
-                if (dx != 0 && dz != 0)
+                for (int dx = -1; dx <= 1; dx++)
                 {
-                    // no cutting past a corner: both side cells must be open too
-                    int a = z * Width + nx, b = nz * Width + x;
-                    if (!Passable(a, radius) || !Passable(b, radius) || !Connected(i, a) || !Connected(i, b)) continue;
+                    if (dx == 0 && dz == 0) continue;
+                    int nx = x + dx, nz = z + dz;
+                    if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth) continue;
+                    int j = nz * Width + nx;
+                    if (!Passable(j, radius) || !Connected(i, j)) continue;
+                    if (dx != 0 && dz != 0)
+                    {
+                        // no cutting past a corner: both side cells must be open too
+                        int a = z * Width + nx, b = nz * Width + x;
+                        if (!Passable(a, radius) || !Passable(b, radius) || !Connected(i, a) || !Connected(i, b)) continue;
+                    }
+                    if (stamp[j] == search && closed[j]) continue;
+                    float cost = g[i] + CellSize * (dx != 0 && dz != 0 ? 1.4142135f : 1f);
+                    Open(j, cost, i, goal);
                 }
-                if (stamp[j] == search && closed[j]) continue;
-                float cost = g[i] + CellSize * (dx != 0 && dz != 0 ? 1.4142135f : 1f);
-                Open(j, cost, i, goal);
-            }
         }
 
         cells.Clear();

@@ -61,38 +61,38 @@ public sealed partial class TweenSystem
                 BuildPath(r);
                 break;
             case TweenKind.RotateTo:
-            {
-                var from = o.EulerAngles;
-                var goal = Resolve(q, from);
-                r.From = from;
-                r.To = new Vector3(
-                    from.X + Euler.DeltaAngle(from.X, goal.X),
-                    from.Y + Euler.DeltaAngle(from.Y, goal.Y),
-                    from.Z + Euler.DeltaAngle(from.Z, goal.Z));
-                break;
-            }
+                {
+                    var from = o.EulerAngles;
+                    var goal = Resolve(q, from);
+                    r.From = from;
+                    r.To = new Vector3(
+                        from.X + Euler.DeltaAngle(from.X, goal.X),
+                        from.Y + Euler.DeltaAngle(from.Y, goal.Y),
+                        from.Z + Euler.DeltaAngle(from.Z, goal.Z));
+                    break;
+                }
             case TweenKind.ScaleFrom:
                 r.From = o.LocalScale;
                 break;
             case TweenKind.ColorTo:
             case TweenKind.FadeTo:
-            {
-                CollectColors(r, o);
-                var slots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(r.Colors);
-                for (int i = 0; i < slots.Length; i++)
                 {
-                    slots[i].Start = GetColor(slots[i].Owner);
-                    slots[i].End = Goal(slots[i].Start, q);
+                    CollectColors(r, o);
+                    var slots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(r.Colors);
+                    for (int i = 0; i < slots.Length; i++)
+                    {
+                        slots[i].Start = GetColor(slots[i].Owner);
+                        slots[i].End = Goal(slots[i].Start, q);
+                    }
+                    break;
                 }
-                break;
-            }
             case TweenKind.ColorFrom:
             case TweenKind.FadeFrom:
-            {
-                var slots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(r.Colors);
-                for (int i = 0; i < slots.Length; i++) slots[i].Start = GetColor(slots[i].Owner);
-                break;
-            }
+                {
+                    var slots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(r.Colors);
+                    for (int i = 0; i < slots.Length; i++) slots[i].Start = GetColor(slots[i].Owner);
+                    break;
+                }
             case TweenKind.Value:
                 r.From = new Vector3(q.From, 0, 0);
                 r.To = new Vector3(q.To, 0, 0);
@@ -107,14 +107,14 @@ public sealed partial class TweenSystem
                 r.To = Amount(q);
                 break;
             case TweenKind.Stab:
-            {
-                var source = o.Get<SoundSource>() ?? o.Add<SoundSource>();
-                if (q.Pitch is { } pitch) source.Pitch = pitch;
-                if (q.Volume is { } volume) source.Volume = volume;
-                source.PlayOnce(q.Clip);
-                Complete(r);
-                return false;
-            }
+                {
+                    var source = o.Get<SoundSource>() ?? o.Add<SoundSource>();
+                    if (q.Pitch is { } pitch) source.Pitch = pitch;
+                    if (q.Volume is { } volume) source.Volume = volume;
+                    source.PlayOnce(q.Clip);
+                    Complete(r);
+                    return false;
+                }
         }
         return true;
     }
@@ -132,12 +132,12 @@ public sealed partial class TweenSystem
                 break;
             case TweenKind.MoveBy:
             case TweenKind.MoveAdd:
-            {
-                var offset = Lerp(r.From, r.To, Easing.Evaluate(q.Ease, p));
-                o.Position += offset - r.Applied;
-                r.Applied = offset;
-                break;
-            }
+                {
+                    var offset = Lerp(r.From, r.To, Easing.Evaluate(q.Ease, p));
+                    o.Position += offset - r.Applied;
+                    r.Applied = offset;
+                    break;
+                }
             case TweenKind.MoveAlongPath:
                 StepPath(r, Easing.Evaluate(q.Ease, p), dt);
                 break;
@@ -151,16 +151,16 @@ public sealed partial class TweenSystem
             case TweenKind.ColorFrom:
             case TweenKind.FadeTo:
             case TweenKind.FadeFrom:
-            {
-                float e = Easing.Evaluate(q.Ease, p);
-                var slots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(r.Colors);
-                for (int i = 0; i < slots.Length; i++)
                 {
-                    ref var s = ref slots[i];
-                    if (s.Owner.IsAlive) SetColor(s.Owner, Lerp(s.Start, s.End, e));
+                    float e = Easing.Evaluate(q.Ease, p);
+                    var slots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(r.Colors);
+                    for (int i = 0; i < slots.Length; i++)
+                    {
+                        ref var s = ref slots[i];
+                        if (s.Owner.IsAlive) SetColor(s.Owner, Lerp(s.Start, s.End, e));
+                    }
+                    break;
                 }
-                break;
-            }
             case TweenKind.Value:
                 if (q.OnUpdate is not null)
                 {

@@ -12,7 +12,8 @@ internal static class PrototypeFixture
         DrawTrajectory.instance = null;
         Spawner.instance = null;
         var host = new HeadlessHost(new SceneRegistry().Add(null, "fixture", build),
-            configure: b => b.DevelopmentView = dev) { FrameTime = frameTime };
+            configure: b => b.DevelopmentView = dev)
+        { FrameTime = frameTime };
         return host.Load("fixture");
     }
 

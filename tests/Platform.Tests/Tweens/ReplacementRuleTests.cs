@@ -47,7 +47,9 @@ public class ReplacementRuleTests
 
     static TweenRequest Request(SceneObject o, TweenKind kind, float v) => new(o, kind)
     {
-        X = v, A = v / 4, R = kind is TweenKind.FadeTo or TweenKind.FadeFrom ? null : v / 4,
+        X = v,
+        A = v / 4,
+        R = kind is TweenKind.FadeTo or TweenKind.FadeFrom ? null : v / 4,
     };
 
     [Fact]

@@ -185,7 +185,11 @@ public class TweenKindTests
         var probe = bolt.Add<CallbackProbe>();
         s.Tweens.Run(TweenRequest.Value(bolt, -128.4426f, 78.1041f, "Changed") with
         {
-            Duration = 1.4f, Delay = 0.5f, Ease = Ease.InExpo, OnComplete = "DoneWith", OnCompleteArgument = "right",
+            Duration = 1.4f,
+            Delay = 0.5f,
+            Ease = Ease.InExpo,
+            OnComplete = "DoneWith",
+            OnCompleteArgument = "right",
         });
         s.RunTo(0.49);
         Assert.Empty(probe.Values);

@@ -102,7 +102,11 @@ public class TweenTimingTests
         {
             var r = TweenRequest.Value(Object, 0, 1, "Slide") with
             {
-                Duration = 1.4f, Delay = 0.5f, Ease = Ease.InExpo, OnComplete = "Slam", OnCompleteArgument = direction,
+                Duration = 1.4f,
+                Delay = 0.5f,
+                Ease = Ease.InExpo,
+                OnComplete = "Slam",
+                OnCompleteArgument = direction,
             };
             Engine.Tweens.Run(r);
         }
