@@ -25,7 +25,7 @@ internal sealed class ShapeMeshes
     public readonly UnitMesh Sphere = MakeSphere();
     public readonly UnitMesh Cylinder = MakeCylinder();
     public readonly UnitMesh Cone = MakeCone();
-    public readonly UnitMesh Plane = MakeQuad(new Vector3(1, 0, 0), new Vector3(0, 0, 1), Vector3.UnitY);
+    public readonly UnitMesh Plane = MakeQuad(new Vector3(1, 0, 0), new Vector3(0, 0, 1), new Vector3(0, 1, 0));
     public readonly UnitMesh Quad = MakeQuad(new Vector3(1, 0, 0), new Vector3(0, 1, 0), -Vector3.UnitZ);
 
     /// <summary>Writes the meshes of one renderer, each with its matrix in the object's local space; returns how many.</summary>
@@ -81,10 +81,10 @@ internal sealed class ShapeMeshes
     static UnitMesh MakeBox()
     {
         var b = new Builder();
-        Vector3[] axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        Vector3[] axes = [Vector3.UnitX, -Vector3.UnitX, new Vector3(0, 1, 0), new Vector3(0, -1, 0), Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var n in axes)
         {
-            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : new Vector3(0, 1, 0);
             var v = Vector3.Cross(n, u);
             var c = n * 0.5f;
             int a0 = b.Vertex(c + (-u - v) * 0.5f, n), a1 = b.Vertex(c + (u - v) * 0.5f, n);

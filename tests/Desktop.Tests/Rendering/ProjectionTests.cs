@@ -87,7 +87,7 @@ public class ProjectionTests
             var centre = (a + b + c) / 3;
             // Put the camera 3 units out along the normal, looking back at the triangle.
             cam.Object.Position = centre + normal * 3;
-            cam.Object.LookAt(centre, MathF.Abs(normal.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY);
+            cam.Object.LookAt(centre, MathF.Abs(normal.Y) > 0.9f ? Vector3.UnitZ : new Vector3(0, 1, 0));
             var pa = RaylibFrame.Project(cam, a, 1280, 720).Pixel;
             var pb = RaylibFrame.Project(cam, b, 1280, 720).Pixel;
             var pc = RaylibFrame.Project(cam, c, 1280, 720).Pixel;
