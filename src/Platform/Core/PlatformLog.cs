@@ -93,9 +93,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
         lock (gate)
         {
             if (writer is null) return;
-            var text = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {(level == LogLevel.Error ? "ERROR" : "INFO ")} {line}";
-            writer.WriteLine(text);
-            size += text.Length + 1;
+            // Written in pieces so that a line logged every frame allocates nothing.
+            Span<char> stamp = stackalloc char[32];
+            DateTime.UtcNow.TryFormat(stamp, out int n, "yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture);
+            writer.Write(stamp[..n]);
+            writer.Write(level == LogLevel.Error ? " ERROR " : " INFO  ");
+            writer.WriteLine(line);
+            size += n + 7 + line.Length + 1;
             if (size >= MaxBytes)
             {
                 writer.Dispose();
