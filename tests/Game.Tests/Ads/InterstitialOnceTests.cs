@@ -1,0 +1,69 @@
+using SkyEscort.Game.Ads;
+using SkyEscort.Game.Level;
+using SkyEscort.Game.Scenes;
+using SkyEscort.Platform;
+
+namespace SkyEscort.Game.Tests.Ads;
+
+/// <summary>The runner asks for an interstitial at the first outcome of a level only, and never without an ad manager.</summary>
+public class InterstitialOnceTests
+{
+    static HeadlessHost Game(bool withAdManager)
+    {
+        AdsFixture.ResetStatics();
+        PlayerController.isswing = false;
+        PlayerController.isDisplayonce = false;
+        FollowPlayer.isfollowcam = false;
+        var store = new MemorySettingsStore();
+        foreach (var (k, v) in AdsFixture.AdSettings("on", true)) store.Document[k] = v;
+        var host = new HeadlessHost(SceneCatalog.Create(), settings: store, configure: b => b.Offline = false);
+        host.Engine.Reachability.Forced = NetworkReachability.ReachableViaLocalAreaNetwork;
+        host.Engine.PrimaryAds.Timing.LoadSeconds = 0;
+        host.Load(0);
+        if (withAdManager) AdsManagerScript.Instance!.Enabled = true; // as the ad-unit fetch does at the end of the chain
+        else AdsManagerScript.Instance!.Object.Destroy();
+        host.Frames(3);
+        host.Load(1);
+        host.Frames(3);
+        return host;
+    }
+
+    static int InterstitialsShown(HeadlessHost host, int outcomes)
+    {
+        int shown = 0;
+        var runner = host.Engine.Find("Player")!;
+        for (int i = 0; i < outcomes; i++)
+        {
+            runner.Message("gameover", i % 2); // the fail panel, then the finish panel
+            host.Frames(2);
+            if (host.Engine.AdOverlay.FullScreen is { Kind: FullScreenAdKind.Interstitial })
+            {
+                shown++;
+                Assert.True(host.Engine.AdOverlay.PressClose());
+                host.Frames(2);
+            }
+        }
+        return shown;
+    }
+
+    [Fact]
+    public void Only_the_first_outcome_after_a_scene_start_asks_for_an_interstitial()
+    {
+        var host = Game(withAdManager: true);
+        Assert.Equal(1, InterstitialsShown(host, outcomes: 3));
+
+        host.Engine.Time.Scale = 1;
+        host.Load(1); // a new start of the gameplay scene asks again
+        host.Frames(3);
+        Assert.Equal(1, InterstitialsShown(host, outcomes: 2));
+    }
+
+    [Fact]
+    public void Without_an_ad_manager_the_panel_is_still_shown()
+    {
+        var host = Game(withAdManager: false);
+        Assert.Equal(0, InterstitialsShown(host, outcomes: 1));
+        Assert.True(host.Engine.Find("CanvGameOver")!.GetChild(0).GetChild(0).ActiveSelf);
+        Assert.Equal(0f, host.Engine.Time.Scale);
+    }
+}
