@@ -13,34 +13,34 @@ internal interface IEngineSubsystem
     void SceneLoaded();
 }
 
-/// <summary>What a host hands the engine: backends and run settings.</summary>
+/// <summary>What a host hands the engine: backends and run settings, set before the engine is built.</summary>
 public sealed class EngineOptions
 {
-    public SceneRegistry Scenes { get; init; } = new();
-    public ISettingsStore SettingsStore { get; init; } = new MemorySettingsStore();
-    public IInputSource Input { get; init; } = new NoInput();
-    public IScreen Screen { get; init; } = new FixedScreen();
-    public IAudioOutput Audio { get; init; } = new SilentAudioOutput();
-    public int? Seed { get; init; }
-    public PlatformLog? Log { get; init; }
+    public SceneRegistry Scenes { get; set; } = new();
+    public ISettingsStore SettingsStore { get; set; } = new MemorySettingsStore();
+    public IInputSource Input { get; set; } = new NoInput();
+    public IScreen Screen { get; set; } = new FixedScreen();
+    public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
+    public int? Seed { get; set; }
+    public PlatformLog? Log { get; set; }
 
     /// <summary>The installed application's package identifier.</summary>
-    public string ApplicationId { get; init; } = "com.skyescort.game";
+    public string ApplicationId { get; set; } = "com.skyescort.game";
 
     /// <summary>Development view: debug lines are drawn.</summary>
-    public bool DevelopmentView { get; init; }
+    public bool DevelopmentView { get; set; }
 
     /// <summary>Editor markers are drawn.</summary>
-    public bool ShowMarkers { get; init; }
+    public bool ShowMarkers { get; set; }
 
     /// <summary>Where the run keeps its files (settings, log, remote-config cache).</summary>
-    public string? DataFolder { get; init; }
+    public string? DataFolder { get; set; }
 
     /// <summary>Base address of the remote-configuration service and ad-unit emulator; null: none.</summary>
-    public string? AdServicesUrl { get; init; }
+    public string? AdServicesUrl { get; set; }
 
     /// <summary>The network is unreachable for the whole run.</summary>
-    public bool Offline { get; init; }
+    public bool Offline { get; set; }
 }
 
 /// <summary>

@@ -19,12 +19,12 @@ public sealed class HeadlessHost
     public event Action<Engine>? AfterFrame;
 
     public HeadlessHost(SceneRegistry scenes, int seed = 1, ISettingsStore? settings = null, int width = 1280, int height = 720,
-        Action<EngineOptionsBuilder>? configure = null)
+        Action<EngineOptions>? configure = null)
     {
         Screen = new FixedScreen(width, height);
         var log = new PlatformLog();
         log.Attach(LogLines);
-        var b = new EngineOptionsBuilder
+        var options = new EngineOptions
         {
             Scenes = scenes,
             SettingsStore = settings ?? new MemorySettingsStore(),
@@ -34,8 +34,8 @@ public sealed class HeadlessHost
             Seed = seed,
             Log = log,
         };
-        configure?.Invoke(b);
-        Engine = new Engine(b.Build());
+        configure?.Invoke(options);
+        Engine = new Engine(options);
         Audio.Engine = Engine;
     }
 
@@ -84,39 +84,4 @@ public sealed class HeadlessHost
         }
         return condition();
     }
-}
-
-/// <summary>Mutable form of <see cref="EngineOptions"/> for hosts.</summary>
-public sealed class EngineOptionsBuilder
-{
-    public SceneRegistry Scenes { get; set; } = new();
-    public ISettingsStore SettingsStore { get; set; } = new MemorySettingsStore();
-    public IInputSource Input { get; set; } = new NoInput();
-    public IScreen Screen { get; set; } = new FixedScreen();
-    public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
-    public int? Seed { get; set; }
-    public PlatformLog? Log { get; set; }
-    public string ApplicationId { get; set; } = "com.skyescort.game";
-    public bool DevelopmentView { get; set; }
-    public bool ShowMarkers { get; set; }
-    public string? DataFolder { get; set; }
-    public string? AdServicesUrl { get; set; }
-    public bool Offline { get; set; }
-
-    public EngineOptions Build() => new()
-    {
-        Scenes = Scenes,
-        SettingsStore = SettingsStore,
-        Input = Input,
-        Screen = Screen,
-        Audio = Audio,
-        Seed = Seed,
-        Log = Log,
-        ApplicationId = ApplicationId,
-        DevelopmentView = DevelopmentView,
-        ShowMarkers = ShowMarkers,
-        DataFolder = DataFolder,
-        AdServicesUrl = AdServicesUrl,
-        Offline = Offline,
-    };
 }
