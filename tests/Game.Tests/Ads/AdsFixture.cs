@@ -62,6 +62,29 @@ internal static class AdsFixture
         return d;
     }
 
+    /// <summary>The game's own scenes with primary ads on: the main menu's ad objects, then a gameplay scene
+    /// start. With <paramref name="adManager"/> false the ad manager is gone before play.</summary>
+    public static HeadlessHost GameWithAds(bool adManager = true, float rewardedSeconds = 1)
+    {
+        ResetStatics();
+        SkyEscort.Game.Level.PlayerController.isswing = false;
+        SkyEscort.Game.Level.PlayerController.isDisplayonce = false;
+        SkyEscort.Game.Level.FollowPlayer.isfollowcam = false;
+        var store = new MemorySettingsStore();
+        foreach (var (k, v) in AdSettings("on", true)) store.Document[k] = v;
+        var host = new HeadlessHost(SkyEscort.Game.Scenes.SceneCatalog.Create(), settings: store, configure: b => b.Offline = false);
+        host.Engine.Reachability.Forced = NetworkReachability.ReachableViaLocalAreaNetwork;
+        host.Engine.PrimaryAds.Timing.LoadSeconds = 0;
+        host.Engine.PrimaryAds.Timing.RewardedSeconds = rewardedSeconds;
+        host.Load(0);
+        if (adManager) AdsManagerScript.Instance!.Enabled = true; // as the ad-unit fetch does at the end of the chain
+        else AdsManagerScript.Instance!.Object.Destroy();
+        host.Frames(3);
+        host.Load(1);
+        host.Frames(3);
+        return host;
+    }
+
     /// <summary>Runs frames until the condition holds, letting worker threads (HTTP) run between them.</summary>
     public static bool RunUntil(this HeadlessHost host, Func<bool> condition, double seconds = 10)
     {

@@ -10,25 +10,7 @@ namespace SkyEscort.Game.Tests.Ads;
 /// rewarded ad moving on to the next level.</summary>
 public class AdsInPlayTests
 {
-    static HeadlessHost Game()
-    {
-        AdsFixture.ResetStatics();
-        PlayerController.isswing = false;
-        PlayerController.isDisplayonce = false;
-        FollowPlayer.isfollowcam = false;
-        var store = new MemorySettingsStore();
-        foreach (var (k, v) in AdsFixture.AdSettings("on", true)) store.Document[k] = v;
-        var host = new HeadlessHost(SceneCatalog.Create(), settings: store, configure: b => b.Offline = false);
-        host.Engine.Reachability.Forced = NetworkReachability.ReachableViaLocalAreaNetwork;
-        host.Engine.PrimaryAds.Timing.LoadSeconds = 0;
-        host.Engine.PrimaryAds.Timing.RewardedSeconds = 1;
-        host.Load(0);
-        AdsManagerScript.Instance!.Enabled = true; // as the ad-unit fetch does at the end of the chain
-        host.Frames(3);
-        host.Load(1);
-        host.Frames(3);
-        return host;
-    }
+    static HeadlessHost Game() => AdsFixture.GameWithAds();
 
     [Fact]
     public void A_level_starts_with_a_primary_banner()

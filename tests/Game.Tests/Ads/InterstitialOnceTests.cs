@@ -8,25 +8,7 @@ namespace SkyEscort.Game.Tests.Ads;
 /// <summary>The runner asks for an interstitial at the first outcome of a level only, and never without an ad manager.</summary>
 public class InterstitialOnceTests
 {
-    static HeadlessHost Game(bool withAdManager)
-    {
-        AdsFixture.ResetStatics();
-        PlayerController.isswing = false;
-        PlayerController.isDisplayonce = false;
-        FollowPlayer.isfollowcam = false;
-        var store = new MemorySettingsStore();
-        foreach (var (k, v) in AdsFixture.AdSettings("on", true)) store.Document[k] = v;
-        var host = new HeadlessHost(SceneCatalog.Create(), settings: store, configure: b => b.Offline = false);
-        host.Engine.Reachability.Forced = NetworkReachability.ReachableViaLocalAreaNetwork;
-        host.Engine.PrimaryAds.Timing.LoadSeconds = 0;
-        host.Load(0);
-        if (withAdManager) AdsManagerScript.Instance!.Enabled = true; // as the ad-unit fetch does at the end of the chain
-        else AdsManagerScript.Instance!.Object.Destroy();
-        host.Frames(3);
-        host.Load(1);
-        host.Frames(3);
-        return host;
-    }
+    static HeadlessHost Game(bool withAdManager) => AdsFixture.GameWithAds(withAdManager);
 
     static int InterstitialsShown(HeadlessHost host, int outcomes)
     {
