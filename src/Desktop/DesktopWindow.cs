@@ -1,6 +1,8 @@
 using Raylib_cs;
 using SkyEscort.Desktop.Ads;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Settings;
 using static Raylib_cs.Raylib;
 
 namespace SkyEscort.Desktop;

@@ -1,6 +1,10 @@
 using SkyEscort.Desktop.Ads;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Audio;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Input;
+using SkyEscort.Platform.Settings;
 
 namespace SkyEscort.Desktop;
 

@@ -1,5 +1,7 @@
 using SkyEscort.Game.Ads;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Settings;
 
 namespace SkyEscort.AdServices.Tests;
 

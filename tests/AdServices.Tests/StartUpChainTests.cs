@@ -1,5 +1,8 @@
 using SkyEscort.Game.Ads;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Settings;
 
 namespace SkyEscort.AdServices.Tests;
 

@@ -4,6 +4,9 @@ using Microsoft.AspNetCore.Http;
 using SkyEscort.Game.Ads;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Services;
+using SkyEscort.Platform.Settings;
 
 namespace SkyEscort.AdServices.Tests;
 

@@ -1,4 +1,6 @@
-using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Settings;
+
 
 // Usage: SettingsKillProbe <settings.json>
 // Saves generation 1, 2, 3... forever, each document a counter plus a payload that grows and shrinks, so a

@@ -1,5 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Ads;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Services;
 
 namespace SkyEscort.Benchmarks.Ads;
 

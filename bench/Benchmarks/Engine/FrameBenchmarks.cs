@@ -1,6 +1,8 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Benchmarks.Engine;
 

@@ -5,6 +5,13 @@ using SkyEscort.Game.Level;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Input;
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.Settings;
 
 namespace SkyEscort.Benchmarks.Game;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Navigation;
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Benchmarks.Physics;
 

@@ -2,6 +2,9 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Jitter2.LinearMath;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Benchmarks.Physics;
 

@@ -3,6 +3,8 @@ using BenchmarkDotNet.Attributes;
 using SkyEscort.Game.Prototypes;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Physics;
 
 namespace SkyEscort.Benchmarks.Prototypes;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using SkyEscort.Desktop;
-using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Rendering;
 
 namespace SkyEscort.Benchmarks.Rendering;
 

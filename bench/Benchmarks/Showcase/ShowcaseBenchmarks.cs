@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Showcase;
-using SkyEscort.Platform;
+using SkyEscort.Platform.Hosting;
 
 namespace SkyEscort.Benchmarks.Showcase;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.Tweens;
 
 namespace SkyEscort.Benchmarks.Tweens;
 

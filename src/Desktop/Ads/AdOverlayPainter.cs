@@ -1,6 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Ads;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.UI;
 using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
 
@@ -46,7 +50,7 @@ public static class AdOverlayPainter
         float size = MathF.Min(20, r.Height * 0.42f);
         var tag = new Rectangle(r.X + 8, r.Y + (r.Height - size - 6) / 2, size * 1.6f, size + 6);
         DrawRectangleRec(tag, Accent);
-        text!.DrawAligned("Ad", tag, size * 0.8f, TextAlign.Center, Platform.Color.White);
+        text!.DrawAligned("Ad", tag, size * 0.8f, TextAlign.Center, SkyEscort.Platform.Core.Color.White);
         var body = new Rectangle(tag.X + tag.Width + 10, r.Y, r.Width - tag.Width - 28, r.Height);
         int n = Compose(b.IsTest ? "Test ad  |  " : "", b.Network, " network  |  ", b.Unit);
         text.DrawAligned(line.AsSpan(0, n), body, size, primary ? TextAlign.Left : TextAlign.Center, ToPlatform(ink));
@@ -61,9 +65,9 @@ public static class AdOverlayPainter
         DrawRectangleRoundedLinesEx(card, 0.06f, 8, 2, Accent);
 
         var title = new Rectangle(card.X, card.Y + 24, card.Width, 56);
-        text!.DrawAligned(ad.Kind == FullScreenAdKind.Rewarded ? "Rewarded video" : "Advertisement", title, 44, TextAlign.Center, Platform.Color.White);
+        text!.DrawAligned(ad.Kind == FullScreenAdKind.Rewarded ? "Rewarded video" : "Advertisement", title, 44, TextAlign.Center, SkyEscort.Platform.Core.Color.White);
         int n = Compose(ad.IsTest ? "Test ad  |  " : "", ad.Network, " network  |  ", ad.Unit);
-        text.DrawAligned(line.AsSpan(0, n), new Rectangle(card.X, card.Y + 84, card.Width, 30), 19, TextAlign.Center, new Platform.Color(0.7f, 0.78f, 0.95f));
+        text.DrawAligned(line.AsSpan(0, n), new Rectangle(card.X, card.Y + 84, card.Width, 30), 19, TextAlign.Center, new SkyEscort.Platform.Core.Color(0.7f, 0.78f, 0.95f));
 
         // A moving stripe stands for the ad's animation.
         float t = (float)(GetTime() % 2.0) / 2f;
@@ -71,7 +75,7 @@ public static class AdOverlayPainter
         DrawRectangleRec(stage, new RColor(44, 54, 84, 255));
         DrawRectangleRec(new Rectangle(stage.X + (stage.Width - 60) * t, stage.Y, 60, stage.Height), new RColor(66, 133, 244, 120));
         text.DrawAligned(ad.Kind == FullScreenAdKind.Rewarded ? "Watch to the end to earn the reward" : "The game goes on when you close this ad",
-            stage, 26, TextAlign.Center, Platform.Color.White);
+            stage, 26, TextAlign.Center, SkyEscort.Platform.Core.Color.White);
 
         if (ad.Kind == FullScreenAdKind.Rewarded)
         {
@@ -88,7 +92,7 @@ public static class AdOverlayPainter
                 n += Append(n, " s");
             }
             text.DrawAligned(line.AsSpan(0, n), new Rectangle(card.X, card.Y + ch - 76, card.Width, 40), 28, TextAlign.Center,
-                ad.RewardEarned ? new Platform.Color(1f, 0.77f, 0.16f) : Platform.Color.White);
+                ad.RewardEarned ? new SkyEscort.Platform.Core.Color(1f, 0.77f, 0.16f) : SkyEscort.Platform.Core.Color.White);
         }
 
         var mouse = GetMousePosition();
@@ -100,7 +104,7 @@ public static class AdOverlayPainter
     {
         bool hover = CheckCollisionPointRec(mouse, r);
         DrawRectangleRounded(r, 0.3f, 6, hover ? new RColor(255, 255, 255, 255) : new RColor(220, 224, 236, 255));
-        text!.DrawAligned(caption, r, 26, TextAlign.Center, new Platform.Color(0.1f, 0.12f, 0.2f));
+        text!.DrawAligned(caption, r, 26, TextAlign.Center, new SkyEscort.Platform.Core.Color(0.1f, 0.12f, 0.2f));
     }
 
     static int Compose(string a, string b, string c, string d)
@@ -120,5 +124,5 @@ public static class AdOverlayPainter
         return k;
     }
 
-    static Platform.Color ToPlatform(RColor c) => Platform.Color.FromBytes(c.R, c.G, c.B, c.A);
+    static SkyEscort.Platform.Core.Color ToPlatform(RColor c) => SkyEscort.Platform.Core.Color.FromBytes(c.R, c.G, c.B, c.A);
 }

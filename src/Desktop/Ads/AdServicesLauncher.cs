@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
 using SkyEscort.AdServices;
-using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
 
 namespace SkyEscort.Desktop.Ads;
 

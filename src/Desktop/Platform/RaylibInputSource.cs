@@ -1,5 +1,6 @@
 using Raylib_cs;
-using SkyEscort.Platform;
+using SkyEscort.Platform.Input;
+using SkyEscort.Platform.Scene;
 using static Raylib_cs.Raylib;
 
 namespace SkyEscort.Desktop;

@@ -1,4 +1,4 @@
-using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
 using static Raylib_cs.Raylib;
 
 namespace SkyEscort.Desktop;

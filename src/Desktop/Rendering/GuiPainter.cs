@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Desktop;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Scene;
 using static Raylib_cs.Raylib;
 
 namespace SkyEscort.Desktop;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Rendering;
 
 namespace SkyEscort.Desktop;
 
@@ -61,7 +62,7 @@ internal static class RaylibFrame
         return (new Vector2(vx + (ndc.X + 1) * 0.5f * vw, vy + (ndc.Y + 1) * 0.5f * vh), true);
     }
 
-    public static Raylib_cs.Color ToRaylib(Platform.Color c) => new(
+    public static Raylib_cs.Color ToRaylib(SkyEscort.Platform.Core.Color c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.G * 255), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.B * 255), 0, 255),

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Rendering;
 using static Raylib_cs.Raylib;
 using Material = Raylib_cs.Material;
 
@@ -32,7 +34,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
     /// <summary>Starts a frame: buffers are reused from the first one.</summary>
     public void BeginFrame() { chunk = 0; DrawCalls = 0; }
 
-    public void Add(UnitMesh mesh, in Matrix4x4 world, Platform.Color color, bool unlit)
+    public void Add(UnitMesh mesh, in Matrix4x4 world, SkyEscort.Platform.Core.Color color, bool unlit)
     {
         int nv = mesh.Positions.Length, ni = mesh.Indices.Length;
         if (vertexCount + nv > MaxVertices || indexCount + ni > MaxIndices) Flush();

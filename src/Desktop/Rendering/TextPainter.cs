@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
-using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Rendering;
 using static Raylib_cs.Raylib;
 
 namespace SkyEscort.Desktop;
@@ -83,7 +84,7 @@ internal sealed unsafe class TextPainter : IDisposable
 
     /// <summary>Draws text aligned in a window rectangle (origin top-left) and centred vertically. Lines break
     /// at '\n', and a line wider than the rectangle wraps at its spaces.</summary>
-    public void DrawAligned(ReadOnlySpan<char> s, Rectangle r, float size, TextAlign align, Platform.Color color)
+    public void DrawAligned(ReadOnlySpan<char> s, Rectangle r, float size, TextAlign align, SkyEscort.Platform.Core.Color color)
     {
         if (s.IsEmpty || size <= 0) return;
         var c = RaylibFrame.ToRaylib(color);

@@ -1,5 +1,7 @@
 using Raylib_cs;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Desktop;
 
@@ -37,12 +39,12 @@ internal sealed class UiPainter(TextPainter text)
         }
     }
 
-    static Platform.Color ButtonLook(Button b)
+    static SkyEscort.Platform.Core.Color ButtonLook(Button b)
     {
         if (!b.Interactable) return b.NormalColor with { A = b.NormalColor.A * 0.5f };
         if (b.IsPressed) return b.PressedColor;
         return b.IsHovered ? b.HoverColor : b.NormalColor;
     }
 
-    static Platform.Color Tint(Platform.Color a, Platform.Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+    static SkyEscort.Platform.Core.Color Tint(SkyEscort.Platform.Core.Color a, SkyEscort.Platform.Core.Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 }

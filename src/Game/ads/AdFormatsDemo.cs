@@ -1,6 +1,12 @@
 using System.Numerics;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Ads;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Input;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Game.Ads;
 

@@ -1,5 +1,8 @@
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Ads;
+using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.Services;
 
 namespace SkyEscort.Game.Ads;
 

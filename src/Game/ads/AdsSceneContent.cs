@@ -1,5 +1,8 @@
 using System.Numerics;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Game.Ads;
 

@@ -1,4 +1,5 @@
-using SkyEscort.Platform;
+using SkyEscort.Platform.Services;
+
 
 namespace SkyEscort.Game.Ads;
 

@@ -1,4 +1,6 @@
 using SkyEscort.Platform;
+using SkyEscort.Platform.Ads;
+
 
 namespace SkyEscort.Game.Ads;
 

@@ -1,6 +1,9 @@
 using System.Collections;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Ads;
+using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.Services;
 
 namespace SkyEscort.Game.Ads;
 

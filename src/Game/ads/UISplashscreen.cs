@@ -1,5 +1,8 @@
 using System.Collections;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Ads;
+using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.Services;
 
 namespace SkyEscort.Game.Ads;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using SkyEscort.Game.Ui;
-using SkyEscort.Platform;
+using SkyEscort.Platform.Animation;
+using SkyEscort.Platform.Navigation;
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Combat;
 

@@ -1,6 +1,11 @@
 using System.Collections;
 using SkyEscort.Game.Ads;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Animation;
+using SkyEscort.Platform.Navigation;
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Level;
 

@@ -1,4 +1,6 @@
-using SkyEscort.Platform;
+using SkyEscort.Platform.Navigation;
+using SkyEscort.Platform.Scene;
+
 
 namespace SkyEscort.Game.Level;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Prototypes;
 

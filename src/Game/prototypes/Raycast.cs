@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Prototypes;
 

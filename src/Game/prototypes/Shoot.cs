@@ -1,4 +1,7 @@
 using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Scene;
+
 
 namespace SkyEscort.Game.Prototypes;
 

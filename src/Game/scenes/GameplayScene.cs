@@ -3,6 +3,13 @@ using SkyEscort.Game.Combat;
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Animation;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Navigation;
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.UI;
 using static SkyEscort.Game.Scenes.UiKit;
 
 namespace SkyEscort.Game.Scenes;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
 
 namespace SkyEscort.Game.Scenes;
 

@@ -3,6 +3,10 @@ using System.Numerics;
 using SkyEscort.Game.Ads;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.UI;
 using static SkyEscort.Game.Scenes.UiKit;
 
 namespace SkyEscort.Game.Scenes;

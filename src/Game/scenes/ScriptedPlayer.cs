@@ -3,6 +3,9 @@ using SkyEscort.Game.Ads;
 using SkyEscort.Game.Combat;
 using SkyEscort.Game.Level;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Input;
+using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Game.Scenes;
 

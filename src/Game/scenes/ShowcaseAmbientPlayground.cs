@@ -1,6 +1,10 @@
 using System.Numerics;
 using SkyEscort.Game.Showcase;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
 using ShowcasePlatform = SkyEscort.Game.Showcase.Platform;
 
 namespace SkyEscort.Game.Scenes;

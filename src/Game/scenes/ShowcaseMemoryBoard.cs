@@ -1,6 +1,11 @@
 using System.Numerics;
 using SkyEscort.Game.Showcase;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Audio;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Game.Scenes;
 

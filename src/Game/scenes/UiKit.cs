@@ -1,5 +1,9 @@
 using System.Numerics;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Game.Scenes;
 

@@ -1,4 +1,8 @@
 using SkyEscort.Platform;
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.Tweens;
+
 
 namespace SkyEscort.Game.Showcase;
 

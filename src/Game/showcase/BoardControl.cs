@@ -1,6 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Audio;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.Tweens;
+using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Game.Showcase;
 

@@ -1,4 +1,9 @@
 using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.Tweens;
+
 
 namespace SkyEscort.Game.Showcase;
 

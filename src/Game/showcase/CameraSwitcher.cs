@@ -1,4 +1,9 @@
 using SkyEscort.Platform;
+using SkyEscort.Platform.Input;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.UI;
+
 
 namespace SkyEscort.Game.Showcase;
 

@@ -1,4 +1,7 @@
 using SkyEscort.Platform;
+using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.Tweens;
+
 
 namespace SkyEscort.Game.Showcase;
 

@@ -1,4 +1,6 @@
-using SkyEscort.Platform;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
+
 
 namespace SkyEscort.Game.Showcase;
 

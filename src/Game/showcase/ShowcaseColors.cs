@@ -1,4 +1,8 @@
-using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.UI;
+
 
 namespace SkyEscort.Game.Showcase;
 

@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.Tweens;
 
 namespace SkyEscort.Game.Showcase;
 

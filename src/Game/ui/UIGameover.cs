@@ -1,6 +1,8 @@
 using SkyEscort.Game.Ads;
 using SkyEscort.Game.Level;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Ui;
 

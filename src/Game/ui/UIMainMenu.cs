@@ -1,5 +1,7 @@
 using SkyEscort.Game.Level;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Ui;
 

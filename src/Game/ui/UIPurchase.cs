@@ -1,6 +1,8 @@
 using System.Globalization;
 using SkyEscort.Game.Level;
-using SkyEscort.Platform;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Game.Ui;
 

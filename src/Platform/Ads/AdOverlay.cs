@@ -1,6 +1,7 @@
 using System.Numerics;
+using SkyEscort.Platform.UI;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Ads;
 
 /// <summary>What a full-screen ad is.</summary>
 public enum FullScreenAdKind { Interstitial, Rewarded }

@@ -1,6 +1,8 @@
 using System.Text.RegularExpressions;
+using SkyEscort.Platform.Services;
+using SkyEscort.Platform.UI;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Ads;
 
 /// <summary>
 /// The primary ad network, simulated like a real one: initialisation, interstitial, rewarded and banner ads for

@@ -1,6 +1,8 @@
 using System.Text.RegularExpressions;
+using SkyEscort.Platform.Services;
+using SkyEscort.Platform.UI;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Ads;
 
 /// <summary>
 /// The secondary ad network, simulated: initialised with a project identifier and a test flag, it serves

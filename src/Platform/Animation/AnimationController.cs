@@ -1,6 +1,8 @@
 using System.Numerics;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Scene;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Animation;
 
 /// <summary>
 /// An animation clip: a length in seconds and a procedural pose of the object's children at a time in the clip.

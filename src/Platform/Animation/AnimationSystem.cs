@@ -1,4 +1,6 @@
-namespace SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+
+namespace SkyEscort.Platform.Animation;
 
 /// <summary>Advances every live animation controller once a frame, after the frame hooks, on scaled time.</summary>
 public sealed class AnimationSystem
@@ -24,16 +26,4 @@ public sealed class AnimationSystem
             catch (Exception ex) { engine.Hooks.ReportException(c, "animation", ex); }
         }
     }
-}
-
-public sealed partial class Engine
-{
-    AnimationSystem? animation;
-
-    /// <summary>The animation controllers of the scene.</summary>
-    public AnimationSystem Animation => animation ??= new AnimationSystem();
-
-    partial void CreateAnimation() => animation ??= new AnimationSystem();
-
-    partial void UpdateAnimation(float dt) => Animation.Update(this, dt);
 }

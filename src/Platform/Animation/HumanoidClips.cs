@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using SkyEscort.Platform.Scene;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Animation;
 
 /// <summary>
 /// Procedural clips for a humanoid rig, and the controller set-up that uses them.

@@ -1,4 +1,6 @@
-namespace SkyEscort.Platform;
+using SkyEscort.Platform.Scene;
+
+namespace SkyEscort.Platform.Audio;
 
 /// <summary>A sound clip: mono 16-bit-range float samples at a sample rate.</summary>
 public sealed class SoundClip(string name, float[] samples, int sampleRate = 22050)

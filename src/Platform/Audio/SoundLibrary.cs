@@ -1,4 +1,4 @@
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Audio;
 
 /// <summary>
 /// Sound clips generated in code (mono, 22 050 Hz, samples from −1 to 1): beeps at a pitch, clicks, thuds, a

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Core;
 
 /// <summary>Euler angles in degrees, applied z, then x, then y (y up, z forward, x right).</summary>
 public static class Euler

@@ -1,4 +1,4 @@
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Core;
 
 /// <summary>
 /// Scaled game time. <see cref="Delta"/> is the current frame's length in scaled seconds, except inside a

@@ -1,4 +1,4 @@
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Core;
 
 /// <summary>The screen (window client area) size in pixels.</summary>
 public interface IScreen

@@ -1,4 +1,4 @@
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Core;
 
 /// <summary>
 /// The diagnostic log with its two levels. Lines go to every attached sink; sinks decide what to keep

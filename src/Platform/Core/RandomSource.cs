@@ -1,4 +1,4 @@
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Core;
 
 /// <summary>The one seedable source of random numbers of a run.</summary>
 public sealed class RandomSource

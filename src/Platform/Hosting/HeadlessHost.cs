@@ -1,4 +1,8 @@
-namespace SkyEscort.Platform;
+using SkyEscort.Platform.Audio;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Settings;
+
+namespace SkyEscort.Platform.Hosting;
 
 /// <summary>
 /// Runs scenes frame by frame with a fixed frame time and scripted input, as fast as the machine allows.

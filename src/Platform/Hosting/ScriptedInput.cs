@@ -1,6 +1,7 @@
 using System.Numerics;
+using SkyEscort.Platform.Input;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Hosting;
 
 /// <summary>Input driven by code: tests and the scripted player set the pointer, buttons and keys between frames.</summary>
 public sealed class ScriptedInput : IInputSource

@@ -1,6 +1,8 @@
 using System.Numerics;
+using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.UI;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Input;
 
 /// <summary>Keys the game reads.</summary>
 public enum Key

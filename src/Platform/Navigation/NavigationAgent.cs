@@ -1,6 +1,9 @@
 using System.Numerics;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Scene;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Navigation;
 
 /// <summary>
 /// Steers its object over the walkable surface baked from the level's static colliders towards a destination,

@@ -1,6 +1,7 @@
 using System.Numerics;
+using SkyEscort.Platform.Physics;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Navigation;
 
 /// <summary>
 /// The walkable surface of a level as a height grid over x and z: each cell holds the height of the topmost

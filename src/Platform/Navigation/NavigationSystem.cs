@@ -1,6 +1,7 @@
 using System.Numerics;
+using SkyEscort.Platform.Core;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Navigation;
 
 /// <summary>
 /// The navigation of the current scene: the walkable grid baked from level geometry (the live, solid colliders
@@ -113,16 +114,4 @@ public sealed class NavigationSystem
             catch (Exception ex) { engine.Hooks.ReportException(a, "navigation", ex); }
         }
     }
-}
-
-public sealed partial class Engine
-{
-    NavigationSystem? navigation;
-
-    /// <summary>The navigation of the scene: baked walkable grid and agents.</summary>
-    public NavigationSystem Navigation => navigation ??= new NavigationSystem(this);
-
-    partial void CreateNavigation() => navigation ??= new NavigationSystem(this);
-
-    partial void UpdateNavigation(float dt) => Navigation.Update(dt);
 }

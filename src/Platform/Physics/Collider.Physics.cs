@@ -1,4 +1,4 @@
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Physics;
 
 public abstract partial class Collider
 {

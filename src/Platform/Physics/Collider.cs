@@ -1,6 +1,8 @@
 using System.Numerics;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Physics;
 
 /// <summary>
 /// A collision volume on its object; solid, or a trigger that reports overlaps. A collider on an object with a

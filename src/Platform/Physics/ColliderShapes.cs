@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Physics;
 
 /// <summary>A physics shape that knows the collider it stands for.</summary>
 internal interface IColliderShape

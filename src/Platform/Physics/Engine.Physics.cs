@@ -1,3 +1,6 @@
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Scene;
+
 namespace SkyEscort.Platform;
 
 public sealed partial class Engine
@@ -64,4 +67,12 @@ public sealed partial class Engine
             }
         }
     }
+}
+
+public sealed partial class Engine
+{
+    PhysicsWorld? physics;
+
+    /// <summary>The physics world.</summary>
+    public PhysicsWorld Physics => physics ??= new PhysicsWorld(this);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using SkyEscort.Platform.Scene;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Physics;
 
 /// <summary>
 /// A rigid body on its object, simulated by the physics world; its colliders are those on the same object.

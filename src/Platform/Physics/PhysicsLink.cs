@@ -1,8 +1,10 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Physics;
 
 /// <summary>
 /// One scene object's entry in the physics world: a simulation body carrying the shapes of the object's live

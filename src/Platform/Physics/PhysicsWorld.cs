@@ -3,8 +3,11 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using SkyEscort.Platform.Navigation;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Physics;
 
 /// <summary>The first collider hit by a ray.</summary>
 public readonly record struct RayHit(Vector3 Point, Vector3 Normal, float Distance, Collider Collider)
@@ -241,12 +244,4 @@ public sealed partial class PhysicsWorld
             return !PhysicsLink.Related(la, lb);
         }
     }
-}
-
-public sealed partial class Engine
-{
-    PhysicsWorld? physics;
-
-    /// <summary>The physics world.</summary>
-    public PhysicsWorld Physics => physics ??= new PhysicsWorld(this);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using SkyEscort.Platform.Core;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Rendering;
 
 /// <summary>Development-view lines with a colour and a duration; drawn only in the development view.</summary>
 public sealed class DebugLines(Engine engine)
@@ -23,12 +24,4 @@ public sealed class DebugLines(Engine engine)
 
     /// <summary>Drops expired lines; called by the renderer after drawing.</summary>
     public void Expire() => lines.RemoveAll(l => l.Until <= engine.Time.UnscaledNow);
-}
-
-public sealed partial class Engine
-{
-    DebugLines? debug;
-
-    /// <summary>Development-view lines.</summary>
-    public DebugLines Debug => debug ??= new DebugLines(this);
 }

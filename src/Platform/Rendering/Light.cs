@@ -1,4 +1,7 @@
-namespace SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Scene;
+
+namespace SkyEscort.Platform.Rendering;
 
 public enum LightKind { Directional, Point }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using SkyEscort.Platform.Core;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Rendering;
 
 /// <summary>Editor markers (wire or solid spheres, lines) collected in the marker pass; drawn only with markers on.</summary>
 public sealed class MarkerPainter(Engine engine)

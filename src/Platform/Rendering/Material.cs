@@ -1,4 +1,6 @@
-namespace SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+
+namespace SkyEscort.Platform.Rendering;
 
 /// <summary>A rendered material: a colour with alpha (below 1 is drawn blended, after opaque shapes).</summary>
 public sealed class Material

@@ -1,6 +1,8 @@
 using System.Numerics;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Scene;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Rendering;
 
 /// <summary>A line drawn through an ordered list of world points.</summary>
 public sealed class Polyline : Component

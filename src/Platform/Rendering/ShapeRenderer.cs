@@ -1,6 +1,8 @@
 using System.Numerics;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Scene;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Rendering;
 
 /// <summary>The primitive meshes the renderer draws.</summary>
 public enum Shape { Box, Sphere, Capsule, Cylinder, Cone, Plane, Quad }

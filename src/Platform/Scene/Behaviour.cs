@@ -1,6 +1,12 @@
 using System.Collections;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Input;
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Settings;
+using SkyEscort.Platform.UI;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Scene;
 
 /// <summary>
 /// A class attached to a scene object and driven by the engine through its hooks. Override only the hooks

@@ -1,4 +1,4 @@
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Scene;
 
 /// <summary>
 /// Something attached to a scene object: a behaviour, a collider, a body, a renderer, a camera...

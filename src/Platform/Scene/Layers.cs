@@ -1,4 +1,4 @@
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Scene;
 
 /// <summary>The fixed set of layers. A layer mask is a bit set of these.</summary>
 public enum Layer

@@ -1,6 +1,7 @@
 using System.Numerics;
+using SkyEscort.Platform.Core;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Scene;
 
 public sealed partial class SceneObject
 {

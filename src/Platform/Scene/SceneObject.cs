@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Scene;
 
 /// <summary>
 /// A node of the current scene: name, tag, active flag, transform, parent and ordered children, and components.

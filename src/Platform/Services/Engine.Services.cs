@@ -1,3 +1,6 @@
+using SkyEscort.Platform.Ads;
+using SkyEscort.Platform.Services;
+
 namespace SkyEscort.Platform;
 
 // The outside services: network reachability, HTTP, remote configuration, the two ad networks and the ad overlay.

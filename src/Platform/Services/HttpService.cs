@@ -1,6 +1,6 @@
 using System.Net.Http;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Services;
 
 /// <summary>
 /// The HTTP client: POST of a form-encoded body with asynchronous completion. The exchange runs on the thread

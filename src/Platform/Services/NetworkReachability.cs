@@ -1,6 +1,6 @@
 using System.Net.NetworkInformation;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Services;
 
 /// <summary>The platform's answer to "can the device reach a network"; only NotReachable against the others matters.</summary>
 public enum NetworkReachability

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Services;
 
 /// <summary>
 /// The default instance of the remote-configuration service: fetch with a cache expiration, fetch information,

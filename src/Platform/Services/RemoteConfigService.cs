@@ -1,4 +1,4 @@
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Services;
 
 /// <summary>
 /// The remote-configuration client: a dependency check and the default instance, which speaks HTTP + JSON to

@@ -1,7 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Input;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Services;
 
 /// <summary>
 /// The fetched and the active values of the remote configuration, with the time of the last successful fetch,

@@ -1,7 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Input;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Settings;
 
 /// <summary>
 /// The persistent key-value store: entries are 32-bit signed integers or texts. Writes stay in memory

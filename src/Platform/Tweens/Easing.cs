@@ -1,4 +1,4 @@
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Tweens;
 
 /// <summary>
 /// The easing curves: each maps progress t from 0 to 1 to an eased fraction that is exactly 0 at t = 0 and

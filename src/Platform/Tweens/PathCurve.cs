@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Tweens;
 
 /// <summary>
 /// A Catmull-Rom curve through ordered points, its ends padded by mirroring the neighbouring point, and

@@ -1,6 +1,8 @@
 using System.Numerics;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Scene;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Tweens;
 
 /// <summary>One colour-carrying component a colour tween acts on, with its start and goal colours.</summary>
 internal struct ColorSlot

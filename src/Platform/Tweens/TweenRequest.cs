@@ -1,6 +1,9 @@
 using System.Numerics;
+using SkyEscort.Platform.Audio;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Scene;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Tweens;
 
 /// <summary>What a tween request animates.</summary>
 public enum TweenKind

@@ -1,6 +1,12 @@
 using System.Numerics;
+using SkyEscort.Platform.Audio;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.UI;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Tweens;
 
 // What each kind of tween takes when it begins and writes on every step.
 public sealed partial class TweenSystem

@@ -1,6 +1,7 @@
 using System.Numerics;
+using SkyEscort.Platform.Scene;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Tweens;
 
 /// <summary>
 /// The tween library: runs tween requests on scaled game time, plus the one-step move update and float update.
@@ -266,14 +267,4 @@ public sealed partial class TweenSystem
         var to = q.CallbackTarget ?? target;
         if (to.IsAlive) to.Message(q.OnComplete, q.OnCompleteArgument);
     }
-}
-
-public sealed partial class Engine
-{
-    TweenSystem? tweens;
-
-    /// <summary>The tween library.</summary>
-    public TweenSystem Tweens => tweens ??= new TweenSystem(this);
-
-    partial void AdvanceTweens() => tweens?.Advance();
 }

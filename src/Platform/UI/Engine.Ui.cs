@@ -1,3 +1,5 @@
+using SkyEscort.Platform.UI;
+
 namespace SkyEscort.Platform;
 
 public sealed partial class Engine

@@ -1,6 +1,7 @@
 using System.Numerics;
+using SkyEscort.Platform.Core;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.UI;
 
 /// <summary>A rectangle in GUI pixels: origin at the top-left corner of the screen, y down.</summary>
 public readonly record struct GuiRect(float X, float Y, float Width, float Height)

@@ -1,6 +1,9 @@
 using System.Numerics;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.UI;
 
 /// <summary>
 /// A rectangle of the user interface, laid out against its parent's rectangle (the screen for a canvas) in

@@ -1,6 +1,8 @@
 using System.Numerics;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.UI;
 
 /// <summary>A laid-out rectangle in screen pixels: origin at the bottom-left corner, y up.</summary>
 public readonly record struct ScreenRect(float X, float Y, float Width, float Height)

@@ -1,6 +1,9 @@
 using System.Numerics;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.UI;
 
 /// <summary>
 /// Lays out the user interface and answers the pointer. Every live <see cref="Canvas"/> covers the screen;

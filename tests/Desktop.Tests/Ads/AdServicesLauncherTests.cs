@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using SkyEscort.AdServices;
 using SkyEscort.Desktop.Ads;
-using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
 
 namespace SkyEscort.Desktop.Tests.Ads;
 

@@ -1,4 +1,6 @@
-using SkyEscort.Platform;
+using SkyEscort.Platform.Audio;
+using SkyEscort.Platform.Core;
+
 
 namespace SkyEscort.Desktop.Tests.Audio;
 

@@ -1,4 +1,7 @@
 using SkyEscort.Platform;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Scene;
+
 
 namespace SkyEscort.Desktop.Tests.Cli;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Hosting;
 
 namespace SkyEscort.Desktop.Tests.Window;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using SkyEscort.Platform;
 
 namespace SkyEscort.Desktop.Tests.Window;
 

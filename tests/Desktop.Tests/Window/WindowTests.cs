@@ -1,6 +1,8 @@
 using System.Numerics;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Rendering;
 
 namespace SkyEscort.Desktop.Tests.Window;
 

@@ -1,6 +1,7 @@
 using SkyEscort.Game.Ads;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Ads;
 
 namespace SkyEscort.Game.Tests.Ads;
 

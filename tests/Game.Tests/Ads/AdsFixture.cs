@@ -1,6 +1,9 @@
 using SkyEscort.Game.Ads;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Services;
+using SkyEscort.Platform.Settings;
 
 namespace SkyEscort.Game.Tests.Ads;
 

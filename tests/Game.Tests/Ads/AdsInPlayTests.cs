@@ -3,6 +3,8 @@ using SkyEscort.Game.Level;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Ads;
+using SkyEscort.Platform.Hosting;
 
 namespace SkyEscort.Game.Tests.Ads;
 

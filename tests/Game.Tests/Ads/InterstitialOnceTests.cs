@@ -2,6 +2,8 @@ using SkyEscort.Game.Ads;
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Ads;
+using SkyEscort.Platform.Hosting;
 
 namespace SkyEscort.Game.Tests.Ads;
 

@@ -1,5 +1,7 @@
 using SkyEscort.Game.Ads;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Ads;
+using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Game.Tests.Ads;
 

@@ -3,6 +3,11 @@ using SkyEscort.Game.Combat;
 using SkyEscort.Game.Tests.Level;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Animation;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Navigation;
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Tests.Combat;
 

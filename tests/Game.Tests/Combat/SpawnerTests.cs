@@ -2,6 +2,8 @@ using System.Numerics;
 using SkyEscort.Game.Combat;
 using SkyEscort.Game.Tests.Level;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Tests.Combat;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using SkyEscort.Game.Combat;
 using SkyEscort.Game.Level;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Physics;
 
 namespace SkyEscort.Game.Tests.EndToEnd;
 

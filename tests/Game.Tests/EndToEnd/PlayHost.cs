@@ -2,6 +2,10 @@ using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Tests.Level;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Input;
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Tests.EndToEnd;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkyEscort.Game.Level;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Rendering;
 
 namespace SkyEscort.Game.Tests.EndToEnd;
 

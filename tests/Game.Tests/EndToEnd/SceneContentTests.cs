@@ -2,6 +2,10 @@ using SkyEscort.Game.Combat;
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Animation;
+using SkyEscort.Platform.Navigation;
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Rendering;
 
 namespace SkyEscort.Game.Tests.EndToEnd;
 

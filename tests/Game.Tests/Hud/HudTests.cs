@@ -1,6 +1,9 @@
 using SkyEscort.Game.Tests.Level;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Tests.Hud;
 

@@ -3,6 +3,10 @@ using SkyEscort.Game.Combat;
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.Settings;
 
 namespace SkyEscort.Game.Tests.Level;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkyEscort.Game.Level;
-using SkyEscort.Platform;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Tests.Level;
 

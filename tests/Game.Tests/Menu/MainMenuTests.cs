@@ -1,5 +1,6 @@
 using SkyEscort.Game.Level;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Rendering;
 
 namespace SkyEscort.Game.Tests.Menu;
 

@@ -2,6 +2,12 @@ using SkyEscort.Game.Level;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.Services;
+using SkyEscort.Platform.Settings;
+using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Game.Tests.Menu;
 

@@ -1,6 +1,12 @@
 using System.Numerics;
 using SkyEscort.Game.Prototypes;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Input;
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
 using static SkyEscort.Game.Tests.Prototypes.PrototypeFixture;
 
 namespace SkyEscort.Game.Tests.Prototypes;

@@ -2,6 +2,8 @@ using System.Numerics;
 using SkyEscort.Game.Prototypes;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Rendering;
 using static SkyEscort.Game.Tests.Prototypes.PrototypeFixture;
 
 namespace SkyEscort.Game.Tests.Prototypes;

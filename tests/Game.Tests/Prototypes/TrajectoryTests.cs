@@ -1,6 +1,9 @@
 using System.Numerics;
 using SkyEscort.Game.Prototypes;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Rendering;
 using static SkyEscort.Game.Tests.Prototypes.PrototypeFixture;
 
 namespace SkyEscort.Game.Tests.Prototypes;

@@ -1,6 +1,7 @@
 using System.Text;
 using SkyEscort.Game.Tests.EndToEnd;
 using SkyEscort.Game.Ui;
+using SkyEscort.Platform;
 
 namespace SkyEscort.Game.Tests.Reproducibility;
 

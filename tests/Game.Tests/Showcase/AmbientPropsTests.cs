@@ -1,6 +1,13 @@
 using System.Numerics;
 using SkyEscort.Game.Showcase;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Input;
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.UI;
 using ShowcasePlatform = SkyEscort.Game.Showcase.Platform;
 
 namespace SkyEscort.Game.Tests.Showcase;

@@ -2,6 +2,8 @@ using System.Numerics;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Showcase;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Tests.Showcase;
 

@@ -2,6 +2,9 @@ using System.Numerics;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Showcase;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Game.Tests.Showcase;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using SkyEscort.Game.Showcase;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Tests.Showcase;
 

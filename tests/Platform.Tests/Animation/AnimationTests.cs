@@ -1,5 +1,8 @@
 using System.Numerics;
-using SkyEscort.Platform;
+using SkyEscort.Platform.Animation;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Tests.Animation;
 

@@ -1,3 +1,5 @@
+using SkyEscort.Platform.Audio;
+
 namespace SkyEscort.Platform.Tests.Audio;
 
 public class SoundLibraryTests

@@ -1,4 +1,5 @@
-using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+
 
 namespace SkyEscort.Platform.Tests.Core;
 

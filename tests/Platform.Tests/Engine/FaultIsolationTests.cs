@@ -1,5 +1,5 @@
 using System.Collections;
-using SkyEscort.Platform;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Tests.Engine;
 

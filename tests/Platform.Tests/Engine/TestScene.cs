@@ -1,4 +1,7 @@
-using SkyEscort.Platform;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.Settings;
+
 
 namespace SkyEscort.Platform.Tests.Engine;
 

@@ -1,5 +1,6 @@
 using System.Collections;
-using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Tests.Engine;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using SkyEscort.Platform;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Navigation;
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Tests.Physics;
 
 namespace SkyEscort.Platform.Tests.Navigation;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using SkyEscort.Platform;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Tests.Physics;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Tests.Engine;
 
 namespace SkyEscort.Platform.Tests.Scene;

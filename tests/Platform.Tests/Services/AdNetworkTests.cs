@@ -1,4 +1,6 @@
 using System.Numerics;
+using SkyEscort.Platform.Ads;
+using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Platform.Tests.Services;
 

@@ -1,3 +1,5 @@
+using SkyEscort.Platform.Services;
+
 namespace SkyEscort.Platform.Tests.Services;
 
 public sealed class RemoteConfigTests : IDisposable

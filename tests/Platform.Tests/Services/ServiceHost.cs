@@ -1,3 +1,6 @@
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Services;
+
 namespace SkyEscort.Platform.Tests.Services;
 
 /// <summary>A headless host with an empty scene and the services pointed where the test says.</summary>

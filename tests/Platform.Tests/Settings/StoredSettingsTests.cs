@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Settings;
 
 namespace SkyEscort.Platform.Tests.Settings;
 

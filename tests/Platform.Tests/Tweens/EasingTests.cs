@@ -1,4 +1,5 @@
-using SkyEscort.Platform;
+using SkyEscort.Platform.Tweens;
+
 
 namespace SkyEscort.Platform.Tests.Tweens;
 

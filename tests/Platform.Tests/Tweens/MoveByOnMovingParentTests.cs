@@ -1,5 +1,5 @@
 using System.Numerics;
-using SkyEscort.Platform;
+using SkyEscort.Platform.Tweens;
 
 namespace SkyEscort.Platform.Tests.Tweens;
 

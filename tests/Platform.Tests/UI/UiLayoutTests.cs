@@ -1,4 +1,7 @@
 using System.Numerics;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Platform.Tests.UI;
 

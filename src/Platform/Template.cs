@@ -1,3 +1,5 @@
+using SkyEscort.Platform.Scene;
+
 namespace SkyEscort.Platform;
 
 /// <summary>

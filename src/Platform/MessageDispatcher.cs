@@ -1,5 +1,6 @@
 using System.Linq.Expressions;
 using System.Reflection;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform;
 

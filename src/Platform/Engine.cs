@@ -1,5 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using SkyEscort.Platform.Audio;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Input;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.Settings;
+using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Platform;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform;
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform;
 
