@@ -15,6 +15,17 @@ internal sealed class FrameStats
 
     public float Recent(int i) => recent[(recentNext - RecentCount + i + recent.Length) % recent.Length];
 
+    /// <summary>The frame rate of the last <paramref name="frames"/> frames (or fewer at the start), measured by the
+    /// loop's own clock from one frame's start to the next: what the player sees, cap and waits included.</summary>
+    public float RecentRate(int frames = 60)
+    {
+        int n = Math.Min(frames, RecentCount);
+        if (n == 0) return 0;
+        double sum = 0;
+        for (int i = RecentCount - n; i < RecentCount; i++) sum += Recent(i);
+        return sum > 0 ? (float)(n * 1000.0 / sum) : 0;
+    }
+
     public void Add(float milliseconds)
     {
         recent[recentNext] = milliseconds;

@@ -12,7 +12,7 @@ namespace SkyEscort.Desktop;
 internal sealed class PerfOverlay(TextPainter text)
 {
     readonly char[] line = new char[96];
-    int objects, bodies, tweens, routines, shapes, draws;
+    int objects, bodies, tweens, routines, shapes, draws, fps;
     double nextRefresh;
 
     public bool Visible { get; set; }
@@ -47,6 +47,7 @@ internal sealed class PerfOverlay(TextPainter text)
             routines = engine.RoutineCount;
             shapes = shapesDrawn;
             draws = drawCalls;
+            fps = (int)MathF.Round(stats.RecentRate());
         }
         // Left edge, half-way down: HUDs keep their corners and top and bottom edges busy.
         const int x = 10, w = 260, graphH = 60;
@@ -57,7 +58,7 @@ internal sealed class PerfOverlay(TextPainter text)
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         Span<char> buf = line;
         int n;
-        buf.TryWrite(inv, $"{GetFPS()} fps  {last:0.0} ms", out n);
+        buf.TryWrite(inv, $"{fps} fps  {last:0.0} ms", out n);
         text.Draw(buf[..n], new Vector2(x + 8, y + 6), 20, white);
         buf.TryWrite(inv, $"objects {objects}  shapes {shapes}", out n);
         text.Draw(buf[..n], new Vector2(x + 8, y + 30), 16, white);

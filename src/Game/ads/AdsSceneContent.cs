@@ -7,7 +7,8 @@ using SkyEscort.Platform.UI;
 namespace SkyEscort.Game.Ads;
 
 /// <summary>Builds the ad objects of the launch scene: the ad bootstrap object, the secondary network's object
-/// and the splash panel.</summary>
+/// and the splash panel. All three survive scene loads, so a return to the launch scene neither starts the chain
+/// again nor shows the splash a second time in a run.</summary>
 public static class AdsSceneContent
 {
     /// <summary>Adds the ad objects to the scene being built.</summary>
@@ -40,9 +41,15 @@ public static class AdsSceneContent
         BuildSplash(engine);
     });
 
+    /// <summary>Name of the splash's canvas, a root object kept for the whole run.</summary>
+    public const string SplashCanvas = "SplashCanvas";
+
     static void BuildSplash(Engine e)
     {
-        var canvas = e.CreateObject("SplashCanvas");
+        // The splash belongs to the launch: once per run, not once per visit to the menu.
+        if (e.Find(SplashCanvas) is { SurvivesSceneLoads: true }) return;
+        var canvas = e.CreateObject(SplashCanvas);
+        canvas.MarkSurvivesSceneLoads();
         canvas.Add<Canvas>(c => c.SortOrder = 100);
         canvas.Add<UiRect>(UiRect.Stretch);
 

@@ -77,6 +77,9 @@ public sealed class UIGameover : Behaviour
         if (txtkillcounter is not null) txtkillcounter.Text = killenemy.ToString();
     }
 
+    /// <summary>The pause panel is up (and no result is): Resume, or a second Esc, goes back to play.</summary>
+    public bool IsPaused => !isfinish && panelPause is { ActiveSelf: true };
+
     public void onclickPause()
     {
         // Once a result is up the level is over; a pause (the Esc key) would let Resume unfreeze it.

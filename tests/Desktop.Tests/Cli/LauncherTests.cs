@@ -65,10 +65,27 @@ public class LauncherTests
         Assert.Equal(expected, FrameStats.Percentile(values, p));
     }
 
+    [Fact]
+    public void The_overlays_frame_rate_is_the_mean_of_the_recent_frame_times()
+    {
+        var stats = new FrameStats();
+        Assert.Equal(0, stats.RecentRate());
+        for (int i = 0; i < 200; i++) stats.Add(i < 100 ? 40f : 1000f / 60f);   // slow frames first, then 60 fps
+        Assert.Equal(60f, stats.RecentRate(), 1);
+        Assert.Equal(200 * 1000f / (100 * 40f + 100 * 1000f / 60f), stats.RecentRate(500), 1);   // all there are
+    }
+
     sealed class Hud : Behaviour
     {
         public int Paused;
         public void onclickPause() => Paused++;
+    }
+
+    sealed class PausingHud : Behaviour
+    {
+        public bool IsPaused { get; private set; }
+        public void onclickPause() { IsPaused = true; Time.Scale = 0; }
+        public void onclickResume() { IsPaused = false; Time.Scale = 1; }
     }
 
     sealed class NoPause : Behaviour
@@ -94,5 +111,22 @@ public class LauncherTests
         hud.Object.SetActive(false);
         Assert.False(PauseKey.Press(host.Engine));
         Assert.Equal(1, hud.Paused);
+    }
+
+    [Fact]
+    public void A_second_escape_resumes_but_a_frozen_scene_that_is_not_paused_stays_frozen()
+    {
+        PausingHud hud = null!;
+        var host = new HeadlessHost(new SceneRegistry().Add(0, "hud", e => hud = e.CreateObject("HUD").Add<PausingHud>())).Load(0);
+        Assert.True(PauseKey.Press(host.Engine));
+        Assert.True(hud.IsPaused);
+        Assert.True(PauseKey.Press(host.Engine));
+        Assert.False(hud.IsPaused);
+        Assert.Equal(1, host.Engine.Time.Scale);
+
+        host.Engine.Time.Scale = 0;   // a results panel is up
+        Assert.False(PauseKey.Press(host.Engine));
+        Assert.False(hud.IsPaused);
+        Assert.Equal(0, host.Engine.Time.Scale);
     }
 }

@@ -113,4 +113,30 @@ public class SplashTests
         Assert.Null(host.Engine.AdOverlay.FullScreen);
         Assert.DoesNotContain("HandleInterstitialLoaded event received", host.LogLines.Infos);
     }
+
+    [Fact]
+    public void In_the_launch_scene_the_splash_and_its_ad_come_once_per_run_not_at_every_return_to_it()
+    {
+        var host = AdsFixture.Host(AdsSceneContent.Build, Allowed());
+        var splash = host.Engine.Find(AdsSceneContent.SplashCanvas)!;
+        Assert.True(host.Engine.Find("SplashPanel")!.ActiveSelf);
+        host.Seconds(7.1f);
+        Assert.NotNull(host.Engine.AdOverlay.FullScreen);
+        host.Engine.AdOverlay.PressClose();
+        host.Frames(2);
+
+        for (int visit = 0; visit < 2; visit++)
+        {
+            host.Load(1);
+            host.Frames(3);
+            host.Load(0);
+            host.Frames(3);
+            Assert.Same(splash, host.Engine.Find(AdsSceneContent.SplashCanvas));
+            Assert.Single(host.Engine.LiveComponents<UISplashscreen>());
+            Assert.Null(host.Engine.Find("SplashPanel"));   // the menu takes clicks at once
+            host.Seconds(8);
+            Assert.Null(host.Engine.AdOverlay.FullScreen);
+        }
+        Assert.Single(host.LogLines.Infos, l => l == "HandleInterstitialOpened event received");
+    }
 }

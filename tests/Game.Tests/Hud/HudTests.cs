@@ -130,12 +130,15 @@ public class HudTests
     public void Pause_freezes_and_hides_the_controls_and_resume_brings_them_back_at_full_speed()
     {
         var (host, h) = Start();
+        Assert.False(h.Ui.IsPaused);
         h.Ui.onclickPause();
         Assert.True(h.Pause.ActiveSelf);
+        Assert.True(h.Ui.IsPaused);
         Assert.False(h.Controls.ActiveSelf);
         Assert.Equal(0f, host.Engine.Time.Scale);
         host.Frames(5);
         h.Ui.onclickResume();
+        Assert.False(h.Ui.IsPaused);
         Assert.False(h.Pause.ActiveSelf);
         Assert.True(h.Controls.ActiveSelf);
         Assert.Equal(1f, host.Engine.Time.Scale);
@@ -150,6 +153,7 @@ public class HudTests
         host.Step();
         h.Ui.onclickPause();
         Assert.False(h.Pause.ActiveSelf);
+        Assert.False(h.Ui.IsPaused);
         Assert.Equal(0f, host.Engine.Time.Scale);
     }
 
