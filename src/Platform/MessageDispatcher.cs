@@ -50,24 +50,32 @@ internal sealed class MessageDispatcher(Engine engine)
     public void Send<T>(SceneObject target, string method, T argument)
     {
         if (!target.IsAlive) return;
-        var comps = target.Components;
-        for (int i = 0; i < comps.Count; i++)
+        int n = target.BeginComponentWalk();
+        try
         {
-            if (comps[i] is not Behaviour b || !b.IsLive) continue;
-            var call = TypedLookup<T>(b.GetType(), method);
-            if (call is null) { Invoke(b, method, argument, hasArgument: argument is not null); continue; }
-            try { call(b, argument); }
-            catch (Exception ex) { engine.Hooks.ReportException(b, $"message {method}", ex); }
+            for (int i = 0; i < n; i++)
+            {
+                if (target.ComponentAt(i) is not Behaviour b || !b.IsLive) continue;
+                var call = TypedLookup<T>(b.GetType(), method);
+                if (call is null) { Invoke(b, method, argument, hasArgument: argument is not null); continue; }
+                try { call(b, argument); }
+                catch (Exception ex) { engine.Hooks.ReportException(b, $"message {method}", ex); }
+            }
         }
+        finally { target.EndComponentWalk(); }
     }
 
     /// <summary>Calls the method on every live behaviour of the object; objects or behaviours without it are skipped.</summary>
     public void Send(SceneObject target, string method, object? argument, bool hasArgument)
     {
         if (!target.IsAlive) return;
-        var comps = target.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && b.IsLive) Invoke(b, method, argument, hasArgument);
+        int n = target.BeginComponentWalk();
+        try
+        {
+            for (int i = 0; i < n; i++)
+                if (target.ComponentAt(i) is Behaviour b && b.IsLive) Invoke(b, method, argument, hasArgument);
+        }
+        finally { target.EndComponentWalk(); }
     }
 
     /// <summary>Calls the named method of one behaviour. A method with one parameter receives the argument

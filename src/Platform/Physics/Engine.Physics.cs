@@ -48,24 +48,28 @@ public sealed partial class Engine
 
     void SendPointer(SceneObject obj, PointerHook hook)
     {
-        var cs = obj.Components;
-        for (int i = 0; i < cs.Count && obj.IsAlive; i++)
+        int n = obj.BeginComponentWalk();
+        try
         {
-            if (cs[i] is not Behaviour { IsLive: true } b) continue;
-            try
+            for (int i = 0; i < n && obj.IsAlive; i++)
             {
-                switch (hook)
+                if (obj.ComponentAt(i) is not Behaviour { IsLive: true } b) continue;
+                try
                 {
-                    case PointerHook.Press: b.OnPointerPress(); break;
-                    case PointerHook.Drag: b.OnPointerDrag(); break;
-                    default: b.OnPointerRelease(); break;
+                    switch (hook)
+                    {
+                        case PointerHook.Press: b.OnPointerPress(); break;
+                        case PointerHook.Drag: b.OnPointerDrag(); break;
+                        default: b.OnPointerRelease(); break;
+                    }
+                }
+                catch (Exception ex)
+                {
+                    Hooks.ReportException(b, hook switch { PointerHook.Press => "pointer-press", PointerHook.Drag => "pointer-drag", _ => "pointer-release" }, ex);
                 }
             }
-            catch (Exception ex)
-            {
-                Hooks.ReportException(b, hook switch { PointerHook.Press => "pointer-press", PointerHook.Drag => "pointer-drag", _ => "pointer-release" }, ex);
-            }
         }
+        finally { obj.EndComponentWalk(); }
     }
 }
 

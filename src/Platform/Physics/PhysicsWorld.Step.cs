@@ -246,12 +246,16 @@ public sealed partial class PhysicsWorld
 
     static void Deliver(HookDispatcher hooks, SceneObject obj, Collider other)
     {
-        var cs = obj.Components;
-        for (int i = 0; i < cs.Count && obj.IsAlive; i++)
+        int n = obj.BeginComponentWalk();
+        try
         {
-            if (cs[i] is not Behaviour { IsLive: true } b) continue;
-            try { b.OnTriggerContact(other); }
-            catch (Exception ex) { hooks.ReportException(b, "trigger-contact", ex); }
+            for (int i = 0; i < n && obj.IsAlive; i++)
+            {
+                if (obj.ComponentAt(i) is not Behaviour { IsLive: true } b) continue;
+                try { b.OnTriggerContact(other); }
+                catch (Exception ex) { hooks.ReportException(b, "trigger-contact", ex); }
+            }
         }
+        finally { obj.EndComponentWalk(); }
     }
 }

@@ -11,6 +11,8 @@ public sealed partial class SceneObject
 {
     readonly List<SceneObject> children = [];
     readonly List<Component> components = [];
+    int componentWalks;
+    bool componentsRemovedInWalk;
     SceneObject? parent;
     bool activeSelf = true;
     bool activeInHierarchy;
@@ -107,7 +109,37 @@ public sealed partial class SceneObject
 
     internal void RefreshComponents()
     {
-        for (int i = 0; i < components.Count; i++) RefreshComponent(components[i]);
+        int n = BeginComponentWalk();
+        try
+        {
+            for (int i = 0; i < n; i++) RefreshComponent(components[i]);
+        }
+        finally { EndComponentWalk(); }
+    }
+
+    /// <summary>Starts a walk over the components whose hooks may add or remove components: until the walk ends,
+    /// removed components stay in the list (destroyed), so every index keeps its component. Returns how many
+    /// components the walk visits; those added meanwhile come after them.</summary>
+    internal int BeginComponentWalk()
+    {
+        componentWalks++;
+        return components.Count;
+    }
+
+    internal void EndComponentWalk()
+    {
+        if (--componentWalks > 0 || !componentsRemovedInWalk) return;
+        componentsRemovedInWalk = false;
+        components.RemoveAll(static c => c.destroyed);
+    }
+
+    /// <summary>The component at an index of a walk begun with <see cref="BeginComponentWalk"/>.</summary>
+    internal Component ComponentAt(int index) => components[index];
+
+    void TakeOut(Component c)
+    {
+        if (componentWalks > 0) componentsRemovedInWalk = true;
+        else components.Remove(c);
     }
 
     internal void RefreshComponent(Component c)
@@ -129,6 +161,8 @@ public sealed partial class SceneObject
 
     // ---------------------------------------------------------------- components
 
+    /// <summary>The attached components in the order they were added. While hooks of this object run, one that was
+    /// just destroyed can still be listed (and fails <see cref="Component.IsAlive"/>) until those hooks return.</summary>
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>Attaches a new component. Its hooks run at once unless a scene or template is being built,
@@ -186,7 +220,7 @@ public sealed partial class SceneObject
         RefreshComponent(c);
         c.OnDetached();
         if (c is Behaviour b) Engine.Routines.StopAllOf(b);
-        components.Remove(c);
+        TakeOut(c);
     }
 
     internal void DetachAll()
@@ -198,7 +232,8 @@ public sealed partial class SceneObject
             c.OnDetached();
             if (c is Behaviour b) Engine.Routines.StopAllOf(b);
         }
-        components.Clear();
+        if (componentWalks > 0) componentsRemovedInWalk = true;
+        else components.Clear();
     }
 
     // ---------------------------------------------------------------- hierarchy

@@ -236,7 +236,7 @@ public sealed partial class TweenSystem
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c is ShapeRenderer or TextLabel or UiImage or Light)
+            if (!c.destroyed && c is ShapeRenderer or TextLabel or UiImage or Light)
                 r.Colors.Add(new ColorSlot { Owner = c });
         }
         var children = o.Children;
