@@ -9,7 +9,8 @@ internal enum HookKind { Frame = 0, PhysicsStep = 1, LateFrame = 2, GuiPass = 3,
 /// <summary>
 /// Keeps, for each list-dispatched hook, the live behaviours whose type overrides it, and runs them with
 /// every exception caught and logged once. Lists are walked by index, so behaviours may be added or removed
-/// during a dispatch: an added one runs from the next dispatch, a removed one not at all.
+/// during a dispatch: an added one runs from the next dispatch, a removed one not at all, and one removed and
+/// added again before its turn (switched off and on) takes its old place and runs in its turn.
 /// </summary>
 internal sealed class HookDispatcher(Engine engine)
 {
@@ -18,6 +19,8 @@ internal sealed class HookDispatcher(Engine engine)
         public Behaviour?[] Items = new Behaviour?[64];
         public int Count;
         public int Holes;
+        /// <summary>Behaviours taken out since the last compaction; each remembers its hole (as −2 − slot).</summary>
+        public readonly List<Behaviour> Vacated = [];
     }
 
     readonly HookList[] lists = [new(), new(), new(), new(), new()];
@@ -67,7 +70,18 @@ internal sealed class HookDispatcher(Engine engine)
     void Add(HookKind kind, Behaviour b)
     {
         var l = lists[(int)kind];
-        if (b.hookSlots[(int)kind] >= 0) return;
+        int had = b.hookSlots[(int)kind];
+        if (had >= 0) return;
+        if (had <= -2)
+        {
+            // Back before the list was compacted: into its own hole, so that a walk under way still reaches it
+            // (switched off and on again by an earlier behaviour, it was live when its turn came).
+            int hole = -2 - had;
+            b.hookSlots[(int)kind] = hole;
+            l.Items[hole] = b;
+            if (--l.Holes == 0) l.Vacated.Clear(); // every one of them is back
+            return;
+        }
         if (l.Count == l.Items.Length) Array.Resize(ref l.Items, l.Items.Length * 2);
         b.hookSlots[(int)kind] = l.Count;
         l.Items[l.Count++] = b;
@@ -80,7 +94,8 @@ internal sealed class HookDispatcher(Engine engine)
         if (slot < 0) return;
         l.Items[slot] = null;
         l.Holes++;
-        b.hookSlots[(int)kind] = -1;
+        b.hookSlots[(int)kind] = -2 - slot;
+        l.Vacated.Add(b);
     }
 
     void Compact(HookList l, HookKind kind)
@@ -96,6 +111,8 @@ internal sealed class HookDispatcher(Engine engine)
         Array.Clear(l.Items, w, l.Count - w);
         l.Count = w;
         l.Holes = 0;
+        foreach (var b in l.Vacated) if (b.hookSlots[(int)kind] <= -2) b.hookSlots[(int)kind] = -1;
+        l.Vacated.Clear();
     }
 
     /// <summary>Runs before-first-frame hooks of behaviours that became live since the last call.</summary>
@@ -124,10 +141,10 @@ internal sealed class HookDispatcher(Engine engine)
         var l = lists[(int)kind];
         if (l.Holes > 0) Compact(l, kind);
         int n = l.Count;
-        var items = l.Items;
         int i = 0;
         // One loop per hook kind keeps the per-behaviour cost at a null test, a flag test and the call;
-        // an exception is reported and the walk resumes at the next behaviour.
+        // an exception is reported and the walk resumes at the next behaviour. The storage is read afresh for
+        // each behaviour: a hook that makes the list grow replaces it, and later removals land in the new one.
         while (i < n)
         {
             try
@@ -135,25 +152,25 @@ internal sealed class HookDispatcher(Engine engine)
                 switch (kind)
                 {
                     case HookKind.Frame:
-                        for (; i < n; i++) { var b = items[i]; if (b is not null && b.firstFrameDone) b.OnFrame(); }
+                        for (; i < n; i++) { var b = l.Items[i]; if (b is not null && b.firstFrameDone) b.OnFrame(); }
                         break;
                     case HookKind.PhysicsStep:
-                        for (; i < n; i++) { var b = items[i]; if (b is not null && b.firstFrameDone) b.OnPhysicsStep(); }
+                        for (; i < n; i++) { var b = l.Items[i]; if (b is not null && b.firstFrameDone) b.OnPhysicsStep(); }
                         break;
                     case HookKind.LateFrame:
-                        for (; i < n; i++) { var b = items[i]; if (b is not null && b.firstFrameDone) b.OnLateFrame(); }
+                        for (; i < n; i++) { var b = l.Items[i]; if (b is not null && b.firstFrameDone) b.OnLateFrame(); }
                         break;
                     case HookKind.GuiPass:
-                        for (; i < n; i++) { var b = items[i]; if (b is not null && b.firstFrameDone) b.OnGuiPass(engine.Gui); }
+                        for (; i < n; i++) { var b = l.Items[i]; if (b is not null && b.firstFrameDone) b.OnGuiPass(engine.Gui); }
                         break;
                     case HookKind.DrawMarkers:
-                        for (; i < n; i++) { var b = items[i]; if (b is not null) b.OnDrawMarkers(engine.Markers); }
+                        for (; i < n; i++) { var b = l.Items[i]; if (b is not null) b.OnDrawMarkers(engine.Markers); }
                         break;
                 }
             }
             catch (Exception ex)
             {
-                ReportException(items[i], HookName(kind), ex);
+                ReportException(l.Items[i], HookName(kind), ex);
                 i++;
             }
         }
