@@ -104,11 +104,15 @@ internal sealed class RoutineScheduler(Engine engine)
         }
         if (dead > 0) Compact();
 
-        for (int i = 0; i < delayed.Count; i++)
+        // Calls asked for while these run wait for the next frame, even with no delay: one that asks for itself
+        // again must not keep the frame from ending.
+        int due = delayed.Count;
+        for (int i = 0; i < due; i++)
         {
             var d = delayed[i];
             if (now < d.At) continue;
             delayed.RemoveAt(i--);
+            due--;
             if (d.Doomed is not null) { engine.Destroy(d.Doomed); continue; }
             if (d.Target is { } t && t.IsAlive) engine.Messages.Invoke(t, d.Method!, null, hasArgument: false);
         }
