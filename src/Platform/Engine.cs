@@ -159,6 +159,7 @@ public sealed partial class Engine
         try
         {
             if (CurrentScene is null && requestedScene is not null) LoadRequestedScene();
+            Time.InFrame = true;
 
             // 1. work posted from other threads
             MainThread.RunPosted();
@@ -209,10 +210,12 @@ public sealed partial class Engine
 
             // 11. end of frame
             Time.FrameCount++;
+            Time.InFrame = false;
             if (requestedScene is not null) LoadRequestedScene();
         }
         finally
         {
+            Time.InFrame = false;
             SynchronizationContext.SetSynchronizationContext(previous);
         }
     }

@@ -83,7 +83,7 @@ internal sealed class RoutineScheduler(Engine engine)
             return;
         }
         if (!r.running) return; // stopped by its own step
-        r.wakeFrame = engine.Time.FrameCount + 1;
+        r.wakeFrame = engine.Time.NextFrame;
         r.wakeAt = yielded is SecondsWait w ? engine.Time.Now + w.Duration : 0;
     }
 

@@ -39,4 +39,11 @@ public sealed class GameTime
     public bool InPhysicsStep { get; internal set; }
 
     internal float FrameDelta;
+
+    /// <summary>True from the start of a frame until its count goes up; false while a scene is built between
+    /// frames (at the end of one, or before the first).</summary>
+    internal bool InFrame;
+
+    /// <summary>The frame in which something that waits one frame from now resumes.</summary>
+    internal long NextFrame => InFrame ? FrameCount + 1 : FrameCount;
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
-using SkyEscort.Platform;
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Tests.Physics;
 
 namespace SkyEscort.Platform.Tests.Engine;

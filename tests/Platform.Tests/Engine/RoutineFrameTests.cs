@@ -1,5 +1,6 @@
 using System.Collections;
-using SkyEscort.Platform;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Tests.Engine;
 
@@ -45,5 +46,43 @@ public class RoutineFrameTests
         // inside the call, the next one waits for the next frame. A routine's first step runs when it starts.
         long[] expected = kind == "delayed call" ? [0, 0, 1, 2, 3] : [0, 1, 2, 3];
         Assert.Equal(expected, r.Runs);
+    }
+
+    /// <summary>Starts a one-frame wait as soon as it is enabled, and notes the frame of its first frame hook.</summary>
+    sealed class EarlyWaiter : Behaviour
+    {
+        public long? FirstFrame, Resumed;
+        public bool ZeroSeconds;
+        protected internal override void OnEnabled() => StartRoutine(WaitOneFrame());
+        IEnumerator WaitOneFrame()
+        {
+            yield return ZeroSeconds ? Wait.Seconds(0) : Wait.Frame;
+            Resumed = Time.FrameCount;
+        }
+        protected internal override void OnFrame() => FirstFrame ??= Time.FrameCount;
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_one_frame_wait_begun_while_a_scene_is_built_resumes_in_its_first_frame(bool replaced, bool zeroSeconds)
+    {
+        EarlyWaiter w = null!;
+        var scenes = new SceneRegistry()
+            .Add(0, "first", e => { if (!replaced) w = e.CreateObject("w").Add<EarlyWaiter>(x => x.ZeroSeconds = zeroSeconds); })
+            .Add(1, "second", e => w = e.CreateObject("w").Add<EarlyWaiter>(x => x.ZeroSeconds = zeroSeconds));
+        var host = new HeadlessHost(scenes).Load(0);
+        if (replaced)
+        {
+            host.Frames(3);
+            host.Engine.LoadScene(1);
+            host.Frames(1); // the scene is replaced at the end of this frame
+        }
+        Assert.Null(w.Resumed);
+        host.Frames(1);
+        Assert.NotNull(w.FirstFrame);
+        Assert.Equal(w.FirstFrame, w.Resumed);
     }
 }
