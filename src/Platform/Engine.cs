@@ -10,16 +10,6 @@ using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Platform;
 
-/// <summary>A subsystem told about scene loads.</summary>
-internal interface IEngineSubsystem
-{
-    /// <summary>Before the objects of the current scene are destroyed.</summary>
-    void SceneUnloading();
-
-    /// <summary>After the objects of a new scene were built and their creation and enable hooks ran.</summary>
-    void SceneLoaded();
-}
-
 /// <summary>What a host hands the engine: backends and run settings, set before the engine is built.</summary>
 public sealed class EngineOptions
 {
@@ -108,13 +98,39 @@ public sealed partial class Engine
         CreateAnimation();
         CreateTweens();
         CreateUi();
-        CreateServices();
+        ApplicationIdentity.Report(ApplicationId);
     }
 
     // ---------------------------------------------------------------- subsystem seams
 
-    /// <summary>Subsystems that want to hear about scene loads register here when they are created.</summary>
-    internal readonly List<IEngineSubsystem> subsystems = [];
+    readonly List<EngineSystem> systems = [];
+    EngineSystem[] frameStartSystems = [];
+
+    /// <summary>Adds a system: it runs in its phases after the systems added before it, from the next phase
+    /// walk on, and hears scene loads. A system of a type the engine already has is refused.</summary>
+    public T AddSystem<T>(T system) where T : EngineSystem
+    {
+        foreach (var s in systems)
+            if (s.GetType() == system.GetType()) throw new InvalidOperationException($"the engine already has a {typeof(T).Name}");
+        systems.Add(system);
+        // Phase lists are replaced, not changed, so a walk in progress goes on over the list it began with.
+        if ((system.Phases & FramePhase.FrameStart) != 0) frameStartSystems = [.. frameStartSystems, system];
+        return system;
+    }
+
+    /// <summary>The system of this type, or null.</summary>
+    public T? FindSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>The systems in the order they were added.</summary>
+    public IReadOnlyList<EngineSystem> Systems => systems;
+
+    /// <summary>Reports an exception of engine-side work (a service's event, posted work) to the log.</summary>
+    public void ReportError(string where, Exception ex) => Hooks.ReportException(null, where, ex);
 
     // Each partial file builds its own subsystem in its seam, called in this order by the constructor.
     partial void CreatePhysics();
@@ -122,7 +138,6 @@ public sealed partial class Engine
     partial void CreateAnimation();
     partial void CreateTweens();
     partial void CreateUi();
-    partial void CreateServices();
     /// <summary>Steps the physics world once and raises trigger contacts.</summary>
     partial void StepPhysics(float step);
     /// <summary>Dispatches UI hover and clicks (the UI model).</summary>
@@ -135,8 +150,6 @@ public sealed partial class Engine
     partial void UpdateAnimation(float dt);
     /// <summary>Advances every running tween.</summary>
     partial void AdvanceTweens();
-    /// <summary>Runs at the very start of a frame, after posted work (ad networks tick here).</summary>
-    partial void BeginFrameServices();
 
     // ---------------------------------------------------------------- frame
 
@@ -163,7 +176,7 @@ public sealed partial class Engine
 
             // 1. work posted from other threads
             MainThread.RunPosted();
-            BeginFrameServices();
+            foreach (var s in frameStartSystems) s.FrameStart();
 
             // time for this frame
             Time.UnscaledDelta = frameSeconds;
@@ -411,12 +424,12 @@ public sealed partial class Engine
 
     void ReplaceScene(SceneEntry entry)
     {
-        foreach (var s in subsystems) s.SceneUnloading();
+        foreach (var s in systems.ToArray()) s.SceneUnloading();
         foreach (var r in roots.ToArray())
             if (!r.SurvivesSceneLoads) Destroy(r);
         CurrentScene = entry;
         Build(() => entry.Build(this));
-        foreach (var s in subsystems) s.SceneLoaded();
+        foreach (var s in systems.ToArray()) s.SceneLoaded();
     }
 
     /// <summary>Quits the application: the host ends its loop after this frame.</summary>

@@ -2,6 +2,7 @@ using SkyEscort.Game.Ads;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Settings;
+using SkyEscort.Services;
 
 namespace SkyEscort.AdServices.Tests;
 

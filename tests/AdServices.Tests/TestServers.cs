@@ -5,8 +5,8 @@ using SkyEscort.Game.Ads;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
-using SkyEscort.Platform.Services;
 using SkyEscort.Platform.Settings;
+using SkyEscort.Services;
 
 namespace SkyEscort.AdServices.Tests;
 

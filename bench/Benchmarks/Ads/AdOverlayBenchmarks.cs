@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using SkyEscort.Platform;
-using SkyEscort.Platform.Ads;
 using SkyEscort.Platform.Hosting;
-using SkyEscort.Platform.Services;
+using SkyEscort.Services;
+using SkyEscort.Services.Ads;
 
 namespace SkyEscort.Benchmarks.Ads;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
 using SkyEscort.Platform;
-using SkyEscort.Platform.Ads;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.UI;
+using SkyEscort.Services;
+using SkyEscort.Services.Ads;
 using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
 

@@ -1,12 +1,13 @@
 using System.Numerics;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Platform;
-using SkyEscort.Platform.Ads;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
+using SkyEscort.Services;
+using SkyEscort.Services.Ads;
 
 namespace SkyEscort.Game.Ads;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkyEscort.Platform;
-using SkyEscort.Platform.Ads;
+using SkyEscort.Services;
+using SkyEscort.Services.Ads;
 
 namespace SkyEscort.Game.Ads;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
-using SkyEscort.Platform.Services;
+using SkyEscort.Services;
 
 namespace SkyEscort.Game.Ads;
 

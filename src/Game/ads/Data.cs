@@ -1,4 +1,4 @@
-using SkyEscort.Platform.Services;
+using SkyEscort.Services;
 
 
 namespace SkyEscort.Game.Ads;

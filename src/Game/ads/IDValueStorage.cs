@@ -1,4 +1,4 @@
-using SkyEscort.Platform.Services;
+using SkyEscort.Platform.Core;
 
 
 namespace SkyEscort.Game.Ads;

@@ -1,5 +1,6 @@
 using SkyEscort.Platform;
-using SkyEscort.Platform.Ads;
+using SkyEscort.Services;
+using SkyEscort.Services.Ads;
 
 
 namespace SkyEscort.Game.Ads;

@@ -1,6 +1,6 @@
 using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
-using SkyEscort.Platform.Services;
+using SkyEscort.Services;
 
 
 namespace SkyEscort.Game.Ads;

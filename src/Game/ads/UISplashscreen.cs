@@ -1,8 +1,8 @@
 using System.Collections;
 using SkyEscort.Platform;
-using SkyEscort.Platform.Ads;
 using SkyEscort.Platform.Scene;
-using SkyEscort.Platform.Services;
+using SkyEscort.Services;
+using SkyEscort.Services.Ads;
 
 namespace SkyEscort.Game.Ads;
 

@@ -12,14 +12,14 @@ public sealed partial class Engine
     partial void CreateUi()
     {
         ui = new UiSystem(this);
-        subsystems.Add(new UiSceneHook(ui));
+        AddSystem(new UiSceneHook(ui));
     }
 
     partial void DispatchUiPointer() => ui!.DispatchPointer();
 
-    sealed class UiSceneHook(UiSystem ui) : IEngineSubsystem
+    sealed class UiSceneHook(UiSystem ui) : EngineSystem
     {
-        public void SceneUnloading() => ui.SceneUnloading();
-        public void SceneLoaded() { }
+        public override FramePhase Phases => FramePhase.None;
+        protected internal override void SceneUnloading() => ui.SceneUnloading();
     }
 }

@@ -1,7 +1,8 @@
 using SkyEscort.Game.Ads;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
-using SkyEscort.Platform.Ads;
+using SkyEscort.Services;
+using SkyEscort.Services.Ads;
 
 namespace SkyEscort.Game.Tests.Ads;
 

@@ -2,8 +2,8 @@ using SkyEscort.Game.Ads;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
-using SkyEscort.Platform.Services;
 using SkyEscort.Platform.Settings;
+using SkyEscort.Services;
 
 namespace SkyEscort.Game.Tests.Ads;
 

@@ -2,8 +2,9 @@ using SkyEscort.Game.Ads;
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Platform;
-using SkyEscort.Platform.Ads;
 using SkyEscort.Platform.Hosting;
+using SkyEscort.Services;
+using SkyEscort.Services.Ads;
 
 namespace SkyEscort.Game.Tests.Ads;
 

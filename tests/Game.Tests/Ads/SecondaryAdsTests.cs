@@ -1,7 +1,8 @@
 using SkyEscort.Game.Ads;
 using SkyEscort.Platform;
-using SkyEscort.Platform.Ads;
 using SkyEscort.Platform.UI;
+using SkyEscort.Services;
+using SkyEscort.Services.Ads;
 
 namespace SkyEscort.Game.Tests.Ads;
 

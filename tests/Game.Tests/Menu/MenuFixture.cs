@@ -5,9 +5,9 @@ using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
-using SkyEscort.Platform.Services;
 using SkyEscort.Platform.Settings;
 using SkyEscort.Platform.UI;
+using SkyEscort.Services;
 
 namespace SkyEscort.Game.Tests.Menu;
 

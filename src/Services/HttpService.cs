@@ -1,6 +1,7 @@
 using System.Net.Http;
+using SkyEscort.Platform;
 
-namespace SkyEscort.Platform.Services;
+namespace SkyEscort.Services;
 
 /// <summary>
 /// The HTTP client: POST of a form-encoded body with asynchronous completion. The exchange runs on the thread

@@ -1,8 +1,8 @@
 using System.Text.RegularExpressions;
-using SkyEscort.Platform.Services;
+using SkyEscort.Platform;
 using SkyEscort.Platform.UI;
 
-namespace SkyEscort.Platform.Ads;
+namespace SkyEscort.Services.Ads;
 
 /// <summary>
 /// The secondary ad network, simulated: initialised with a project identifier and a test flag, it serves
@@ -131,7 +131,7 @@ public sealed partial class SecondaryAdNetwork
         for (int i = 0; i < running.Count; i++)
         {
             try { running[i].Raise(); }
-            catch (Exception ex) { engine.Hooks.ReportException(null, "secondary ad show result", ex); }
+            catch (Exception ex) { engine.ReportError("secondary ad show result", ex); }
         }
         running.Clear();
     }

@@ -1,8 +1,9 @@
 using System.Numerics;
-using SkyEscort.Platform.Ads;
+using SkyEscort.Platform;
 using SkyEscort.Platform.UI;
+using SkyEscort.Services.Ads;
 
-namespace SkyEscort.Platform.Tests.Services;
+namespace SkyEscort.Services.Tests;
 
 public class AdNetworkTests
 {

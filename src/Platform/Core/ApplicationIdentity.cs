@@ -1,4 +1,4 @@
-namespace SkyEscort.Platform.Services;
+namespace SkyEscort.Platform.Core;
 
 /// <summary>The installed application's package identifier, as the platform reports it to code that has no
 /// engine at hand (static key tables). The first engine of the process sets it; one app runs one engine.</summary>

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace SkyEscort.Platform.Tests.Services;
+namespace SkyEscort.Services.Tests;
 
 /// <summary>A minimal HTTP/1.1 server on 127.0.0.1 (port 0) that records each raw request and answers with a
 /// status and a body chosen by the test.</summary>

@@ -1,4 +1,4 @@
-namespace SkyEscort.Platform.Services;
+namespace SkyEscort.Platform;
 
 /// <summary>Main-thread continuations of asynchronous platform tasks.</summary>
 public static class MainThreadTasks

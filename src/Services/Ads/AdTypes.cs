@@ -1,4 +1,4 @@
-namespace SkyEscort.Platform.Ads;
+namespace SkyEscort.Services.Ads;
 
 /// <summary>How long the simulated ad networks take, in real seconds. Tests set them to 0.</summary>
 public sealed class AdNetworkTiming

@@ -1,7 +1,7 @@
+using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
-using SkyEscort.Platform.Services;
 
-namespace SkyEscort.Platform.Tests.Services;
+namespace SkyEscort.Services.Tests;
 
 /// <summary>A headless host with an empty scene and the services pointed where the test says.</summary>
 internal static class ServiceHost

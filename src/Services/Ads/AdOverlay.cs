@@ -1,7 +1,8 @@
 using System.Numerics;
+using SkyEscort.Platform;
 using SkyEscort.Platform.UI;
 
-namespace SkyEscort.Platform.Ads;
+namespace SkyEscort.Services.Ads;
 
 /// <summary>What a full-screen ad is.</summary>
 public enum FullScreenAdKind { Interstitial, Rewarded }

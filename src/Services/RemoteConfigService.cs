@@ -1,4 +1,6 @@
-namespace SkyEscort.Platform.Services;
+using SkyEscort.Platform;
+
+namespace SkyEscort.Services;
 
 /// <summary>
 /// The remote-configuration client: a dependency check and the default instance, which speaks HTTP + JSON to

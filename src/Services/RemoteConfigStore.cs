@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Input;
 
-namespace SkyEscort.Platform.Services;
+namespace SkyEscort.Services;
 
 /// <summary>
 /// The fetched and the active values of the remote configuration, with the time of the last successful fetch,

@@ -1,8 +1,8 @@
 using System.Text.RegularExpressions;
-using SkyEscort.Platform.Services;
+using SkyEscort.Platform;
 using SkyEscort.Platform.UI;
 
-namespace SkyEscort.Platform.Ads;
+namespace SkyEscort.Services.Ads;
 
 /// <summary>
 /// The primary ad network, simulated like a real one: initialisation, interstitial, rewarded and banner ads for
@@ -82,7 +82,7 @@ public sealed partial class PrimaryAdNetwork
     {
         if (handler is null) return;
         try { handler(sender, args); }
-        catch (Exception ex) { engine.Hooks.ReportException(null, $"{Name.ToLowerInvariant()} ad event {what}", ex); }
+        catch (Exception ex) { engine.ReportError($"{Name.ToLowerInvariant()} ad event {what}", ex); }
     }
 
     /// <summary>Start of a frame: raises what is due.</summary>
@@ -96,7 +96,7 @@ public sealed partial class PrimaryAdNetwork
         for (int i = 0; i < running.Count; i++)
         {
             try { running[i].Raise(); }
-            catch (Exception ex) { engine.Hooks.ReportException(null, "primary ad network", ex); }
+            catch (Exception ex) { engine.ReportError("primary ad network", ex); }
         }
         running.Clear();
     }

@@ -1,4 +1,4 @@
-namespace SkyEscort.Platform.Services;
+namespace SkyEscort.Services;
 
 /// <summary>The remote-configuration service's dependency check: available, or one of the ways it is not.</summary>
 public enum DependencyStatus

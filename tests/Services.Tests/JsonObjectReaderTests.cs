@@ -1,6 +1,5 @@
-using SkyEscort.Platform.Services;
 
-namespace SkyEscort.Platform.Tests.Services;
+namespace SkyEscort.Services.Tests;
 
 public class JsonObjectReaderTests
 {

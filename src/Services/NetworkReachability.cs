@@ -1,6 +1,7 @@
 using System.Net.NetworkInformation;
+using SkyEscort.Platform;
 
-namespace SkyEscort.Platform.Services;
+namespace SkyEscort.Services;
 
 /// <summary>The platform's answer to "can the device reach a network"; only NotReachable against the others matters.</summary>
 public enum NetworkReachability

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using SkyEscort.Platform;
 
-namespace SkyEscort.Platform.Services;
+namespace SkyEscort.Services;
 
 /// <summary>
 /// The default instance of the remote-configuration service: fetch with a cache expiration, fetch information,

@@ -1,6 +1,6 @@
-using SkyEscort.Platform.Services;
+using SkyEscort.Platform;
 
-namespace SkyEscort.Platform.Tests.Services;
+namespace SkyEscort.Services.Tests;
 
 public class HttpServiceTests
 {

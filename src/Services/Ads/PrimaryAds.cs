@@ -1,4 +1,6 @@
-namespace SkyEscort.Platform.Ads;
+using SkyEscort.Platform;
+
+namespace SkyEscort.Services.Ads;
 
 /// <summary>A full-screen ad of the primary network for one ad unit: it loads, is shown once, and raises its events
 /// a frame later on the network's clock.</summary>

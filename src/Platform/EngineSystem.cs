@@ -1,0 +1,55 @@
+namespace SkyEscort.Platform;
+
+/// <summary>The places in a frame where engine systems run, in frame order.</summary>
+[Flags]
+public enum FramePhase
+{
+    None = 0,
+
+    /// <summary>Start of the frame, after work posted from other threads and before the input snapshot.</summary>
+    FrameStart = 1,
+
+    /// <summary>Each fixed physics step, after the physics-step hooks.</summary>
+    PhysicsStep = 2,
+
+    /// <summary>After the physics steps: the pointer is dispatched.</summary>
+    Pointer = 4,
+
+    /// <summary>After the frame hooks.</summary>
+    AfterFrameHooks = 8,
+
+    /// <summary>After timed routines and delayed calls, before the late-update hooks.</summary>
+    AfterRoutines = 16,
+}
+
+/// <summary>
+/// A subsystem of the engine (physics, navigation, animation, tweens, UI, outside services). It names the frame
+/// phases it takes part in and overrides the matching methods; in each phase the engine calls its systems in the
+/// order they were added. Every system hears scene unloads and loads.
+/// </summary>
+public abstract class EngineSystem
+{
+    /// <summary>The frame phases whose methods this system overrides.</summary>
+    public abstract FramePhase Phases { get; }
+
+    /// <inheritdoc cref="FramePhase.FrameStart"/>
+    protected internal virtual void FrameStart() { }
+
+    /// <inheritdoc cref="FramePhase.PhysicsStep"/>
+    protected internal virtual void PhysicsStep(float step) { }
+
+    /// <inheritdoc cref="FramePhase.Pointer"/>
+    protected internal virtual void Pointer() { }
+
+    /// <inheritdoc cref="FramePhase.AfterFrameHooks"/>
+    protected internal virtual void AfterFrameHooks(float dt) { }
+
+    /// <inheritdoc cref="FramePhase.AfterRoutines"/>
+    protected internal virtual void AfterRoutines() { }
+
+    /// <summary>Before the objects of the current scene are destroyed.</summary>
+    protected internal virtual void SceneUnloading() { }
+
+    /// <summary>After the objects of a new scene were built and their creation and enable hooks ran.</summary>
+    protected internal virtual void SceneLoaded() { }
+}

@@ -1,0 +1,77 @@
+using SkyEscort.Platform;
+using SkyEscort.Services.Ads;
+
+namespace SkyEscort.Services;
+
+/// <summary>
+/// The outside services of one engine: network reachability, HTTP, remote configuration, the two ad networks and
+/// the ad overlay. It joins the engine as a system on first use and ticks the ad networks at the start of every
+/// frame, on real time.
+/// </summary>
+public sealed class EngineServices : EngineSystem
+{
+    internal EngineServices(Engine engine)
+    {
+        this.engine = engine;
+        Reachability = new ReachabilityService(engine.Options);
+        Http = new HttpService(engine);
+        RemoteConfig = new RemoteConfigService(engine);
+        AdOverlay = new AdOverlay(engine);
+        PrimaryAds = new PrimaryAdNetwork(engine);
+        SecondaryAds = new SecondaryAdNetwork(engine);
+        // Made in the middle of a run: start from the real time the frame's start saw, as if they had ticked.
+        Tick(engine.Time.UnscaledNow - engine.Time.UnscaledDelta);
+    }
+
+    readonly Engine engine;
+
+    public ReachabilityService Reachability { get; }
+    public HttpService Http { get; }
+    public RemoteConfigService RemoteConfig { get; }
+    public PrimaryAdNetwork PrimaryAds { get; }
+    public SecondaryAdNetwork SecondaryAds { get; }
+    public AdOverlay AdOverlay { get; }
+
+    public override FramePhase Phases => FramePhase.FrameStart;
+
+    protected override void FrameStart() => Tick(engine.Time.UnscaledNow);
+
+    void Tick(double now)
+    {
+        AdOverlay.Tick(now);
+        PrimaryAds.Tick(now);
+        SecondaryAds.Tick(now);
+    }
+
+    /// <summary>The services of <paramref name="engine"/>, made on first use.</summary>
+    public static EngineServices Of(Engine engine) =>
+        engine.FindSystem<EngineServices>() ?? engine.AddSystem(new EngineServices(engine));
+}
+
+/// <summary>The services as properties of the engine.</summary>
+public static class EngineServiceAccess
+{
+    extension(Engine engine)
+    {
+        /// <summary>The engine's outside services.</summary>
+        public EngineServices Services => EngineServices.Of(engine);
+
+        /// <summary>Network reachability (never reachable with the offline option).</summary>
+        public ReachabilityService Reachability => EngineServices.Of(engine).Reachability;
+
+        /// <summary>The HTTP client.</summary>
+        public HttpService Http => EngineServices.Of(engine).Http;
+
+        /// <summary>The remote-configuration client, talking to <see cref="EngineOptions.AdServicesUrl"/>.</summary>
+        public RemoteConfigService RemoteConfig => EngineServices.Of(engine).RemoteConfig;
+
+        /// <summary>The primary ad network (simulated).</summary>
+        public PrimaryAdNetwork PrimaryAds => EngineServices.Of(engine).PrimaryAds;
+
+        /// <summary>The secondary ad network (simulated).</summary>
+        public SecondaryAdNetwork SecondaryAds => EngineServices.Of(engine).SecondaryAds;
+
+        /// <summary>The banners and full-screen ad on screen, for the renderer.</summary>
+        public AdOverlay AdOverlay => EngineServices.Of(engine).AdOverlay;
+    }
+}
