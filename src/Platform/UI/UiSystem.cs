@@ -6,11 +6,12 @@ using SkyEscort.Platform.Scene;
 namespace SkyEscort.Platform.UI;
 
 /// <summary>
-/// Lays out the user interface and answers the pointer. Every live <see cref="Canvas"/> covers the screen;
-/// rectangles under it are placed by their anchors against their parent's rectangle. Offsets and sizes are
-/// reference pixels (the canvas's <see cref="Canvas.ReferenceSize"/>, 1280 × 720 by default) multiplied by one
-/// uniform scale, min(screen width ÷ reference width, screen height ÷ reference height), so the whole layout
-/// stays on screen at any window shape while anchored edges follow the window's edges.
+/// Lays out the user interface and answers the pointer. Every live <see cref="Canvas"/> covers the
+/// <see cref="LayoutArea"/>, the screen less the strips of the banner ads shown along its bottom or top edge, so no
+/// button ever lies under a banner; rectangles under it are placed by their anchors against their parent's
+/// rectangle. Offsets and sizes are reference pixels (the canvas's <see cref="Canvas.ReferenceSize"/>, 1280 × 720
+/// by default) multiplied by one uniform scale, min(area width ÷ reference width, area height ÷ reference height),
+/// so the whole layout stays in the area at any window shape while anchored edges follow the area's edges.
 /// Canvases draw in ascending <see cref="Canvas.SortOrder"/> (hierarchy order among equals), and inside a
 /// canvas parents draw before their children. Only active objects draw and take clicks.
 /// </summary>
@@ -27,11 +28,39 @@ public sealed class UiSystem
     /// <summary>The layout of the last <see cref="Layout"/> call, in drawing order.</summary>
     public IReadOnlyList<UiElement> Elements => elements;
 
+    /// <summary>Where canvases lie, in screen pixels: the whole screen, less the full-width strip up to the top of
+    /// every banner shown at the screen's bottom edge and down from the bottom of every banner at its top edge.
+    /// A banner elsewhere (centred) reserves nothing.</summary>
+    public ScreenRect LayoutArea
+    {
+        get
+        {
+            float w = engine.Screen.Width, h = engine.Screen.Height;
+            float bottom = 0, top = h;
+            if (engine.AdOverlay is { } overlay)
+            {
+                var banners = overlay.Banners;
+                for (int i = 0; i < banners.Count; i++)
+                {
+                    var r = banners[i].Rect;
+                    if (r.Width <= 0 || r.Height <= 0) continue;
+                    if (r.Y <= 1) bottom = MathF.Max(bottom, r.Y + r.Height);
+                    else if (r.Y + r.Height >= h - 1) top = MathF.Min(top, r.Y);
+                }
+            }
+            // A window too small for its banners still keeps a sliver to draw in.
+            if (top - bottom < h * 0.25f) { bottom = 0; top = h; }
+            return new ScreenRect(0, bottom, w, top - bottom);
+        }
+    }
+
     /// <summary>The uniform scale from reference pixels to screen pixels for a canvas.</summary>
-    public float ScaleOf(Canvas canvas)
+    public float ScaleOf(Canvas canvas) => ScaleIn(canvas, LayoutArea);
+
+    static float ScaleIn(Canvas canvas, ScreenRect area)
     {
         var refSize = canvas.ReferenceSize;
-        float sx = engine.Screen.Width / MathF.Max(1, refSize.X), sy = engine.Screen.Height / MathF.Max(1, refSize.Y);
+        float sx = area.Width / MathF.Max(1, refSize.X), sy = area.Height / MathF.Max(1, refSize.Y);
         return MathF.Min(sx, sy);
     }
 
@@ -62,7 +91,7 @@ public sealed class UiSystem
 
     ScreenRect RectOf(SceneObject o, float scale)
     {
-        var full = new ScreenRect(0, 0, engine.Screen.Width, engine.Screen.Height);
+        var full = LayoutArea;
         if (o.Get<Canvas>() is not null) return full;
         var parentRect = o.Parent is null ? full : RectOf(o.Parent, scale);
         var r = o.Get<UiRect>();
@@ -100,12 +129,12 @@ public sealed class UiSystem
             while (j >= 0 && Compare(canvases[j], c) > 0) { canvases[j + 1] = canvases[j]; j--; }
             canvases[j + 1] = c;
         }
-        var full = new ScreenRect(0, 0, engine.Screen.Width, engine.Screen.Height);
+        var area = LayoutArea;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i].Canvas;
-            float scale = ScaleOf(canvas);
-            AddTree(canvas.Object, canvas, full, scale, null, true);
+            float scale = ScaleIn(canvas, area);
+            AddTree(canvas.Object, canvas, area, scale, null, true);
         }
 
         static int Compare((Canvas Canvas, int Order) a, (Canvas Canvas, int Order) b) =>

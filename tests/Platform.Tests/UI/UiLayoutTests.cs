@@ -1,6 +1,8 @@
 using System.Numerics;
+using SkyEscort.Platform.Ads;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Services;
 using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Platform.Tests.UI;
@@ -65,6 +67,41 @@ public class UiLayoutTests
         Assert.Equal(w - 10 * scale - 100 * scale, got.X, 3);
         Assert.Equal(h - 10 * scale - 50 * scale, got.Y, 3);
         Assert.Equal(100 * scale, got.Width, 3);
+    }
+
+    [Theory]
+    [InlineData(BannerPosition.BottomCenter, 50, 670)]
+    [InlineData(BannerPosition.TopLeft, 0, 670)]
+    [InlineData(BannerPosition.Center, 0, 720)]   // a banner off the edges reserves nothing
+    public void Canvases_lay_out_in_the_screen_less_the_strip_of_a_banner_at_an_edge(BannerPosition position, float bottom, float height)
+    {
+        UiRect? top = null, low = null;
+        var host = new HeadlessHost(new SceneRegistry().Add(0, "ui", e =>
+        {
+            var canvas = e.CreateObject("Canvas");
+            canvas.Add<Canvas>();
+            top = e.CreateObject("Top", canvas).Add<UiRect>(r => { r.AnchorMin = r.AnchorMax = r.Pivot = new(0.5f, 1); r.Size = new(100, 40); });
+            low = e.CreateObject("Low", canvas).Add<UiRect>(r => { r.AnchorMin = r.AnchorMax = r.Pivot = new(0.5f, 0); r.Size = new(100, 40); });
+        }), configure: b => b.Offline = false);
+        var e = host.Engine;
+        e.Reachability.Forced = NetworkReachability.ReachableViaLocalAreaNetwork;
+        e.SecondaryAds.Timing.InitializeSeconds = 0;
+        e.SecondaryAds.Timing.LoadSeconds = 0;
+        host.Load(0);
+        e.SecondaryAds.Initialize("1234567", true);
+        host.Frames(2);
+        e.SecondaryAds.Banner.SetPosition(position);
+        e.SecondaryAds.Banner.Show("Banner_Android");
+        host.Step();
+
+        Assert.Equal(new ScreenRect(0, bottom, 1280, height), e.Ui.LayoutArea);
+        float scale = height / 720f;
+        Assert.Equal(bottom, e.Ui.ScreenRectOf(low!).Y, 3);
+        Assert.Equal(bottom + height, e.Ui.ScreenRectOf(top!).Max.Y, 3);
+        Assert.Equal(100 * scale, e.Ui.ScreenRectOf(top!).Width, 3);
+
+        e.SecondaryAds.Banner.Hide();
+        Assert.Equal(new ScreenRect(0, 0, 1280, 720), e.Ui.LayoutArea);
     }
 
     [Fact]
