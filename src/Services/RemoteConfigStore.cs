@@ -1,7 +1,9 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Input;
+using SkyEscort.Platform.Settings;
 
 namespace SkyEscort.Services;
 
@@ -19,6 +21,7 @@ internal sealed class RemoteConfigStore
     Dictionary<string, string> active = new(StringComparer.Ordinal);
     DateTime fetchTime = DateTime.MinValue;
     bool fetchedNewerThanActive;
+    bool persistFailing;
 
     public RemoteConfigStore(string? path, PlatformLog log)
     {
@@ -64,30 +67,49 @@ internal sealed class RemoteConfigStore
 
     void Load()
     {
-        if (path is null || !File.Exists(path)) return;
+        if (path is null) return;
+        LocalFile.RemoveStaleTemporaries(path);
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("not an object");
-            fetched = ReadMap(root["fetched"]);
-            active = ReadMap(root["active"]);
-            fetchTime = root["fetchTime"] is JsonValue t && t.TryGetValue<DateTime>(out var d) ? d.ToLocalTime() : DateTime.MinValue;
-            fetchedNewerThanActive = root["fetchedNewerThanActive"] is JsonValue f && f.TryGetValue<bool>(out var b) && b;
+            var bytes = LocalFile.ReadAll(path);
+            if (bytes is null) return;
+            // A key written twice keeps its last value; members of another type than expected are ignored.
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
+            var root = doc.RootElement;
+            fetched = ReadMap(Member(root, "fetched"));
+            active = ReadMap(Member(root, "active"));
+            fetchTime = Member(root, "fetchTime") is { ValueKind: JsonValueKind.String } t && t.TryGetDateTime(out var d) ? d.ToLocalTime() : DateTime.MinValue;
+            fetchedNewerThanActive = Member(root, "fetchedNewerThanActive") is { ValueKind: JsonValueKind.True };
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
         {
             log.Error($"Remote configuration cache {Path.GetFileName(path)} could not be read ({e.Message}); starting without values");
             fetched = new(StringComparer.Ordinal);
             active = new(StringComparer.Ordinal);
             fetchTime = DateTime.MinValue;
+            fetchedNewerThanActive = false;
         }
     }
 
-    static Dictionary<string, string> ReadMap(JsonNode? node)
+    /// <summary>The last member of that name (JSON readers keep the last of a key written twice).</summary>
+    static JsonElement? Member(JsonElement o, string name)
+    {
+        JsonElement? found = null;
+        foreach (var p in o.EnumerateObject())
+            if (p.NameEquals(name)) found = p.Value;
+        return found;
+    }
+
+    static Dictionary<string, string> ReadMap(JsonElement? node)
     {
         var d = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (node is JsonObject o)
-            foreach (var (k, v) in o)
-                if (v is JsonValue jv && jv.TryGetValue<string>(out var s)) d[k] = s;
+        if (node is { ValueKind: JsonValueKind.Object } o)
+            foreach (var p in o.EnumerateObject())
+            {
+                if (p.Value.ValueKind == JsonValueKind.String) d[p.Name] = p.Value.GetString()!;
+                else d.Remove(p.Name);
+            }
         return d;
     }
 
@@ -103,14 +125,14 @@ internal sealed class RemoteConfigStore
         };
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var tmp = path + ".tmp";
-            File.WriteAllText(tmp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(tmp, path, overwrite: true);
+            LocalFile.Replace(path, Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true })));
+            if (persistFailing) log.Info("Remote configuration cache written again");
+            persistFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Remote configuration cache could not be written: {e.Message}");
+            if (!persistFailing) log.Error($"Remote configuration cache could not be written: {e.Message}");
+            persistFailing = true;
         }
     }
 

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
 using SkyEscort.AdServices;
 using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Settings;
 
 namespace SkyEscort.Desktop.Ads;
 
@@ -84,22 +85,38 @@ public static class AdServicesLauncher
         }
     }
 
+    /// <summary>The addresses of adservices.json: "url" (the default address when absent) and "fallbackUrl"
+    /// (none when absent or null). Anything unusable is logged and read as the default; a key written twice
+    /// keeps its last value. Writes the defaults when the file does not exist.</summary>
     internal static (string Url, string? Fallback) ReadSettings(string folder, PlatformLog log)
     {
         var path = Path.Combine(folder, "adservices.json");
         try
         {
-            if (!File.Exists(path))
+            var bytes = LocalFile.ReadAll(path);
+            if (bytes is null)
             {
-                Directory.CreateDirectory(folder);
                 var defaults = new JsonObject { ["url"] = AdServicesApp.DefaultUrl, ["fallbackUrl"] = null };
-                File.WriteAllText(path, defaults.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+                LocalFile.Replace(path, System.Text.Encoding.UTF8.GetBytes(defaults.ToJsonString(new JsonSerializerOptions { WriteIndented = true })));
                 return (AdServicesApp.DefaultUrl, null);
             }
-            var doc = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("not a JSON object");
-            string url = doc["url"] is JsonValue u && u.TryGetValue<string>(out var s) ? s : AdServicesApp.DefaultUrl;
-            string? fallback = doc["fallbackUrl"] is JsonValue f && f.TryGetValue<string>(out var t) ? t : null;
-            return (url, fallback);
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
+            JsonElement? url = null, fallback = null;
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.NameEquals("url")) url = p.Value;
+                else if (p.NameEquals("fallbackUrl")) fallback = p.Value;
+            }
+            string chosen = AdServicesApp.DefaultUrl;
+            if (url is { ValueKind: JsonValueKind.String } u) chosen = u.GetString()!;
+            else if (url is { } wrong)
+                log.Error($"Ad services settings {path}: \"url\" should be a text, found {wrong.ValueKind.ToString().ToLowerInvariant()}; using {AdServicesApp.DefaultUrl}");
+            string? second = null;
+            if (fallback is { ValueKind: JsonValueKind.String } f) second = f.GetString();
+            else if (fallback is { ValueKind: not JsonValueKind.Null } other)
+                log.Error($"Ad services settings {path}: \"fallbackUrl\" should be a text or null, found {other.ValueKind.ToString().ToLowerInvariant()}; using none");
+            return (chosen, second);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using SkyEscort.Platform.Core;
@@ -7,33 +8,67 @@ namespace SkyEscort.Platform.Settings;
 
 /// <summary>
 /// The persistent key-value store: entries are 32-bit signed integers or texts. Writes stay in memory
-/// until <see cref="Save"/>, which hands the whole document to the backing store. Main thread only.
+/// until <see cref="Save"/>, which hands the whole document to the backing store. A save that fails is
+/// logged (once until a save succeeds again) and never reaches the caller: the entries in memory stay
+/// current, so the next save writes them all. Main thread only.
 /// </summary>
 public sealed class StoredSettings
 {
     readonly Dictionary<string, object> entries = new(StringComparer.Ordinal);
+    readonly HashSet<string> wrongKindReported = new(StringComparer.Ordinal);
     readonly ISettingsStore store;
+    readonly PlatformLog log;
+    bool saveFailing;
 
     public StoredSettings(ISettingsStore store, PlatformLog log)
     {
         this.store = store;
-        foreach (var (k, v) in store.Load(log)) entries[k] = v;
+        this.log = log;
+        IReadOnlyDictionary<string, object> loaded;
+        try { loaded = store.Load(log); }
+        catch (Exception e)
+        {
+            log.Error($"Stored settings could not be loaded ({e.Message}); starting from defaults");
+            loaded = new Dictionary<string, object>();
+        }
+        foreach (var (k, v) in loaded) entries[k] = v;
     }
 
     /// <summary>How many saves have been made (tests check save points).</summary>
     public int SaveCount { get; private set; }
 
+    /// <summary>The last save failed (and was logged); cleared by the next save that succeeds.</summary>
+    public bool SaveFailing => saveFailing;
+
     public bool Has(string key) => entries.ContainsKey(key);
 
-    /// <summary>The integer under the key, or the default when absent or a text.</summary>
-    public int GetInt(string key, int defaultValue = 0) => entries.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    /// <summary>The integer under the key, or the default when absent or a text (logged once per key).</summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!entries.TryGetValue(key, out var v)) return defaultValue;
+        if (v is int i) return i;
+        ReportWrongKind(key, "a text", "a number");
+        return defaultValue;
+    }
 
-    /// <summary>The text under the key, or the default when absent or an integer.</summary>
-    public string GetText(string key, string defaultValue = "") => entries.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    /// <summary>The text under the key, or the default when absent or an integer (logged once per key).</summary>
+    public string GetText(string key, string defaultValue = "")
+    {
+        if (!entries.TryGetValue(key, out var v)) return defaultValue;
+        if (v is string s) return s;
+        ReportWrongKind(key, "a number", "a text");
+        return defaultValue;
+    }
 
-    public void SetInt(string key, int value) => entries[key] = value;
+    void ReportWrongKind(string key, string found, string expected)
+    {
+        if (wrongKindReported.Add(key))
+            log.Error($"Stored setting \"{key}\" holds {found} where {expected} is expected; reading the default");
+    }
 
-    public void SetText(string key, string value) => entries[key] = value ?? "";
+    public void SetInt(string key, int value) { entries[key] = value; wrongKindReported.Remove(key); }
+
+    public void SetText(string key, string value) { entries[key] = value ?? ""; wrongKindReported.Remove(key); }
 
     public void Delete(string key) => entries.Remove(key);
 
@@ -41,11 +76,24 @@ public sealed class StoredSettings
 
     public IReadOnlyDictionary<string, object> Snapshot() => new Dictionary<string, object>(entries, StringComparer.Ordinal);
 
-    /// <summary>Makes the current entries durable.</summary>
+    /// <summary>Makes the current entries durable. Never throws: a failure is an error log line, the first of
+    /// a run of failures only.</summary>
     public void Save()
     {
         SaveCount++;
-        store.Save(Snapshot());
+        try
+        {
+            store.Save(Snapshot());
+        }
+        catch (Exception e)
+        {
+            if (!saveFailing)
+                log.Error($"Stored settings could not be saved ({e.Message}); the game goes on and keeps trying at each save");
+            saveFailing = true;
+            return;
+        }
+        if (saveFailing) log.Info("Stored settings saved again");
+        saveFailing = false;
     }
 
     /// <summary>The JSON form of a document: an object whose members are numbers (integers) or strings.</summary>
@@ -57,23 +105,68 @@ public sealed class StoredSettings
         return o.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 
-    /// <summary>Parses a document; throws <see cref="FormatException"/> when it is not one.</summary>
+    /// <summary>Parses a document; throws <see cref="FormatException"/> when it is not a JSON object or has an
+    /// entry that is neither a 32-bit integer nor a text.</summary>
     public static Dictionary<string, object> Deserialize(string json)
     {
-        JsonNode? root;
-        try { root = JsonNode.Parse(json); }
-        catch (JsonException e) { throw new FormatException(e.Message, e); }
-        if (root is not JsonObject o) throw new FormatException("the settings document is not a JSON object");
-        var d = new Dictionary<string, object>(StringComparer.Ordinal);
-        foreach (var (k, v) in o)
+        var doc = Parse(Encoding.UTF8.GetBytes(json));
+        if (doc.Skipped.Count > 0) throw new FormatException($"entry \"{doc.Skipped[0]}\" is neither a 32-bit integer nor a text");
+        return doc.Entries;
+    }
+
+    /// <summary>Reads a document leniently: a key written twice keeps its last value (as common JSON readers
+    /// do), and an entry that is neither a 32-bit integer nor a text is left out and named in
+    /// <see cref="SettingsDocument.Skipped"/>. Throws <see cref="FormatException"/> when the bytes are not one
+    /// JSON object.</summary>
+    public static SettingsDocument Parse(ReadOnlySpan<byte> utf8)
+    {
+        if (utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) utf8 = utf8[3..];
+        var entries = new Dictionary<string, object>(StringComparer.Ordinal);
+        var skipped = new List<string>();
+        try
         {
-            if (v is JsonValue jv && jv.GetValueKind() == JsonValueKind.Number && jv.TryGetValue<int>(out var i)) d[k] = i;
-            else if (v is JsonValue sv && sv.GetValueKind() == JsonValueKind.String) d[k] = sv.GetValue<string>();
-            else throw new FormatException($"entry \"{k}\" is neither a 32-bit integer nor a text");
+            var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { MaxDepth = 64 });
+            if (!reader.Read()) throw new FormatException("the settings document is empty");
+            if (reader.TokenType != JsonTokenType.StartObject) throw new FormatException("the settings document is not a JSON object");
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string key = reader.GetString()!;
+                reader.Read();
+                object? value = reader.TokenType switch
+                {
+                    JsonTokenType.Number when reader.TryGetInt32(out int i) => i,
+                    JsonTokenType.String => TryText(ref reader),
+                    _ => null,
+                };
+                if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
+                if (value is null)
+                {
+                    entries.Remove(key);
+                    if (!skipped.Contains(key, StringComparer.Ordinal)) skipped.Add(key);
+                }
+                else
+                {
+                    entries[key] = value;
+                    skipped.Remove(key);
+                }
+            }
+            // Anything after the object but white space is an error of the reader.
+            while (reader.Read()) { }
         }
-        return d;
+        catch (JsonException e) { throw new FormatException(e.Message, e); }
+        catch (InvalidOperationException e) { throw new FormatException(e.Message, e); }
+        return new SettingsDocument(entries, skipped);
+
+        static string? TryText(ref Utf8JsonReader reader)
+        {
+            try { return reader.GetString(); }
+            catch (InvalidOperationException) { return null; } // not valid UTF-8
+        }
     }
 }
+
+/// <summary>A document as read: its usable entries, and the keys of the entries that were left out.</summary>
+public sealed record SettingsDocument(Dictionary<string, object> Entries, IReadOnlyList<string> Skipped);
 
 /// <summary>Where stored settings live.</summary>
 public interface ISettingsStore
@@ -91,41 +184,80 @@ public sealed class MemorySettingsStore : ISettingsStore
 }
 
 /// <summary>
-/// One JSON document on disk. A save writes a temporary file, flushes it to the disk and renames it over
-/// the old one, so a crash leaves the old or the new document, never a torn one. A document that cannot
-/// be read is moved aside as "settings.json.corrupt-&lt;time&gt;" with an error log line.
+/// One JSON document on disk. A save writes a fresh temporary file, flushes it to the disk and renames it over
+/// the old one, so a crash leaves the old or the new document, never a torn one. A document that cannot be
+/// read at all (not JSON, not a file, unreadable, too large) is moved aside as
+/// "settings.json.corrupt-&lt;time&gt;" and the game starts from defaults; a readable one with bad entries keeps
+/// its good entries, and a copy of its original bytes is kept aside under the same kind of name. Either way
+/// one error log line says what happened; loading never throws.
 /// </summary>
 public sealed class FileSettingsStore(string path) : ISettingsStore
 {
     public string Path { get; } = path;
 
+    string Name => System.IO.Path.GetFileName(Path);
+
     public IReadOnlyDictionary<string, object> Load(PlatformLog log)
     {
-        if (!File.Exists(Path)) return new Dictionary<string, object>();
+        LocalFile.RemoveStaleTemporaries(Path);
+        byte[]? bytes;
+        SettingsDocument doc;
         try
         {
-            return StoredSettings.Deserialize(File.ReadAllText(Path));
+            bytes = LocalFile.ReadAll(Path);
+            if (bytes is null) return new Dictionary<string, object>();
+            doc = StoredSettings.Parse(bytes);
         }
-        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
-            var aside = $"{Path}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfffZ}";
-            try { File.Move(Path, aside); } catch (IOException) { }
-            log.Error($"Stored settings at {System.IO.Path.GetFileName(Path)} could not be read ({e.Message}); moved aside as {System.IO.Path.GetFileName(aside)}, starting from defaults");
+            log.Error($"Stored settings at {Name} could not be read ({e.Message}); {MoveAside()}, starting from defaults");
             return new Dictionary<string, object>();
+        }
+        if (doc.Skipped.Count > 0)
+            log.Error($"Stored settings at {Name}: {Count(doc.Skipped.Count)} skipped, neither a 32-bit integer nor a text " +
+                      $"({Names(doc.Skipped)}); the other entries are kept, {CopyAside(bytes)}");
+        return doc.Entries;
+    }
+
+    public void Save(IReadOnlyDictionary<string, object> document) =>
+        LocalFile.Replace(Path, Encoding.UTF8.GetBytes(StoredSettings.Serialize(document)));
+
+    string MoveAside()
+    {
+        var aside = LocalFile.AsideName(Path, "corrupt");
+        try
+        {
+            if (Directory.Exists(Path)) Directory.Move(Path, aside);
+            else File.Move(Path, aside);
+            return $"moved aside as {System.IO.Path.GetFileName(aside)}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"it could not be moved aside ({e.Message})";
         }
     }
 
-    public void Save(IReadOnlyDictionary<string, object> document)
+    string CopyAside(byte[] bytes)
     {
-        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
-        Directory.CreateDirectory(dir);
-        var tmp = Path + ".tmp";
-        var bytes = System.Text.Encoding.UTF8.GetBytes(StoredSettings.Serialize(document));
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        var aside = LocalFile.AsideName(Path, "corrupt");
+        try
         {
+            using var fs = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1);
             fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            return $"the original kept as {System.IO.Path.GetFileName(aside)}";
         }
-        File.Move(tmp, Path, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the original could not be kept aside ({e.Message})";
+        }
+    }
+
+    static string Count(int n) => n == 1 ? "1 entry" : $"{n} entries";
+
+    /// <summary>The keys, quoted, at most ten and each shortened, so a hostile file cannot make the line endless.</summary>
+    static string Names(IReadOnlyList<string> keys)
+    {
+        var shown = keys.Take(10).Select(k => "\"" + (k.Length <= 40 ? k : k[..40] + "...") + "\"");
+        return string.Join(", ", shown) + (keys.Count > 10 ? $" and {keys.Count - 10} more" : "");
     }
 }

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using SkyEscort.AdServices;
 using SkyEscort.Desktop.Ads;
 using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Tests.Settings;
 
 namespace SkyEscort.Desktop.Tests.Ads;
 
@@ -52,6 +53,34 @@ public sealed class AdServicesLauncherTests : IAsyncLifetime
     {
         Settings("{ not json");
         var (url, _) = AdServicesLauncher.ReadSettings(Path.Combine(data, "adservices"), log);
+        Assert.Equal(AdServicesApp.DefaultUrl, url);
+        Assert.Single(lines.Errors);
+    }
+
+    [Theory]
+    [InlineData("{\"url\": \"http://127.0.0.1:1\", \"url\": \"http://127.0.0.1:2\"}", "http://127.0.0.1:2", 0)]
+    [InlineData("{\"url\": 47615}", AdServicesApp.DefaultUrl, 1)]
+    [InlineData("{\"url\": \"http://127.0.0.1:3\", \"fallbackUrl\": [1]}", "http://127.0.0.1:3", 1)]
+    [InlineData("[\"http://127.0.0.1:3\"]", AdServicesApp.DefaultUrl, 1)]
+    public void The_settings_file_keeps_the_last_of_a_key_written_twice_and_a_value_of_the_wrong_type_is_logged(string json, string expected, int errors)
+    {
+        Settings(json);
+        var (url, _) = AdServicesLauncher.ReadSettings(Path.Combine(data, "adservices"), log);
+        Assert.Equal(expected, url);
+        Assert.Equal(errors, lines.Errors.Count);
+    }
+
+    [Theory]
+    [InlineData("directory")]
+    [InlineData("fifo")]
+    [InlineData("device")]
+    [InlineData("too-large")]
+    public async Task Something_else_at_the_settings_path_is_one_error_line_and_the_default_address(string kind)
+    {
+        Directory.CreateDirectory(Path.Combine(data, "adservices"));
+        FileHazards.Plant(Path.Combine(data, "adservices", "adservices.json"), kind);
+        // On another thread with a time limit, so that a hang fails the test.
+        var (url, _) = await Task.Run(() => AdServicesLauncher.ReadSettings(Path.Combine(data, "adservices"), log)).WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Equal(AdServicesApp.DefaultUrl, url);
         Assert.Single(lines.Errors);
     }

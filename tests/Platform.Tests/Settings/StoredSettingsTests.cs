@@ -51,9 +51,8 @@ public sealed class StoredSettingsTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"currlvl\": 1.5}")]
-    [InlineData("{\"currlvl\": 99999999999}")]
-    [InlineData("{\"currlvl\": true}")]
+    [InlineData("{\"currlvl\": 4} trailing")]
+    [InlineData("\"text\"")]
     [InlineData("")]
     public void A_document_that_cannot_be_read_is_moved_aside_and_the_game_starts_from_defaults(string content)
     {
@@ -69,6 +68,64 @@ public sealed class StoredSettingsTests : IDisposable
         s.SetInt("currlvl", 4);
         s.Save();
         Assert.Equal(4, Open().GetInt("currlvl", 1));
+    }
+
+    [Theory]
+    [InlineData("1e30")]
+    [InlineData("null")]
+    [InlineData("120.0")]
+    [InlineData("1.5")]
+    [InlineData("99999999999")]
+    [InlineData("true")]
+    [InlineData("{\"nested\": 1}")]
+    [InlineData("[1, 2]")]
+    public void A_bad_entry_is_skipped_with_one_error_naming_it_and_the_good_entries_are_kept(string badValue)
+    {
+        var content = $"{{\"currlvl\": 4, \"gamecoin\": {badValue}, \"purhasehelli\": 1, \"fb.server.link\": \"http://x\"}}";
+        File.WriteAllText(FilePath, content);
+        var sink = new MemoryLogSink();
+        var s = Open(sink);
+        Assert.Equal(4, s.GetInt("currlvl", 1));
+        Assert.Equal(1, s.GetInt("purhasehelli", 0));
+        Assert.Equal("http://x", s.GetText("fb.server.link"));
+        Assert.False(s.Has("gamecoin"));
+        var error = Assert.Single(sink.Errors);
+        Assert.Contains("\"gamecoin\"", error);
+        Assert.DoesNotContain("currlvl", error);
+        // The original bytes are kept aside; the file itself is rewritten by the next save.
+        var aside = Assert.Single(Directory.GetFiles(dir, "settings.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        s.Save();
+        Assert.Equal(4, Open().GetInt("currlvl", 1));
+    }
+
+    [Theory]
+    [InlineData("{\"currlvl\": 4, \"gamecoin\": 5, \"gamecoin\": 7}", "gamecoin", 7)]
+    [InlineData("{\"gamecoin\": \"x\", \"gamecoin\": 9}", "gamecoin", 9)]
+    [InlineData("{\"currlvl\": 1, \"currlvl\": 2, \"currlvl\": 3}", "currlvl", 3)]
+    public void A_key_written_twice_keeps_its_last_value(string content, string key, int expected)
+    {
+        File.WriteAllText(FilePath, content);
+        var sink = new MemoryLogSink();
+        var s = Open(sink);
+        Assert.Equal(expected, s.GetInt(key, -1));
+        Assert.Empty(sink.Errors);
+        Assert.True(File.Exists(FilePath));
+    }
+
+    [Fact]
+    public void A_text_where_a_number_is_expected_reads_as_the_default_and_is_logged_once()
+    {
+        File.WriteAllText(FilePath, "{\"gamecoin\": \"abc\", \"currlvl\": 3}");
+        var sink = new MemoryLogSink();
+        var s = Open(sink);
+        for (int frame = 0; frame < 5; frame++) Assert.Equal(0, s.GetInt("gamecoin", 0));
+        Assert.Equal(3, s.GetInt("currlvl", 1));
+        var error = Assert.Single(sink.Errors);
+        Assert.Contains("\"gamecoin\"", error);
+        s.SetInt("gamecoin", 8);
+        Assert.Equal(8, s.GetInt("gamecoin", 0));
+        Assert.Single(sink.Errors);
     }
 
     [Fact]
