@@ -28,27 +28,32 @@ public sealed class UiSystem
     /// <summary>The layout of the last <see cref="Layout"/> call, in drawing order.</summary>
     public IReadOnlyList<UiElement> Elements => elements;
 
+    readonly List<ScreenRect> covers = [];
+
+    /// <summary>Forgets what was drawn over the user interface (see <see cref="AddCover"/>).</summary>
+    public void ClearCovers() => covers.Clear();
+
+    /// <summary>Tells the layout that something is drawn over the user interface there (a banner ad), in screen
+    /// pixels; a cover along the bottom or top edge keeps the canvases clear of its strip.</summary>
+    public void AddCover(ScreenRect rect) => covers.Add(rect);
+
     /// <summary>Where canvases lie, in screen pixels: the whole screen, less the full-width strip up to the top of
-    /// every banner shown at the screen's bottom edge and down from the bottom of every banner at its top edge.
-    /// A banner elsewhere (centred) reserves nothing.</summary>
+    /// every cover at the screen's bottom edge and down from the bottom of every cover at its top edge. A cover
+    /// elsewhere (centred) reserves nothing.</summary>
     public ScreenRect LayoutArea
     {
         get
         {
             float w = engine.Screen.Width, h = engine.Screen.Height;
             float bottom = 0, top = h;
-            if (engine.AdOverlay is { } overlay)
+            for (int i = 0; i < covers.Count; i++)
             {
-                var banners = overlay.Banners;
-                for (int i = 0; i < banners.Count; i++)
-                {
-                    var r = banners[i].Rect;
-                    if (r.Width <= 0 || r.Height <= 0) continue;
-                    if (r.Y <= 1) bottom = MathF.Max(bottom, r.Y + r.Height);
-                    else if (r.Y + r.Height >= h - 1) top = MathF.Min(top, r.Y);
-                }
+                var r = covers[i];
+                if (r.Width <= 0 || r.Height <= 0) continue;
+                if (r.Y <= 1) bottom = MathF.Max(bottom, r.Y + r.Height);
+                else if (r.Y + r.Height >= h - 1) top = MathF.Min(top, r.Y);
             }
-            // A window too small for its banners still keeps a sliver to draw in.
+            // A window too small for its covers still keeps the whole screen to draw in.
             if (top - bottom < h * 0.25f) { bottom = 0; top = h; }
             return new ScreenRect(0, bottom, w, top - bottom);
         }

@@ -80,7 +80,18 @@ public sealed class AdOverlay
 
     internal void AddBanner(BannerSlot slot) { if (!banners.Contains(slot)) { banners.Add(slot); Layout(); } }
 
-    internal void RemoveBanner(BannerSlot slot) => banners.Remove(slot);
+    internal void RemoveBanner(BannerSlot slot)
+    {
+        if (banners.Remove(slot)) CoverUi();
+    }
+
+    /// <summary>Tells the user interface where the banners lie, so its canvases lay out clear of them.</summary>
+    void CoverUi()
+    {
+        var ui = engine.Ui;
+        ui.ClearCovers();
+        for (int i = 0; i < banners.Count; i++) ui.AddCover(banners[i].Rect);
+    }
 
     /// <summary>Puts a full-screen ad up; false when one is already up.</summary>
     internal bool TryShow(FullScreenAd ad)
@@ -162,6 +173,7 @@ public sealed class AdOverlay
             var b = banners[i];
             b.Rect = b.Place(w, h);
         }
+        CoverUi();
         if (FullScreen is { } ad)
         {
             var close = new ScreenRect(w - 72, h - 72, 56, 56);

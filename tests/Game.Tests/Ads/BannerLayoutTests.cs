@@ -1,10 +1,10 @@
 using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
-using SkyEscort.Platform.Ads;
+using SkyEscort.Services.Ads;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Scene;
-using SkyEscort.Platform.Services;
+using SkyEscort.Services;
 using SkyEscort.Platform.Settings;
 using SkyEscort.Platform.UI;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
-using SkyEscort.Platform.Ads;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
-using SkyEscort.Platform.Services;
 using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Platform.Tests.UI;
@@ -70,38 +68,31 @@ public class UiLayoutTests
     }
 
     [Theory]
-    [InlineData(BannerPosition.BottomCenter, 50, 670)]
-    [InlineData(BannerPosition.TopLeft, 0, 670)]
-    [InlineData(BannerPosition.Center, 0, 720)]   // a banner off the edges reserves nothing
-    public void Canvases_lay_out_in_the_screen_less_the_strip_of_a_banner_at_an_edge(BannerPosition position, float bottom, float height)
+    [InlineData(new float[] { 480, 0, 320, 50 }, 50, 670)]      // a banner at the bottom edge
+    [InlineData(new float[] { 0, 680, 320, 40 }, 0, 680)]       // one at the top edge
+    [InlineData(new float[] { 480, 335, 320, 50 }, 0, 720)]     // one off the edges reserves nothing
+    [InlineData(new float[] { 0, 0, 1280, 600 }, 0, 720)]       // one too big leaves the whole screen
+    public void Canvases_lay_out_in_the_screen_less_the_strip_of_a_cover_at_an_edge(float[] cover, float bottom, float height)
     {
         UiRect? top = null, low = null;
-        var host = new HeadlessHost(new SceneRegistry().Add(0, "ui", e =>
+        var host = Host(1280, 720, e =>
         {
             var canvas = e.CreateObject("Canvas");
             canvas.Add<Canvas>();
             top = e.CreateObject("Top", canvas).Add<UiRect>(r => { r.AnchorMin = r.AnchorMax = r.Pivot = new(0.5f, 1); r.Size = new(100, 40); });
             low = e.CreateObject("Low", canvas).Add<UiRect>(r => { r.AnchorMin = r.AnchorMax = r.Pivot = new(0.5f, 0); r.Size = new(100, 40); });
-        }), configure: b => b.Offline = false);
-        var e = host.Engine;
-        e.Reachability.Forced = NetworkReachability.ReachableViaLocalAreaNetwork;
-        e.SecondaryAds.Timing.InitializeSeconds = 0;
-        e.SecondaryAds.Timing.LoadSeconds = 0;
-        host.Load(0);
-        e.SecondaryAds.Initialize("1234567", true);
-        host.Frames(2);
-        e.SecondaryAds.Banner.SetPosition(position);
-        e.SecondaryAds.Banner.Show("Banner_Android");
-        host.Step();
+        });
+        var ui = host.Engine.Ui;
+        ui.AddCover(new ScreenRect(cover[0], cover[1], cover[2], cover[3]));
 
-        Assert.Equal(new ScreenRect(0, bottom, 1280, height), e.Ui.LayoutArea);
+        Assert.Equal(new ScreenRect(0, bottom, 1280, height), ui.LayoutArea);
         float scale = height / 720f;
-        Assert.Equal(bottom, e.Ui.ScreenRectOf(low!).Y, 3);
-        Assert.Equal(bottom + height, e.Ui.ScreenRectOf(top!).Max.Y, 3);
-        Assert.Equal(100 * scale, e.Ui.ScreenRectOf(top!).Width, 3);
+        Assert.Equal(bottom, ui.ScreenRectOf(low!).Y, 3);
+        Assert.Equal(bottom + height, ui.ScreenRectOf(top!).Max.Y, 3);
+        Assert.Equal(100 * scale, ui.ScreenRectOf(top!).Width, 3);
 
-        e.SecondaryAds.Banner.Hide();
-        Assert.Equal(new ScreenRect(0, 0, 1280, 720), e.Ui.LayoutArea);
+        ui.ClearCovers();
+        Assert.Equal(new ScreenRect(0, 0, 1280, 720), ui.LayoutArea);
     }
 
     [Fact]
