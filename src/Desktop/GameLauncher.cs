@@ -12,6 +12,9 @@ namespace SkyEscort.Desktop;
 /// folder, settings, log and ad services and runs it in the window or headless.</summary>
 internal static class GameLauncher
 {
+    /// <summary>Exit code of a run refused because another run holds the data folder.</summary>
+    public const int FolderInUse = 5;
+
     public static int Run(LaunchOptions o)
     {
         var scenes = SceneCatalog.Create();
@@ -61,6 +64,23 @@ internal static class GameLauncher
             log.Error($"No log file: {ex.Message}");
         }
         using var closeLog = file;
+
+        // One run per data folder: two would overwrite each other's progress.
+        DataFolderLock? owner = null;
+        try
+        {
+            owner = DataFolderLock.TryAcquire(dataDir);
+            if (owner is null)
+            {
+                log.Error($"The data folder {dataDir} is in use by another SkyEscort run; close that one, or start this one with another --data-dir");
+                return FolderInUse;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The data folder {dataDir} cannot be locked ({ex.Message}); another run on it would not be noticed");
+        }
+        using var holdFolder = owner;
         log.Info($"SkyEscort starting: scene \"{entry.Name}\", data folder {dataDir}");
 
         string? adUrl = o.AdServices switch

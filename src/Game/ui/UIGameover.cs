@@ -141,7 +141,7 @@ public sealed class UIGameover : Behaviour
 
     void Bank()
     {
-        Settings.SetInt(pps.gamecoin, Settings.GetInt(pps.gamecoin, 0) + killenemy);
+        CoinBank.Bank(Settings, killenemy);
         Settings.Save();
     }
 }

@@ -29,7 +29,7 @@ public sealed class UIMainMenu : Behaviour
 
     protected override void OnEnabled()
     {
-        txtcoin.Text = Settings.GetInt(pps.gamecoin, 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        txtcoin.Text = CoinBank.Balance(Settings).ToString(System.Globalization.CultureInfo.InvariantCulture);
         panelMain.SetActive(true);
         panelLock.SetActive(false);
         // Every visit starts with the first helicopter, even when the second is owned.

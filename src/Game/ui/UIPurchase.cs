@@ -65,7 +65,7 @@ public sealed class UIPurchase : Behaviour
             return;
         }
 
-        int coins = Settings.GetInt(pps.gamecoin, 0);
+        int coins = CoinBank.Balance(Settings);
         if (coins < purchaseCoin)
         {
             panelMsg.SetActive(true);
@@ -75,7 +75,7 @@ public sealed class UIPurchase : Behaviour
         Settings.SetInt(pps.gamecoin, coins - purchaseCoin);
         Settings.SetInt(pps.purhasehelli, 1);
         Settings.Save();
-        txtCoin.Text = Settings.GetInt(pps.gamecoin, 0).ToString(CultureInfo.InvariantCulture);
+        txtCoin.Text = CoinBank.Balance(Settings).ToString(CultureInfo.InvariantCulture);
         DisableAll();
         SetCaption(CaptionSelect);
         Settings.SetInt(pps.selecthelli, 1);

@@ -97,6 +97,24 @@ public class HudTests
     }
 
     [Theory]
+    // stored coins, kills, rewarded ad completed, coins stored after
+    [InlineData(2147483600, 100, false, int.MaxValue)]
+    [InlineData(2147483600, 40, true, int.MaxValue)]
+    [InlineData(2147483600, 40, false, 2147483640)]
+    [InlineData(int.MaxValue, 3, true, int.MaxValue)]
+    [InlineData(-50, 7, false, 7)]
+    [InlineData(int.MinValue, 2, true, 4)]
+    public void Banking_saturates_at_the_largest_total_and_a_negative_total_counts_as_none(int coins, int kills, bool rewarded, int expected)
+    {
+        var (host, h) = Start(level: 3, coins: coins);
+        Kill(h.Ui, kills);
+        h.Finish.SetActive(true);
+        host.Step();
+        if (rewarded) h.Ui.AfterReward();
+        Assert.Equal(expected, host.Engine.Settings.GetInt("gamecoin"));
+    }
+
+    [Theory]
     // stored level, action, level stored after, scene loaded
     [InlineData(10, "next:gameplay", 1, 1)]
     [InlineData(4, "next:gameplay", 5, 1)]

@@ -18,6 +18,17 @@ public class AircraftShopTests
         Assert.Equal(Price.ToString(), f.Obj("PriceText").Get<TextLabel>()!.Text);
     }
 
+    [Fact]
+    public void A_negative_stored_total_buys_nothing_and_shows_as_none()
+    {
+        var f = new MenuFixture(coins: -Price * 3);
+        f.Click("BtnHelicopter");
+        f.Click("BtnPurchase");
+        Assert.True(f.Obj("PanelMsg").ActiveInHierarchy);
+        Assert.Equal(-1, f.Stored(pps.purhasehelli));
+        Assert.Equal("0", f.Obj("TxtCoin").Get<TextLabel>()!.Text);
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(0)]

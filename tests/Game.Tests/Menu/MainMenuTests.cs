@@ -10,6 +10,8 @@ public class MainMenuTests
     [InlineData(null, null, null, "0")]
     [InlineData(47, 0, 0, "47")]
     [InlineData(5, 1, 1, "5")]   // owned and selected last time: the menu still puts the first one back
+    [InlineData(-40, 0, 0, "0")] // a negative stored total counts as none
+    [InlineData(int.MaxValue, 0, 0, "2147483647")]
     public void Menu_start_shows_the_coins_the_main_panel_and_the_first_helicopter_and_stores_selection_0(
         int? coins, int? purchased, int? selected, string shown)
     {
