@@ -115,6 +115,35 @@ public class AdNetworkTests
     }
 
     [Fact]
+    public void Rewarded_ads_of_both_networks_carry_the_games_promise_and_the_secondary_names_no_reward_of_its_own()
+    {
+        var host = ServiceHost.Create();
+        var overlay = host.Engine.AdOverlay;
+        overlay.RewardPromise = "your 3 kills are banked again as coins";
+
+        var primary = host.Engine.PrimaryAds.CreateRewardedAd(GoodUnit);
+        primary.LoadAd(new AdRequest());
+        host.Frames(2);
+        primary.Show();
+        host.Frames(2);
+        Assert.Equal(("your 3 kills are banked again as coins", "10 coins"), (overlay.FullScreen!.RewardPromise, overlay.FullScreen.RewardText));
+        overlay.PressSkip();
+
+        var net = host.Engine.SecondaryAds;
+        net.Initialize("1234567", testMode: true);
+        host.Frames(2);
+        net.Show("Interstitial_Android");
+        host.Frames(2);
+        Assert.Equal("", overlay.FullScreen!.RewardPromise);
+        overlay.PressClose();
+        host.Frames(2);
+        overlay.RewardPromise = "";
+        net.Show("Rewarded_Android", new ShowOptions());
+        host.Frames(2);
+        Assert.Equal(("", ""), (overlay.FullScreen!.RewardPromise, overlay.FullScreen.RewardText));
+    }
+
+    [Fact]
     public void A_rewarded_ad_that_has_not_loaded_fails_to_show_with_a_message()
     {
         var host = ServiceHost.Create();

@@ -19,7 +19,7 @@ namespace SkyEscort.Desktop.Ads;
 public static class AdOverlayPainter
 {
     static TextPainter? text;
-    static readonly char[] line = new char[96];
+    static readonly char[] line = new char[160];
 
     static readonly RColor PrimaryFill = new(250, 250, 246, 255);
     static readonly RColor SecondaryFill = new(32, 36, 48, 255);
@@ -75,8 +75,12 @@ public static class AdOverlayPainter
         var stage = new Rectangle(card.X + 40, card.Y + 130, card.Width - 80, ch - 250);
         DrawRectangleRec(stage, new RColor(44, 54, 84, 255));
         DrawRectangleRec(new Rectangle(stage.X + (stage.Width - 60) * t, stage.Y, 60, stage.Height), new RColor(66, 133, 244, 120));
-        text.DrawAligned(ad.Kind == FullScreenAdKind.Rewarded ? "Watch to the end to earn the reward" : "The game goes on when you close this ad",
-            stage, 26, TextAlign.Center, SkyEscort.Platform.Core.Color.White);
+        // The reward in the game's words when it gave them, else the network's own.
+        var reward = ad.RewardPromise.Length > 0 ? ad.RewardPromise : ad.RewardText;
+        if (ad.Kind != FullScreenAdKind.Rewarded) n = Compose("The game goes on when you close this ad", "", "", "");
+        else if (reward.Length == 0) n = Compose("Watch to the end to earn the reward", "", "", "");
+        else n = Compose("Watch to the end: ", reward, "", "");
+        text.DrawAligned(line.AsSpan(0, n), stage, 26, TextAlign.Center, SkyEscort.Platform.Core.Color.White);
 
         if (ad.Kind == FullScreenAdKind.Rewarded)
         {
@@ -84,7 +88,7 @@ public static class AdOverlayPainter
             float done = ad.Duration <= 0 ? 1 : 1 - ad.Remaining / ad.Duration;
             DrawRectangleRec(bar, new RColor(60, 66, 90, 255));
             DrawRectangleRec(new Rectangle(bar.X, bar.Y, bar.Width * done, bar.Height), Reward);
-            if (ad.RewardEarned) n = Compose("Reward earned: ", ad.RewardText, "", "");
+            if (ad.RewardEarned) n = reward.Length > 0 ? Compose("Reward earned: ", reward, "", "") : Compose("Reward earned", "", "", "");
             else
             {
                 n = Compose("Reward in ", "", "", "");

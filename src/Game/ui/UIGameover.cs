@@ -3,6 +3,7 @@ using SkyEscort.Game.Level;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Services;
 
 namespace SkyEscort.Game.Ui;
 
@@ -120,7 +121,20 @@ public sealed class UIGameover : Behaviour
     public void WatchVideoReward()
     {
         var ads = AdsManagerScript.Instance;
-        if (Alive.Is(ads)) ads!.ShowRewardedAd();
+        if (!Alive.Is(ads)) return;
+        // The ad tells the player what watching it gives: this level's kills, banked once more.
+        Engine.AdOverlay.RewardPromise = RewardPromise(killenemy);
+        ads!.ShowRewardedAd();
+    }
+
+    /// <summary>What a completed rewarded ad gives after a level with this many kills, for the ad's screen.</summary>
+    public static string RewardPromise(int kills) => kills == 1 ? "your 1 kill is banked again as a coin" : $"your {kills} kills are banked again as coins";
+
+    protected override void OnDestroyed()
+    {
+        // The promise belongs to this level: an ad shown after it must not make it. (An ad already up keeps the
+        // promise it was shown with.)
+        Engine.AdOverlay.RewardPromise = "";
     }
 
     /// <summary>A rewarded ad was completed: bank the kills once more and go on to the next level.</summary>

@@ -39,8 +39,12 @@ public sealed class FullScreenAd
     /// <summary>The rewarded countdown has run out and the reward was granted.</summary>
     public bool RewardEarned { get; internal set; }
 
-    /// <summary>What the reward is, for the screen ("10 coins").</summary>
+    /// <summary>The network's own reward, for the screen ("10 coins"); empty when the network names none.</summary>
     public string RewardText { get; init; } = "";
+
+    /// <summary>What the game gives for watching this rewarded ad to the end, in its own words, taken from
+    /// <see cref="AdOverlay.RewardPromise"/> when the ad went up; empty when the game said nothing.</summary>
+    public string RewardPromise { get; internal set; } = "";
 
     /// <summary>The close button: shown for an interstitial, and for a rewarded ad once its reward is earned.</summary>
     public ScreenRect? CloseButton { get; internal set; }
@@ -75,6 +79,10 @@ public sealed class AdOverlay
     /// <summary>The full-screen ad on screen, or null.</summary>
     public FullScreenAd? FullScreen { get; private set; }
 
+    /// <summary>What a completed rewarded ad gives the player, in the game's words ("7 kills banked again as
+    /// coins"). Whichever network serves the next rewarded ad, it shows this instead of the network's own reward.</summary>
+    public string RewardPromise { get; set; } = "";
+
     /// <summary>A full-screen ad takes the input.</summary>
     public bool TakesInput => FullScreen is not null;
 
@@ -98,6 +106,7 @@ public sealed class AdOverlay
     {
         if (FullScreen is not null) return false;
         ad.Remaining = ad.Kind == FullScreenAdKind.Rewarded ? ad.Duration : 0;
+        ad.RewardPromise = ad.Kind == FullScreenAdKind.Rewarded ? RewardPromise : "";
         FullScreen = ad;
         pressArmed = false;
         wasDown = engine.Input.UnblockedPrimaryDown; // a press of this frame's snapshot began before the ad

@@ -100,7 +100,6 @@ public sealed partial class SecondaryAdNetwork
             Unit = placementId,
             IsTest = TestMode,
             Duration = Timing.RewardedSeconds,
-            RewardText = rewarded ? "reward" : "",
             OnClosed = earned =>
             {
                 reloadedAt[placementId] = now;

@@ -36,6 +36,7 @@ public class AdsInPlayTests
         host.Frames(2);
         var ad = host.Engine.AdOverlay.FullScreen!;
         Assert.Equal(FullScreenAdKind.Rewarded, ad.Kind);
+        Assert.Equal("your 4 kills are banked again as coins", ad.RewardPromise);   // not the network's "10 coins"
         Assert.True(host.Until(() => ad.RewardEarned, 200));
         host.Frames(2);
         Assert.Equal(4, host.Engine.Settings.GetInt(pps.gamecoin));
@@ -45,5 +46,6 @@ public class AdsInPlayTests
         Assert.Equal(1, host.Engine.CurrentScene!.Index);
         Assert.NotSame(hud, UIGameover.instance);
         Assert.Equal(1f, host.Engine.Time.Scale);
+        Assert.Equal("", host.Engine.AdOverlay.RewardPromise);   // the next level promises its own kills
     }
 }
