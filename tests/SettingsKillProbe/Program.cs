@@ -3,8 +3,16 @@ using SkyEscort.Platform.Settings;
 
 
 // Usage: SettingsKillProbe <settings.json>
+//        SettingsKillProbe log-crash <file.log>   (logs 100 lines, then dies of an unhandled exception)
 // Saves generation 1, 2, 3... forever, each document a counter plus a payload that grows and shrinks, so a
 // torn write would show as a document that does not parse or does not match its own counter.
+if (args[0] == "log-crash")
+{
+    var crashLog = new PlatformLog();
+    crashLog.Attach(new FileLogSink(args[1], flushInterval: TimeSpan.FromHours(1)));
+    for (int i = 0; i < 100; i++) crashLog.Info($"line {i}");
+    throw new InvalidOperationException("the game's own code failed");
+}
 var store = new FileSettingsStore(args[0]);
 var log = new PlatformLog();
 var settings = new StoredSettings(store, log);

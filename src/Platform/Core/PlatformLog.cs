@@ -63,28 +63,44 @@ public sealed class ConsoleLogSink(bool verbose) : ILogSink
 
 /// <summary>
 /// Appends every line to a file; when the file passes <see cref="MaxBytes"/> it is renamed to
-/// "<name>.1" (replacing an older one) and a fresh file is started.
+/// "&lt;name&gt;.1" (replacing an older one) and a fresh file is started. Where the rename is refused (a read-only
+/// folder) the console says so once and the file keeps its newest lines instead, cut to half its cap.
+/// Lines are buffered: written out on a timer, at once after an error line, at <see cref="Dispose"/>, at
+/// process exit and when an exception is about to end the process.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     readonly object gate = new();
     readonly string path;
+    readonly Timer flusher;
+    readonly UnhandledExceptionEventHandler onUnhandled;
+    readonly EventHandler onExit;
     StreamWriter? writer;
     long size;
+    bool rollOverFailed;
 
     public long MaxBytes { get; }
 
-    public FileLogSink(string path, long maxBytes = 1 << 20)
+    /// <summary>How long an ordinary line may wait in memory before it reaches the file.</summary>
+    public TimeSpan FlushInterval { get; }
+
+    public FileLogSink(string path, long maxBytes = 1 << 20, TimeSpan? flushInterval = null)
     {
         this.path = path;
         MaxBytes = maxBytes;
+        FlushInterval = flushInterval ?? TimeSpan.FromSeconds(1);
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         Open();
+        flusher = new Timer(_ => Flush(), null, FlushInterval, FlushInterval);
+        onUnhandled = (_, _) => Flush();
+        onExit = (_, _) => Flush();
+        AppDomain.CurrentDomain.UnhandledException += onUnhandled;
+        AppDomain.CurrentDomain.ProcessExit += onExit;
     }
 
     void Open()
     {
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), bufferSize: 16 * 1024);
         size = writer.BaseStream.Length;
     }
 
@@ -100,14 +116,67 @@ public sealed class FileLogSink : ILogSink, IDisposable
             writer.Write(level == LogLevel.Error ? " ERROR " : " INFO  ");
             writer.WriteLine(line);
             size += n + 7 + line.Length + 1;
-            if (size >= MaxBytes)
-            {
-                writer.Dispose();
-                File.Move(path, path + ".1", overwrite: true);
-                Open();
-            }
+            if (level == LogLevel.Error) writer.Flush();
+            if (size >= MaxBytes) RollOver();
         }
     }
 
-    public void Dispose() { lock (gate) { writer?.Dispose(); writer = null; } }
+    /// <summary>Writes the buffered lines to the file.</summary>
+    public void Flush()
+    {
+        lock (gate)
+        {
+            try { writer?.Flush(); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+        }
+    }
+
+    void RollOver()
+    {
+        try { writer!.Dispose(); }
+        catch (IOException) { }
+        writer = null;
+        try
+        {
+            File.Move(path, path + ".1", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!rollOverFailed)
+                Console.Error.WriteLine($"skyescort: the log {path} could not be rolled over ({e.Message}); it keeps its newest lines instead");
+            rollOverFailed = true;
+            KeepNewestLines();
+        }
+        try { Open(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"skyescort: the log {path} cannot be written any more ({e.Message}); errors still reach the console");
+        }
+    }
+
+    /// <summary>Cuts the file in place to its newest whole lines, up to half the size cap.</summary>
+    void KeepNewestLines()
+    {
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+            long start = Math.Max(0, fs.Length - MaxBytes / 2);
+            var tail = new byte[fs.Length - start];
+            fs.Position = start;
+            fs.ReadExactly(tail);
+            int firstLine = start == 0 ? 0 : Array.IndexOf(tail, (byte)'\n') + 1;
+            fs.Position = 0;
+            fs.Write(tail, firstLine, tail.Length - firstLine);
+            fs.SetLength(tail.Length - firstLine);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    public void Dispose()
+    {
+        flusher.Dispose();
+        AppDomain.CurrentDomain.UnhandledException -= onUnhandled;
+        AppDomain.CurrentDomain.ProcessExit -= onExit;
+        lock (gate) { writer?.Dispose(); writer = null; }
+    }
 }

@@ -1,5 +1,6 @@
+using System.Diagnostics;
 using SkyEscort.Platform.Core;
-
+using SkyEscort.Platform.Tests.Settings;
 
 namespace SkyEscort.Platform.Tests.Core;
 
@@ -7,7 +8,95 @@ public sealed class LogTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("skyescort-log-").FullName;
 
-    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    public void Dispose()
+    {
+        FileHazards.MakeWritable(dir);
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    string LogPath => Path.Combine(dir, "skyescort.log");
+
+    static string Read(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(fs).ReadToEnd();
+    }
+
+    [Fact]
+    public void Ordinary_lines_wait_in_memory_and_reach_the_file_with_an_error_line_or_at_the_end()
+    {
+        var log = new PlatformLog();
+        using (var sink = new FileLogSink(LogPath, flushInterval: TimeSpan.FromHours(1)))
+        {
+            log.Attach(sink);
+            for (int i = 0; i < 60; i++) log.Info($"frame {i}");
+            Assert.DoesNotContain("frame 0", Read(LogPath));
+            log.Error("went wrong");
+            var text = Read(LogPath);
+            Assert.Contains("frame 59", text);
+            Assert.Contains("ERROR went wrong", text);
+            log.Info("after the error");
+            Assert.DoesNotContain("after the error", Read(LogPath));
+        }
+        Assert.Contains("after the error", Read(LogPath));
+    }
+
+    [Fact]
+    public void Ordinary_lines_reach_the_file_on_a_timer()
+    {
+        var log = new PlatformLog();
+        using var sink = new FileLogSink(LogPath, flushInterval: TimeSpan.FromMilliseconds(50));
+        log.Attach(sink);
+        log.Info("just one line");
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (DateTime.UtcNow < until && !Read(LogPath).Contains("just one line")) Thread.Sleep(20);
+        Assert.Contains("just one line", Read(LogPath));
+    }
+
+    [Fact]
+    public void The_file_holds_every_line_after_an_unhandled_exception_ends_the_process()
+    {
+        var probe = Path.Combine(AppContext.BaseDirectory, "SettingsKillProbe.dll");
+        using var p = Process.Start(new ProcessStartInfo("dotnet", [probe, "log-crash", LogPath])
+        {
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        })!;
+        p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(30_000));
+        Assert.NotEqual(0, p.ExitCode);
+        var lines = File.ReadAllLines(LogPath);
+        Assert.Equal(100, lines.Length);
+        Assert.EndsWith("line 99", lines[^1]);
+    }
+
+    [ReadOnlyFolderFact]
+    public void A_refused_roll_over_is_said_once_on_the_console_and_the_file_keeps_its_newest_lines()
+    {
+        var stderr = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(stderr);
+        try
+        {
+            var log = new PlatformLog();
+            using var sink = new FileLogSink(LogPath, maxBytes: 4096);
+            log.Attach(sink);
+            log.Info("first line");
+            sink.Flush();
+            Assert.True(FileHazards.MakeReadOnly(dir));
+            for (int i = 0; i < 1000; i++) log.Info($"Name:::Finish line {i}");
+            log.Error("the last line");
+            var text = Read(LogPath);
+            Assert.EndsWith("ERROR the last line\n", text.ReplaceLineEndings("\n"));
+            Assert.Contains("Finish line 999", text);
+            Assert.DoesNotContain("first line", text);
+            Assert.True(text.Length < 4096 + 200, $"the file stays near its cap ({text.Length} bytes)");
+            Assert.All(text.ReplaceLineEndings("\n").TrimEnd('\n').Split('\n'), l => Assert.Matches(@"^\d{4}-\d\d-\d\dT", l));
+        }
+        finally { Console.SetError(old); }
+        Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("could not be rolled over"));
+        Assert.False(File.Exists(LogPath + ".1"));
+    }
 
     [Fact]
     public void The_log_file_keeps_both_levels_and_rolls_over_at_its_size_cap()
