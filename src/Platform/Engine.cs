@@ -1,11 +1,15 @@
 using System.Collections;
 using System.Numerics;
+using SkyEscort.Platform.Animation;
 using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Input;
+using SkyEscort.Platform.Navigation;
+using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Settings;
+using SkyEscort.Platform.Tweens;
 using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Platform;
@@ -41,11 +45,10 @@ public sealed class EngineOptions
 }
 
 /// <summary>
-/// The engine: owns the scene graph, time, routines, stored settings and the subsystems, and runs one frame
-/// in a fixed order (see <see cref="RunFrame"/>). One per run; main thread only. Subsystems live in partial
-/// files of their own and join the frame through the partial methods declared here.
+/// The engine: owns the scene graph, time, routines, stored settings and the ordered list of engine systems, and
+/// runs one frame in a fixed order (see <see cref="RunFrame"/>). One per run; main thread only.
 /// </summary>
-public sealed partial class Engine
+public sealed class Engine
 {
     readonly List<SceneObject> roots = [];
     readonly List<SceneObject> pendingAwake = [];
@@ -93,18 +96,42 @@ public sealed partial class Engine
         MainThread = new MainThreadContext(ex => Hooks.ReportException(null, "posted work", ex));
         Gui = new ImmediateGui(this);
         Markers = new MarkerPainter(this);
-        CreatePhysics();
-        CreateNavigation();
-        CreateAnimation();
-        CreateTweens();
-        CreateUi();
+        Debug = new DebugLines(this);
+        // The order of the systems is their order inside each phase: the UI has the pointer before colliders.
+        Ui = AddSystem(new UiSystem(this));
+        Physics = AddSystem(new PhysicsWorld(this));
+        Navigation = AddSystem(new NavigationSystem(this));
+        Animation = AddSystem(new AnimationSystem(this));
+        Tweens = AddSystem(new TweenSystem(this));
         ApplicationIdentity.Report(ApplicationId);
     }
 
-    // ---------------------------------------------------------------- subsystem seams
+    /// <summary>The user interface: layout of canvases, buttons and pointer hit tests.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>The physics world.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>The navigation of the scene: baked walkable grid and agents.</summary>
+    public NavigationSystem Navigation { get; }
+
+    /// <summary>The animation controllers of the scene.</summary>
+    public AnimationSystem Animation { get; }
+
+    /// <summary>The tween library.</summary>
+    public TweenSystem Tweens { get; }
+
+    /// <summary>Development-view lines.</summary>
+    public DebugLines Debug { get; }
+
+    /// <summary>The live camera designated as main (first in hierarchy order), or null.</summary>
+    public Camera? MainCamera => Camera.FindMain(this);
+
+    // ---------------------------------------------------------------- systems
 
     readonly List<EngineSystem> systems = [];
-    EngineSystem[] frameStartSystems = [];
+    // The systems of each phase, in system order.
+    EngineSystem[] frameStartSystems = [], physicsStepSystems = [], pointerSystems = [], afterFrameHookSystems = [], afterRoutineSystems = [];
 
     /// <summary>Adds a system: it runs in its phases after the systems added before it, from the next phase
     /// walk on, and hears scene loads. A system of a type the engine already has is refused.</summary>
@@ -114,7 +141,12 @@ public sealed partial class Engine
             if (s.GetType() == system.GetType()) throw new InvalidOperationException($"the engine already has a {typeof(T).Name}");
         systems.Add(system);
         // Phase lists are replaced, not changed, so a walk in progress goes on over the list it began with.
-        if ((system.Phases & FramePhase.FrameStart) != 0) frameStartSystems = [.. frameStartSystems, system];
+        var phases = system.Phases;
+        if ((phases & FramePhase.FrameStart) != 0) frameStartSystems = [.. frameStartSystems, system];
+        if ((phases & FramePhase.PhysicsStep) != 0) physicsStepSystems = [.. physicsStepSystems, system];
+        if ((phases & FramePhase.Pointer) != 0) pointerSystems = [.. pointerSystems, system];
+        if ((phases & FramePhase.AfterFrameHooks) != 0) afterFrameHookSystems = [.. afterFrameHookSystems, system];
+        if ((phases & FramePhase.AfterRoutines) != 0) afterRoutineSystems = [.. afterRoutineSystems, system];
         return system;
     }
 
@@ -131,25 +163,6 @@ public sealed partial class Engine
 
     /// <summary>Reports an exception of engine-side work (a service's event, posted work) to the log.</summary>
     public void ReportError(string where, Exception ex) => Hooks.ReportException(null, where, ex);
-
-    // Each partial file builds its own subsystem in its seam, called in this order by the constructor.
-    partial void CreatePhysics();
-    partial void CreateNavigation();
-    partial void CreateAnimation();
-    partial void CreateTweens();
-    partial void CreateUi();
-    /// <summary>Steps the physics world once and raises trigger contacts.</summary>
-    partial void StepPhysics(float step);
-    /// <summary>Dispatches UI hover and clicks (the UI model).</summary>
-    partial void DispatchUiPointer();
-    /// <summary>Dispatches pointer press, drag and release hooks on colliders (physics).</summary>
-    partial void DispatchColliderPointer();
-    /// <summary>Moves navigation agents.</summary>
-    partial void UpdateNavigation(float dt);
-    /// <summary>Poses animated objects.</summary>
-    partial void UpdateAnimation(float dt);
-    /// <summary>Advances every running tween.</summary>
-    partial void AdvanceTweens();
 
     // ---------------------------------------------------------------- frame
 
@@ -193,22 +206,20 @@ public sealed partial class Engine
             RunPhysicsSteps(scaled);
 
             // 4. pointer: UI buttons, then pointer hooks on colliders
-            DispatchUiPointer();
-            DispatchColliderPointer();
+            foreach (var s in pointerSystems) s.Pointer();
 
             // 5. before-first-frame hooks
             Hooks.RunFirstFrames();
 
             // 6. frame hooks, then agents and animation
             Hooks.Run(HookKind.Frame);
-            UpdateNavigation(Time.Delta);
-            UpdateAnimation(Time.Delta);
+            foreach (var s in afterFrameHookSystems) s.AfterFrameHooks(Time.Delta);
 
             // 7. timed routines and delayed calls
             Routines.Update();
 
             // 8. tweens
-            AdvanceTweens();
+            foreach (var s in afterRoutineSystems) s.AfterRoutines();
 
             // 9. late update
             Hooks.Run(HookKind.LateFrame);
@@ -245,7 +256,7 @@ public sealed partial class Engine
             Time.InPhysicsStep = true;
             Time.Delta = step;
             Hooks.Run(HookKind.PhysicsStep);
-            StepPhysics(step);
+            foreach (var s in physicsStepSystems) s.PhysicsStep(step);
             Time.InPhysicsStep = false;
         }
         if (n == Time.MaxStepsPerFrame && accumulator >= step) accumulator = 0; // drop a stall's backlog

@@ -3,11 +3,14 @@ using SkyEscort.Platform.Core;
 namespace SkyEscort.Platform.Animation;
 
 /// <summary>Advances every live animation controller once a frame, after the frame hooks, on scaled time.</summary>
-public sealed class AnimationSystem
+public sealed class AnimationSystem : EngineSystem
 {
+    readonly Engine engine;
     readonly SlotList<AnimationController> live = new();
 
-    internal AnimationSystem() { }
+    internal AnimationSystem(Engine engine) { this.engine = engine; }
+
+    public override FramePhase Phases => FramePhase.AfterFrameHooks;
 
     /// <summary>Live controllers.</summary>
     public int Count => live.Count;
@@ -16,7 +19,7 @@ public sealed class AnimationSystem
 
     internal void Remove(AnimationController c) => live.Remove(c);
 
-    internal void Update(Engine engine, float dt)
+    protected internal override void AfterFrameHooks(float dt)
     {
         if (dt <= 0) return; // nothing moves at time scale 0
         for (int i = 0; i < live.Count; i++)

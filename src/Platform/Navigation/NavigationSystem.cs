@@ -8,7 +8,7 @@ namespace SkyEscort.Platform.Navigation;
 /// of objects without a body that nothing has moved, except those on IgnoreRaycast and those of agents), baked
 /// again when that set changes, and the agents moved each frame after the frame hooks. Main thread only.
 /// </summary>
-public sealed class NavigationSystem
+public sealed class NavigationSystem : EngineSystem
 {
     readonly Engine engine;
     readonly SlotList<NavigationAgent> agents = new();
@@ -17,6 +17,10 @@ public sealed class NavigationSystem
     long bakedSignature = long.MinValue;
 
     internal NavigationSystem(Engine engine) { this.engine = engine; }
+
+    public override FramePhase Phases => FramePhase.AfterFrameHooks;
+
+    protected internal override void AfterFrameHooks(float dt) => Update(dt);
 
     /// <summary>Side of a grid cell in world units (a large level may get larger cells).</summary>
     public float CellSize { get; set; } = 0.4f;

@@ -22,7 +22,7 @@ public readonly record struct RayHit(Vector3 Point, Vector3 Normal, float Distan
 /// <para>Ray casts see the world as of the last physics step (and colliders added since), hit trigger colliders
 /// like solid ones, and ignore a collider that contains the ray's origin.</para>
 /// </summary>
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : EngineSystem
 {
     readonly Engine engine;
     readonly World world;
@@ -48,6 +48,10 @@ public sealed partial class PhysicsWorld
         rayPost = static r => r.Lambda > 0;
         geometryPre = static p => p is IColliderShape s && IsLevelGeometry(s.Owner);
     }
+
+    public override FramePhase Phases => FramePhase.PhysicsStep | FramePhase.Pointer;
+
+    protected internal override void PhysicsStep(float step) => Step(step);
 
     /// <summary>The simulation world underneath (benchmarks compare against it).</summary>
     internal World Simulation => world;

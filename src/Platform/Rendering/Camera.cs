@@ -129,4 +129,29 @@ public sealed class Camera : Component
         var b = ViewportToWorldPoint(vp with { Z = Near + 1 });
         return new Ray(a, Vector3.Normalize(b - a));
     }
+
+    /// <summary>The live camera designated as main, first in hierarchy order, or null.</summary>
+    internal static Camera? FindMain(Engine engine)
+    {
+        foreach (var r in engine.Roots)
+        {
+            var c = FindMain(r);
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    static Camera? FindMain(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        var cs = o.Components;
+        for (int i = 0; i < cs.Count; i++) if (cs[i] is Camera { IsMain: true, IsLive: true } c) return c;
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            var f = FindMain(ch[i]);
+            if (f is not null) return f;
+        }
+        return null;
+    }
 }

@@ -18,7 +18,7 @@ namespace SkyEscort.Platform.Tweens;
 /// the object's timed routines; what it changed stays. A request on a destroyed or inactive object is ignored.
 /// </para>
 /// </summary>
-public sealed partial class TweenSystem
+public sealed partial class TweenSystem : EngineSystem
 {
     readonly Engine engine;
 
@@ -31,6 +31,10 @@ public sealed partial class TweenSystem
     int dead;
 
     internal TweenSystem(Engine engine) { this.engine = engine; }
+
+    public override FramePhase Phases => FramePhase.AfterRoutines;
+
+    protected internal override void AfterRoutines() => AdvanceCore();
 
     /// <summary>Starts a request (a stop request stops every tween of its target at once).</summary>
     public void Run(in TweenRequest request) => RunCore(request);

@@ -15,7 +15,7 @@ namespace SkyEscort.Platform.UI;
 /// Canvases draw in ascending <see cref="Canvas.SortOrder"/> (hierarchy order among equals), and inside a
 /// canvas parents draw before their children. Only active objects draw and take clicks.
 /// </summary>
-public sealed class UiSystem
+public sealed class UiSystem : EngineSystem
 {
     readonly Engine engine;
     readonly List<UiElement> elements = [];
@@ -24,6 +24,10 @@ public sealed class UiSystem
     Button? hovered;
 
     internal UiSystem(Engine engine) => this.engine = engine;
+
+    public override FramePhase Phases => FramePhase.Pointer;
+
+    protected internal override void Pointer() => DispatchPointer();
 
     /// <summary>The layout of the last <see cref="Layout"/> call, in drawing order.</summary>
     public IReadOnlyList<UiElement> Elements => elements;
@@ -223,5 +227,5 @@ public sealed class UiSystem
         else if (!input.PrimaryHeld && pressed is not null) { pressed.IsPressed = false; pressed = null; }
     }
 
-    internal void SceneUnloading() { pressed = null; hovered = null; elements.Clear(); }
+    protected internal override void SceneUnloading() { pressed = null; hovered = null; elements.Clear(); }
 }

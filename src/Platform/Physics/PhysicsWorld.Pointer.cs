@@ -1,32 +1,27 @@
-using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Scene;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Physics;
 
-public sealed partial class Engine
+public sealed partial class PhysicsWorld
 {
     /// <summary>The object a primary-button press landed on, while the button is held.</summary>
     SceneObject? pointerPressed;
 
-    partial void CreatePhysics() => physics ??= new PhysicsWorld(this);
-
-    partial void StepPhysics(float step) => Physics.Step(step);
-
-    /// <summary>Pointer hooks on colliders: a press casts the main camera's ray through the pointer (every layer
+    /// <summary>Pointer hooks on colliders, after the UI had the pointer: a press casts the main camera's ray through the pointer (every layer
     /// but IgnoreRaycast); the object hit gets the press, a drag each frame while the button is held, and the
     /// release wherever the button comes up.</summary>
-    partial void DispatchColliderPointer()
+    protected internal override void Pointer()
     {
-        if (Input.Blocked)
+        if (engine.Input.Blocked)
         {
             pointerPressed = null; // an overlay took the input: the press is dropped without a release
             return;
         }
-        if (Input.PrimaryPressed)
+        if (engine.Input.PrimaryPressed)
         {
             pointerPressed = null;
-            var cam = MainCamera;
-            if (cam is not null && Physics.RayCast(cam.ScreenPointToRay(Input.PointerPosition), out var hit, float.PositiveInfinity, LayerMask.DefaultSet))
+            var cam = engine.MainCamera;
+            if (cam is not null && RayCast(cam.ScreenPointToRay(engine.Input.PointerPosition), out var hit, float.PositiveInfinity, LayerMask.DefaultSet))
             {
                 pointerPressed = hit.Object;
                 SendPointer(pointerPressed, PointerHook.Press);
@@ -35,7 +30,7 @@ public sealed partial class Engine
         }
         if (pointerPressed is null) return;
         if (!pointerPressed.IsAlive) { pointerPressed = null; return; }
-        if (Input.PrimaryHeld) SendPointer(pointerPressed, PointerHook.Drag);
+        if (engine.Input.PrimaryHeld) SendPointer(pointerPressed, PointerHook.Drag);
         else
         {
             var o = pointerPressed;
@@ -65,18 +60,10 @@ public sealed partial class Engine
                 }
                 catch (Exception ex)
                 {
-                    Hooks.ReportException(b, hook switch { PointerHook.Press => "pointer-press", PointerHook.Drag => "pointer-drag", _ => "pointer-release" }, ex);
+                    engine.Hooks.ReportException(b, hook switch { PointerHook.Press => "pointer-press", PointerHook.Drag => "pointer-drag", _ => "pointer-release" }, ex);
                 }
             }
         }
         finally { obj.EndComponentWalk(); }
     }
-}
-
-public sealed partial class Engine
-{
-    PhysicsWorld? physics;
-
-    /// <summary>The physics world.</summary>
-    public PhysicsWorld Physics => physics ??= new PhysicsWorld(this);
 }
