@@ -1,8 +1,9 @@
 using Raylib_cs;
 using SkyEscort.Desktop.Ads;
-using SkyEscort.Platform;
+using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Settings;
+using SkyEscort.Platform;
 using static Raylib_cs.Raylib;
 
 namespace SkyEscort.Desktop;
@@ -10,7 +11,8 @@ namespace SkyEscort.Desktop;
 /// <summary>The game's window: runs the engine's frame loop at the window's pace and draws each frame.</summary>
 internal static unsafe class DesktopWindow
 {
-    public static int Run(LaunchOptions o, SceneRegistry scenes, SceneEntry entry, ISettingsStore settings, PlatformLog log, string dataDir, string? adUrl)
+    public static int Run(LaunchOptions o, SceneRegistry scenes, SceneEntry entry, ISettingsStore settings, PlatformLog log, string dataDir, string? adUrl,
+        SoundMixer mixer, WavWriter? recording, DesktopPreferences prefs, string prefsPath)
     {
         if (DisplayProbe.Problem() is { } problem)
         {
@@ -19,7 +21,8 @@ internal static unsafe class DesktopWindow
         }
         SetTraceLogLevel(o.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        InitWindow(o.Width, o.Height, "SkyEscort");
+        var placement = new WindowPlacement(o, prefs);
+        InitWindow(placement.Width, placement.Height, "SkyEscort");
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("skyescort: could not open a window (is a display available? try --headless)");
@@ -29,7 +32,7 @@ internal static unsafe class DesktopWindow
         // VSync is not honoured everywhere (virtual displays), so the frame rate is capped explicitly.
         SetTargetFPS(o.MaxFps);
         SetWindowMinSize(320, 180);
-        if (o.Fullscreen) ToggleFullScreen(o);
+        placement.Restore();
 
         var text = new TextPainter();
         var renderer = new SceneRenderer(text);
@@ -37,10 +40,11 @@ internal static unsafe class DesktopWindow
         var gui = new GuiPainter(text);
         var overlay = new PerfOverlay(text) { Visible = o.Overlay };
         var stats = new FrameStats();
-        using var audio = new RaylibAudioOutput(log, quietAlsa: !o.Verbose);
+        using var audio = new AudioPump(mixer, new RaylibAudioDevice(log, mixer.SampleRate, quietAlsa: !o.Verbose), recording);
+        var sound = new SoundKeys(mixer, prefs, prefsPath, log);
         using var windowInput = new RaylibInputSource();
         var input = GameLauncher.Input(o, windowInput, out var player);
-        var engine = new Engine(GameLauncher.Options(o, scenes, settings, log, dataDir, adUrl, input, new WindowScreen(), audio));
+        var engine = new Engine(GameLauncher.Options(o, scenes, settings, log, dataDir, adUrl, input, new WindowScreen(), mixer));
         player?.Attach(engine);
         engine.LoadScene(entry.Name);
         engine.LoadRequestedScene();
@@ -81,7 +85,8 @@ internal static unsafe class DesktopWindow
         while (!WindowShouldClose() && !engine.QuitRequested)
         {
             windowInput.BeginFrame();
-            if (windowInput.Pressed(KeyboardKey.F11)) ToggleFullScreen(o);
+            if (windowInput.Pressed(KeyboardKey.F11)) placement.ToggleFullScreen();
+            sound.Frame(windowInput);
             if (windowInput.Pressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
             if (windowInput.Pressed(KeyboardKey.Escape)) PauseKey.Press(engine);
             if (windowInput.Pressed(KeyboardKey.F12))
@@ -93,6 +98,8 @@ internal static unsafe class DesktopWindow
             BeginDrawing();
             engine.RunFrame(dt, render);
             EndDrawing();
+            audio.Frame(dt);
+            placement.Track();
             frame++;
             long now = clock.ElapsedTicks;
             stats.Add((float)((now - last) * 1000.0 / System.Diagnostics.Stopwatch.Frequency));
@@ -113,26 +120,11 @@ internal static unsafe class DesktopWindow
                 : $"skyescort: could not save the screenshot {o.Screenshot}");
             exit = 4;
         }
+        sound.Save(placement);
         renderer.Dispose();
         text.Dispose();
         CloseWindow();
         return exit;
-    }
-
-    static void ToggleFullScreen(LaunchOptions o)
-    {
-        if (!IsWindowFullscreen())
-        {
-            int m = GetCurrentMonitor();
-            int w = GetMonitorWidth(m), h = GetMonitorHeight(m);
-            if (w > 0 && h > 0) SetWindowSize(w, h);
-            ToggleFullscreen();
-        }
-        else
-        {
-            ToggleFullscreen();
-            SetWindowSize(o.Width, o.Height);
-        }
     }
 
     /// <summary>Saves what has been drawn so far in this frame as a PNG, optionally scaled down to a width.</summary>

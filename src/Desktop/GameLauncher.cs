@@ -91,7 +91,24 @@ internal static class GameLauncher
         };
 
         var settings = new FileSettingsStore(Path.Combine(dataDir, "settings.json"));
-        return o.Headless ? RunHeadless(o, scenes, entry, settings, log, dataDir, adUrl) : DesktopWindow.Run(o, scenes, entry, settings, log, dataDir, adUrl);
+        WavWriter? recording = null;
+        if (o.SoundOut is not null)
+        {
+            try { recording = new WavWriter(Path.GetFullPath(o.SoundOut), SoundMixer.DefaultSampleRate); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"skyescort: cannot write the sound file {o.SoundOut}: {ex.Message}");
+                return 2;
+            }
+            log.Info($"Recording the sound to {Path.GetFullPath(o.SoundOut)}");
+        }
+        var prefsPath = DesktopPreferences.PathIn(dataDir);
+        var prefs = DesktopPreferences.Load(prefsPath, log);
+        var mixer = new SoundMixer { Muted = prefs.Muted, Volume = prefs.Volume };
+        if (prefs.Muted && recording is not null) log.Info("Sound is off (preferences): the recording is silent until it is turned on");
+        return o.Headless
+            ? RunHeadless(o, scenes, entry, settings, log, dataDir, adUrl, mixer, recording)
+            : DesktopWindow.Run(o, scenes, entry, settings, log, dataDir, adUrl, mixer, recording, prefs, prefsPath);
     }
 
     static string? StartEmbedded(string dataDir, PlatformLog log)
@@ -133,10 +150,12 @@ internal static class GameLauncher
         return player ?? source;
     }
 
-    static int RunHeadless(LaunchOptions o, SceneRegistry scenes, SceneEntry entry, ISettingsStore settings, PlatformLog log, string dataDir, string? adUrl)
+    static int RunHeadless(LaunchOptions o, SceneRegistry scenes, SceneEntry entry, ISettingsStore settings, PlatformLog log, string dataDir, string? adUrl,
+        SoundMixer mixer, WavWriter? recording)
     {
         var input = Input(o, new NoInput(), out var player);
-        var engine = new Engine(Options(o, scenes, settings, log, dataDir, adUrl, input, new FixedScreen(o.Width, o.Height), new SilentAudioOutput()));
+        using var audio = new AudioPump(mixer, null, recording);
+        var engine = new Engine(Options(o, scenes, settings, log, dataDir, adUrl, input, new FixedScreen(o.Width, o.Height), mixer));
         player?.Attach(engine);
         engine.LoadScene(entry.Name);
         engine.LoadRequestedScene();
@@ -147,6 +166,7 @@ internal static class GameLauncher
         {
             long t0 = clock.ElapsedTicks;
             engine.RunFrame(1f / 60f);
+            audio.Frame(1.0 / 60.0);
             if (engine.Debug.Lines.Count > 0) engine.Debug.Expire(); // nothing draws them, but they still expire
             frames++;
             stats?.Add((float)((clock.ElapsedTicks - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency));

@@ -42,14 +42,16 @@ internal static class CommandLine
         var perfReport = new Option<bool>("--perf-report") { Description = "At exit, print the frame-time median and 99th percentile" };
         var overlay = new Option<bool>("--overlay") { Description = "Show the performance overlay from the start (F3 toggles it)" };
         var maxFps = new Option<int>("--max-fps") { Description = "Frame-rate cap of the window, 0 for none", DefaultValueFactory = _ => 60, HelpName = "N" };
+        var soundOut = new Option<string?>("--sound-out") { Description = "Write the run's mixed sound to a 16-bit PCM WAV file (headless too)", HelpName = "FILE.wav" };
         var size = new Option<string?>("--size") { Description = "Window size, WIDTHxHEIGHT (default 1280x720)", HelpName = "WxH" };
         size.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is { } s && ParseSize(s) is null) r.AddError($"--size: expected WIDTHxHEIGHT, got \"{s}\""); });
 
         var root = new RootCommand("SkyEscort: escort the runner to the finish and shoot the enemies that chase it.\n" +
-                                   "Keys: Esc pauses, F3 shows the performance overlay, F11 toggles full screen, F12 saves a screenshot.")
+                                   "Keys: Esc pauses, M mutes, - and + set the volume, F3 shows the performance overlay, F11 toggles full screen,\n" +
+                                   "F12 saves a screenshot.")
         {
             scene, listScenes, dataDir, seed, offline, adServices, dev, markers, verbose, headless, frames, screenshot,
-            screenshotWidth, fullscreen, autoplay, perfReport, overlay, maxFps, size,
+            screenshotWidth, fullscreen, autoplay, perfReport, overlay, maxFps, size, soundOut,
         };
         root.SetAction(pr =>
         {
@@ -76,6 +78,8 @@ internal static class CommandLine
                 MaxFps = Math.Max(0, pr.GetValue(maxFps)),
                 Width = w,
                 Height = h,
+                SizeGiven = pr.GetValue(size) is not null,
+                SoundOut = pr.GetValue(soundOut),
             });
         });
         return root;

@@ -31,4 +31,10 @@ internal sealed record LaunchOptions
     public int MaxFps { get; init; } = 60;
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+
+    /// <summary>The size came from the command line (else the window takes the size it had last time).</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>Where the run's mixed sound is written as a WAV file; null: nowhere.</summary>
+    public string? SoundOut { get; init; }
 }

@@ -1,8 +1,9 @@
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
+using SkyEscort.Game.Sound;
 using SkyEscort.Platform.Scene;
-using SkyEscort.Services;
 using SkyEscort.Services.Ads;
+using SkyEscort.Services;
 
 namespace SkyEscort.Game.Ads;
 
@@ -168,5 +169,9 @@ public sealed class AdsManagerScript : Behaviour, IInterstitialHandlers
         Log.Info("HandleRewardedAdRewarded event received for " + args.Amount.ToString() + " " + args.Type);
     }
 
-    public void HandleRewardedAdClosed(object? sender, EventArgs args) => Log.Info("HandleRewardedAdClosed event received");
+    public void HandleRewardedAdClosed(object? sender, EventArgs args)
+    {
+        GameSound.Play(Engine, Sfx.AdClosed);
+        Log.Info("HandleRewardedAdClosed event received");
+    }
 }

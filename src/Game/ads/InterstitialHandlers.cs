@@ -1,6 +1,7 @@
 using SkyEscort.Platform;
-using SkyEscort.Services;
+using SkyEscort.Game.Sound;
 using SkyEscort.Services.Ads;
+using SkyEscort.Services;
 
 
 namespace SkyEscort.Game.Ads;
@@ -25,6 +26,7 @@ internal static class InterstitialHandlers
         ad.FailedToLoad += owner.HandleInterstitialFailedToLoad;
         ad.Opening += owner.HandleInterstitialOpened;
         ad.Closed += owner.HandleInterstitialClosed;
+        ad.Closed += (_, _) => GameSound.Play(engine, Sfx.AdClosed);
         return ad;
     }
 }

@@ -1,9 +1,10 @@
 using System.Collections;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
+using SkyEscort.Game.Sound;
 using SkyEscort.Platform.Scene;
-using SkyEscort.Services;
 using SkyEscort.Services.Ads;
+using SkyEscort.Services;
 
 namespace SkyEscort.Game.Ads;
 
@@ -55,7 +56,7 @@ public sealed class SecondaryAdsScript : Behaviour
 
     public void ShowInterstitialAds_Secondary()
     {
-        if (Network.IsReady()) Network.Show(InterstitialId);
+        if (Network.IsReady()) Network.Show(InterstitialId, new ShowOptions { ResultCallback = HandleInterstitialResult });
         else Log.Info("Interstitial ad not ready at the moment! Please try again later!");
     }
 
@@ -65,8 +66,14 @@ public sealed class SecondaryAdsScript : Behaviour
         else Log.Info("Rewarded video ad of the secondary network not ready at the moment! Please try again later!");
     }
 
+    void HandleInterstitialResult(ShowResult result)
+    {
+        if (result != ShowResult.Failed) GameSound.Play(Engine, Sfx.AdClosed);
+    }
+
     void HandleShowResult(ShowResult result)
     {
+        if (result != ShowResult.Failed) GameSound.Play(Engine, Sfx.AdClosed);
         switch (result)
         {
             case ShowResult.Failed:

@@ -1,9 +1,11 @@
 using System.Numerics;
 using SkyEscort.Game.Ui;
+using SkyEscort.Game.Sound;
 using SkyEscort.Platform.Animation;
 using SkyEscort.Platform.Navigation;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Platform;
 
 namespace SkyEscort.Game.Combat;
 
@@ -51,6 +53,8 @@ public sealed class EnemyController : Behaviour
         // A bullet destroyed by an earlier contact of this step is gone already.
         if (!Alive.Is(other) || other.Object.Tag != "bullet") return;
         isfollow = false;
+        GameSound.Play(Engine, Sfx.Hit);
+        GameSound.Play(Engine, Sfx.EnemyDeath);
         var hud = UIGameover.instance;
         if (Alive.Is(hud)) hud!.killEnemy();
         Object.Get<AnimationController>()?.SetTrigger("Death");

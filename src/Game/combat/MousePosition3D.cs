@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkyEscort.Platform;
+using SkyEscort.Game.Sound;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Rendering;
@@ -32,5 +33,6 @@ public sealed class MousePosition3D : Behaviour
         var shot = CreateFromTemplate(bullet, muzzle, Quaternion.Identity);
         shot.LookAt(hit.Point, new Vector3(0, 1, 0));
         if (shot.Get<PhysicsBody>() is { } body) body.Velocity = 5f * (hit.Point - shot.Position);
+        GameSound.Play(Engine, Sfx.Shot);
     }
 }

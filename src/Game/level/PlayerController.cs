@@ -1,6 +1,7 @@
 using System.Collections;
 using SkyEscort.Game.Ads;
 using SkyEscort.Platform;
+using SkyEscort.Game.Sound;
 using SkyEscort.Platform.Animation;
 using SkyEscort.Platform.Navigation;
 using SkyEscort.Platform.Physics;
@@ -70,16 +71,19 @@ public sealed class PlayerController : Behaviour
         if (tag == "Finish")
         {
             m_Animator?.SetTrigger("IsJump");
+            GameSound.Play(Engine, Sfx.Jump);
             StartRoutine(waitAndFinish());
         }
         if (tag == "Enemy")
         {
             m_Animator?.SetTrigger("Death");
+            GameSound.Play(Engine, Sfx.RunnerHit);
             StartRoutine(waitandGameover());
         }
         if (tag == "bullet")
         {
             m_Animator?.SetTrigger("Death");
+            GameSound.Play(Engine, Sfx.RunnerHit);
             Destroy(other.Object);
             StartRoutine(waitandGameover());
         }
@@ -89,6 +93,7 @@ public sealed class PlayerController : Behaviour
     {
         yield return Wait.Seconds(jumpAnim?.Length ?? 0f);
         isswing = true;
+        GameSound.Play(Engine, Sfx.Swing);
     }
 
     IEnumerator waitandDisable()

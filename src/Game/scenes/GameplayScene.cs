@@ -11,6 +11,7 @@ using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
 using static SkyEscort.Game.Scenes.UiKit;
+using SkyEscort.Game.Sound;
 
 namespace SkyEscort.Game.Scenes;
 
@@ -103,6 +104,7 @@ public static class GameplayScene
         gunner.Add<Playershooter>(p => { p.mask = LayerMask.DefaultSet; p.originPos = muzzle; });
 
         shooter.Add<FollowPlayer>(f => { f.helip1 = first; f.helip2 = second; });
+        shooter.Add<RotorSound>(r => r.liftsOff = true);
         return cam;
     }
 

@@ -8,6 +8,7 @@ using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
 using static SkyEscort.Game.Scenes.UiKit;
+using SkyEscort.Game.Sound;
 
 namespace SkyEscort.Game.Scenes;
 
@@ -115,6 +116,11 @@ public static class MainMenuScene
         purchase.OnClick = () => shopBehaviour.onclickPurchase();
         back.OnClick = () => shopBehaviour.onclickBack();
 
+        // Sound on/off, top left, clear of the bottom banners.
+        var sound = MakeButton(e, "BtnSound", canvasObj, new(0, 1), new(28, -28), new(190, 60), Ink, SoundToggle.CaptionOn, 28, pivot: new(0, 1));
+        var soundToggle = canvasObj.Add<SoundToggle>(t => t.button = sound);
+        sound.OnClick = () => soundToggle.onclickSound();
+
         // The ad bootstrap object, the secondary network's object and the splash panel.
         AdsSceneContent.Build(e);
     }
@@ -170,6 +176,7 @@ public static class MainMenuScene
         root.EulerAngles = new Vector3(0, 210, 0);
         Models.Helicopter(e, which, root);
         root.Add<RotorSpin>(s => s.DegreesPerSecond = 18f);   // a slow turntable
+        root.Add<RotorSound>();
         return root;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkyEscort.Game.Sound;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Rendering;
@@ -71,7 +72,7 @@ internal static class UiKit
     {
         var o = Element(e, name, parent, anchor, position, size, pivot);
         o.Add<UiImage>(i => { i.Color = color; i.CornerRadius = 16; });
-        var button = o.Add<Button>();
+        var button = o.Add<Button>(b => { b.ClickSound = GameSound.Clip(Sfx.Button); b.ClickVolume = GameSound.ButtonVolume; });
         var label = Stretched(e, "Text", o);
         label.Add<TextLabel>(t => { t.Text = caption; t.FontSize = fontSize; t.Color = Color.White; });
         return button;

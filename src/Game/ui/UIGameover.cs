@@ -1,6 +1,7 @@
 using SkyEscort.Game.Ads;
 using SkyEscort.Game.Level;
 using SkyEscort.Platform;
+using SkyEscort.Game.Sound;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Services;
@@ -57,6 +58,7 @@ public sealed class UIGameover : Behaviour
         if (panelFinish is not null && panelFinish.ActiveSelf)
         {
             isfinish = true;
+            GameSound.Play(Engine, Sfx.Finish);
             if (txtfinalscore is not null) txtfinalscore.Text = killenemy.ToString();
             if (txtlvlmsg is not null) txtlvlmsg.Text = "Level " + Settings.GetInt(pps.currLevel, 1) + " Complete.";
             Bank();
@@ -65,6 +67,7 @@ public sealed class UIGameover : Behaviour
         else if (panelfail is not null && panelfail.ActiveSelf)
         {
             isfinish = true;
+            GameSound.Play(Engine, Sfx.Fail);
             Time.Scale = 0;
             if (txtfailscore is not null) txtfailscore.Text = killenemy.ToString();
             Bank();
@@ -157,5 +160,6 @@ public sealed class UIGameover : Behaviour
     {
         CoinBank.Bank(Settings, killenemy);
         Settings.Save();
+        GameSound.Coins(Engine, killenemy, delay: 0.9f);
     }
 }

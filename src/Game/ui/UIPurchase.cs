@@ -1,8 +1,10 @@
 using System.Globalization;
 using SkyEscort.Game.Level;
+using SkyEscort.Game.Sound;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
+using SkyEscort.Platform;
 
 namespace SkyEscort.Game.Ui;
 
@@ -69,12 +71,14 @@ public sealed class UIPurchase : Behaviour
         if (coins < purchaseCoin)
         {
             panelMsg.SetActive(true);
+            GameSound.Play(Engine, Sfx.Denied);
             return;
         }
 
         Settings.SetInt(pps.gamecoin, coins - purchaseCoin);
         Settings.SetInt(pps.purhasehelli, 1);
         Settings.Save();
+        GameSound.Play(Engine, Sfx.Purchase);
         txtCoin.Text = CoinBank.Balance(Settings).ToString(CultureInfo.InvariantCulture);
         DisableAll();
         SetCaption(CaptionSelect);

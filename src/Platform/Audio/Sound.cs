@@ -2,7 +2,7 @@ using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Audio;
 
-/// <summary>A sound clip: mono 16-bit-range float samples at a sample rate.</summary>
+/// <summary>A sound clip: mono float samples from −1 to 1 at a sample rate.</summary>
 public sealed class SoundClip(string name, float[] samples, int sampleRate = 22050)
 {
     public string Name { get; } = name;
@@ -12,32 +12,69 @@ public sealed class SoundClip(string name, float[] samples, int sampleRate = 220
     public override string ToString() => Name;
 }
 
-/// <summary>Where sounds go: the window's audio device, or a recorder in tests.</summary>
+/// <summary>A clip that repeats until stopped; its pitch and volume may change while it plays (the output glides
+/// to new values rather than jumping, so changes do not click).</summary>
+public sealed class SoundLoop(SoundClip clip)
+{
+    public SoundClip Clip { get; } = clip;
+    public float Pitch { get; set; } = 1f;
+    public float Volume { get; set; } = 1f;
+
+    /// <summary>Set by <see cref="Stop"/>; the output fades the loop out and lets it go.</summary>
+    public bool Stopped { get; private set; }
+
+    public void Stop() => Stopped = true;
+}
+
+/// <summary>Where sounds go: the game's mixer, or a recorder in tests.</summary>
 public interface IAudioOutput
 {
-    /// <summary>Plays a clip once, overlapping whatever else plays.</summary>
-    void PlayOnce(SoundClip clip, float pitch, float volume);
+    /// <summary>Plays a clip once, overlapping whatever else plays, after <paramref name="delay"/> seconds of
+    /// audio (real time, unaffected by the time scale).</summary>
+    void PlayOnce(SoundClip clip, float pitch, float volume, float delay = 0);
+
+    /// <summary>Starts a loop; it plays until <see cref="SoundLoop.Stop"/>.</summary>
+    void StartLoop(SoundLoop loop);
+
+    /// <summary>Master volume, 0 to 1.</summary>
+    float Volume { get; set; }
+
+    /// <summary>Silences everything without stopping it.</summary>
+    bool Muted { get; set; }
 }
 
 /// <summary>Plays nothing.</summary>
 public sealed class SilentAudioOutput : IAudioOutput
 {
-    public void PlayOnce(SoundClip clip, float pitch, float volume) { }
+    public float Volume { get; set; } = 1f;
+    public bool Muted { get; set; }
+    public void PlayOnce(SoundClip clip, float pitch, float volume, float delay = 0) { }
+    public void StartLoop(SoundLoop loop) { }
 }
 
-/// <summary>Remembers every playback with the scaled time it started at; tests read it.</summary>
+/// <summary>Remembers every playback with the scaled time it started at, and every loop started; tests read it.</summary>
 public sealed class RecordingAudioOutput : IAudioOutput
 {
-    public readonly record struct Playback(string Clip, float Pitch, float Volume, double At);
+    public readonly record struct Playback(string Clip, float Pitch, float Volume, double At, float Delay = 0);
 
     readonly List<Playback> played = [];
+    readonly List<SoundLoop> loops = [];
     public Engine? Engine { get; set; }
     public IReadOnlyList<Playback> Played => played;
+    public IReadOnlyList<SoundLoop> Loops => loops;
+    public float Volume { get; set; } = 1f;
+    public bool Muted { get; set; }
 
-    public void PlayOnce(SoundClip clip, float pitch, float volume) =>
-        played.Add(new Playback(clip.Name, pitch, volume, Engine?.Time.Now ?? 0));
+    public void PlayOnce(SoundClip clip, float pitch, float volume, float delay = 0) =>
+        played.Add(new Playback(clip.Name, pitch, volume, Engine?.Time.Now ?? 0, delay));
 
-    public void Clear() => played.Clear();
+    public void StartLoop(SoundLoop loop) => loops.Add(loop);
+
+    public void Clear()
+    {
+        played.Clear();
+        loops.Clear();
+    }
 }
 
 /// <summary>A per-object sound player with a pitch and a volume; plays clips once, overlapping.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
@@ -54,6 +55,10 @@ public sealed class Button : Component
     public Color HoverColor { get; set; } = new(1f, 1f, 0.85f);
     public Color PressedColor { get; set; } = new(0.75f, 0.75f, 0.75f);
 
+    /// <summary>Played on every click, before the bound operation runs; null: a silent button.</summary>
+    public SoundClip? ClickSound { get; set; }
+    public float ClickVolume { get; set; } = 1f;
+
     /// <summary>Set by the UI while the pointer is over it / holds it.</summary>
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }
@@ -65,6 +70,7 @@ public sealed class Button : Component
     public void Click()
     {
         if (!Interactable || !IsLive) return;
+        if (ClickSound is not null) Engine.AudioOutput.PlayOnce(ClickSound, 1, ClickVolume);
         try { OnClick?.Invoke(); }
         catch (Exception ex) { Engine.Hooks.ReportException(this, "button click", ex); }
     }

@@ -4,26 +4,31 @@ using SkyEscort.Platform.Core;
 
 namespace SkyEscort.Desktop.Tests.Audio;
 
-public class AudioOutputTests
+public class AudioDeviceTests
 {
     [Fact]
-    public void Overlapping_one_shots_play_with_or_without_an_audio_device()
+    public void The_device_stream_takes_the_mix_with_or_without_an_audio_device()
     {
-        // Volume 0: inaudible on a machine that has a sound card; on one without, every call must be a safe no-op.
+        // On a machine with a sound card the mix is silent (volume 0); on one without, every call must be a no-op.
         var log = new PlatformLog();
         var lines = new MemoryLogSink();
         log.Attach(lines);
-        SoundClip[] clips = [SoundLibrary.Beep(660), SoundLibrary.Click(), SoundLibrary.Thud(), SoundLibrary.Slide(), SoundLibrary.Squeak(),
-            SoundLibrary.CountdownBeep(), SoundLibrary.Jingle(true), new SoundClip("empty", [])];
-        using (var output = new RaylibAudioOutput(log))
+        var mixer = new SoundMixer { Volume = 0 };
+        using (var device = new RaylibAudioDevice(log, mixer.SampleRate))
+        using (var pump = new AudioPump(mixer, device, null))
         {
-            for (int round = 0; round < 8; round++)
-                foreach (var clip in clips) output.PlayOnce(clip, 0.5f + round * 0.25f, 0f);
-            if (output.DeviceReady)
-                Assert.Equal(clips.Length - 1, lines.Infos.Count(l => l.StartsWith("Sound \"", StringComparison.Ordinal)));
-            else
-                Assert.Contains("No audio device: sound is off", lines.Infos);
+            mixer.PlayOnce(SoundLibrary.Beep(660), 1, 1);
+            for (int i = 0; i < 30; i++) pump.Frame(1 / 60.0);
+            if (device.Ready) Assert.InRange(device.BufferedSeconds, 0, 1);
+            else Assert.Contains("No audio device: sound is off", lines.Infos);
         }
         Assert.Empty(lines.Errors);
     }
+
+    [Theory]
+    [InlineData(0.0, 1 / 60.0 + 0.25 * AudioPump.TargetLatency)]   // an empty queue fills up faster
+    [InlineData(AudioPump.TargetLatency, 1 / 60.0)]                  // on target: exactly the frame's time
+    [InlineData(1.0, 0.0)]                                           // far ahead: nothing this frame
+    public void The_pump_steers_the_queue_towards_its_target(double buffered, double expected) =>
+        Assert.Equal(expected, AudioPump.SecondsToMix(1 / 60.0, buffered), 9);
 }

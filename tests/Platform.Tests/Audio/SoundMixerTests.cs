@@ -1,0 +1,112 @@
+using SkyEscort.Platform.Audio;
+
+namespace SkyEscort.Platform.Tests.Audio;
+
+public class SoundMixerTests
+{
+    const int Rate = SoundMixer.DefaultSampleRate;
+
+    static SoundClip Constant(string name, float value, float seconds) =>
+        new(name, Enumerable.Repeat(value, (int)(seconds * Rate)).ToArray(), Rate);
+
+    static SoundClip Square(string name, float hertz, float seconds) =>
+        new(name, Enumerable.Range(0, (int)(seconds * Rate)).Select(i => (i * hertz / Rate) % 1 < 0.5f ? 1f : -1f).ToArray(), Rate);
+
+    static float[] Run(SoundMixer mixer, float seconds)
+    {
+        var all = new List<float>();
+        for (int f = 0; f < seconds * 60; f++) all.AddRange(mixer.Advance(1 / 60.0).ToArray());
+        return [.. all];
+    }
+
+    [Fact]
+    public void However_much_plays_at_once_the_mix_stays_under_the_ceiling_and_finite()
+    {
+        var mixer = new SoundMixer();
+        var loud = Square("loud", 220, 0.5f);
+        for (int i = 0; i < 40; i++) mixer.PlayOnce(loud, 0.5f + i * 0.05f, 4f, delay: i * 0.01f);
+        mixer.StartLoop(new SoundLoop(Square("drone", 55, 1)) { Volume = 4 });
+        mixer.PlayOnce(new SoundClip("broken", [float.NaN, float.PositiveInfinity, 1, -1], Rate), 1, 1);
+        var mix = Run(mixer, 1);
+        Assert.All(mix, x => Assert.True(float.IsFinite(x) && MathF.Abs(x) <= SoundMixer.Ceiling, $"sample {x}"));
+        Assert.True(mix.Max(MathF.Abs) > 0.8f * SoundMixer.Ceiling, "the loud mix is limited, not silenced");
+        Assert.True(WavWriter.ToPcm(mix.Max(MathF.Abs)) < 32767 * 0.989f, "peak below −0.1 dBFS once quantised");
+    }
+
+    [Fact]
+    public void A_quiet_clip_passes_unbent_apart_from_the_fixed_ceiling_scale()
+    {
+        var mixer = new SoundMixer();
+        mixer.PlayOnce(Constant("quiet", 0.25f, 0.1f), 1, 1);
+        var mix = Run(mixer, 0.05f);
+        Assert.All(mix, x => Assert.Equal(0.25f * SoundMixer.Ceiling, x, 4));
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 0.1f)]
+    [InlineData(2f, 0f, 0.05f)]     // an octave up plays in half the time
+    [InlineData(0.5f, 0f, 0.2f)]
+    [InlineData(1f, 0.25f, 0.1f)]   // the delay comes first, in audio time
+    public void A_one_shot_starts_after_its_delay_and_lasts_its_length_over_the_pitch(float pitch, float delay, float seconds)
+    {
+        var mixer = new SoundMixer();
+        mixer.PlayOnce(Constant("c", 0.2f, 0.1f), pitch, 1, delay);
+        var mix = Run(mixer, 1);
+        int first = Array.FindIndex(mix, x => x != 0);
+        int last = Array.FindLastIndex(mix, x => x != 0);
+        Assert.InRange(first, (int)(delay * Rate) - 1, (int)(delay * Rate) + 1);
+        Assert.InRange(last - first, (int)(seconds * Rate) - 3, (int)(seconds * Rate) + 3);
+        Assert.Equal(0, mixer.ActiveVoices);
+    }
+
+    [Fact]
+    public void Each_frame_of_the_fixed_clock_mixes_exactly_its_share_of_samples()
+    {
+        var mixer = new SoundMixer();
+        for (int f = 0; f < 600; f++) Assert.Equal(735, mixer.Advance(1 / 60.0).Length);
+        Assert.Equal(0, mixer.Advance(0).Length);
+    }
+
+    [Fact]
+    public void Mute_fades_to_silence_within_a_tenth_of_a_second_without_a_jump_and_unmute_brings_the_sound_back()
+    {
+        var mixer = new SoundMixer();
+        mixer.StartLoop(new SoundLoop(Constant("hum", 0.5f, 1)));
+        Run(mixer, 0.5f);
+        mixer.Muted = true;
+        var fading = Run(mixer, 0.2f);
+        for (int i = 1; i < fading.Length; i++) Assert.True(MathF.Abs(fading[i] - fading[i - 1]) < 0.01f, "a click at " + i);
+        Assert.All(fading[(Rate / 10)..], x => Assert.True(MathF.Abs(x) < 1e-3f));
+        mixer.Muted = false;
+        Assert.True(Run(mixer, 0.2f)[^1] > 0.4f);
+    }
+
+    [Fact]
+    public void A_loop_follows_its_volume_and_a_stopped_loop_fades_out_and_frees_its_voice()
+    {
+        var mixer = new SoundMixer();
+        var loop = new SoundLoop(Constant("hum", 0.5f, 0.3f)) { Volume = 0.5f };
+        mixer.StartLoop(loop);
+        var a = Run(mixer, 1);
+        Assert.Equal(0.25f * SoundMixer.Ceiling, a[^1], 3); // still sounding after three times its length
+        loop.Volume = 1;
+        Assert.Equal(0.5f * SoundMixer.Ceiling, Run(mixer, 1)[^1], 3);
+        loop.Stop();
+        var stopping = Run(mixer, 1);
+        Assert.Equal(0, stopping[^1]);
+        Assert.Equal(0, mixer.ActiveVoices);
+    }
+
+    [Fact]
+    public void Past_the_voice_limit_a_new_shot_takes_the_voice_closest_to_its_end_and_loops_keep_theirs()
+    {
+        var mixer = new SoundMixer();
+        var loop = new SoundLoop(Constant("hum", 0.1f, 1));
+        mixer.StartLoop(loop);
+        for (int i = 0; i < SoundMixer.MaxVoices + 8; i++) mixer.PlayOnce(Constant("s" + i, 0.01f, 1 + i * 0.01f), 1, 1);
+        Assert.Equal(SoundMixer.MaxVoices, mixer.ActiveVoices);
+        loop.Stop();
+        Run(mixer, 0.5f);
+        Assert.Equal(SoundMixer.MaxVoices - 1, mixer.ActiveVoices);
+    }
+}
