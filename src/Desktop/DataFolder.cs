@@ -1,18 +1,44 @@
 namespace SkyEscort.Desktop;
 
-/// <summary>Where a run keeps its files: the given folder, else $XDG_DATA_HOME/skyescort, else
-/// ~/.local/share/skyescort.</summary>
+/// <summary>
+/// Where a run keeps its files: the folder given with --data-dir, else the user's data folder of the system the
+/// game runs on: on Linux $XDG_DATA_HOME/skyescort or ~/.local/share/skyescort, on Windows
+/// %LOCALAPPDATA%\SkyEscort, on macOS ~/Library/Application Support/SkyEscort.
+/// </summary>
 internal static class DataFolder
 {
-    public static string Resolve(string? given, Func<string, string?> env, string home)
+    public static string Resolve(string? given, HostSystem system, Func<string, string?> env, string home)
     {
         if (!string.IsNullOrWhiteSpace(given)) return Path.GetFullPath(given);
-        var xdg = env("XDG_DATA_HOME");
-        // The XDG rules ignore a relative XDG_DATA_HOME.
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "skyescort");
-        return Path.Combine(home, ".local", "share", "skyescort");
+        return system switch
+        {
+            HostSystem.Windows => Join('\\', NonEmpty(env("LOCALAPPDATA")) ?? Join('\\', home, "AppData", "Local"), "SkyEscort"),
+            HostSystem.MacOS => Join('/', home, "Library", "Application Support", "SkyEscort"),
+            // The XDG rules ignore a relative XDG_DATA_HOME.
+            _ => env("XDG_DATA_HOME") is { } xdg && xdg.StartsWith('/')
+                ? Join('/', xdg, "skyescort")
+                : Join('/', home, ".local", "share", "skyescort"),
+        };
     }
 
     public static string Resolve(string? given) =>
-        Resolve(given, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        Resolve(given, HostSystems.Current, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>The default folder of this system, as the help text shows it.</summary>
+    public static string DefaultHint => HostSystems.Current switch
+    {
+        HostSystem.Windows => @"%LOCALAPPDATA%\SkyEscort",
+        HostSystem.MacOS => "~/Library/Application Support/SkyEscort",
+        _ => "$XDG_DATA_HOME/skyescort or ~/.local/share/skyescort",
+    };
+
+    static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
+
+    // Joined with the separator of the system the path is for, so every system's rule can be checked on any other.
+    static string Join(char separator, string first, params string[] rest)
+    {
+        var path = first.TrimEnd(separator);
+        foreach (var part in rest) path += separator + part;
+        return path;
+    }
 }

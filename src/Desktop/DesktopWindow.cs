@@ -29,12 +29,14 @@ internal static unsafe class DesktopWindow
             return 3;
         }
         SetExitKey(KeyboardKey.Null); // Esc pauses the level instead
+        if (!WindowIcon.Apply()) log.Error("The window icon could not be read");
         // VSync is not honoured everywhere (virtual displays), so the frame rate is capped explicitly.
         SetTargetFPS(o.MaxFps);
         SetWindowMinSize(320, 180);
         placement.Restore();
 
         var text = new TextPainter();
+        if (!text.HasOwnFont) log.Error("The game's font could not be loaded; text is drawn in the window library's pixel font");
         var renderer = new SceneRenderer(text);
         var ui = new UiPainter(text);
         var gui = new GuiPainter(text);

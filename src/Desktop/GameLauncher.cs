@@ -1,4 +1,5 @@
 using SkyEscort.Desktop.Ads;
+using SkyEscort.Game;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Audio;
@@ -81,7 +82,7 @@ internal static class GameLauncher
             log.Error($"The data folder {dataDir} cannot be locked ({ex.Message}); another run on it would not be noticed");
         }
         using var holdFolder = owner;
-        log.Info($"SkyEscort starting: scene \"{entry.Name}\", data folder {dataDir}");
+        log.Info($"SkyEscort {GameVersion.Text} starting: scene \"{entry.Name}\", data folder {dataDir}");
 
         string? adUrl = o.AdServices switch
         {

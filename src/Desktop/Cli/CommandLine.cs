@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
+using SkyEscort.Game;
 
 namespace SkyEscort.Desktop;
 
@@ -9,7 +11,7 @@ internal static class CommandLine
     {
         var scene = new Option<string?>("--scene") { Description = "Scene to start, by name or index (default: 0, the main menu)", HelpName = "NAME|INDEX" };
         var listScenes = new Option<bool>("--list-scenes") { Description = "List every scene (name, index, hint) and exit" };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, log and caches (default: $XDG_DATA_HOME/skyescort or ~/.local/share/skyescort)", HelpName = "DIR" };
+        var dataDir = new Option<string?>("--data-dir") { Description = $"Folder for settings, log and caches (default: {DataFolder.DefaultHint})", HelpName = "DIR" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the run's random numbers", HelpName = "N" };
         var offline = new Option<bool>("--offline") { Description = "Run with the network unreachable" };
         var adServices = new Option<string>("--ad-services")
@@ -53,6 +55,8 @@ internal static class CommandLine
             scene, listScenes, dataDir, seed, offline, adServices, dev, markers, verbose, headless, frames, screenshot,
             screenshotWidth, fullscreen, autoplay, perfReport, overlay, maxFps, size, soundOut,
         };
+        // --version prints the game's own version (the built-in one would name whichever program hosts the parser).
+        foreach (var v in root.Options.OfType<VersionOption>()) v.Action = new PrintVersion();
         root.SetAction(pr =>
         {
             var (w, h) = ParseSize(pr.GetValue(size) ?? "1280x720") ?? (1280, 720);
@@ -83,6 +87,15 @@ internal static class CommandLine
             });
         });
         return root;
+    }
+
+    sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine($"SkyEscort {GameVersion.Text}");
+            return 0;
+        }
     }
 
     internal static (int W, int H)? ParseSize(string s)

@@ -15,7 +15,7 @@ internal static unsafe class AlsaMessages
 
     public static void Silence()
     {
-        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var lib)) return;
+        if (!LinuxLibraries.TryLoad("libasound.so.2", out var lib)) return;
         if (!NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var set)) return;
         // The handler is variadic in C; a handler that reads none of the variable arguments is safe to pass.
         var setHandler = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<byte*, int, byte*, int, byte*, void>, int>)set;

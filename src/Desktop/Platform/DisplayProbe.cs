@@ -17,7 +17,7 @@ internal static unsafe class DisplayProbe
         if (string.IsNullOrEmpty(display)) return "DISPLAY is not set";
         // libX11 stays loaded: the window system loads it anyway, and unloading it (and the libxcb it pulled in)
         // leaves thread-exit handlers pointing into unmapped code.
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
+        if (!LinuxLibraries.TryLoad("libX11.so.6", out var x11)) return null;
         if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
             return null;
         // A busy X server refuses a connection now and then; a few tries tell that from a display that is not there.

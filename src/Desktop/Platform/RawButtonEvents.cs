@@ -53,9 +53,9 @@ internal sealed unsafe class RawButtonEvents : IDisposable
     public static RawButtonEvents? TryOpen()
     {
         if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess) return null;
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
+        if (!LinuxLibraries.TryLoad("libX11.so.6", out var x11)) return null;
         // The libraries stay loaded even when unused: unloading libX11 and libxcb is not safe (see DisplayProbe).
-        if (!NativeLibrary.TryLoad("libXi.so.6", out var xi)) return null;
+        if (!LinuxLibraries.TryLoad("libXi.so.6", out var xi)) return null;
         nint display = 0;
         try
         {

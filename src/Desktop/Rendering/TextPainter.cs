@@ -8,20 +8,14 @@ using static Raylib_cs.Raylib;
 namespace SkyEscort.Desktop;
 
 /// <summary>
-/// Draws text with a system sans-serif font when one is installed (raylib's built-in pixel font otherwise).
-/// Strings are encoded into one reused buffer, so drawing text every frame allocates nothing.
+/// Draws text with the game's own font, DejaVu Sans Bold, which the game carries as an embedded resource (raylib's
+/// built-in pixel font only if that cannot be loaded). Strings are encoded into one reused buffer, so drawing text
+/// every frame allocates nothing.
 /// </summary>
 internal sealed unsafe class TextPainter : IDisposable
 {
-    // Common places of a free sans-serif font on Linux desktops; the first one found is used.
-    static readonly string[] FontCandidates =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
-        "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
-    ];
+    /// <summary>The name of the embedded TrueType font.</summary>
+    internal const string FontResource = "SkyEscort.Font.ttf";
 
     // Printable ASCII and Latin-1 (accented letters, ×, °, £...): what the game's texts can hold.
     static readonly int[] Latin1 = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96)];
@@ -36,20 +30,35 @@ internal sealed unsafe class TextPainter : IDisposable
 
     public TextPainter()
     {
-        foreach (var path in FontCandidates)
+        var data = FontData();
+        if (data is not null)
         {
-            if (!File.Exists(path)) continue;
-            var s = LoadFontEx(path, SmallSize, Latin1, Latin1.Length);
-            if (!IsFontValid(s)) continue;
-            var l = LoadFontEx(path, LargeSize, Latin1, Latin1.Length);
-            small = s;
-            large = IsFontValid(l) ? l : s;
-            ownsFont = true;
-            SetTextureFilter(small.Texture, TextureFilter.Bilinear);
-            SetTextureFilter(large.Texture, TextureFilter.Bilinear);
-            return;
+            var s = LoadFontFromMemory(".ttf", data, SmallSize, Latin1, Latin1.Length);
+            if (IsFontValid(s))
+            {
+                var l = LoadFontFromMemory(".ttf", data, LargeSize, Latin1, Latin1.Length);
+                small = s;
+                large = IsFontValid(l) ? l : s;
+                ownsFont = true;
+                SetTextureFilter(small.Texture, TextureFilter.Bilinear);
+                SetTextureFilter(large.Texture, TextureFilter.Bilinear);
+                return;
+            }
         }
         small = large = GetFontDefault();
+    }
+
+    /// <summary>Whether text is drawn with the game's font (false: raylib's pixel font).</summary>
+    public bool HasOwnFont => ownsFont;
+
+    /// <summary>The embedded font file, or null when the build lacks it.</summary>
+    internal static byte[]? FontData()
+    {
+        using var stream = typeof(TextPainter).Assembly.GetManifestResourceStream(FontResource);
+        if (stream is null) return null;
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
     }
 
     Font FontFor(float size) => size <= SmallSize * 1.25f ? small : large;

@@ -47,6 +47,9 @@ public static class MainMenuScene
         Text(e, "Title", canvasObj, new(0.5f, 1), new(0, -36), new(900, 96), "SKY ESCORT", 78, Gold);
         Text(e, "Subtitle", canvasObj, new(0.5f, 1), new(0, -120), new(900, 36),
             "Guard the runner from the escort helicopter", 26, Color.White);
+        // The version, small in the top-left corner.
+        Text(e, "TxtVersion", canvasObj, new(0, 1), new(16, -12), new(240, 24), "v" + GameVersion.Text, 18,
+            new Color(1, 1, 1, 0.6f), TextAlign.Left, pivot: new(0, 1));
 
         // One coin label for both panels, so a purchase shows at once and Back needs no refresh.
         var coinBar = Panel(e, "CoinBar", canvasObj, new(1, 1), new(-28, -28), new(190, 60), Ink, PanelCorner, pivot: new(1, 1));

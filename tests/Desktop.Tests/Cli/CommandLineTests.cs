@@ -39,6 +39,19 @@ public class CommandLineTests
         Assert.False(o.Headless);
     }
 
+    [Fact]
+    public void Version_prints_the_games_version_without_running()
+    {
+        LaunchOptions? got = null;
+        var output = new StringWriter();
+        int exit = CommandLine.Build(o => { got = o; return 0; }).Parse(["--version"])
+            .Invoke(new System.CommandLine.InvocationConfiguration { Output = output, Error = output });
+        Assert.Equal(0, exit);
+        Assert.Null(got);
+        Assert.Equal($"SkyEscort {Game.GameVersion.Text}", output.ToString().Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", Game.GameVersion.Text);
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "many")]

@@ -8,14 +8,23 @@ namespace SkyEscort.Desktop.Tests.Cli;
 public class LauncherTests
 {
     [Theory]
-    [InlineData("/given/dir", "/xdg", "/home/u", "/given/dir")]
-    [InlineData(null, "/xdg", "/home/u", "/xdg/skyescort")]
-    [InlineData(null, "", "/home/u", "/home/u/.local/share/skyescort")]
-    [InlineData(null, "relative/xdg", "/home/u", "/home/u/.local/share/skyescort")]
-    [InlineData(null, null, "/home/u", "/home/u/.local/share/skyescort")]
-    public void The_data_folder_is_the_given_one_else_xdg_data_home_else_the_home_default(string? given, string? xdg, string home, string expected)
+    [InlineData(HostSystem.Linux, null, "/xdg", null, "/home/u", "/xdg/skyescort")]
+    [InlineData(HostSystem.Linux, null, "/xdg/", null, "/home/u", "/xdg/skyescort")]
+    [InlineData(HostSystem.Linux, null, "", null, "/home/u", "/home/u/.local/share/skyescort")]
+    [InlineData(HostSystem.Linux, null, "relative/xdg", null, "/home/u", "/home/u/.local/share/skyescort")]
+    [InlineData(HostSystem.Linux, null, null, @"C:\Local", "/home/u", "/home/u/.local/share/skyescort")]
+    [InlineData(HostSystem.Windows, null, "/xdg", @"C:\Users\u\AppData\Local", @"C:\Users\u", @"C:\Users\u\AppData\Local\SkyEscort")]
+    [InlineData(HostSystem.Windows, null, null, null, @"C:\Users\u", @"C:\Users\u\AppData\Local\SkyEscort")]
+    [InlineData(HostSystem.Windows, null, null, " ", @"D:\home", @"D:\home\AppData\Local\SkyEscort")]
+    [InlineData(HostSystem.MacOS, null, "/xdg", null, "/Users/u", "/Users/u/Library/Application Support/SkyEscort")]
+    [InlineData(HostSystem.MacOS, null, null, null, "/Users/u/", "/Users/u/Library/Application Support/SkyEscort")]
+    [InlineData(HostSystem.Linux, "/given/dir", "/xdg", null, "/home/u", "/given/dir")]
+    [InlineData(HostSystem.Windows, "/given/dir", null, @"C:\Local", "/home/u", "/given/dir")]
+    [InlineData(HostSystem.MacOS, "/given/dir", null, null, "/Users/u", "/given/dir")]
+    public void The_data_folder_is_the_given_one_else_the_systems_own(HostSystem system, string? given, string? xdg, string? localAppData, string home, string expected)
     {
-        Assert.Equal(expected, DataFolder.Resolve(given, k => k == "XDG_DATA_HOME" ? xdg : null, home));
+        string? Env(string k) => k switch { "XDG_DATA_HOME" => xdg, "LOCALAPPDATA" => localAppData, _ => null };
+        Assert.Equal(expected, DataFolder.Resolve(given, system, Env, home));
     }
 
     [Fact]
@@ -41,7 +50,9 @@ public class LauncherTests
         {
             int exit = GameLauncher.Run(new LaunchOptions { Headless = true, Frames = 20, Scene = "stress", DataDir = dir, AdServices = "off" });
             Assert.Equal(0, exit);
-            Assert.Contains("Ran 20 frames headless", File.ReadAllText(Path.Combine(dir, "skyescort.log")));
+            var log = File.ReadAllLines(Path.Combine(dir, "skyescort.log"));
+            Assert.Contains($"SkyEscort {Game.GameVersion.Text} starting", log[0]);
+            Assert.Contains(log, l => l.Contains("Ran 20 frames headless"));
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }

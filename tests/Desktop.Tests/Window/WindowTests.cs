@@ -30,6 +30,7 @@ public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualD
             var r = GameProcess.Run(display.Display, Timeout, "--scene", scene, "--frames", "30", "--screenshot", shot,
                 "--data-dir", Path.Combine(dir, "data"), "--ad-services", "off", "--seed", "3");
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{Tail(r.Stderr)}");
+            Assert.DoesNotContain("could not be", r.Stderr); // the embedded font and icon loaded
             Assert.True(File.Exists(shot), "no screenshot was written");
             var png = PngImage.Read(shot);
             Assert.Equal((1280, 720), (png.Width, png.Height));

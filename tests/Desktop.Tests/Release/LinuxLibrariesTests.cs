@@ -1,0 +1,45 @@
+using System.Text.RegularExpressions;
+
+namespace SkyEscort.Desktop.Tests.Release;
+
+public class LinuxLibrariesTests
+{
+    [Theory]
+    [InlineData(HostSystem.Windows, "libX11.so.6")]
+    [InlineData(HostSystem.Windows, "libasound.so.2")]
+    [InlineData(HostSystem.MacOS, "libX11.so.6")]
+    [InlineData(HostSystem.MacOS, "libXi.so.6")]
+    [InlineData(HostSystem.MacOS, "libasound.so.2")]
+    public void Outside_linux_no_system_library_is_even_tried(HostSystem system, string name)
+    {
+        var tried = new List<string>();
+        Assert.False(LinuxLibraries.TryLoad(name, out var handle, system, n => { tried.Add(n); return 42; }));
+        Assert.Equal(0, handle);
+        Assert.Empty(tried);
+    }
+
+    [Theory]
+    [InlineData(42, true)]
+    [InlineData(0, false)]
+    public void On_linux_the_library_is_loaded_and_a_failure_is_reported(int loaded, bool expected)
+    {
+        var tried = new List<string>();
+        Assert.Equal(expected, LinuxLibraries.TryLoad("libasound.so.2", out var handle, HostSystem.Linux, n => { tried.Add(n); return loaded; }));
+        Assert.Equal(loaded, handle);
+        Assert.Equal(["libasound.so.2"], tried);
+    }
+
+    [Fact]
+    public void The_window_layer_loads_native_libraries_only_through_the_linux_guard()
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "SkyEscort.slnx"))) root = Path.GetDirectoryName(root) ?? throw new InvalidOperationException("no repository root above the tests");
+        var loads = new Regex(@"NativeLibrary\s*\.\s*(Try)?Load\s*\(|DllImport|LibraryImport");
+        var offenders = Directory.EnumerateFiles(Path.Combine(root, "src"), "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && Path.GetFileName(f) != "LinuxLibraries.cs")
+            .Where(f => loads.IsMatch(File.ReadAllText(f)))
+            .Select(f => Path.GetRelativePath(root, f))
+            .ToList();
+        Assert.Empty(offenders);
+    }
+}
