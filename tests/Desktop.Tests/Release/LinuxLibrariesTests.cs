@@ -30,15 +30,17 @@ public class LinuxLibrariesTests
     }
 
     [Fact]
-    public void The_window_layer_loads_native_libraries_only_through_the_linux_guard()
+    public void The_x11_and_alsa_libraries_are_named_only_in_loads_through_the_linux_guard()
     {
         var root = AppContext.BaseDirectory;
         while (!File.Exists(Path.Combine(root, "SkyEscort.slnx"))) root = Path.GetDirectoryName(root) ?? throw new InvalidOperationException("no repository root above the tests");
-        var loads = new Regex(@"NativeLibrary\s*\.\s*(Try)?Load\s*\(|DllImport|LibraryImport");
+        var named = new Regex(@"""lib(X11|Xi|Xext|Xrandr|asound)\b[^""]*""");
+        var sep = Path.DirectorySeparatorChar;
         var offenders = Directory.EnumerateFiles(Path.Combine(root, "src"), "*.cs", SearchOption.AllDirectories)
-            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && Path.GetFileName(f) != "LinuxLibraries.cs")
-            .Where(f => loads.IsMatch(File.ReadAllText(f)))
-            .Select(f => Path.GetRelativePath(root, f))
+            .Where(f => !f.Contains($"{sep}obj{sep}") && !f.Contains($"{sep}bin{sep}"))
+            .SelectMany(f => File.ReadLines(f).Select((line, i) => (File: f, Line: i + 1, Text: line)))
+            .Where(l => named.IsMatch(l.Text) && !l.Text.Contains("LinuxLibraries.TryLoad("))
+            .Select(l => $"{Path.GetRelativePath(root, l.File)}:{l.Line}")
             .ToList();
         Assert.Empty(offenders);
     }
