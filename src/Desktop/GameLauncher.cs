@@ -14,7 +14,7 @@ namespace SkyEscort.Desktop;
 internal static class GameLauncher
 {
     /// <summary>Exit code of a run refused because another run holds the data folder.</summary>
-    public const int FolderInUse = 5;
+    public const int FolderInUse = 6;
 
     public static int Run(LaunchOptions o)
     {
