@@ -110,17 +110,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         opaque.Clear(); translucent.Clear(); polylines.Clear(); worldTexts.Clear(); cameras.Clear();
         light = null;
         var roots = engine.Roots;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i], Matrix4x4.Identity, false);
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], false);
         lightDirection = light is null
             ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f))
             : Vector3.Normalize(light.Object.Forward);
     }
 
-    void Visit(SceneObject o, Matrix4x4 parentWorld, bool underCanvas)
+    void Visit(SceneObject o, bool underCanvas)
     {
         if (!o.ActiveInHierarchy) return;
-        var world = Matrix4x4.CreateScale(o.LocalScale) * Matrix4x4.CreateFromQuaternion(o.LocalRotation)
-                  * Matrix4x4.CreateTranslation(o.LocalPosition) * parentWorld;
+        var world = o.WorldMatrix;
         var cs = o.Components;
         bool hasRect = false;
         TextLabel? label = null;
@@ -142,7 +141,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (label is not null && !hasRect && !underCanvas)
             worldTexts.Add(new TextItem { Label = label, Position = world.Translation });
         var ch = o.Children;
-        for (int i = 0; i < ch.Count; i++) Visit(ch[i], world, underCanvas);
+        for (int i = 0; i < ch.Count; i++) Visit(ch[i], underCanvas);
     }
 
     void AddShape(ShapeRenderer r, Matrix4x4 world)

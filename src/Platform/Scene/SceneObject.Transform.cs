@@ -1,16 +1,108 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using SkyEscort.Platform.Core;
 
 namespace SkyEscort.Platform.Scene;
 
 public sealed partial class SceneObject
 {
-    /// <summary>Bumped whenever this object's own pose is written; physics uses it to notice moves.</summary>
-    public int PoseVersion { get; private set; }
+    // The world pose is cached: the local-to-world matrix (the local scale, rotation and translation, then the
+    // parent's world matrix) and the world rotation (the parent's world rotation, then the local one). Writing a
+    // local pose marks the object and its descendants stale; a stale object's descendants are always stale too,
+    // so marking stops at the first one already stale, and a read of a clean object costs a flag test.
 
-    void Moved() => PoseVersion++;
+    /// <summary>What a position read needs, side by side. A root's world position is its local one, written
+    /// along with it, so that reading it never needs a refresh.</summary>
+    struct HotPose
+    {
+        public Vector3 LocalPosition;
+        public Vector3 WorldPosition;
+        /// <summary>The world matrix and rotation need a refresh.</summary>
+        public bool Stale;
+        /// <summary>The world position needs a refresh (never for a root).</summary>
+        public bool PositionStale;
+        public bool HasParent;
+    }
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Moved(); } }
+    HotPose hot = new() { Stale = true };
+    Matrix4x4 world = Matrix4x4.Identity;
+    Matrix4x4 worldInverse;
+    Quaternion worldRotation = Quaternion.Identity;
+    Vector3 lossyScale = Vector3.One;
+    bool inverseStale = true;
+    bool lossyStale = true;
+    int poseVersion;
+
+    /// <summary>Changes whenever the world pose may have changed: this object's or an ancestor's local pose was
+    /// written, or the object moved to another parent. Physics compares it to notice moves.</summary>
+    public int PoseVersion
+    {
+        get
+        {
+            if (hot.Stale) RefreshPose();
+            return poseVersion;
+        }
+    }
+
+    void Moved()
+    {
+        if (!hot.Stale) MarkPoseStale();
+    }
+
+    void MarkPoseStale()
+    {
+        hot.Stale = true;
+        hot.PositionStale = hot.HasParent;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (!c.hot.Stale) c.MarkPoseStale();
+        }
+    }
+
+    /// <summary>After a change of parent: everything is stale, and a root's world position is its local one.</summary>
+    void Reparented()
+    {
+        MarkPoseStale();
+        if (!hot.HasParent) hot.WorldPosition = hot.LocalPosition;
+    }
+
+    void RefreshPose()
+    {
+        var m = Matrix4x4.CreateFromQuaternion(localRotation);
+        m.M11 *= localScale.X; m.M12 *= localScale.X; m.M13 *= localScale.X;
+        m.M21 *= localScale.Y; m.M22 *= localScale.Y; m.M23 *= localScale.Y;
+        m.M31 *= localScale.Z; m.M32 *= localScale.Z; m.M33 *= localScale.Z;
+        m.M41 = hot.LocalPosition.X; m.M42 = hot.LocalPosition.Y; m.M43 = hot.LocalPosition.Z;
+        if (parent is null)
+        {
+            world = m;
+            worldRotation = localRotation;
+        }
+        else
+        {
+            if (parent.hot.Stale) parent.RefreshPose();
+            world = m * parent.world;
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
+        }
+        hot.WorldPosition = world.Translation;
+        hot.Stale = false;
+        hot.PositionStale = false;
+        inverseStale = true;
+        lossyStale = true;
+        poseVersion++;
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => hot.LocalPosition;
+        set
+        {
+            hot.LocalPosition = value;
+            if (!hot.HasParent) hot.WorldPosition = value;
+            Moved();
+        }
+    }
 
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Moved(); } }
 
@@ -19,30 +111,73 @@ public sealed partial class SceneObject
     /// <summary>Local Euler angles in degrees (z, then x, then y).</summary>
     public Vector3 LocalEulerAngles { get => Euler.FromQuaternion(localRotation); set => LocalRotation = Euler.ToQuaternion(value); }
 
-    /// <summary>World position.</summary>
+    /// <summary>Local-to-world matrix (row-vector convention of System.Numerics: v' = v × M): the local scale,
+    /// rotation and translation, then the parent's world matrix. What is drawn, hit and simulated.</summary>
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (hot.Stale) RefreshPose();
+            return world;
+        }
+    }
+
+    /// <summary>World position: the origin of <see cref="WorldMatrix"/>.</summary>
     public Vector3 Position
     {
-        get => parent is null ? localPosition : parent.TransformPoint(localPosition);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get
+        {
+            if (hot.PositionStale) RefreshPose();
+            return hot.WorldPosition;
+        }
         set => LocalPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
 
-    /// <summary>World rotation.</summary>
+    /// <summary>World rotation: the parent's world rotation, then the local one (any skew that a scale above a
+    /// rotation gives the world matrix is left out).</summary>
     public Quaternion Rotation
     {
-        get => parent is null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        get
+        {
+            if (parent is null) return localRotation;
+            if (hot.Stale) RefreshPose();
+            return worldRotation;
+        }
         set => LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
     /// <summary>World Euler angles in degrees, each in [0, 360).</summary>
     public Vector3 EulerAngles { get => Euler.FromQuaternion(Rotation); set => Rotation = Euler.ToQuaternion(value); }
 
-    /// <summary>World scale, ignoring any skew.</summary>
-    public Vector3 LossyScale => parent is null ? localScale : parent.LossyScale * localScale;
-
-    void SetLossyScale(Vector3 world)
+    /// <summary>World scale: how far <see cref="WorldMatrix"/> stretches each of the object's own axes (as turned
+    /// by <see cref="Rotation"/>), ignoring any skew.</summary>
+    public Vector3 LossyScale
     {
-        var ps = parent?.LossyScale ?? Vector3.One;
-        localScale = new Vector3(Div(world.X, ps.X), Div(world.Y, ps.Y), Div(world.Z, ps.Z));
+        get
+        {
+            if (parent is null) return localScale;
+            if (hot.Stale) RefreshPose();
+            if (lossyStale)
+            {
+                var q = worldRotation;
+                lossyScale = new Vector3(
+                    Vector3.Dot(new Vector3(world.M11, world.M12, world.M13), Vector3.Transform(Vector3.UnitX, q)),
+                    Vector3.Dot(new Vector3(world.M21, world.M22, world.M23), Vector3.Transform(Vector3.UnitY, q)),
+                    Vector3.Dot(new Vector3(world.M31, world.M32, world.M33), Vector3.Transform(Vector3.UnitZ, q)));
+                lossyStale = false;
+            }
+            return lossyScale;
+        }
+    }
+
+    /// <summary>Sets the local scale that gives this world scale under the current parent and rotation.</summary>
+    void SetLossyScale(Vector3 target)
+    {
+        // The world scale along each axis is the local scale along it times a stretch that does not depend on it.
+        LocalScale = Vector3.One;
+        var stretch = LossyScale;
+        LocalScale = new Vector3(Div(target.X, stretch.X), Div(target.Y, stretch.Y), Div(target.Z, stretch.Z));
         static float Div(float a, float b) => b == 0 ? a : a / b;
     }
 
@@ -51,14 +186,24 @@ public sealed partial class SceneObject
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     /// <summary>A point in this object's local space to world space.</summary>
-    public Vector3 TransformPoint(Vector3 local) => Position + Vector3.Transform(local * LossyScale, Rotation);
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
     /// <summary>A world point to this object's local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var d = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
-        var s = LossyScale;
-        return new Vector3(s.X == 0 ? 0 : d.X / s.X, s.Y == 0 ? 0 : d.Y / s.Y, s.Z == 0 ? 0 : d.Z / s.Z);
+        if (hot.Stale) RefreshPose();
+        if (inverseStale)
+        {
+            if (!Matrix4x4.Invert(this.world, out worldInverse))
+            {
+                // A zero scale flattens an axis: undo the translation and rotation, and leave that axis at 0.
+                var s = LossyScale;
+                var undo = Matrix4x4.CreateTranslation(-this.world.Translation) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(worldRotation));
+                worldInverse = undo * Matrix4x4.CreateScale(s.X == 0 ? 0 : 1 / s.X, s.Y == 0 ? 0 : 1 / s.Y, s.Z == 0 ? 0 : 1 / s.Z);
+            }
+            inverseStale = false;
+        }
+        return Vector3.Transform(world, worldInverse);
     }
 
     /// <summary>A direction in local axes to world axes (no scale).</summary>
@@ -84,10 +229,6 @@ public sealed partial class SceneObject
         if (dir.LengthSquared() < 1e-12f) return;
         Rotation = Euler.LookRotation(dir, worldUp);
     }
-
-    /// <summary>Local-to-world matrix (row-vector convention of System.Numerics: v' = v × M).</summary>
-    public Matrix4x4 WorldMatrix =>
-        Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
 }
 
 public enum Space { Self, World }

@@ -19,7 +19,6 @@ public sealed partial class SceneObject
     internal bool destroyed;
     internal bool inWorld;
 
-    Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
 
@@ -48,6 +47,8 @@ public sealed partial class SceneObject
         else
         {
             this.parent = parent;
+            hot.HasParent = true;
+            hot.PositionStale = true;
             parent.children.Add(this);
             activeInHierarchy = parent.activeInHierarchy;
         }
@@ -265,16 +266,19 @@ public sealed partial class SceneObject
         Vector3 pos = Position; Quaternion rot = Rotation; Vector3 scale = LossyScale;
         if (parent is null) Engine.RemoveRoot(this); else parent.children.Remove(this);
         parent = newParent;
+        hot.HasParent = newParent is not null;
         if (newParent is null) Engine.AddRoot(this); else newParent.children.Add(this);
+        Reparented();
         if (keepWorldPose) { Position = pos; Rotation = rot; SetLossyScale(scale); }
         RefreshHierarchyActive();
-        Moved();
     }
 
     internal void DetachFromParentForDestroy()
     {
         if (parent is null) Engine.RemoveRoot(this); else parent.children.Remove(this);
         parent = null;
+        hot.HasParent = false;
+        Reparented();
         inWorld = false;
     }
 
