@@ -74,6 +74,9 @@ public sealed class StoredSettings
 
     public void DeleteAll() => entries.Clear();
 
+    /// <summary>The entries in place, for enumeration without copying (state sums).</summary>
+    internal Dictionary<string, object> Entries => entries;
+
     public IReadOnlyDictionary<string, object> Snapshot() => new Dictionary<string, object>(entries, StringComparer.Ordinal);
 
     /// <summary>Makes the current entries durable. Never throws: a failure is an error log line, the first of

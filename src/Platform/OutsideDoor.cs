@@ -1,0 +1,144 @@
+using System.Collections.Concurrent;
+
+namespace SkyEscort.Platform;
+
+/// <summary>The kinds of result that come into a frame from outside the game.</summary>
+public enum OutsideKind : byte
+{
+    /// <summary>The network's reachability changed (<see cref="OutsideResult.Code"/>: the new value).</summary>
+    Reachability = 1,
+    /// <summary>An HTTP form POST ended (code, body, error; flag 1: succeeded).</summary>
+    HttpPost = 2,
+    /// <summary>The remote configuration's dependency check ended (code: the status).</summary>
+    DependencyCheck = 3,
+    /// <summary>A remote-configuration fetch ended: its GET (code, body, error; flag 1: succeeded), or the cache
+    /// was fresh enough (flag 2); time: the wall-clock time of the fetch.</summary>
+    ConfigFetch = 4,
+    /// <summary>A remote-configuration activation is due.</summary>
+    ConfigActivate = 5,
+}
+
+/// <summary>What came back from outside: a code, flags, a text, an error text and a time (UTC ticks); the kind
+/// says which of them mean anything.</summary>
+public readonly record struct OutsideResult(int Code = 0, byte Flags = 0, string Text = "", string Error = "", long Time = 0);
+
+/// <summary>One outside result as the engine took it: in which frame, for which operation.</summary>
+public readonly record struct OutsideEvent(long Frame, OutsideKind Kind, int Operation, string What, OutsideResult Result);
+
+/// <summary>Sees every outside result the moment the engine takes it (a recorder).</summary>
+public interface IOutsideWatcher
+{
+    void Took(in OutsideEvent e);
+}
+
+/// <summary>Hands a replayed run the outside results of the recording, frame by frame.</summary>
+public interface IOutsideFeed
+{
+    /// <summary>The recorded results of <paramref name="frame"/>, in the order they were taken.</summary>
+    ReadOnlySpan<OutsideEvent> EventsOf(long frame);
+
+    /// <summary>A recorded result found no operation of the same kind waiting for it: the replay went another way.</summary>
+    void Unmatched(in OutsideEvent recorded, string why);
+}
+
+/// <summary>
+/// The one door by which results from outside the game (HTTP completions, remote-configuration answers,
+/// reachability changes) enter a frame. A service opens an operation on the main thread and gets its number
+/// (operations are numbered in the order they open, which a deterministic run repeats); the result, from
+/// whatever thread, waits in the door until the start of the next frame, when the door hands it to the
+/// operation's completion on the main thread, before posted work runs. So a result is taken in exactly one
+/// frame, which a watcher writes down; in a replay the door takes the recorded results in their recorded
+/// frames instead, and services start no outside work at all.
+/// </summary>
+public sealed class OutsideDoor
+{
+    readonly record struct Open(OutsideKind Kind, string What, Action<OutsideResult> Complete);
+
+    readonly object gate = new();
+    readonly ConcurrentQueue<(int Operation, OutsideResult Result)> arrived = new();
+    readonly Dictionary<int, Open> open = [];
+    readonly Action<Exception> onError;
+    int nextOperation;
+    IOutsideFeed? feed;
+
+    internal OutsideDoor(Action<Exception> onError) { this.onError = onError; }
+
+    /// <summary>Told of every result taken.</summary>
+    public IOutsideWatcher? Watcher { get; set; }
+
+    /// <summary>The run is a replay: results come from the feed and nothing outside is contacted.</summary>
+    public bool Replaying => feed is not null;
+
+    /// <summary>Makes this run a replay fed from a recording; set before the first frame.</summary>
+    public void ReplayFrom(IOutsideFeed source) => feed = source;
+
+    /// <summary>Operations opened and not yet completed.</summary>
+    public int OpenCount { get { lock (gate) return open.Count; } }
+
+    /// <summary>Opens an operation whose result <paramref name="complete"/> handles on the main thread.</summary>
+    internal int OpenOperation(OutsideKind kind, string what, Action<OutsideResult> complete)
+    {
+        lock (gate)
+        {
+            int id = ++nextOperation;
+            open[id] = new Open(kind, what, complete);
+            return id;
+        }
+    }
+
+    /// <summary>The result of an operation arrived (any thread); it is taken at the start of the next frame.
+    /// Ignored in a replay, where results come from the recording.</summary>
+    internal void Arrive(int operation, OutsideResult result)
+    {
+        if (!Replaying) arrived.Enqueue((operation, result));
+    }
+
+    /// <summary>A change that belongs to no operation (reachability) is taken now, on the main thread.</summary>
+    internal void TakeUnasked(long frame, OutsideKind kind, OutsideResult result) =>
+        Watcher?.Took(new OutsideEvent(frame, kind, 0, "", result));
+
+    /// <summary>Start of a frame, main thread: hands over what arrived before this call began.</summary>
+    internal void TakeArrivals(long frame, Action<OutsideKind, OutsideResult> unasked)
+    {
+        if (feed is not null)
+        {
+            foreach (ref readonly var e in feed.EventsOf(frame))
+            {
+                if (e.Operation == 0) { unasked(e.Kind, e.Result); continue; }
+                Open op;
+                lock (gate)
+                {
+                    if (!open.Remove(e.Operation, out op))
+                    {
+                        feed.Unmatched(e, $"no operation #{e.Operation} is waiting for it");
+                        continue;
+                    }
+                }
+                if (op.Kind != e.Kind || op.What != e.What)
+                {
+                    feed.Unmatched(e, $"operation #{e.Operation} is a {op.Kind} of \"{op.What}\"");
+                    continue;
+                }
+                Complete(op, e.Result);
+            }
+            return;
+        }
+        int n = arrived.Count;
+        while (n-- > 0 && arrived.TryDequeue(out var a))
+        {
+            Open op;
+            lock (gate)
+            {
+                if (!open.Remove(a.Operation, out op)) continue;
+            }
+            Watcher?.Took(new OutsideEvent(frame, op.Kind, a.Operation, op.What, a.Result));
+            Complete(op, a.Result);
+        }
+    }
+
+    void Complete(Open op, OutsideResult result)
+    {
+        try { op.Complete(result); }
+        catch (Exception ex) { onError(ex); }
+    }
+}

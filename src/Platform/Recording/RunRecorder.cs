@@ -1,0 +1,336 @@
+using System.IO.Compression;
+using System.Text;
+
+namespace SkyEscort.Platform.Recording;
+
+/// <summary>Where a recorder's bytes go: they arrive as the header, then sealed chunks, then (at the end) the open
+/// chunk's bytes and the end record. Every chunk starts with its own chunk-start record and can be read without
+/// the ones before it.</summary>
+public interface IRecordingSink
+{
+    void Header(ReadOnlySpan<byte> header);
+    void Chunk(ReadOnlySpan<byte> chunk);
+    void Finish(ReadOnlySpan<byte> openChunk, ReadOnlySpan<byte> end);
+}
+
+/// <summary>
+/// Records a run: the header, then for every frame its length, the input the engine read, the screen size and
+/// the host's actions, each outside result in the frame that took it, and the state summary every
+/// <see cref="CheckpointInterval"/> frames and at the end. Records are packed against the frame before (a frame
+/// in which nothing changed is one byte) and collected into chunks of about <see cref="ChunkBytes"/>, each
+/// packed independently, so a ring buffer can drop the oldest. Encodes into reused buffers: a frame allocates
+/// nothing.
+/// </summary>
+public sealed class RunRecorder : IOutsideWatcher
+{
+    public const int CheckpointInterval = 60;
+    public const int ChunkBytes = 64 * 1024;
+
+    readonly IRecordingSink[] sinks;
+    readonly ByteWriter chunk = new(ChunkBytes + 1024);
+    readonly ByteWriter endRecord = new(32);
+    readonly StateHasher hasher = new();
+    readonly RawInput captured = new();
+    readonly RecordingInput input;
+    readonly SampledScreen screen;
+    uint[] lastEntries = new uint[256];
+    int lastEntryCount;
+    RecordedFrame previous;
+    HostActions pendingHost;
+    Engine? engine;
+    long frames;
+    bool finished;
+
+    public RunRecorder(RecordingHeader header, IInputSource input, IScreen screen, params IRecordingSink[] sinks)
+    {
+        Header = header;
+        this.sinks = sinks;
+        this.input = new RecordingInput(input, captured);
+        this.screen = new SampledScreen(screen);
+        var w = new ByteWriter();
+        header.Write(w);
+        HeaderBytes = w.Written.ToArray();
+        foreach (var s in sinks) s.Header(HeaderBytes);
+        StartChunk();
+    }
+
+    public RecordingHeader Header { get; }
+
+    internal byte[] HeaderBytes { get; }
+
+    /// <summary>The input source to give the engine: the recorded one, passed through.</summary>
+    public IInputSource Input => input;
+
+    /// <summary>The screen to give the engine: the real one, sampled once a frame.</summary>
+    public IScreen Screen => screen;
+
+    /// <summary>Frames recorded so far.</summary>
+    public long FrameCount => frames;
+
+    /// <summary>Bytes of the chunk being filled (for a ring buffer that saves it).</summary>
+    internal ReadOnlySpan<byte> OpenChunk => chunk.Written;
+
+    /// <summary>Starts watching an engine that has run no frame yet.</summary>
+    public void Attach(Engine e)
+    {
+        if (e.Time.FrameCount != 0) throw new InvalidOperationException("a recording starts before the engine's first frame");
+        engine = e;
+        e.Outside.Watcher = this;
+    }
+
+    /// <summary>Before a frame: the screen size the frame will see is taken now.</summary>
+    public void BeforeFrame() => screen.Sample();
+
+    /// <summary>The host did something outside the engine before this frame (a key it handles itself).</summary>
+    public void NoteHost(HostActions action) => pendingHost |= action;
+
+    public void Took(in OutsideEvent e)
+    {
+        if (finished) return;
+        int bound = 64 + 3 * (e.What.Length + e.Result.Text.Length + e.Result.Error.Length);
+        Room(bound);
+        chunk.Byte(Tag.Event);
+        chunk.VarUInt((ulong)e.Kind);
+        chunk.VarUInt((ulong)e.Operation);
+        chunk.Text(e.What);
+        chunk.VarInt(e.Result.Code);
+        chunk.Byte(e.Result.Flags);
+        chunk.Text(e.Result.Text);
+        chunk.Text(e.Result.Error);
+        chunk.VarInt(e.Result.Time);
+    }
+
+    /// <summary>After a frame: writes it down, and the state summary when one is due.</summary>
+    public void AfterFrame()
+    {
+        if (finished || engine is null) return;
+        var f = new RecordedFrame
+        {
+            Length = engine.Time.UnscaledDelta,
+            Pointer = captured.PointerPosition,
+            PrimaryDown = captured.PrimaryDown,
+            SecondaryDown = captured.SecondaryDown,
+            Keys = KeyBits(captured),
+            Width = screen.Width,
+            Height = screen.Height,
+            Host = pendingHost,
+        };
+        pendingHost = HostActions.None;
+        WriteFrame(f);
+        frames++;
+        if (frames % CheckpointInterval == 0) WriteCheckpoint();
+    }
+
+    static ulong KeyBits(RawInput raw)
+    {
+        ulong bits = 0;
+        var keys = raw.KeysDown;
+        for (int k = 0; k < keys.Length; k++) if (keys[k]) bits |= 1UL << k;
+        return bits;
+    }
+
+    void WriteFrame(in RecordedFrame f)
+    {
+        Room(128);
+        var p = previous;
+        byte tag = 0;
+        if (BitConverter.SingleToInt32Bits(f.Length) != BitConverter.SingleToInt32Bits(p.Length)) tag |= Tag.LengthChanged;
+        if (f.Pointer != p.Pointer) tag |= Tag.PointerChanged;
+        ulong changed = f.Keys ^ p.Keys;
+        if (changed != 0) tag |= Tag.KeysChanged;
+        if (f.Width != p.Width || f.Height != p.Height) tag |= Tag.ScreenChanged;
+        if (f.Host != HostActions.None) tag |= Tag.HostActions;
+        if (f.PrimaryDown) tag |= Tag.PrimaryDown;
+        if (f.SecondaryDown) tag |= Tag.SecondaryDown;
+        chunk.Byte(tag);
+        if ((tag & Tag.LengthChanged) != 0) chunk.Single(f.Length);
+        if ((tag & Tag.PointerChanged) != 0) { chunk.Single(f.Pointer.X); chunk.Single(f.Pointer.Y); }
+        if (changed != 0)
+        {
+            chunk.VarUInt((ulong)System.Numerics.BitOperations.PopCount(changed));
+            for (int k = 0; k < 64; k++) if ((changed & (1UL << k)) != 0) chunk.VarUInt((ulong)k);
+        }
+        if ((tag & Tag.ScreenChanged) != 0) { chunk.VarUInt((ulong)Math.Max(0, f.Width)); chunk.VarUInt((ulong)Math.Max(0, f.Height)); }
+        if (f.Host != HostActions.None) chunk.VarUInt((ulong)f.Host);
+        previous = f;
+        previous.Host = HostActions.None;
+    }
+
+    void WriteCheckpoint()
+    {
+        var entries = hasher.Compute(engine!);
+        Room(16 + 10 * entries.Length);
+        chunk.Byte(Tag.Checkpoint);
+        chunk.VarUInt((ulong)entries.Length);
+        int i = 0;
+        while (i < entries.Length)
+        {
+            int run = 0;
+            while (i + run < entries.Length && i + run < lastEntryCount && entries[i + run] == lastEntries[i + run]) run++;
+            if (run > 0) { chunk.VarUInt((ulong)run << 1); i += run; continue; }
+            int lit = 0;
+            while (i + lit < entries.Length && !(i + lit < lastEntryCount && entries[i + lit] == lastEntries[i + lit])) lit++;
+            chunk.VarUInt(((ulong)lit << 1) | 1);
+            for (int k = 0; k < lit; k++) chunk.UInt32(entries[i + k]);
+            i += lit;
+        }
+        if (lastEntries.Length < entries.Length) lastEntries = new uint[Math.Max(entries.Length, lastEntries.Length * 2)];
+        entries.CopyTo(lastEntries);
+        lastEntryCount = entries.Length;
+    }
+
+    /// <summary>Seals the chunk when <paramref name="bytes"/> more would overfill it.</summary>
+    void Room(int bytes)
+    {
+        if (chunk.Length + bytes <= ChunkBytes || chunk.Length <= 16) return;
+        foreach (var s in sinks) s.Chunk(chunk.Written);
+        StartChunk();
+    }
+
+    void StartChunk()
+    {
+        chunk.Clear();
+        chunk.Byte(Tag.ChunkStart);
+        chunk.VarInt(frames);
+        previous = default;
+        lastEntryCount = 0;
+    }
+
+    /// <summary>The end record for the frames recorded so far.</summary>
+    internal ReadOnlySpan<byte> EndRecord()
+    {
+        endRecord.Clear();
+        endRecord.Byte(Tag.End);
+        endRecord.VarInt(frames);
+        return endRecord.Written;
+    }
+
+    /// <summary>Ends the recording: a last state summary (unless one was just taken) and the end record.</summary>
+    public void Finish()
+    {
+        if (finished) return;
+        if (engine is not null && frames % CheckpointInterval != 0) WriteCheckpoint();
+        finished = true;
+        if (engine is not null && engine.Outside.Watcher == this) engine.Outside.Watcher = null;
+        var end = EndRecord();
+        foreach (var s in sinks) s.Finish(chunk.Written, end);
+    }
+
+    /// <summary>Passes the inner source's input through and keeps a copy of it.</summary>
+    sealed class RecordingInput(IInputSource inner, RawInput copy) : IInputSource
+    {
+        public void Read(RawInput into)
+        {
+            inner.Read(into);
+            copy.PointerPosition = into.PointerPosition;
+            copy.PrimaryDown = into.PrimaryDown;
+            copy.SecondaryDown = into.SecondaryDown;
+            Array.Copy(into.KeysDown, copy.KeysDown, copy.KeysDown.Length);
+        }
+    }
+}
+
+/// <summary>A screen whose size is read once a frame, so a frame sees one size from its start to its end.</summary>
+public sealed class SampledScreen(IScreen inner) : IScreen
+{
+    public int Width { get; private set; } = inner.Width;
+    public int Height { get; private set; } = inner.Height;
+
+    public void Sample()
+    {
+        Width = inner.Width;
+        Height = inner.Height;
+    }
+}
+
+/// <summary>Writes a recording to a gzip file as it goes.</summary>
+public sealed class FileRecordingSink : IRecordingSink, IDisposable
+{
+    readonly FileStream file;
+    readonly GZipStream gzip;
+    bool closed;
+
+    public FileRecordingSink(string path)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        var dir = System.IO.Path.GetDirectoryName(Path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        file = new FileStream(Path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+        gzip = new GZipStream(file, CompressionLevel.Optimal);
+    }
+
+    public string Path { get; }
+
+    public void Header(ReadOnlySpan<byte> header) => gzip.Write(header);
+
+    public void Chunk(ReadOnlySpan<byte> chunk) => gzip.Write(chunk);
+
+    public void Finish(ReadOnlySpan<byte> openChunk, ReadOnlySpan<byte> end)
+    {
+        if (closed) return;
+        gzip.Write(openChunk);
+        gzip.Write(end);
+        Dispose();
+    }
+
+    public void Dispose()
+    {
+        if (closed) return;
+        closed = true;
+        gzip.Dispose();
+        file.Dispose();
+    }
+}
+
+/// <summary>
+/// Keeps the most recent chunks of a recording in memory, up to <see cref="Capacity"/> bytes, dropping the
+/// oldest; <see cref="Save"/> writes what it holds as a recording file. Once full it reuses the dropped chunks'
+/// buffers.
+/// </summary>
+public sealed class RingRecordingSink(int capacity = 16 << 20) : IRecordingSink
+{
+    readonly Queue<(byte[] Buffer, int Length)> chunks = new();
+    readonly Stack<byte[]> spare = new();
+    byte[] header = [];
+    long held;
+
+    public int Capacity { get; } = capacity;
+
+    /// <summary>Bytes held (unpacked).</summary>
+    public long Held => held;
+
+    /// <summary>The oldest chunk once went out to make room: what is held no longer starts at the run's start.</summary>
+    public bool DroppedStart { get; private set; }
+
+    public void Header(ReadOnlySpan<byte> bytes) => header = bytes.ToArray();
+
+    public void Chunk(ReadOnlySpan<byte> chunk)
+    {
+        while (chunks.Count > 0 && held + chunk.Length > Capacity)
+        {
+            var old = chunks.Dequeue();
+            held -= old.Length;
+            spare.Push(old.Buffer);
+            DroppedStart = true;
+        }
+        byte[] buffer = spare.Count > 0 && spare.Peek().Length >= chunk.Length ? spare.Pop() : new byte[Math.Max(chunk.Length, RunRecorder.ChunkBytes + 1024)];
+        chunk.CopyTo(buffer);
+        chunks.Enqueue((buffer, chunk.Length));
+        held += chunk.Length;
+    }
+
+    public void Finish(ReadOnlySpan<byte> openChunk, ReadOnlySpan<byte> end) { }
+
+    /// <summary>Writes the header, the chunks held, the recorder's open chunk and an end record to a file.</summary>
+    public void Save(string path, RunRecorder recorder)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        using var file = new FileStream(path, FileMode.Create, FileAccess.Write);
+        using var gzip = new GZipStream(file, CompressionLevel.Optimal);
+        gzip.Write(header);
+        foreach (var (buffer, length) in chunks) gzip.Write(buffer, 0, length);
+        gzip.Write(recorder.OpenChunk);
+        gzip.Write(recorder.EndRecord());
+    }
+}

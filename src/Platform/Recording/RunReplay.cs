@@ -1,0 +1,138 @@
+namespace SkyEscort.Platform.Recording;
+
+/// <summary>
+/// Plays a recording back into an engine: before each frame it sets the recorded screen size and input and
+/// gives the recorded frame length; the engine's outside door takes the recorded results in their recorded
+/// frames (nothing outside is contacted); after each frame that has a state summary in the recording, it sums
+/// the engine's state up the same way and compares. The first difference ends the replay with a one-line
+/// description naming the frame and the first object or key that differs.
+/// </summary>
+public sealed class RunReplay : IOutsideFeed
+{
+    readonly RunRecording recording;
+    readonly StateHasher hasher = new() { KeepSubjects = true };
+    readonly ReplayInput input;
+    readonly (int Start, int Count)[] eventsByFrame;
+    readonly int[] checkpointAt;
+    Engine? engine;
+    int next;
+
+    public RunReplay(RunRecording recording)
+    {
+        this.recording = recording;
+        input = new ReplayInput(this);
+        var first = recording.Frames.Length > 0 ? recording.Frames[0] : default;
+        Screen = new FixedScreen(Math.Max(1, first.Width), Math.Max(1, first.Height));
+        eventsByFrame = new (int, int)[recording.Frames.Length + 1];
+        for (int i = 0; i < recording.Events.Length; i++)
+        {
+            long f = Math.Min(recording.Events[i].Frame, recording.Frames.Length);
+            ref var slot = ref eventsByFrame[f];
+            if (slot.Count == 0) slot.Start = i;
+            slot.Count++;
+        }
+        checkpointAt = new int[recording.Frames.Length + 1];
+        Array.Fill(checkpointAt, -1);
+        for (int i = 0; i < recording.Checkpoints.Length; i++)
+        {
+            long f = recording.Checkpoints[i].Frame;
+            if (f >= 0 && f < checkpointAt.Length) checkpointAt[f] = i;
+        }
+    }
+
+    public RunRecording Recording => recording;
+
+    /// <summary>The input source to give the engine.</summary>
+    public IInputSource Input => input;
+
+    /// <summary>The screen to give the engine: its size follows the recording.</summary>
+    public FixedScreen Screen { get; }
+
+    /// <summary>Frames replayed so far.</summary>
+    public int FramesDone => next;
+
+    public int FrameCount => recording.Frames.Length;
+
+    public bool Finished => next >= recording.Frames.Length || Divergence is not null;
+
+    /// <summary>The first difference found, as one line; null while the replay matches.</summary>
+    public string? Divergence { get; private set; }
+
+    /// <summary>State summaries compared so far.</summary>
+    public int CheckpointsMatched { get; private set; }
+
+    /// <summary>Feeds an engine that has run no frame yet, right after it was built.</summary>
+    public void Attach(Engine e)
+    {
+        if (e.Time.FrameCount != 0) throw new InvalidOperationException("a replay starts before the engine's first frame");
+        engine = e;
+        e.Outside.ReplayFrom(this);
+        e.Reachability.Replay(recording.Header.Reachability);
+    }
+
+    /// <summary>The frame about to run: its recorded data. Sets the screen size and the input it will read.</summary>
+    public ref readonly RecordedFrame BeginFrame()
+    {
+        ref readonly var f = ref recording.Frames[next];
+        Screen.Width = Math.Max(1, f.Width);
+        Screen.Height = Math.Max(1, f.Height);
+        return ref f;
+    }
+
+    /// <summary>After the frame: compares the state when the recording has a summary for it.</summary>
+    public void EndFrame()
+    {
+        next++;
+        if (Divergence is not null || engine is null) return;
+        int c = checkpointAt[next];
+        if (c < 0) return;
+        hasher.Compute(engine);
+        var diff = hasher.FirstDifference(recording.Checkpoints[c].Entries);
+        if (diff is null) CheckpointsMatched++;
+        else Divergence = $"frame {next}: {diff}";
+    }
+
+    /// <summary>The run ended on its own (the game quit) after <see cref="FramesDone"/> frames.</summary>
+    public void EndedEarly()
+    {
+        if (Divergence is null && next < recording.Frames.Length)
+            Divergence = $"frame {next}: the game quit, but the recording goes on to frame {recording.Frames.Length}";
+    }
+
+    ReadOnlySpan<OutsideEvent> IOutsideFeed.EventsOf(long frame)
+    {
+        if (frame < 0 || frame >= eventsByFrame.Length) return [];
+        var (start, count) = eventsByFrame[frame];
+        return recording.Events.AsSpan(start, count);
+    }
+
+    void IOutsideFeed.Unmatched(in OutsideEvent recorded, string why)
+    {
+        Divergence ??= $"frame {recorded.Frame + 1}: the recorded {Describe(recorded)} has no match in the replay ({why})";
+    }
+
+    static string Describe(in OutsideEvent e) => e.Kind switch
+    {
+        OutsideKind.HttpPost => $"HTTP answer #{e.Operation} from \"{e.What}\"",
+        OutsideKind.ConfigFetch => $"remote-configuration fetch #{e.Operation}",
+        OutsideKind.DependencyCheck => $"remote-configuration dependency check #{e.Operation}",
+        OutsideKind.ConfigActivate => $"remote-configuration activation #{e.Operation}",
+        _ => $"{e.Kind} #{e.Operation}",
+    };
+
+    /// <summary>The recorded input of the frame being replayed.</summary>
+    sealed class ReplayInput(RunReplay replay) : IInputSource
+    {
+        public void Read(RawInput into)
+        {
+            int i = Math.Min(replay.next, replay.recording.Frames.Length - 1);
+            if (i < 0) return;
+            ref readonly var f = ref replay.recording.Frames[i];
+            into.PointerPosition = f.Pointer;
+            into.PrimaryDown = f.PrimaryDown;
+            into.SecondaryDown = f.SecondaryDown;
+            var keys = into.KeysDown;
+            for (int k = 0; k < keys.Length; k++) keys[k] = (f.Keys & (1UL << k)) != 0;
+        }
+    }
+}
