@@ -66,6 +66,9 @@ public sealed class Engine
     public IScreen Screen { get; }
     public IAudioOutput AudioOutput { get; }
     public MainThreadContext MainThread { get; }
+
+    /// <summary>The door by which outside results (HTTP, remote configuration, reachability) enter a frame.</summary>
+    public OutsideDoor Outside { get; }
     public EngineOptions Options { get; }
     public string ApplicationId => Options.ApplicationId;
 
@@ -94,6 +97,7 @@ public sealed class Engine
         Routines = new RoutineScheduler(this);
         Messages = new MessageDispatcher(this);
         MainThread = new MainThreadContext(ex => Hooks.ReportException(null, "posted work", ex));
+        Outside = new OutsideDoor(ex => Hooks.ReportException(null, "outside result", ex));
         Gui = new ImmediateGui(this);
         Markers = new MarkerPainter(this);
         Debug = new DebugLines(this);
@@ -187,7 +191,8 @@ public sealed class Engine
             if (CurrentScene is null && requestedScene is not null) LoadRequestedScene();
             Time.InFrame = true;
 
-            // 1. work posted from other threads
+            // 1. outside results, then work posted from other threads
+            Outside.TakeArrivals(Time.FrameCount);
             MainThread.RunPosted();
             foreach (var s in frameStartSystems) s.FrameStart();
 

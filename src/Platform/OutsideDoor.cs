@@ -31,6 +31,22 @@ public interface IOutsideWatcher
     void Took(in OutsideEvent e);
 }
 
+/// <summary>Something outside that changes by itself rather than answering an operation (reachability): the door
+/// asks it for its value at the start of every frame, and a replay sets it.</summary>
+public interface IOutsideSource
+{
+    OutsideKind Kind { get; }
+
+    /// <summary>The value now, as a result (for the start of a recording).</summary>
+    OutsideResult Current { get; }
+
+    /// <summary>Start of a frame: the source takes its value; true (with the value) when it changed.</summary>
+    bool Sample(out OutsideResult changed);
+
+    /// <summary>A replay: the value is this from now on.</summary>
+    void Replay(OutsideResult value);
+}
+
 /// <summary>Hands a replayed run the outside results of the recording, frame by frame.</summary>
 public interface IOutsideFeed
 {
@@ -57,6 +73,7 @@ public sealed class OutsideDoor
     readonly object gate = new();
     readonly ConcurrentQueue<(int Operation, OutsideResult Result)> arrived = new();
     readonly Dictionary<int, Open> open = [];
+    readonly List<IOutsideSource> sources = [];
     readonly Action<Exception> onError;
     int nextOperation;
     IOutsideFeed? feed;
@@ -76,7 +93,7 @@ public sealed class OutsideDoor
     public int OpenCount { get { lock (gate) return open.Count; } }
 
     /// <summary>Opens an operation whose result <paramref name="complete"/> handles on the main thread.</summary>
-    internal int OpenOperation(OutsideKind kind, string what, Action<OutsideResult> complete)
+    public int OpenOperation(OutsideKind kind, string what, Action<OutsideResult> complete)
     {
         lock (gate)
         {
@@ -88,23 +105,35 @@ public sealed class OutsideDoor
 
     /// <summary>The result of an operation arrived (any thread); it is taken at the start of the next frame.
     /// Ignored in a replay, where results come from the recording.</summary>
-    internal void Arrive(int operation, OutsideResult result)
+    public void Arrive(int operation, OutsideResult result)
     {
         if (!Replaying) arrived.Enqueue((operation, result));
     }
 
-    /// <summary>A change that belongs to no operation (reachability) is taken now, on the main thread.</summary>
-    internal void TakeUnasked(long frame, OutsideKind kind, OutsideResult result) =>
-        Watcher?.Took(new OutsideEvent(frame, kind, 0, "", result));
+    /// <summary>Adds a source that changes by itself; main thread, once per source.</summary>
+    public void AddSource(IOutsideSource source) => sources.Add(source);
 
-    /// <summary>Start of a frame, main thread: hands over what arrived before this call began.</summary>
-    internal void TakeArrivals(long frame, Action<OutsideKind, OutsideResult> unasked)
+    /// <summary>The sources' values now (a recording's start).</summary>
+    public IEnumerable<(OutsideKind Kind, OutsideResult Value)> SourceValues()
+    {
+        foreach (var s in sources) yield return (s.Kind, s.Current);
+    }
+
+    /// <summary>A replay sets a source's value (at the start, or when the recording says it changed).</summary>
+    public void ReplaySource(OutsideKind kind, OutsideResult value)
+    {
+        foreach (var s in sources) if (s.Kind == kind) s.Replay(value);
+    }
+
+    /// <summary>Start of a frame, main thread: the sources' changes, then the results that arrived before this
+    /// call began, each handed to its operation.</summary>
+    internal void TakeArrivals(long frame)
     {
         if (feed is not null)
         {
             foreach (ref readonly var e in feed.EventsOf(frame))
             {
-                if (e.Operation == 0) { unasked(e.Kind, e.Result); continue; }
+                if (e.Operation == 0) { ReplaySource(e.Kind, e.Result); continue; }
                 Open op;
                 lock (gate)
                 {
@@ -123,6 +152,8 @@ public sealed class OutsideDoor
             }
             return;
         }
+        for (int i = 0; i < sources.Count; i++)
+            if (sources[i].Sample(out var changed)) Watcher?.Took(new OutsideEvent(frame, sources[i].Kind, 0, "", changed));
         int n = arrived.Count;
         while (n-- > 0 && arrived.TryDequeue(out var a))
         {

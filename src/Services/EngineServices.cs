@@ -19,6 +19,7 @@ public sealed class EngineServices : EngineSystem
         AdOverlay = new AdOverlay(engine);
         PrimaryAds = new PrimaryAdNetwork(engine);
         SecondaryAds = new SecondaryAdNetwork(engine);
+        engine.Outside.AddSource(Reachability);
         // Made in the middle of a run: start from the real time the frame's start saw, as if they had ticked.
         Tick(engine.Time.UnscaledNow - engine.Time.UnscaledDelta);
     }

@@ -5,8 +5,9 @@ namespace SkyEscort.Services;
 
 /// <summary>
 /// The HTTP client: POST of a form-encoded body with asynchronous completion. The exchange runs on the thread
-/// pool; its outcome is handed to the main thread, so <see cref="HttpExchange.IsDone"/> turns true there and
-/// nowhere else. No time limit is set on an exchange.
+/// pool; its outcome enters the main thread through the engine's outside door at the start of a frame, so
+/// <see cref="HttpExchange.IsDone"/> turns true there and nowhere else (in a replay the recorded outcome does,
+/// and nothing is sent). No time limit is set on an exchange.
 /// </summary>
 public sealed class HttpService
 {
@@ -36,8 +37,10 @@ public sealed class HttpService
             Finish(exchange, HttpOutcome.Failed(0, "", "Cannot resolve destination host: the network is not reachable"));
             return exchange;
         }
+        int op = engine.Outside.OpenOperation(OutsideKind.HttpPost, address, r => exchange.Complete(OutcomeOf(r)));
+        if (engine.Outside.Replaying) return exchange;
         var content = new FormUrlEncodedContent(fields.ToArray());
-        _ = Task.Run(() => SendAsync(exchange, uri!, content));
+        _ = Task.Run(() => SendAsync(op, uri!, content));
         return exchange;
     }
 
@@ -58,7 +61,12 @@ public sealed class HttpService
         }
     }
 
-    async Task SendAsync(HttpExchange exchange, Uri uri, HttpContent content)
+    /// <summary>An outcome as it passes the outside door: code, flag 1 for success, body, error.</summary>
+    internal static OutsideResult ResultOf(HttpOutcome o) => new(o.StatusCode, o.Succeeded ? (byte)1 : (byte)0, o.Body, o.Error);
+
+    internal static HttpOutcome OutcomeOf(OutsideResult r) => new((r.Flags & 1) != 0, r.Code, r.Text, r.Error);
+
+    async Task SendAsync(int op, Uri uri, HttpContent content)
     {
         HttpOutcome outcome;
         try
@@ -75,7 +83,7 @@ public sealed class HttpService
             outcome = HttpOutcome.Failed(0, "", "Request failed: " + ex.Message);
         }
         finally { content.Dispose(); }
-        engine.MainThread.Post(() => exchange.Complete(outcome));
+        engine.Outside.Arrive(op, ResultOf(outcome));
     }
 
     void Finish(HttpExchange exchange, HttpOutcome outcome) => engine.MainThread.Post(() => exchange.Complete(outcome));

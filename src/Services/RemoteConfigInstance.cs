@@ -5,7 +5,10 @@ namespace SkyEscort.Services;
 
 /// <summary>
 /// The default instance of the remote-configuration service: fetch with a cache expiration, fetch information,
-/// activation, fetch-and-activate, and the active value of a key as text. Any thread.
+/// activation, fetch-and-activate, and the active value of a key as text. Only the GET of a fetch (and the look at
+/// the clock for the cache) runs on a worker thread; what it brings passes the engine's outside door, and the
+/// fetched values, the status and the activation change on the main thread at the start of a frame.
+/// Readable from any thread.
 /// </summary>
 public sealed class RemoteConfigInstance
 {
@@ -36,7 +39,13 @@ public sealed class RemoteConfigInstance
     public Task FetchAsync(TimeSpan cacheExpiration) => FetchCoreAsync(cacheExpiration);
 
     /// <summary>Makes the last fetched values the active ones; true when that changed them.</summary>
-    public Task<bool> ActivateAsync() => Task.Run(store.Activate);
+    public Task<bool> ActivateAsync()
+    {
+        var done = new TaskCompletionSource<bool>();
+        int op = engine.Outside.OpenOperation(OutsideKind.ConfigActivate, "", _ => done.SetResult(store.Activate()));
+        engine.Outside.Arrive(op, default);
+        return done.Task;
+    }
 
     /// <summary>Fetches (with <see cref="DefaultCacheExpiration"/>) and activates, later: the activation never
     /// happens inside the call. Failures end in false, never in a faulted task.</summary>
@@ -61,14 +70,43 @@ public sealed class RemoteConfigInstance
         return $"{baseUrl}/remote-config/v1/apps/{Uri.EscapeDataString(engine.ApplicationId)}/values";
     }
 
-    async Task FetchCoreAsync(TimeSpan cacheExpiration)
+    /// <summary>Flag of a fetch result: the last fetch was fresh enough, nothing was asked.</summary>
+    const byte FromCache = 2;
+
+    Task FetchCoreAsync(TimeSpan cacheExpiration)
     {
-        if (cacheExpiration > TimeSpan.Zero && store.HasFetched && DateTime.Now - store.FetchTime < cacheExpiration)
+        var done = new TaskCompletionSource();
+        var door = engine.Outside;
+        string address = ValuesAddress();
+        int op = door.OpenOperation(OutsideKind.ConfigFetch, address, r =>
+        {
+            try { FetchEnded(r); done.SetResult(); }
+            catch (RemoteConfigFetchException e) { done.SetException(e); }
+        });
+        if (door.Replaying) return done.Task;
+        _ = Task.Run(async () =>
+        {
+            var now = DateTime.UtcNow;
+            if (cacheExpiration > TimeSpan.Zero && store.HasFetched && now - store.FetchTime.ToUniversalTime() < cacheExpiration)
+            {
+                door.Arrive(op, new OutsideResult(Flags: FromCache, Time: now.Ticks));
+                return;
+            }
+            var outcome = await engine.Http.GetAsync(address).ConfigureAwait(false);
+            door.Arrive(op, HttpService.ResultOf(outcome) with { Time = now.Ticks });
+        });
+        return done.Task;
+    }
+
+    /// <summary>Main thread: what a fetch brought becomes the fetched values and the status.</summary>
+    void FetchEnded(OutsideResult r)
+    {
+        if ((r.Flags & FromCache) != 0)
         {
             SetStatus(LastFetchStatus.Success, FetchFailureReason.Invalid);
             return;
         }
-        var outcome = await engine.Http.GetAsync(ValuesAddress()).ConfigureAwait(false);
+        var outcome = HttpService.OutcomeOf(r);
         if (!outcome.Succeeded)
         {
             var why = outcome.StatusCode == 429 ? FetchFailureReason.Throttled : FetchFailureReason.Error;
@@ -82,7 +120,7 @@ public sealed class RemoteConfigInstance
         Dictionary<string, string> values;
         try { values = ParseValues(outcome.Body); }
         catch (JsonReadException e) { Fail(FetchFailureReason.Error, $"Remote configuration fetch failed: {e.Message}"); return; }
-        store.StoreFetched(values, DateTime.Now);
+        store.StoreFetched(values, new DateTime(r.Time, DateTimeKind.Utc).ToLocalTime());
         SetStatus(LastFetchStatus.Success, FetchFailureReason.Invalid);
     }
 

@@ -15,49 +15,51 @@ public sealed class RemoteConfigTests : IDisposable
     [InlineData("not an address", DependencyStatus.UnavailableInvalid)]
     [InlineData("file:///tmp", DependencyStatus.UnavailableInvalid)]
     [InlineData("http://127.0.0.1:47615", DependencyStatus.Available)]
-    public async Task The_dependency_check_follows_the_services_address(string? url, DependencyStatus expected)
+    public void The_dependency_check_follows_the_services_address(string? url, DependencyStatus expected)
     {
         var host = ServiceHost.Create(url);
-        Assert.Equal(expected, await host.Engine.RemoteConfig.CheckAndFixDependenciesAsync());
+        Assert.Equal(expected, host.Finish(host.Engine.RemoteConfig.CheckAndFixDependenciesAsync()));
     }
 
     [Fact]
-    public async Task A_fetch_asks_the_service_for_the_applications_values_and_activation_makes_them_readable()
+    public void A_fetch_asks_the_service_for_the_applications_values_and_activation_makes_them_readable()
     {
         using var server = new LoopbackHttpServer { Answer = _ => (200, Values) };
-        var rc = ServiceHost.Create(server.BaseUrl).Engine.RemoteConfig.DefaultInstance;
+        var host = ServiceHost.Create(server.BaseUrl);
+        var rc = host.Engine.RemoteConfig.DefaultInstance;
         Assert.Equal(LastFetchStatus.Pending, rc.Info.LastFetchStatus);
 
-        await rc.FetchAsync(TimeSpan.Zero);
+        host.Finish(rc.FetchAsync(TimeSpan.Zero));
         Assert.StartsWith("GET /remote-config/v1/apps/com.skyescort.game/values ", Assert.Single(server.Requests));
         Assert.Equal(LastFetchStatus.Success, rc.Info.LastFetchStatus);
         Assert.True((DateTime.Now - rc.Info.FetchTime).Duration() < TimeSpan.FromMinutes(1));
         Assert.Equal(new ConfigValue("", ConfigValueSource.StaticValue), rc.GetValue("ids_gameseverlink")); // fetched, not active
 
-        Assert.True(await rc.ActivateAsync());
+        Assert.True(host.Finish(rc.ActivateAsync()));
         Assert.Equal("http://127.0.0.1:1/frontlink/api.php", rc.GetValue("ids_gameseverlink").StringValue);
-        Assert.False(await rc.ActivateAsync());
+        Assert.False(host.Finish(rc.ActivateAsync()));
     }
 
     [Fact]
-    public async Task A_zero_cache_expiration_always_asks_the_service_and_a_long_one_serves_the_last_fetch()
+    public void A_zero_cache_expiration_always_asks_the_service_and_a_long_one_serves_the_last_fetch()
     {
         using var server = new LoopbackHttpServer { Answer = _ => (200, Values) };
-        var rc = ServiceHost.Create(server.BaseUrl).Engine.RemoteConfig.DefaultInstance;
-        await rc.FetchAsync(TimeSpan.Zero);
-        await rc.FetchAsync(TimeSpan.Zero);
+        var host = ServiceHost.Create(server.BaseUrl);
+        var rc = host.Engine.RemoteConfig.DefaultInstance;
+        host.Finish(rc.FetchAsync(TimeSpan.Zero));
+        host.Finish(rc.FetchAsync(TimeSpan.Zero));
         Assert.Equal(2, server.Requests.Count);
-        await rc.FetchAsync(TimeSpan.FromHours(1));
+        host.Finish(rc.FetchAsync(TimeSpan.FromHours(1)));
         Assert.Equal(2, server.Requests.Count);
     }
 
     [Fact]
-    public async Task Fetch_and_activate_never_activates_inside_the_call_and_activated_values_outlive_the_run()
+    public void Fetch_and_activate_never_activates_inside_the_call_and_activated_values_outlive_the_run()
     {
         using var server = new LoopbackHttpServer { Answer = _ => (200, Values) };
         var first = ServiceHost.Create(server.BaseUrl, folder);
         var rc = first.Engine.RemoteConfig.DefaultInstance;
-        await rc.FetchAsync(TimeSpan.Zero);
+        first.Finish(rc.FetchAsync(TimeSpan.Zero));
         Task<bool> activation = null!;
         first.Engine.MainThread.Post(() =>
         {
@@ -65,7 +67,7 @@ public sealed class RemoteConfigTests : IDisposable
             Assert.Equal("", rc.GetValue("ids_gameseverlink").StringValue); // what was active before
         });
         Assert.True(first.RunUntil(() => activation is { IsCompleted: true }));
-        Assert.True(await activation);
+        Assert.True(first.Finish(activation));
         Assert.Single(server.Requests); // the fetch of the activation was served from the fresh cache
 
         var second = ServiceHost.Create(server.BaseUrl, folder).Engine.RemoteConfig.DefaultInstance;
@@ -80,34 +82,36 @@ public sealed class RemoteConfigTests : IDisposable
     [InlineData(200, "not json", FetchFailureReason.Error)]
     [InlineData(200, "{\"values\":[1]}", FetchFailureReason.Error)]
     [InlineData(200, "{\"values\":{\"k\":{}}}", FetchFailureReason.Error)]
-    public async Task A_failing_service_faults_the_fetch_and_reports_failure(int status, string body, FetchFailureReason reason)
+    public void A_failing_service_faults_the_fetch_and_reports_failure(int status, string body, FetchFailureReason reason)
     {
         using var server = new LoopbackHttpServer { Answer = _ => (status, body) };
         var host = ServiceHost.Create(server.BaseUrl);
         var rc = host.Engine.RemoteConfig.DefaultInstance;
-        await Assert.ThrowsAsync<RemoteConfigFetchException>(() => rc.FetchAsync(TimeSpan.Zero));
+        Assert.Throws<RemoteConfigFetchException>(() => host.Finish(rc.FetchAsync(TimeSpan.Zero)));
         Assert.Equal(LastFetchStatus.Failure, rc.Info.LastFetchStatus);
         Assert.Equal(reason, rc.Info.LastFetchFailureReason);
         Assert.Contains(host.LogLines.Infos, l => l.StartsWith("Remote configuration fetch failed"));
     }
 
     [Fact]
-    public async Task An_unreachable_service_fails_the_fetch()
+    public void An_unreachable_service_fails_the_fetch()
     {
-        var rc = ServiceHost.Create(LoopbackHttpServer.RefusingUrl()).Engine.RemoteConfig.DefaultInstance;
-        await Assert.ThrowsAsync<RemoteConfigFetchException>(() => rc.FetchAsync(TimeSpan.Zero));
+        var host = ServiceHost.Create(LoopbackHttpServer.RefusingUrl());
+        var rc = host.Engine.RemoteConfig.DefaultInstance;
+        Assert.Throws<RemoteConfigFetchException>(() => host.Finish(rc.FetchAsync(TimeSpan.Zero)));
         Assert.Equal(LastFetchStatus.Failure, rc.Info.LastFetchStatus);
     }
 
     [Fact]
-    public async Task A_service_with_no_values_ready_leaves_the_fetch_pending_and_stores_nothing()
+    public void A_service_with_no_values_ready_leaves_the_fetch_pending_and_stores_nothing()
     {
         using var server = new LoopbackHttpServer { Answer = _ => (202, "{\"state\":\"pending\"}") };
-        var rc = ServiceHost.Create(server.BaseUrl).Engine.RemoteConfig.DefaultInstance;
-        await rc.FetchAsync(TimeSpan.Zero);
+        var host = ServiceHost.Create(server.BaseUrl);
+        var rc = host.Engine.RemoteConfig.DefaultInstance;
+        host.Finish(rc.FetchAsync(TimeSpan.Zero));
         Assert.Equal(LastFetchStatus.Pending, rc.Info.LastFetchStatus);
         Assert.Equal(DateTime.MinValue, rc.Info.FetchTime);
-        Assert.False(await rc.ActivateAsync());
+        Assert.False(host.Finish(rc.ActivateAsync()));
     }
 
     [Fact]

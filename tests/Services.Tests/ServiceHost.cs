@@ -37,4 +37,19 @@ internal static class ServiceHost
         }
         return condition();
     }
+
+    /// <summary>Runs frames until the task has ended (its result enters at a frame start), then returns its
+    /// result or throws its exception.</summary>
+    public static T Finish<T>(this HeadlessHost host, Task<T> task)
+    {
+        Assert.True(host.RunUntil(() => task.IsCompleted), "the task did not end within ten seconds of frames");
+        return task.GetAwaiter().GetResult();
+    }
+
+    /// <inheritdoc cref="Finish{T}(HeadlessHost, Task{T})"/>
+    public static void Finish(this HeadlessHost host, Task task)
+    {
+        Assert.True(host.RunUntil(() => task.IsCompleted), "the task did not end within ten seconds of frames");
+        task.GetAwaiter().GetResult();
+    }
 }

@@ -1,5 +1,8 @@
 using System.IO.Compression;
 using System.Text;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Input;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Recording;
 
@@ -26,7 +29,7 @@ public sealed class RunRecorder : IOutsideWatcher
     public const int CheckpointInterval = 60;
     public const int ChunkBytes = 64 * 1024;
 
-    readonly IRecordingSink[] sinks;
+    IRecordingSink[] sinks = [];
     readonly ByteWriter chunk = new(ChunkBytes + 1024);
     readonly ByteWriter endRecord = new(32);
     readonly StateHasher hasher = new();
@@ -41,22 +44,16 @@ public sealed class RunRecorder : IOutsideWatcher
     long frames;
     bool finished;
 
-    public RunRecorder(RecordingHeader header, IInputSource input, IScreen screen, params IRecordingSink[] sinks)
+    /// <summary>A recorder for a run about to start: give the engine <see cref="Input"/> and <see cref="Screen"/>,
+    /// then <see cref="Start"/> it.</summary>
+    public RunRecorder(RecordingHeader header, IInputSource input, IScreen screen)
     {
         Header = header;
-        this.sinks = sinks;
         this.input = new RecordingInput(input, captured);
         this.screen = new SampledScreen(screen);
-        var w = new ByteWriter();
-        header.Write(w);
-        HeaderBytes = w.Written.ToArray();
-        foreach (var s in sinks) s.Header(HeaderBytes);
-        StartChunk();
     }
 
     public RecordingHeader Header { get; }
-
-    internal byte[] HeaderBytes { get; }
 
     /// <summary>The input source to give the engine: the recorded one, passed through.</summary>
     public IInputSource Input => input;
@@ -70,11 +67,19 @@ public sealed class RunRecorder : IOutsideWatcher
     /// <summary>Bytes of the chunk being filled (for a ring buffer that saves it).</summary>
     internal ReadOnlySpan<byte> OpenChunk => chunk.Written;
 
-    /// <summary>Starts watching an engine that has run no frame yet.</summary>
-    public void Attach(Engine e)
+    /// <summary>Starts recording an engine that has run no frame yet (its outside sources already made) into the
+    /// sinks: the header, with the sources' values now, goes out first.</summary>
+    public void Start(Engine e, params IRecordingSink[] into)
     {
         if (e.Time.FrameCount != 0) throw new InvalidOperationException("a recording starts before the engine's first frame");
         engine = e;
+        sinks = into;
+        Header.StartValues.Clear();
+        Header.StartValues.AddRange(e.Outside.SourceValues());
+        var w = new ByteWriter();
+        Header.Write(w);
+        foreach (var s in sinks) s.Header(w.Written);
+        StartChunk();
         e.Outside.Watcher = this;
     }
 
@@ -93,11 +98,7 @@ public sealed class RunRecorder : IOutsideWatcher
         chunk.VarUInt((ulong)e.Kind);
         chunk.VarUInt((ulong)e.Operation);
         chunk.Text(e.What);
-        chunk.VarInt(e.Result.Code);
-        chunk.Byte(e.Result.Flags);
-        chunk.Text(e.Result.Text);
-        chunk.Text(e.Result.Error);
-        chunk.VarInt(e.Result.Time);
+        RecordingHeader.WriteResult(chunk, e.Result);
     }
 
     /// <summary>After a frame: writes it down, and the state summary when one is due.</summary>

@@ -1,6 +1,9 @@
 using System.IO.Compression;
 using System.Numerics;
 using System.Text;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Input;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Recording;
 
@@ -58,8 +61,8 @@ public sealed class RecordingHeader
     /// <summary>The remote-configuration cache file as the run found it (null: there was none).</summary>
     public byte[]? RemoteConfig { get; set; }
 
-    /// <summary>Network reachability at the start.</summary>
-    public NetworkReachability Reachability { get; set; }
+    /// <summary>The values of the outside sources (reachability) at the start.</summary>
+    public List<(OutsideKind Kind, OutsideResult Value)> StartValues { get; } = [];
 
     public bool Flag(string name) => Options.TryGetValue(name, out var v) && v == "1";
 
@@ -77,7 +80,8 @@ public sealed class RecordingHeader
         foreach (var (k, v) in Options) { w.Text(k); w.Text(v); }
         w.Block(Settings);
         w.Block(RemoteConfig);
-        w.Byte((byte)Reachability);
+        w.VarUInt((ulong)StartValues.Count);
+        foreach (var (kind, v) in StartValues) { w.VarUInt((ulong)kind); WriteResult(w, v); }
     }
 
     internal static RecordingHeader Read(ByteReader r, byte[] data)
@@ -99,10 +103,27 @@ public sealed class RecordingHeader
         for (int i = 0; i < n; i++) h.Options[r.Text()] = r.Text();
         h.Settings = r.Block();
         h.RemoteConfig = r.Block();
-        byte reach = r.Byte();
-        if (reach > (byte)NetworkReachability.ReachableViaLocalAreaNetwork) throw new RecordingFormatException(RecordingProblem.Damaged, "its reachability is unknown");
-        h.Reachability = (NetworkReachability)reach;
+        int m = r.Count(64, "the number of start values");
+        for (int i = 0; i < m; i++) h.StartValues.Add((ReadKind(r), ReadResult(r)));
         return h;
+    }
+
+    internal static void WriteResult(ByteWriter w, in OutsideResult v)
+    {
+        w.VarInt(v.Code);
+        w.Byte(v.Flags);
+        w.Text(v.Text);
+        w.Text(v.Error);
+        w.VarInt(v.Time);
+    }
+
+    internal static OutsideResult ReadResult(ByteReader r) => new((int)r.VarInt(), r.Byte(), r.Text(), r.Text(), r.VarInt());
+
+    internal static OutsideKind ReadKind(ByteReader r)
+    {
+        var kind = (OutsideKind)r.Count(255, "an outside kind");
+        if (!Enum.IsDefined(kind)) throw new RecordingFormatException(RecordingProblem.Damaged, $"an outside event has the unknown kind {(int)kind}");
+        return kind;
     }
 }
 
@@ -226,58 +247,57 @@ public sealed class RunRecording
             switch (tag)
             {
                 case Tag.ChunkStart:
-                {
-                    long at = r.VarInt();
-                    if (first && at != 0)
-                        throw new RecordingFormatException(RecordingProblem.NotFromStart, $"it begins at frame {at} of its run: the run was longer than the buffer of the last minutes keeps, and a replay needs the run from its start");
-                    if (at != frames.Count) throw new RecordingFormatException(RecordingProblem.Damaged, $"a chunk claims to start at frame {at}, after {frames.Count} frames");
-                    first = false;
-                    prev = default;
-                    prevEntries = [];
-                    break;
-                }
-                case Tag.Event:
-                {
-                    var kind = (OutsideKind)r.Count(255, "an event kind");
-                    if (!Enum.IsDefined(kind)) throw new RecordingFormatException(RecordingProblem.Damaged, $"an outside event has the unknown kind {(int)kind}");
-                    int op = r.Count(int.MaxValue, "an operation number");
-                    string what = r.Text();
-                    var result = new OutsideResult((int)r.VarInt(), r.Byte(), r.Text(), r.Text(), r.VarInt());
-                    events.Add(new OutsideEvent(frames.Count, kind, op, what, result));
-                    break;
-                }
-                case Tag.Checkpoint:
-                {
-                    int count = r.Count(1 << 24, "the size of a checkpoint");
-                    var entries = new uint[count];
-                    int i = 0;
-                    while (i < count)
                     {
-                        ulong t = r.VarUInt();
-                        int run = (int)Math.Min(t >> 1, (ulong)(count - i));
-                        if (run == 0) throw new RecordingFormatException(RecordingProblem.Damaged, "a checkpoint has an empty run");
-                        if ((t & 1) == 0)
-                        {
-                            if (i + run > prevEntries.Length) throw new RecordingFormatException(RecordingProblem.Damaged, "a checkpoint repeats entries the one before lacks");
-                            Array.Copy(prevEntries, i, entries, i, run);
-                        }
-                        else
-                        {
-                            for (int k = 0; k < run; k++) entries[i + k] = r.UInt32();
-                        }
-                        i += run;
+                        long at = r.VarInt();
+                        if (first && at != 0)
+                            throw new RecordingFormatException(RecordingProblem.NotFromStart, $"it begins at frame {at} of its run: the run was longer than the buffer of the last minutes keeps, and a replay needs the run from its start");
+                        if (at != frames.Count) throw new RecordingFormatException(RecordingProblem.Damaged, $"a chunk claims to start at frame {at}, after {frames.Count} frames");
+                        first = false;
+                        prev = default;
+                        prevEntries = [];
+                        break;
                     }
-                    checkpoints.Add(new Checkpoint(frames.Count, entries));
-                    prevEntries = entries;
-                    break;
-                }
+                case Tag.Event:
+                    {
+                        var kind = RecordingHeader.ReadKind(r);
+                        int op = r.Count(int.MaxValue, "an operation number");
+                        string what = r.Text();
+                        var result = RecordingHeader.ReadResult(r);
+                        events.Add(new OutsideEvent(frames.Count, kind, op, what, result));
+                        break;
+                    }
+                case Tag.Checkpoint:
+                    {
+                        int count = r.Count(1 << 24, "the size of a checkpoint");
+                        var entries = new uint[count];
+                        int i = 0;
+                        while (i < count)
+                        {
+                            ulong t = r.VarUInt();
+                            int run = (int)Math.Min(t >> 1, (ulong)(count - i));
+                            if (run == 0) throw new RecordingFormatException(RecordingProblem.Damaged, "a checkpoint has an empty run");
+                            if ((t & 1) == 0)
+                            {
+                                if (i + run > prevEntries.Length) throw new RecordingFormatException(RecordingProblem.Damaged, "a checkpoint repeats entries the one before lacks");
+                                Array.Copy(prevEntries, i, entries, i, run);
+                            }
+                            else
+                            {
+                                for (int k = 0; k < run; k++) entries[i + k] = r.UInt32();
+                            }
+                            i += run;
+                        }
+                        checkpoints.Add(new Checkpoint(frames.Count, entries));
+                        prevEntries = entries;
+                        break;
+                    }
                 case Tag.End:
-                {
-                    long total = r.VarInt();
-                    if (total != frames.Count) throw new RecordingFormatException(RecordingProblem.Damaged, $"its end record counts {total} frames, but it holds {frames.Count}");
-                    if (!r.AtEnd) throw new RecordingFormatException(RecordingProblem.Damaged, "there is data after its end record");
-                    return new RunRecording { Header = header, Frames = frames.ToArray(), Events = events.ToArray(), Checkpoints = checkpoints.ToArray() };
-                }
+                    {
+                        long total = r.VarInt();
+                        if (total != frames.Count) throw new RecordingFormatException(RecordingProblem.Damaged, $"its end record counts {total} frames, but it holds {frames.Count}");
+                        if (!r.AtEnd) throw new RecordingFormatException(RecordingProblem.Damaged, "there is data after its end record");
+                        return new RunRecording { Header = header, Frames = frames.ToArray(), Events = events.ToArray(), Checkpoints = checkpoints.ToArray() };
+                    }
                 default:
                     throw new RecordingFormatException(RecordingProblem.Damaged, $"it holds a record of unknown type 0x{tag:x2} after frame {frames.Count}");
             }

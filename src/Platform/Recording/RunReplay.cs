@@ -1,3 +1,7 @@
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Input;
+using SkyEscort.Platform.Scene;
+
 namespace SkyEscort.Platform.Recording;
 
 /// <summary>
@@ -67,7 +71,7 @@ public sealed class RunReplay : IOutsideFeed
         if (e.Time.FrameCount != 0) throw new InvalidOperationException("a replay starts before the engine's first frame");
         engine = e;
         e.Outside.ReplayFrom(this);
-        e.Reachability.Replay(recording.Header.Reachability);
+        foreach (var (kind, value) in recording.Header.StartValues) e.Outside.ReplaySource(kind, value);
     }
 
     /// <summary>The frame about to run: its recorded data. Sets the screen size and the input it will read.</summary>

@@ -1,5 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Input;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Recording;
 
@@ -66,7 +69,7 @@ public sealed class StateHasher
     static ulong Add(ulong h, Vector3 v) => Fnv.Add(Fnv.Add(Fnv.Add(h, Round(v.X)), Round(v.Y)), Round(v.Z));
 
     /// <summary>A coordinate rounded to 1e-4 (a non-finite one keeps its bits).</summary>
-    static long Round(float v) => float.IsFinite(v) ? (long)Math.Round(v * 10000.0) : BitConverter.SingleToInt32Bits(v) | (1L << 62);
+    static long Round(float v) => float.IsFinite(v) ? (long)Math.Round(v * 10000.0) : (long)BitConverter.SingleToUInt32Bits(v) | (1L << 62);
 
     void Add(ulong h, object subject)
     {

@@ -1,0 +1,326 @@
+using System.IO.Compression;
+using System.Numerics;
+using System.Text;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Input;
+using SkyEscort.Platform.Recording;
+using SkyEscort.Platform.Scene;
+
+namespace SkyEscort.Platform.Tests.Recording;
+
+/// <summary>Follows the pointer while the primary button is held, jitters by the run's random numbers, shows or
+/// hides its child on Space, counts clicks into a stored setting, and every 50 frames asks "outside" (a worker
+/// thread) for a text that it stores when it comes back.</summary>
+internal sealed class Follower : Behaviour
+{
+    public Func<int, string>? Outside;
+    int asked;
+
+    protected internal override void OnFrame()
+    {
+        if (Input.PrimaryHeld) Object.Position = new Vector3(Input.PointerPosition.X / 100f, 0, Input.PointerPosition.Y / 100f);
+        Object.Position += new Vector3(Random.Range(-1f, 1f) * 0.001f, 0, 0);
+        if (Input.KeyPressed(Key.Space)) { var c = Object.GetChild(0); c.SetActive(!c.ActiveSelf); }
+        if (Input.PrimaryPressed) Settings.SetInt("clicks", Settings.GetInt("clicks") + 1);
+        if (Outside is { } ask && Time.FrameCount % 50 == 10)
+        {
+            int n = ++asked;
+            var door = Engine.Outside;
+            int op = door.OpenOperation(OutsideKind.HttpPost, "question " + n, r => Settings.SetText("answer", r.Text));
+            if (!door.Replaying) ThreadPool.QueueUserWorkItem(_ => { Thread.Sleep(n % 3); door.Arrive(op, new OutsideResult(200, 1, ask(n))); });
+        }
+    }
+}
+
+public sealed class RecordingTests
+{
+    static void Build(Platform.Engine e, Func<int, string>? outside)
+    {
+        var o = e.CreateObject("Follower");
+        e.CreateObject("Lamp", o);
+        o.Add<Follower>(f => f.Outside = outside);
+        e.CreateObject("Ground");
+    }
+
+    /// <summary>Plays a scripted minute-and-a-bit: drags, clicks, Space taps and a window resize.</summary>
+    static void Play(HeadlessHost host, FixedScreen screen, int frames, Action? afterEach = null)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            host.Input.PointerPosition = new Vector2(100 + i % 300, 50 + (i * 7) % 200);
+            host.Input.PrimaryDown = i % 40 < 10;
+            host.Input.SetKey(Key.Space, i % 90 == 5);
+            if (i == 200) { screen.Width = 1600; screen.Height = 900; }
+            afterEach?.Invoke();
+            host.Step();
+        }
+    }
+
+    static readonly Func<int, string> Answers = n => "answer " + n;
+
+    /// <summary>Records a run of the test scene; returns the file's bytes and the engine's final state entries.</summary>
+    static (byte[] File, uint[] Final, RunRecorder Recorder) Record(int frames = 400)
+    {
+        var scenes = new SceneRegistry().Add(0, "follow", e => Build(e, Answers));
+        RunRecorder? recorder = null;
+        FixedScreen? screen = null;
+        var host = new HeadlessHost(scenes, seed: 5, configure: o =>
+        {
+            screen = (FixedScreen)o.Screen;
+            recorder = new RunRecorder(new RecordingHeader { Seed = 5, Scene = "follow" }, o.Input, o.Screen);
+            o.Input = recorder.Input;
+            o.Screen = recorder.Screen;
+        });
+        var sink = new MemorySink();
+        recorder!.Start(host.Engine, sink);
+        host.AfterFrame += _ => recorder.AfterFrame();
+        host.Load(0);
+        Play(host, screen!, frames, recorder.BeforeFrame);
+        // The answers come from worker threads: wait for the last so every question is answered in the run.
+        recorder.Finish();
+        var final = new StateHasher().Compute(host.Engine).ToArray();
+        return (sink.File(), final, recorder);
+    }
+
+    static (RunReplay Replay, HeadlessHost Host) Replay(RunRecording recording)
+    {
+        var replay = new RunReplay(recording);
+        var scenes = new SceneRegistry().Add(0, "follow", e => Build(e, _ => throw new InvalidOperationException("a replay asks nobody")));
+        var host = new HeadlessHost(scenes, seed: recording.Header.Seed, configure: o => { o.Input = replay.Input; o.Screen = replay.Screen; });
+        replay.Attach(host.Engine);
+        host.Load(0);
+        while (!replay.Finished)
+        {
+            ref readonly var f = ref replay.BeginFrame();
+            host.FrameTime = f.Length;
+            host.Step();
+            replay.EndFrame();
+        }
+        return (replay, host);
+    }
+
+    [Fact]
+    public void A_recorded_run_replays_to_the_same_state_with_its_outside_answers_in_their_frames()
+    {
+        var (file, final, _) = Record();
+        var recording = RunRecording.Parse(file);
+        Assert.Equal(400, recording.Frames.Length);
+        Assert.Equal(1600, recording.Frames[^1].Width);
+        Assert.Contains(recording.Frames, f => f.PrimaryDown);
+        Assert.Contains(recording.Frames, f => (f.Keys & (1UL << (int)Key.Space)) != 0);
+        Assert.Equal(400 / RunRecorder.CheckpointInterval + 1, recording.Checkpoints.Length); // every 60 frames and the end
+        Assert.NotEmpty(recording.Events);
+        Assert.All(recording.Events, e => Assert.Equal("answer " + e.What["question ".Length..], e.Result.Text));
+
+        var (replay, host) = Replay(recording);
+        Assert.Null(replay.Divergence);
+        Assert.Equal(recording.Checkpoints.Length, replay.CheckpointsMatched);
+        Assert.Equal(final, new StateHasher().Compute(host.Engine).ToArray());
+    }
+
+    [Theory]
+    [InlineData(15, "click", "stored setting \"clicks\" differs")]
+    [InlineData(305, "space", "object \"Follower/Lamp\" differs")]
+    [InlineData(49, "drag", "object \"Follower\" differs")]
+    public void A_replay_whose_input_was_changed_in_one_frame_stops_at_that_frame_or_later_and_names_what_differs(int frame, string change, string named)
+    {
+        var recording = RunRecording.Parse(Record().File);
+        ref var f = ref recording.Frames[frame];
+        switch (change)
+        {
+            case "click": f.PrimaryDown = true; break;                  // a click where there was none
+            case "space": f.Keys |= 1UL << (int)Key.Space; break;       // a tap of Space
+            default: f.Pointer += new Vector2(0, 40); break;            // the last point of a drag moved
+        }
+        var (replay, _) = Replay(recording);
+        Assert.NotNull(replay.Divergence);
+        int at = int.Parse(replay.Divergence!.Split(':')[0]["frame ".Length..]);
+        Assert.InRange(at, frame + 1, frame + RunRecorder.CheckpointInterval);
+        Assert.EndsWith(named, replay.Divergence);
+        Assert.Equal(at, replay.FramesDone);
+    }
+
+    [Fact]
+    public void A_recorded_answer_that_no_operation_waits_for_is_a_divergence_named_at_its_frame()
+    {
+        var recording = RunRecording.Parse(Record().File);
+        int i = Array.FindIndex(recording.Events, e => e.Operation == 2);
+        recording.Events[i] = recording.Events[i] with { Operation = 99 };
+        var (replay, _) = Replay(recording);
+        Assert.StartsWith($"frame {recording.Events[i].Frame + 1}: the recorded HTTP answer #99", replay.Divergence);
+    }
+
+    [Fact]
+    public void Steady_recording_allocates_nothing_and_an_idle_frame_is_one_byte()
+    {
+        var scenes = new SceneRegistry().Add(0, "follow", e => Build(e, null));
+        RunRecorder? recorder = null;
+        var host = new HeadlessHost(scenes, configure: o =>
+        {
+            recorder = new RunRecorder(new RecordingHeader(), o.Input, o.Screen);
+            o.Input = recorder.Input;
+            o.Screen = recorder.Screen;
+        });
+        var sink = new MemorySink();
+        recorder!.Start(host.Engine, sink);
+        host.Load(0);
+        void Frame() { recorder.BeforeFrame(); host.Engine.RunFrame(1f / 60f); recorder.AfterFrame(); }
+        for (int i = 0; i < 200; i++) Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int bytesBefore = sink.Bytes;
+        for (int i = 0; i < 60 * 50; i++) { recorder.BeforeFrame(); recorder.AfterFrame(); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        recorder.Finish();
+        // 3000 idle frames: one byte each, plus 50 checkpoints of unchanged entries (a few bytes each) in the chunk.
+        Assert.InRange(sink.Bytes - bytesBefore, 3000, 3000 + 50 * 8 + 64);
+    }
+
+    public static TheoryData<string, byte[], RecordingProblem> Bad()
+    {
+        var good = Record(130).File;
+        var plain = Unzip(good);
+        return new()
+        {
+            { "not gzip", Encoding.UTF8.GetBytes("{\"json\": true}"), RecordingProblem.Foreign },
+            { "empty", [], RecordingProblem.Foreign },
+            { "gzip of something else", Zip(Encoding.UTF8.GetBytes("hello, this is a text file\n")), RecordingProblem.Foreign },
+            { "cut inside the compressed data", good[..(good.Length * 2 / 3)], RecordingProblem.Truncated },
+            { "without its end record", Zip(plain[..^3]), RecordingProblem.Truncated },
+            { "cut inside a record", Zip(plain[..(plain.Length - 40)]), RecordingProblem.Truncated },
+            { "another game version", Zip(Replace(plain, RecordingVersion.Current, "0.0.0-old")), RecordingProblem.OtherVersion },
+            { "another format", Zip(SetFormat(plain, 9)), RecordingProblem.OtherVersion },
+            { "data after the end", Zip([.. plain, 1, 2, 3]), RecordingProblem.Damaged },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Bad))]
+    public void A_file_that_is_not_a_whole_recording_of_this_version_is_refused_with_its_reason(string what, byte[] file, RecordingProblem problem)
+    {
+        var e = Assert.Throws<RecordingFormatException>(() => RunRecording.Parse(file));
+        Assert.True(problem == e.Problem, $"{what}: {e.Problem} ({e.Message})");
+        Assert.DoesNotContain("\n", e.Message);
+    }
+
+    [Fact]
+    public void Every_cut_and_every_flipped_byte_of_a_recording_is_a_format_error_or_a_recording_never_another_exception()
+    {
+        var plain = Unzip(Record(70).File);
+        for (int n = 0; n < plain.Length; n++)
+        {
+            Check(plain[..n]);
+            var flipped = (byte[])plain.Clone();
+            flipped[n] ^= 0x5a;
+            Check(flipped);
+        }
+
+        static void Check(byte[] bytes)
+        {
+            try { RunRecording.Parse(Zip(bytes)); }
+            catch (RecordingFormatException) { }
+        }
+    }
+
+    [Fact]
+    public void A_ring_buffer_keeps_the_run_while_it_fits_and_says_when_it_no_longer_starts_at_the_beginning()
+    {
+        var ring = new RingRecordingSink(capacity: 3 * RunRecorder.ChunkBytes);
+        var scenes = new SceneRegistry().Add(0, "follow", e => Build(e, null));
+        RunRecorder? recorder = null;
+        FixedScreen? screen = null;
+        var host = new HeadlessHost(scenes, configure: o =>
+        {
+            screen = (FixedScreen)o.Screen;
+            recorder = new RunRecorder(new RecordingHeader(), o.Input, o.Screen);
+            o.Input = recorder.Input;
+            o.Screen = recorder.Screen;
+        });
+        recorder!.Start(host.Engine, ring);
+        host.AfterFrame += _ => recorder.AfterFrame();
+        host.Load(0);
+        var path = Path.Combine(Path.GetTempPath(), $"skyescort-ring-{Guid.NewGuid():N}.skyrec");
+        try
+        {
+            Play(host, screen!, 300, recorder.BeforeFrame);
+            ring.Save(path, recorder);
+            Assert.Equal(300, RunRecording.Load(path).Frames.Length);
+
+            // A changing pointer every frame: about ten bytes a frame, so 60 000 frames outgrow three chunks.
+            Play(host, screen!, 60_000, recorder.BeforeFrame);
+            Assert.True(ring.DroppedStart);
+            Assert.InRange(ring.Held, 1, ring.Capacity);
+            ring.Save(path, recorder);
+            Assert.Equal(RecordingProblem.NotFromStart, Assert.Throws<RecordingFormatException>(() => RunRecording.Load(path)).Problem);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void The_door_hands_a_result_over_at_the_next_frame_start_before_posted_work_and_a_watcher_sees_its_frame()
+    {
+        var host = new HeadlessHost(new SceneRegistry().Add(0, "empty", _ => { })).Load(0);
+        var door = host.Engine.Outside;
+        var order = new List<string>();
+        var seen = new List<OutsideEvent>();
+        door.Watcher = new Watch(seen);
+        host.Frames(3);
+        host.Engine.MainThread.Post(() => order.Add("posted"));
+        int op = door.OpenOperation(OutsideKind.HttpPost, "a", r => order.Add("result " + r.Text));
+        var worker = new Thread(() => door.Arrive(op, new OutsideResult(Text: "x")));
+        worker.Start();
+        worker.Join();
+        Assert.Empty(order);
+        host.Step();
+        Assert.Equal(["result x", "posted"], order);
+        Assert.Equal(3, Assert.Single(seen).Frame);
+        Assert.Equal(0, door.OpenCount);
+    }
+
+    sealed class Watch(List<OutsideEvent> seen) : IOutsideWatcher
+    {
+        public void Took(in OutsideEvent e) => seen.Add(e);
+    }
+
+    static byte[] Zip(byte[] plain)
+    {
+        var ms = new MemoryStream();
+        using (var gz = new GZipStream(ms, CompressionLevel.Fastest, leaveOpen: true)) gz.Write(plain);
+        return ms.ToArray();
+    }
+
+    static byte[] Unzip(byte[] packed)
+    {
+        using var gz = new GZipStream(new MemoryStream(packed), CompressionMode.Decompress);
+        var ms = new MemoryStream();
+        gz.CopyTo(ms);
+        return ms.ToArray();
+    }
+
+    static byte[] Replace(byte[] plain, string from, string to)
+    {
+        // The version is a length-prefixed text right after the magic and the format number.
+        int at = RecordingHeader.Magic.Length + 1;
+        Assert.Equal(Encoding.UTF8.GetByteCount(from), plain[at]);
+        var tail = plain.AsSpan(at + 1 + plain[at]).ToArray();
+        return [.. plain.AsSpan(0, at).ToArray(), (byte)Encoding.UTF8.GetByteCount(to), .. Encoding.UTF8.GetBytes(to), .. tail];
+    }
+
+    static byte[] SetFormat(byte[] plain, byte format)
+    {
+        var copy = (byte[])plain.Clone();
+        copy[RecordingHeader.Magic.Length] = format;
+        return copy;
+    }
+
+    /// <summary>Collects a recording's bytes as a file would hold them.</summary>
+    sealed class MemorySink : IRecordingSink
+    {
+        readonly MemoryStream plain = new();
+        public int Bytes => (int)plain.Length;
+        public void Header(ReadOnlySpan<byte> header) => plain.Write(header);
+        public void Chunk(ReadOnlySpan<byte> chunk) => plain.Write(chunk);
+        public void Finish(ReadOnlySpan<byte> openChunk, ReadOnlySpan<byte> end) { plain.Write(openChunk); plain.Write(end); }
+        public byte[] File() => Zip(plain.ToArray());
+    }
+}
