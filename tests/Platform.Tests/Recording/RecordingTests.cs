@@ -17,6 +17,12 @@ internal sealed class Follower : Behaviour
     public Func<int, string>? Outside;
     int asked;
 
+    /// <summary>Answers that have come back from the worker threads so far.</summary>
+    public int Answered;
+
+    /// <summary>Questions asked so far.</summary>
+    public int Asked => asked;
+
     protected internal override void OnFrame()
     {
         if (Input.PrimaryHeld) Object.Position = new Vector3(Input.PointerPosition.X / 100f, 0, Input.PointerPosition.Y / 100f);
@@ -28,7 +34,7 @@ internal sealed class Follower : Behaviour
             int n = ++asked;
             var door = Engine.Outside;
             int op = door.OpenOperation(OutsideKind.HttpPost, "question " + n, r => Settings.SetText("answer", r.Text));
-            if (!door.Replaying) ThreadPool.QueueUserWorkItem(_ => { Thread.Sleep(n % 3); door.Arrive(op, new OutsideResult(200, 1, ask(n))); });
+            if (!door.Replaying) ThreadPool.QueueUserWorkItem(_ => { Thread.Sleep(n % 3); door.Arrive(op, new OutsideResult(200, 1, ask(n))); Interlocked.Increment(ref Answered); });
         }
     }
 }
@@ -76,8 +82,14 @@ public sealed class RecordingTests
         recorder!.Start(host.Engine, sink);
         host.AfterFrame += _ => recorder.AfterFrame();
         host.Load(0);
-        Play(host, screen!, frames, recorder.BeforeFrame);
-        // The answers come from worker threads: wait for the last so every question is answered in the run.
+        // The answers come from worker threads at their own pace; each is waited for within a few frames, so every
+        // question is answered inside the run, in a frame the thread pool chose.
+        var follower = host.Engine.Find("Follower")!.Get<Follower>()!;
+        Play(host, screen!, frames, () =>
+        {
+            recorder.BeforeFrame();
+            if (host.Engine.Time.FrameCount % 50 == 40) SpinWait.SpinUntil(() => Volatile.Read(ref follower.Answered) == follower.Asked, 5000);
+        });
         recorder.Finish();
         var final = new StateHasher().Compute(host.Engine).ToArray();
         return (sink.File(), final, recorder);
@@ -110,7 +122,7 @@ public sealed class RecordingTests
         Assert.Contains(recording.Frames, f => f.PrimaryDown);
         Assert.Contains(recording.Frames, f => (f.Keys & (1UL << (int)Key.Space)) != 0);
         Assert.Equal(400 / RunRecorder.CheckpointInterval + 1, recording.Checkpoints.Length); // every 60 frames and the end
-        Assert.NotEmpty(recording.Events);
+        Assert.Equal(8, recording.Events.Length);
         Assert.All(recording.Events, e => Assert.Equal("answer " + e.What["question ".Length..], e.Result.Text));
 
         var (replay, host) = Replay(recording);
