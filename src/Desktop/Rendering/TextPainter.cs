@@ -92,15 +92,50 @@ internal sealed unsafe class TextPainter : IDisposable
     }
 
     /// <summary>Draws text aligned in a window rectangle (origin top-left) and centred vertically. Lines break
-    /// at '\n', and a line wider than the rectangle wraps at its spaces.</summary>
-    public void DrawAligned(ReadOnlySpan<char> s, Rectangle r, float size, TextAlign align, SkyEscort.Platform.Core.Color color)
+    /// at '\n', and a line wider than the rectangle wraps at its spaces; wrapped lines are balanced, so the last
+    /// one is not left with a single word. With <paramref name="outline"/> the text gets a dark rim, so that it
+    /// reads on any background, light or dark.</summary>
+    public void DrawAligned(ReadOnlySpan<char> s, Rectangle r, float size, TextAlign align, Platform.Core.Color color, bool outline = false)
     {
         if (s.IsEmpty || size <= 0) return;
         var c = RaylibFrame.ToRaylib(color);
         float lineHeight = size * 1.1f;
         int lines = Layout(s, r.Width, size, default, 0, align, c, draw: false);
+        float width = lines > 1 ? BalancedWidth(s, r.Width, size, lines) : r.Width;
+        // The balanced lines keep the alignment of the whole rectangle.
+        var box = align switch
+        {
+            TextAlign.Left => new Rectangle(r.X, r.Y, width, r.Height),
+            TextAlign.Right => new Rectangle(r.X + r.Width - width, r.Y, width, r.Height),
+            _ => new Rectangle(r.X + (r.Width - width) / 2, r.Y, width, r.Height),
+        };
         float top = r.Y + (r.Height - lines * lineHeight) / 2 + (lineHeight - size) / 2;
-        Layout(s, r.Width, size, r, top, align, c, draw: true);
+        if (outline)
+        {
+            var rim = new Raylib_cs.Color((byte)10, (byte)12, (byte)20, (byte)(c.A * 0.8f));
+            float t = MathF.Max(1, MathF.Round(size / 16f));
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.PI / 4;
+                var d = new Vector2(MathF.Round(MathF.Cos(a) * t), MathF.Round(MathF.Sin(a) * t));
+                Layout(s, width, size, new Rectangle(box.X + d.X, box.Y, box.Width, box.Height), top + d.Y, align, rim, draw: true);
+            }
+        }
+        Layout(s, width, size, box, top, align, c, draw: true);
+    }
+
+    /// <summary>The narrowest width, down to about half, at which the text still wraps into <paramref name="lines"/>
+    /// lines: its lines then come out about equally long.</summary>
+    float BalancedWidth(ReadOnlySpan<char> s, float width, float size, int lines)
+    {
+        float lo = width * 0.5f, hi = width;
+        for (int i = 0; i < 8; i++)
+        {
+            float mid = (lo + hi) / 2;
+            if (Layout(s, mid, size, default, 0, TextAlign.Left, default, draw: false) > lines) lo = mid;
+            else hi = mid;
+        }
+        return hi;
     }
 
     /// <summary>Breaks the text into lines that fit the width; counts them, or draws them from <paramref name="top"/>.</summary>

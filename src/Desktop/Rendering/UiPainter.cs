@@ -9,6 +9,9 @@ namespace SkyEscort.Desktop;
 /// and text labels, in the order <see cref="UiSystem"/> lays them out.</summary>
 internal sealed class UiPainter(TextPainter text)
 {
+    /// <summary>The smallest size text is drawn at, in pixels.</summary>
+    public const float MinTextPixels = 14;
+
     public void Draw(Engine engine, int screenHeight)
     {
         var ui = engine.Ui;
@@ -34,7 +37,8 @@ internal sealed class UiPainter(TextPainter text)
             {
                 var c = label.Color;
                 if (e.OwnerButton is { Interactable: false }) c = c with { A = c.A * 0.5f };
-                text.DrawAligned(label.Text, rect, label.FontSize * e.Scale, label.Align, c);
+                // However small the window, text stays readable; on any ground or sky it keeps a dark rim.
+                text.DrawAligned(label.Text, rect, MathF.Max(MinTextPixels, label.FontSize * e.Scale), label.Align, c, outline: true);
             }
         }
     }

@@ -58,6 +58,7 @@ public sealed class EnemyController : Behaviour
         var hud = UIGameover.instance;
         if (Alive.Is(hud)) hud!.killEnemy();
         Object.Get<AnimationController>()?.SetTrigger("Death");
+        Object.Get<KillFeedback>()?.Hit(other.Object.Position);
         Destroy(other.Object);
         if (isNavmeshEnemy)
         {

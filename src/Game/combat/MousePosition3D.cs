@@ -34,5 +34,6 @@ public sealed class MousePosition3D : Behaviour
         shot.LookAt(hit.Point, new Vector3(0, 1, 0));
         if (shot.Get<PhysicsBody>() is { } body) body.Velocity = 5f * (hit.Point - shot.Position);
         GameSound.Play(Engine, Sfx.Shot);
+        originPos.Get<MuzzleFlash>()?.Fire(hit.Point);
     }
 }

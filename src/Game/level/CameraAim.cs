@@ -23,9 +23,19 @@ public sealed class CameraAim : Behaviour
     /// <summary>Keep the post relative to the target (ride along) instead of standing still.</summary>
     public bool Follow;
 
+    /// <summary>Keep the ground in the picture as the target climbs: once it is more than a few units up, the
+    /// camera aims between the target and the ground below it and stands back far enough to frame both, so a
+    /// helicopter lifting off is seen climbing away from the level, not against an empty sky.</summary>
+    public bool KeepGround;
+
+    /// <summary>With <see cref="KeepGround"/>: where between the ground (0) and the target (1) the camera aims once
+    /// the target is high up.</summary>
+    public float GroundShare = 0.5f;
+
     Camera? cam;
     SceneObject? target;
     bool posted;
+    float groundY = float.NaN;
     Vector3 forward = Vector3.UnitZ;
 
     protected override void OnFirstFrame()
@@ -45,12 +55,43 @@ public sealed class CameraAim : Behaviour
         if (!live) { posted = false; return; }
         if (!Alive.Is(target)) target = Find(Target);
         if (target is null) return;
+        var up = new Vector3(0, 1, 0);
+        var look = target.Position + LookOffset;
         if (!posted || Follow)
         {
-            var right = Vector3.Cross(new Vector3(0, 1, 0), forward);
-            Object.Position = target.Position + right * Post.X + new Vector3(0, 1, 0) * Post.Y + forward * Post.Z;
+            var right = Vector3.Cross(up, forward);
+            var across = right * Post.X + forward * Post.Z;
+            var position = target.Position + across + up * Post.Y;
+            if (KeepGround)
+            {
+                if (!posted) groundY = GroundHeight();
+                (position, look) = Framed(target.Position, across);
+            }
+            Object.Position = position;
             posted = true;
         }
-        Object.LookAt(target.Position + LookOffset, new Vector3(0, 1, 0));
+        else if (KeepGround) look = Framed(target.Position, Object.Position - target.Position with { Y = 0 }).Look;
+        Object.LookAt(look, up);
     }
+
+    /// <summary>Where to stand and look so that the target and the ground below it are both in the picture.</summary>
+    (Vector3 Position, Vector3 Look) Framed(Vector3 at, Vector3 across)
+    {
+        var up = new Vector3(0, 1, 0);
+        var look = at + LookOffset;
+        if (float.IsNaN(groundY)) return (at + across + up * Post.Y, look);
+        float height = at.Y - groundY;
+        // Near the ground the plain post frames it all; from about six units up the aim moves down between them.
+        float blend = Math.Clamp((height - 6) / 6, 0, 1);
+        look.Y += (groundY + height * GroundShare - look.Y) * blend;
+        float d0 = MathF.Max(1, across.Length());
+        float halfFov = (cam?.FieldOfView ?? 50) * 0.5f * MathF.PI / 180 * 0.8f;
+        float need = (height * MathF.Max(GroundShare, 1 - GroundShare) + 3) / MathF.Tan(halfFov);
+        float d = MathF.Max(d0, blend > 0 ? need * blend + d0 * (1 - blend) : d0);
+        var position = new Vector3(at.X, look.Y + (Post.Y - LookOffset.Y), at.Z) + across / d0 * d;
+        return (position, look);
+    }
+
+    /// <summary>The height of the level's ground: the finish stands on it. NaN without a finish.</summary>
+    float GroundHeight() => FindWithTag("Finish") is { } finish ? finish.Position.Y : float.NaN;
 }

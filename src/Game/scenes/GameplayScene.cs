@@ -100,6 +100,7 @@ public static class GameplayScene
         gunner.Add<GunnerView>();
         var muzzle = e.CreateObject("Muzzle", gunner);
         muzzle.LocalPosition = new Vector3(0.4f, -0.8f, 2.2f); // ahead of the eye, so a shot does not fill the view
+        muzzle.Add<MuzzleFlash>();
         gunner.Add<MousePosition3D>(m => { m.maincamera = cam; m.originPos = muzzle; m.bullet = Bullet(); });
         gunner.Add<Playershooter>(p => { p.mask = LayerMask.DefaultSet; p.originPos = muzzle; });
 
@@ -113,7 +114,7 @@ public static class GameplayScene
         var holder = e.CreateObject("camSwing");
         var swing = e.CreateObject("SwingCamera", holder);
         var cam = swing.Add<Camera>(c => { c.Depth = 1; c.FieldOfView = 50; });
-        swing.Add<CameraAim>(a => { a.Target = "PlayerShooter"; a.Post = new Vector3(-8, 2, -7); a.LookOffset = new Vector3(0, -1.5f, 0); a.Follow = true; });
+        swing.Add<CameraAim>(a => { a.Target = "PlayerShooter"; a.Post = new Vector3(-8, 2, -7); a.LookOffset = new Vector3(0, -1.5f, 0); a.Follow = true; a.KeepGround = true; });
         swing.SetActive(false);
         return cam;
     }
@@ -122,7 +123,7 @@ public static class GameplayScene
     {
         var o = e.CreateObject("camFinish");
         var cam = o.Add<Camera>(c => { c.Depth = 2; c.FieldOfView = 50; c.Enabled = false; });
-        o.Add<CameraAim>(a => { a.Target = "PlayerShooter"; a.Post = new Vector3(5, -3, 14); a.LookOffset = new Vector3(0, -4.5f, 0); });
+        o.Add<CameraAim>(a => { a.Target = "PlayerShooter"; a.Post = new Vector3(5, -3, 14); a.LookOffset = new Vector3(0, -4.5f, 0); a.KeepGround = true; a.GroundShare = 0.62f; });
         return cam;
     }
 
@@ -159,13 +160,8 @@ public static class GameplayScene
         b.Layer = Layer.IgnoreRaycast;
         b.Add<PhysicsBody>(p => { p.UseGravity = false; p.Mass = 0.05f; });
         b.Add<SphereCollider>(c => { c.Radius = 0.2f; c.IsTrigger = true; });
-        b.Add<ShapeRenderer>(r => { r.Shape = Shape.Sphere; r.Size = new Vector3(0.24f); r.Material = new Material(new Color(1, 0.95f, 0.5f), unlit: true); r.CastsShadow = false; });
-        var tracer = e.CreateObject("Tracer", b);
-        tracer.Add<ShapeRenderer>(r =>
-        {
-            r.Shape = Shape.Box; r.Size = new Vector3(0.06f, 0.06f, 1.1f); r.Offset = new Vector3(0, 0, -0.6f);
-            r.Material = new Material(new Color(1, 0.6f, 0.15f, 0.75f), unlit: true); r.CastsShadow = false;
-        });
+        b.Add<ShapeRenderer>(r => { r.Shape = Shape.Sphere; r.Size = new Vector3(0.3f); r.Material = new Material(new Color(1, 0.97f, 0.7f), unlit: true); r.CastsShadow = false; });
+        b.Add<TracerTrail>();
         b.Add<KillMe>(k => k.second = 2);
         return b;
     });
@@ -182,6 +178,26 @@ public static class GameplayScene
 
     // ---------------------------------------------------------------- user interface
 
+    /// <summary>A results panel's score: "Kills", a coin and the number, centred on one text line
+    /// <paramref name="centreY"/> reference pixels below the box's top.</summary>
+    static (TextLabel Score, SceneObject Coin) ScoreLine(Engine e, SceneObject box, float centreY, string scoreName)
+    {
+        Text(e, "ScoreCaption", box, new(0.5f, 1), new(-30, centreY), new(160, 56), "Kills", 34, Color.White, TextAlign.Right, new(1, 0.5f));
+        var coin = Picture(e, "Coin", box, new(0.5f, 1), new(0, centreY), new(44, 44), "coin");
+        var score = Text(e, scoreName, box, new(0.5f, 1), new(30, centreY), new(120, 56), "0", 48, Gold, TextAlign.Left, new(0, 0.5f));
+        return (score, coin);
+    }
+
+    /// <summary>The banked coin total over a results box's top-right corner, which the flying coins count up.</summary>
+    static (TextLabel Total, SceneObject Coin) CoinTotal(Engine e, SceneObject box)
+    {
+        var pill = Panel(e, "CoinTotal", box, new(1, 1), new(0, 10), new(150, 52), Ink, 26, new(1, 0));   // just above the box
+        var coin = Picture(e, "TotalCoin", pill, new(0, 0.5f), new(28, 0), new(36, 36), "coin");
+        coin.Add<UiPulseImage>();
+        var total = Text(e, "TxtCoinTotal", pill, new(1, 0.5f), new(-16, 0), new(96, 44), "0", 34, Gold, TextAlign.Right, new(1, 0.5f));
+        return (total, coin);
+    }
+
     static void BuildUi(Engine e)
     {
         var hud = e.CreateObject("CanvHud");
@@ -193,6 +209,7 @@ public static class GameplayScene
         var killBadge = Panel(e, "KillBadge", hud, new(0.5f, 1), new(0, -24), new(230, 64), Ink, PanelCorner, new(0.5f, 1));
         Text(e, "KillCaption", killBadge, new(0, 0.5f), new(18, 0), new(120, 50), "KILLS", 28, Color.White, TextAlign.Left, new(0, 0.5f));
         var txtKills = Text(e, "TxtKillCounter", killBadge, new(1, 0.5f), new(-18, 0), new(90, 54), "0", 44, Gold, TextAlign.Right, new(1, 0.5f));
+        txtKills.Object.Add<UiPulse>();
 
         var canvas = e.CreateObject("CanvGameOver");
         canvas.Add<Canvas>(c => c.SortOrder = 1);
@@ -204,10 +221,11 @@ public static class GameplayScene
         fail.Add<UiImage>(i => i.Color = Dim);
         var failBox = Panel(e, "Box", fail, new(0.5f, 0.5f), Vector2.Zero, new(620, 380), Color.FromBytes(40, 22, 30, 240), PanelCorner);
         Text(e, "Title", failBox, new(0.5f, 1), new(0, -40), new(560, 60), "Runner down!", 50, Alarm);
-        Text(e, "ScoreCaption", failBox, new(0.5f, 1), new(-60, -130), new(220, 50), "Kills", 34, Color.White);
-        var txtFail = Text(e, "TxtFailScore", failBox, new(0.5f, 1), new(80, -130), new(140, 56), "0", 48, Gold);
+        var (txtFail, failCoin) = ScoreLine(e, failBox, -150, "TxtFailScore");
+        var (failTotal, failTotalCoin) = CoinTotal(e, failBox);
         var failReplay = MakeButton(e, FailReplayButton, failBox, new(0.5f, 0), new(-130, 40), new(220, 80), Again, "Replay", 38);
         var failHome = MakeButton(e, "BtnFailHome", failBox, new(0.5f, 0), new(130, 40), new(220, 80), Back, "Home", 38);
+        fail.Add<CoinFlight>(c => { c.from = failCoin; c.to = failTotalCoin; c.total = failTotal; });
         fail.SetActive(false);
 
         // Child 1: the finish panel.
@@ -216,19 +234,20 @@ public static class GameplayScene
         // Low on the screen, so that the finish camera shows the helicopter climbing away above it.
         var finishBox = Panel(e, "Box", finish, new(0.5f, 0), new(0, 24), new(700, 420), Color.FromBytes(22, 34, 60, 235), PanelCorner, new(0.5f, 0));
         var txtMsg = Text(e, "TxtLevelMessage", finishBox, new(0.5f, 1), new(0, -44), new(640, 64), "", 50, Gold);
-        Text(e, "ScoreCaption", finishBox, new(0.5f, 1), new(-75, -124), new(140, 56), "Kills", 34, Color.White);
-        Picture(e, "Coin", finishBox, new(0.5f, 1), new(10, -128), new(44, 44), "coin");
-        var txtFinal = Text(e, "TxtFinalScore", finishBox, new(0.5f, 1), new(80, -124), new(80, 56), "0", 48, Gold);
+        var (txtFinal, finishCoin) = ScoreLine(e, finishBox, -150, "TxtFinalScore");
+        var (finishTotal, finishTotalCoin) = CoinTotal(e, finishBox);
         var next = MakeButton(e, NextButton, finishBox, new(0.5f, 0), new(0, 150), new(300, 90), Go, "Next", 46);
         var finishReplay = MakeButton(e, "BtnFinishReplay", finishBox, new(0.5f, 0), new(-220, 40), new(200, 76), Again, "Replay", 34);
         var finishHome = MakeButton(e, "BtnFinishHome", finishBox, new(0.5f, 0), new(220, 40), new(200, 76), Back, "Home", 34);
         var watch = MakeButton(e, "BtnWatchVideo", finishBox, new(0.5f, 0), new(0, 40), new(200, 76), Video, "Watch video", 28);
+        finish.Add<CoinFlight>(c => { c.from = finishCoin; c.to = finishTotalCoin; c.total = finishTotal; });
         finish.SetActive(false);
 
         // Child 2: the in-play controls, hidden once an outcome is shown.
         var controls = Stretched(e, "PanelInput", panels);
         var pause = MakeButton(e, "BtnPause", controls, new(1, 1), new(-24, -24), new(140, 64), Ink, "Pause", 32, new(1, 1));
-        Text(e, "Hint", controls, new(0.5f, 0), new(0, 78), new(700, 36), "Click an enemy to fire. Keep the runner alive!", 26, new Color(1, 1, 1, 0.85f));
+        var hint = Text(e, "Hint", controls, new(0.5f, 0), new(0, 78), new(760, 36), "Click an enemy to fire. Keep the runner alive!", 26, Color.White);
+        controls.Add<HudHint>(h => h.hint = hint.Object);
 
         // The pause panel.
         var paused = Stretched(e, "PanelPause", panels);

@@ -146,6 +146,7 @@ internal static class LevelBuilder
         o.Add<BoxCollider>(c => { c.Size = new Vector3(0.9f, 1.75f, 0.7f); c.Center = new Vector3(0, 0.95f, 0); });
         o.Add<CapsuleCollider>(c => { c.Radius = 0.42f; c.Height = 1.9f; c.Center = new Vector3(0, 0.95f, 0); });
         o.Add<AnimationController>(a => a.AddHumanoidStates());
+        o.Add<KillFeedback>(k => k.DebrisColor = tint);
         return o;
     }
 

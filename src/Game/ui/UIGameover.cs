@@ -78,7 +78,11 @@ public sealed class UIGameover : Behaviour
     public void killEnemy()
     {
         killenemy++;
-        if (txtkillcounter is not null) txtkillcounter.Text = killenemy.ToString();
+        if (txtkillcounter is not null)
+        {
+            txtkillcounter.Text = killenemy.ToString();
+            txtkillcounter.Object.Get<UiPulse>()?.Pulse();
+        }
     }
 
     /// <summary>The pause panel is up (and no result is): Resume, or a second Esc, goes back to play.</summary>

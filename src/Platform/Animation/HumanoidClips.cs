@@ -33,7 +33,7 @@ public static class HumanoidClips
     /// <summary>A jump: a crouch, then a spring with the arms thrown up, held at the top; 1 s, once.</summary>
     public static AnimationClip Jump { get; } = new("Jump", 1f, false, PoseJump);
 
-    /// <summary>A fall: the figure tips over backwards about its feet and lies on its back; 1.2 s, once.</summary>
+    /// <summary>A fall: the figure is knocked over backwards about its feet at once and lies on its back; 1.2 s, once.</summary>
     public static AnimationClip Death { get; } = new("Death", 1.2f, false, PoseDeath);
 
     /// <summary>
@@ -132,9 +132,10 @@ public static class HumanoidClips
 
     static void PoseDeath(SceneObject root, float t)
     {
-        float u = Math.Clamp(t / 0.9f, 0, 1);
-        float fall = u * u; // tips slowly, then drops
-        float land = t > 0.9f ? MathF.Sin(Math.Clamp((t - 0.9f) / 0.3f, 0, 1) * MathF.PI) : 0;
+        // Knocked over at once, then settling onto the back: the quick start reads as the blow that felled it.
+        float u = Math.Clamp(t / 0.6f, 0, 1);
+        float fall = 1 - (1 - u) * (1 - u) * (1 - u);
+        float land = t > 0.6f ? MathF.Sin(Math.Clamp((t - 0.6f) / 0.3f, 0, 1) * MathF.PI) : 0;
         float arms = -60 * fall + 10 * land;
         Apply(root, 0, -15 * fall, arms, arms * 0.8f, -10 * fall, 10 * fall, 0, 90 * fall - 4 * land);
     }
