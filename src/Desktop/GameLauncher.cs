@@ -25,6 +25,11 @@ internal static class GameLauncher
                 Console.WriteLine($"{s.Name,-24} {(s.Index is { } i ? i.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-"),5}  {s.Hint}");
             return 0;
         }
+        if (o.DifficultyTable)
+        {
+            Console.Write(LevelTrials.Table(o.Levels, o.Seeds, o.FrameTime, Console.Error));
+            return 0;
+        }
         if (o.Screenshot is not null && o.Headless)
         {
             Console.Error.WriteLine("skyescort: --screenshot needs the window: a --headless run draws nothing");
@@ -147,7 +152,7 @@ internal static class GameLauncher
     /// <summary>The input of a run: the given source, or the scripted player wrapped around it.</summary>
     internal static IInputSource Input(LaunchOptions o, IInputSource source, out ScriptedPlayer? player)
     {
-        player = o.Autoplay ? new ScriptedPlayer(source) : null;
+        player = o.Autoplay ? new ScriptedPlayer(source, o.AutoplayProfile) : null;
         return player ?? source;
     }
 
@@ -166,8 +171,8 @@ internal static class GameLauncher
         while (!engine.QuitRequested && (o.Frames is null || frames < o.Frames))
         {
             long t0 = clock.ElapsedTicks;
-            engine.RunFrame(1f / 60f);
-            audio.Frame(1.0 / 60.0);
+            engine.RunFrame(o.FrameTime);
+            audio.Frame(o.FrameTime);
             if (engine.Debug.Lines.Count > 0) engine.Debug.Expire(); // nothing draws them, but they still expire
             frames++;
             stats?.Add((float)((clock.ElapsedTicks - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency));

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Invocation;
 using SkyEscort.Game;
+using SkyEscort.Game.Scenes;
 
 namespace SkyEscort.Desktop;
 
@@ -30,7 +31,7 @@ internal static class CommandLine
         var dev = new Option<bool>("--dev") { Description = "Development view: draw debug lines" };
         var markers = new Option<bool>("--markers") { Description = "Draw editor markers" };
         var verbose = new Option<bool>("--verbose") { Description = "Write ordinary log lines to the console too" };
-        var headless = new Option<bool>("--headless") { Description = "No window: run the frame loop at a fixed 1/60 s frame time as fast as possible" };
+        var headless = new Option<bool>("--headless") { Description = "No window: run the frame loop at a fixed frame time (--frame-time, 1/60 s by default) as fast as possible" };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames and exit 0", HelpName = "N" };
         // Validators also run when the value did not parse (that error is reported already), so read the token.
         frames.Validators.Add(r =>
@@ -40,7 +41,32 @@ internal static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save the last frame as a PNG file", HelpName = "PATH" };
         var screenshotWidth = new Option<int?>("--screenshot-width") { Description = "Scale the screenshot down to this width in pixels", HelpName = "PIXELS" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
-        var autoplay = new Option<bool>("--autoplay") { Description = "Let the scripted player play" };
+        var autoplay = new Option<string?>("--autoplay")
+        {
+            Description = "Let the scripted player play: expert (the default) or novice (slower, less accurate)",
+            HelpName = "expert|novice",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        autoplay.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && PlayerProfile.Parse(r.Tokens[0].Value) is null)
+                r.AddError($"--autoplay: expected expert or novice, got \"{r.Tokens[0].Value}\"");
+        });
+        var frameTime = new Option<float?>("--frame-time") { Description = "Seconds of each frame of --headless and --difficulty-table (default 1/60)", HelpName = "SECONDS" };
+        frameTime.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && float.TryParse(r.Tokens[0].Value, System.Globalization.CultureInfo.InvariantCulture, out float f) && !(f > 0 && f <= 0.25f))
+                r.AddError("--frame-time must be above 0 and at most 0.25");
+        });
+        var table = new Option<bool>("--difficulty-table") { Description = "Play every level headless with the novice, the expert and an idle player over --seeds and print the wins, then exit" };
+        var seeds = new Option<string?>("--seeds") { Description = "Seeds of --difficulty-table (default 1-10)", HelpName = "FROM-TO" };
+        seeds.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is { } v && ParseRange(v) is null) r.AddError($"--seeds: expected FROM-TO or N, got \"{v}\""); });
+        var levels = new Option<string?>("--levels") { Description = "Levels of --difficulty-table (default 1-10)", HelpName = "FROM-TO" };
+        levels.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } v && ParseRange(v) is not { } l) r.AddError($"--levels: expected FROM-TO or N, got \"{v}\"");
+            else if (r.GetValueOrDefault<string?>() is { } w && ParseRange(w) is { } m && (m[0] < 1 || m[^1] > 10)) r.AddError("--levels: the levels are 1 to 10");
+        });
         var perfReport = new Option<bool>("--perf-report") { Description = "At exit, print the frame-time median and 99th percentile" };
         var overlay = new Option<bool>("--overlay") { Description = "Show the performance overlay from the start (F3 toggles it)" };
         var maxFps = new Option<int>("--max-fps") { Description = "Frame-rate cap of the window, 0 for none", DefaultValueFactory = _ => 60, HelpName = "N" };
@@ -53,7 +79,7 @@ internal static class CommandLine
                                    "F12 saves a screenshot.")
         {
             scene, listScenes, dataDir, seed, offline, adServices, dev, markers, verbose, headless, frames, screenshot,
-            screenshotWidth, fullscreen, autoplay, perfReport, overlay, maxFps, size, soundOut,
+            screenshotWidth, fullscreen, autoplay, perfReport, overlay, maxFps, size, soundOut, frameTime, table, seeds, levels,
         };
         // --version prints the game's own version (the built-in one would name whichever program hosts the parser).
         foreach (var v in root.Options.OfType<VersionOption>()) v.Action = new PrintVersion();
@@ -76,7 +102,12 @@ internal static class CommandLine
                 Screenshot = pr.GetValue(screenshot),
                 ScreenshotWidth = pr.GetValue(screenshotWidth),
                 Fullscreen = pr.GetValue(fullscreen),
-                Autoplay = pr.GetValue(autoplay),
+                Autoplay = pr.GetResult(autoplay) is not null,
+                AutoplayProfile = PlayerProfile.Parse(pr.GetValue(autoplay) ?? "expert") ?? PlayerProfile.Expert,
+                FrameTime = pr.GetValue(frameTime) ?? 1f / 60f,
+                DifficultyTable = pr.GetValue(table),
+                Seeds = ParseRange(pr.GetValue(seeds) ?? "1-10")!,
+                Levels = ParseRange(pr.GetValue(levels) ?? "1-10")!,
                 PerfReport = pr.GetValue(perfReport),
                 Overlay = pr.GetValue(overlay),
                 MaxFps = Math.Max(0, pr.GetValue(maxFps)),
@@ -96,6 +127,17 @@ internal static class CommandLine
             parseResult.InvocationConfiguration.Output.WriteLine($"SkyEscort {GameVersion.Text}");
             return 0;
         }
+    }
+
+    /// <summary>"3" or "1-10" as the list of whole numbers it covers; null when it is neither or runs backwards.</summary>
+    internal static int[]? ParseRange(string s)
+    {
+        var parts = s.Split('-');
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (parts.Length == 1 && int.TryParse(parts[0], inv, out int one)) return [one];
+        if (parts.Length == 2 && int.TryParse(parts[0], inv, out int from) && int.TryParse(parts[1], inv, out int to) && to >= from && to - from < 100_000)
+            return Enumerable.Range(from, to - from + 1).ToArray();
+        return null;
     }
 
     internal static (int W, int H)? ParseSize(string s)

@@ -1,3 +1,5 @@
+using SkyEscort.Game.Scenes;
+
 namespace SkyEscort.Desktop;
 
 /// <summary>How to run, as the command line gave it.</summary>
@@ -22,6 +24,17 @@ internal sealed record LaunchOptions
     public int? ScreenshotWidth { get; init; }
     public bool Fullscreen { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>How the scripted player of <see cref="Autoplay"/> plays.</summary>
+    public PlayerProfile AutoplayProfile { get; init; } = PlayerProfile.Expert;
+
+    /// <summary>Seconds of each headless frame.</summary>
+    public float FrameTime { get; init; } = 1f / 60f;
+
+    /// <summary>Print the wins per level and player over <see cref="Seeds"/> and exit.</summary>
+    public bool DifficultyTable { get; init; }
+    public int[] Seeds { get; init; } = Enumerable.Range(1, 10).ToArray();
+    public int[] Levels { get; init; } = Enumerable.Range(1, 10).ToArray();
     public bool PerfReport { get; init; }
 
     /// <summary>The performance overlay is shown from the start.</summary>

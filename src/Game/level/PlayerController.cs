@@ -74,7 +74,9 @@ public sealed class PlayerController : Behaviour
             GameSound.Play(Engine, Sfx.Jump);
             StartRoutine(waitAndFinish());
         }
-        if (tag == "Enemy")
+        // Once the runner hangs from the helicopter it is out of reach: an enemy climbing after it does not
+        // pull it back down.
+        if (tag == "Enemy" && !isswing)
         {
             m_Animator?.SetTrigger("Death");
             GameSound.Play(Engine, Sfx.RunnerHit);

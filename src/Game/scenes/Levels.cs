@@ -38,38 +38,44 @@ public static class Levels
     public static readonly LevelMap[] All =
     [
         new(1, new("Meadow", C(0.36f, 0.62f, 0.3f), C(0.62f, 0.52f, 0.34f), C(0.6f, 0.42f, 0.22f), C(0.16f, 0.45f, 0.2f), C(0.95f, 0.9f, 0.4f), C(0.55f, 0.1f, 0.12f), Scenery.Pines),
-            34, [new(0.3f, 10, Crate), new(-0.4f, 19, Crate, 20), new(2.5f, 25, Rock)], 1.3f, 1.8f, 0, 0, false, 2f),
+            38, [new(0.3f, 10, Crate), new(-0.4f, 19, Crate, 20), new(2.5f, 25, Rock)], 2, 1.7f, 0, 0, false, 2f),
         new(2, new("Dunes", C(0.86f, 0.74f, 0.5f), C(0.75f, 0.6f, 0.4f), C(0.72f, 0.5f, 0.32f), C(0.3f, 0.55f, 0.25f), C(0.9f, 0.4f, 0.3f), C(0.45f, 0.2f, 0.1f), Scenery.Cacti),
-            34, [new(-0.3f, 8, Rock), new(0.6f, 16, Rock, 30), new(-0.5f, 24, Crate)], 1.45f, 1.7f, 0, 0, false, 2.5f),
+            38, [new(-0.3f, 8, Rock), new(0.6f, 16, Rock, 30), new(-0.5f, 24, Crate)], 2.1f, 1.6f, 0, 0, false, 2.5f),
         new(3, new("Snowfield", C(0.9f, 0.93f, 0.97f), C(0.75f, 0.8f, 0.88f), C(0.6f, 0.78f, 0.9f), C(0.15f, 0.35f, 0.3f), C(1f, 1f, 1f), C(0.2f, 0.25f, 0.5f), Scenery.SnowPines),
-            34, [new(0.2f, 9, Wall(2.4f)), new(-0.6f, 17, Crate), new(0.5f, 24, Wall(2.2f), 15)], 1.6f, 1.6f, 0, 0, false, 1.5f),
+            38, [new(0.2f, 9, Wall(2.4f)), new(-0.6f, 17, Crate), new(0.5f, 24, Wall(2.2f), 15)], 2.2f, 1.5f, 0, 0, false, 1.5f),
         new(4, new("Autumn wood", C(0.55f, 0.42f, 0.22f), C(0.45f, 0.32f, 0.2f), C(0.4f, 0.26f, 0.14f), C(0.85f, 0.45f, 0.12f), C(0.75f, 0.2f, 0.1f), C(0.35f, 0.3f, 0.1f), Scenery.AutumnTrees),
-            36, [new(0, 9, new(3f, 0.8f, 0.8f), 10), new(0.8f, 18, Crate), new(-0.7f, 27, new(3f, 0.8f, 0.8f), -15)], 1.75f, 1.55f, 3.2f, 1.6f, false, 2.5f),
+            40, [new(-2.6f, 9, new(3f, 0.8f, 0.8f), 10), new(1.7f, 18, Crate), new(2.6f, 27, new(3f, 0.8f, 0.8f), -15)], 2.3f, 1.45f, 3.4f, 1.8f, false, 2.5f),
         new(5, new("Red canyon", C(0.72f, 0.36f, 0.22f), C(0.8f, 0.5f, 0.32f), C(0.6f, 0.28f, 0.16f), C(0.66f, 0.3f, 0.18f), C(0.9f, 0.7f, 0.45f), C(0.25f, 0.15f, 0.3f), Scenery.Mesas),
-            44, [new(0.4f, 9, Rock), new(-0.5f, 17, Rock, 40), new(0.2f, 26, Wall(2.6f)), new(-0.3f, 35, Rock)], 1.9f, 1.5f, 3.0f, 1.8f, false, 3f),
+            46, [new(0.4f, 9, Rock), new(-0.5f, 17, Rock, 40), new(0.2f, 26, Wall(2.6f)), new(-0.3f, 35, Rock)], 2.45f, 1.25f, 2.3f, 2.2f, false, 3f),
         new(6, new("Dockyard", C(0.5f, 0.52f, 0.55f), C(0.38f, 0.4f, 0.43f), C(0.2f, 0.45f, 0.7f), C(0.75f, 0.3f, 0.2f), C(0.95f, 0.8f, 0.2f), C(0.5f, 0.5f, 0.1f), Scenery.Blocks),
-            44, [new(0.5f, 8, new(2.2f, 1.4f, 1.2f)), new(-0.6f, 16, new(2.2f, 1.4f, 1.2f)), new(0.3f, 25, Crate), new(-0.4f, 34, new(2.2f, 1.4f, 1.2f), 10)], 2.05f, 1.45f, 2.9f, 1.9f, false, 2f),
+            46, [new(0.5f, 8, new(2.2f, 1.4f, 1.2f)), new(-0.6f, 16, new(2.2f, 1.4f, 1.2f)), new(0.3f, 25, Crate), new(-0.4f, 34, new(2.2f, 1.4f, 1.2f), 10)], 2.5f, 1.28f, 2.6f, 2.1f, false, 2f),
         new(7, new("Ash fields", C(0.22f, 0.2f, 0.2f), C(0.35f, 0.3f, 0.28f), C(0.15f, 0.14f, 0.15f), C(0.95f, 0.35f, 0.05f), C(1f, 0.75f, 0.1f), C(0.6f, 0.55f, 0.5f), Scenery.Basalt),
-            44, [new(-0.4f, 10, Rock), new(0.5f, 18, Rock, 25), new(-0.2f, 27, Rock), new(0.4f, 36, Rock, -30)], 2.2f, 1.4f, 2.8f, 2f, true, 3f),
+            48, [new(-0.4f, 10, Rock), new(0.5f, 18, Rock, 25), new(-0.2f, 27, Rock), new(0.4f, 36, Rock, -30)], 2.6f, 1.2f, 2.5f, 2.2f, true, 3f),
         new(8, new("Jungle", C(0.18f, 0.4f, 0.18f), C(0.36f, 0.3f, 0.18f), C(0.3f, 0.22f, 0.12f), C(0.1f, 0.55f, 0.2f), C(0.9f, 0.2f, 0.5f), C(0.45f, 0.1f, 0.4f), Scenery.Jungle),
-            44, [new(0.2f, 7, new(3.2f, 0.8f, 0.8f), 30), new(-0.5f, 15, Crate), new(0.6f, 24, new(3.2f, 0.8f, 0.8f), -20), new(-0.3f, 33, Crate)], 2.35f, 1.35f, 2.7f, 2.1f, false, 3.5f),
+            48, [new(0.2f, 7, new(3.2f, 0.8f, 0.8f), 30), new(-0.5f, 15, Crate), new(0.6f, 24, new(3.2f, 0.8f, 0.8f), -20), new(-0.3f, 33, Crate)], 2.7f, 1.15f, 2.4f, 2.3f, false, 3.5f),
         new(9, new("Outpost", C(0.42f, 0.45f, 0.28f), C(0.5f, 0.48f, 0.36f), C(0.55f, 0.5f, 0.35f), C(0.32f, 0.34f, 0.3f), C(0.9f, 0.9f, 0.9f), C(0.2f, 0.2f, 0.2f), Scenery.Towers),
-            44, [new(0, 8, Wall(3f)), new(0.7f, 17, Crate), new(-0.6f, 26, Wall(3f)), new(0.3f, 35, Crate)], 2.5f, 1.3f, 2.6f, 2.2f, true, 2.5f),
+            50, [new(0, 8, Wall(3f)), new(0.7f, 17, Crate), new(-0.6f, 26, Wall(3f)), new(0.3f, 35, Crate)], 2.75f, 1.2f, 2.4f, 2.4f, true, 2.5f),
         new(10, new("Crystal plain", C(0.3f, 0.2f, 0.42f), C(0.42f, 0.3f, 0.55f), C(0.35f, 0.8f, 0.9f), C(0.7f, 0.35f, 0.95f), C(0.3f, 0.95f, 0.85f), C(0.1f, 0.5f, 0.3f), Scenery.Crystals),
-            44, [new(-0.3f, 9, Rock), new(0.5f, 16, Crate, 45), new(-0.5f, 23, Rock), new(0.4f, 30, Crate), new(-0.2f, 37, Rock)], 2.65f, 1.25f, 2.5f, 2.3f, true, 4f),
+            50, [new(-0.3f, 9, Rock), new(0.5f, 16, Crate, 45), new(-0.5f, 23, Rock), new(0.4f, 30, Crate), new(-0.2f, 37, Rock)], 2.85f, 1.1f, 2.3f, 2.5f, true, 4f),
     ];
 
     static Color C(float r, float g, float b) => new(r, g, b);
 
+    /// <summary>Along the route, where the first spawn point stands: far enough ahead that it only comes within
+    /// reach of the runner after a few seconds of walking, the grace before the first enemy.</summary>
+    public const float FirstSpawnAlong = 16;
+
     /// <summary>The spawn points of a map in route space (lateral, along), nearest the start first: every five units
-    /// from eight units in, alternating sides, four to six units off the line.</summary>
+    /// from <see cref="FirstSpawnAlong"/> to five units before the finish, alternating sides, six and a half to
+    /// seven and a half units off the line, so that an enemy never appears right beside the runner even where it
+    /// steps round an obstacle.</summary>
     public static IEnumerable<Vector2> SpawnPoints(LevelMap map)
     {
         int k = 0;
-        for (float along = 8; along <= map.Length - 4; along += 5, k++)
+        for (float along = FirstSpawnAlong; along <= map.Length - 5; along += 5, k++)
         {
             float side = k % 2 == 0 ? 1 : -1;
-            yield return new Vector2(side * (4 + k % 3), along);
+            yield return new Vector2(side * (6.5f + 0.5f * (k % 3)), along);
         }
     }
 }

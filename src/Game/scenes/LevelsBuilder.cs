@@ -20,7 +20,7 @@ namespace SkyEscort.Game.Scenes;
 internal static class LevelBuilder
 {
     /// <summary>Spawn points count as near the runner within this many units.</summary>
-    public const float SpawnReach = 10f;
+    public const float SpawnReach = 14f;
 
     public static SceneObject Build(Engine e, LevelMap map, GameplayScene.Templates templates)
     {
@@ -105,10 +105,10 @@ internal static class LevelBuilder
         if (map.HunterTime <= 0) return;
         var hunters = e.CreateObject("HunterSpawner", content);
         int n = 0;
-        for (float along = 12; along <= map.Length - 6; along += 9, n++)
+        for (float along = Levels.FirstSpawnAlong + 3; along <= map.Length - 6; along += 9, n++)
         {
             var p = e.CreateObject("SpawnPoint", hunters);
-            p.LocalPosition = new Vector3(n % 2 == 0 ? -7 : 7, 0, along);
+            p.LocalPosition = new Vector3(n % 2 == 0 ? -7.5f : 7.5f, 0, along);
             // Spawners share one pursuit speed; the hunters' points carry the level's.
             p.Add<Enemyspeed>(s => s.speed = map.EnemySpeed);
         }

@@ -11,15 +11,15 @@ namespace SkyEscort.Game.Scenes;
 
 /// <summary>
 /// Plays the game through the real pointer path: aims at the living enemy nearest the runner and clicks it
-/// (leading it by the bullet's flight time, and holding fire when the shot could hit the runner), presses Next
-/// on the finish panel and Replay on the fail panel, Play in the main menu, and first of all clicks whatever a
-/// full-screen ad asks for. A click is a press in one frame and a release in the next. Wraps another input
-/// source, whose state passes through when the player has nothing to do.
+/// (holding fire when the shot could hit the runner), presses Next on the finish panel and Replay on the fail
+/// panel, Play in the main menu, and first of all clicks whatever a full-screen ad asks for. How quickly and how
+/// well it shoots is its <see cref="PlayerProfile"/>. A click is a press in one frame and a release in the next.
+/// Wraps another input source, whose state passes through when the player has nothing to do.
 /// </summary>
-public sealed class ScriptedPlayer(IInputSource passthrough) : IInputSource
+public sealed class ScriptedPlayer(IInputSource passthrough, PlayerProfile? profile = null) : IInputSource
 {
-    /// <summary>Frames between two shots (about a tenth of a second at 60 frames per second).</summary>
-    public int ShotInterval { get; set; } = 8;
+    /// <summary>How quickly and how well it shoots.</summary>
+    public PlayerProfile Profile { get; } = profile ?? PlayerProfile.Expert;
 
     /// <summary>Frames an outcome panel or menu stays up before its button is pressed.</summary>
     public int ReadingFrames { get; set; } = 40;
@@ -30,15 +30,32 @@ public sealed class ScriptedPlayer(IInputSource passthrough) : IInputSource
     /// <summary>A shot whose line passes closer than this to the runner's body is not taken, units.</summary>
     const float RunnerClearance = 1.1f;
 
+    /// <summary>Frames between two searches for a panel button that is not in the scene yet.</summary>
+    const int ButtonSearchFrames = 60;
+
     Engine? engine;
+    Random rng = new(0);
     bool releaseNext;
     Vector2 pointer;
     int wait;
     int idleOnPanel;
+    double lastShot = double.NegativeInfinity;
     SceneEntry? scene;
-    readonly Dictionary<SceneObject, Vector3> lastSeen = [];
-    readonly Dictionary<SceneObject, double> shotAt = [];
+    SceneObject? runner;
+    MousePosition3D? gun;
+    readonly SceneObject?[] buttons = new SceneObject?[PanelButtons.Length];
+    int buttonSearch;
+    readonly Dictionary<SceneObject, Sighting> seen = [];
     readonly List<SceneObject> gone = [];
+    readonly List<(float Distance, SceneObject Enemy)> candidates = [];
+
+    /// <summary>Where an enemy was last frame, when it first came into view, and when it was last shot at.</summary>
+    struct Sighting
+    {
+        public Vector3 Position;
+        public double Since;
+        public double ShotAt;
+    }
 
     /// <summary>Shots fired so far.</summary>
     public int Shots { get; private set; }
@@ -46,8 +63,13 @@ public sealed class ScriptedPlayer(IInputSource passthrough) : IInputSource
     /// <summary>Buttons pressed so far, by object name, in order.</summary>
     public List<string> Presses { get; } = [];
 
-    /// <summary>The engine whose scene the player watches.</summary>
-    public void Attach(Engine e) => engine = e;
+    /// <summary>The engine whose scene the player watches; its seed also seeds the player's own aim.</summary>
+    public void Attach(Engine e)
+    {
+        engine = e;
+        // Derived from the run's seed alone, so that a run replays the same way.
+        rng = new Random(unchecked((e.Options.Seed ?? 0) * 7919 + 17));
+    }
 
     public void Read(RawInput into)
     {
@@ -56,15 +78,20 @@ public sealed class ScriptedPlayer(IInputSource passthrough) : IInputSource
         if (!ReferenceEquals(scene, engine.CurrentScene))
         {
             scene = engine.CurrentScene;
-            lastSeen.Clear();
-            shotAt.Clear();
+            seen.Clear();
+            runner = null;
+            gun = null;
+            Array.Clear(buttons);
+            buttonSearch = 0;
             idleOnPanel = 0;
+            lastShot = double.NegativeInfinity;
         }
         if (releaseNext)
         {
             into.PointerPosition = pointer;
             into.PrimaryDown = false;
             releaseNext = false;
+            Track();
             return;
         }
         if (wait > 0) { wait--; Track(); return; }
@@ -90,13 +117,14 @@ public sealed class ScriptedPlayer(IInputSource passthrough) : IInputSource
         if (e.Input.Blocked) return null;
 
         // Panels and menus: the first of these buttons that is up, after a moment to read it.
-        foreach (var name in PanelButtons)
+        FindButtons(e);
+        for (int i = 0; i < buttons.Length; i++)
         {
-            var button = e.Find(name);
-            if (button?.Get<Button>() is not { IsLive: true }) continue;
+            var button = buttons[i];
+            if (button is null || !button.ActiveInHierarchy || button.Get<Button>() is not { IsLive: true }) continue;
             if (++idleOnPanel < ReadingFrames) return null;
             idleOnPanel = 0;
-            Presses.Add(name);
+            Presses.Add(PanelButtons[i]);
             return new Click(e.Ui.ScreenRectOf(button).Center, 30);
         }
         idleOnPanel = 0;
@@ -104,58 +132,102 @@ public sealed class ScriptedPlayer(IInputSource passthrough) : IInputSource
         return Shoot(e);
     }
 
+    /// <summary>Looks the panel buttons up in the whole scene once (they start hidden), and again now and then for
+    /// any that is not there yet.</summary>
+    void FindButtons(Engine e)
+    {
+        bool missing = false;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            if (buttons[i] is { IsAlive: false }) buttons[i] = null;
+            missing |= buttons[i] is null;
+        }
+        if (!missing || buttonSearch-- > 0) return;
+        buttonSearch = ButtonSearchFrames;
+        foreach (var o in e.AllObjects())
+        {
+            int k = Array.IndexOf(PanelButtons, o.Name);
+            if (k >= 0 && buttons[k] is null && o.Get<Button>() is not null) buttons[k] = o;
+        }
+    }
+
+    SceneObject? Runner(Engine e)
+    {
+        if (runner is { IsAlive: true, ActiveInHierarchy: true } r && r.Tag == "Player") return r;
+        return runner = e.FindWithTag("Player");
+    }
+
     Click? Shoot(Engine e)
     {
         var cam = e.MainCamera;
-        var runner = e.FindWithTag("Player");
+        var runner = Runner(e);
         // Once the runner swings aboard the view cuts away; a shot then could only endanger it.
         if (cam is null || runner is null || runner.Parent is not null || PlayerController.isswing) return null;
-        var gun = FindGun(e);
-        var muzzle = gun?.originPos?.Position ?? cam.Object.Position;
-        var chest = runner.Position + new Vector3(0, 0.9f, 0);
         double now = e.Time.Now;
+        if (now - lastShot < Profile.ShotInterval - 1e-6) return null;
+        var muzzle = Gun(e)?.originPos?.Position ?? cam.Object.Position;
+        var chest = runner.Position + new Vector3(0, 0.9f, 0);
 
-        Click? best = null;
-        float bestDistance = float.MaxValue;
+        // Nearest the runner first; the ray casts stop at the first enemy that can be shot.
+        candidates.Clear();
         var roots = e.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
             var o = roots[i];
-            if (!IsChasing(o)) continue;
-            float d = Vector3.Distance(o.Position, runner.Position);
-            if (d >= bestDistance) continue;
-            if (shotAt.TryGetValue(o, out var t) && now - t < BulletFlight + 0.15f) continue;
-            var velocity = lastSeen.TryGetValue(o, out var before) && e.Time.Delta > 0 ? (o.Position - before) / e.Time.Delta : Vector3.Zero;
+            if (!IsChasing(o) || !seen.TryGetValue(o, out var s)) continue;
+            if (now - s.Since < Profile.ReactionSeconds - 1e-6) continue;
+            if (now - s.ShotAt < BulletFlight + 0.15f) continue;
+            candidates.Add((Vector3.DistanceSquared(o.Position, runner.Position), o));
+        }
+        candidates.Sort(NearestFirst.Instance);
+        foreach (var (_, o) in candidates)
+        {
+            var s = seen[o];
+            var velocity = Profile.Leads && e.Time.Delta > 0 ? (o.Position - s.Position) / e.Time.Delta : Vector3.Zero;
             var aim = o.Position + new Vector3(0, 1.0f, 0) + velocity * BulletFlight;
             var screen = cam.WorldToScreenPoint(aim);
             if (screen.Z <= cam.Near || !OnPlayfield(e, screen)) continue;
             var point = new Vector2(screen.X, screen.Y);
             if (!e.Physics.RayCast(cam.ScreenPointToRay(point), out var hit, 1000f)) continue;
             if (hit.Object.Root == runner || hit.Object == runner) continue;
-            // The bullet flies on past the point it was sent to: keep the whole line clear of the runner.
-            var end = muzzle + (hit.Point - muzzle) * 1.6f;
+            // The bullet flies on past the point it was sent to: keep the whole line clear of the runner, unless
+            // a true aim stops it in the enemy itself first.
+            bool stopsInTarget = Profile.AimError == 0 && hit.Object.Root == o;
+            var end = stopsInTarget ? hit.Point : muzzle + (hit.Point - muzzle) * 1.6f;
             if (DistanceToSegment(chest, muzzle, end) < RunnerClearance) continue;
-            bestDistance = d;
-            best = new Click(point, ShotInterval);
-            pendingTarget = o;
-        }
-        if (best is not null && pendingTarget is not null)
-        {
-            shotAt[pendingTarget] = now;
+
+            if (Profile.AimError > 0)
+            {
+                float spread = Profile.AimError * (rng.NextDouble() < Profile.FlinchChance ? 3 : 1);
+                var off = cam.Object.Right * (Gaussian() * spread) + cam.Object.Up * (Gaussian() * spread);
+                var wild = cam.WorldToScreenPoint(aim + off);
+                if (wild.Z > cam.Near) point = new Vector2(wild.X, wild.Y);
+            }
+            s.ShotAt = now;
+            seen[o] = s;
+            lastShot = now;
             Shots++;
+            return new Click(point, 1);
         }
-        pendingTarget = null;
-        return best;
+        return null;
     }
 
-    SceneObject? pendingTarget;
-    MousePosition3D? gunCache;
-
-    MousePosition3D? FindGun(Engine e)
+    sealed class NearestFirst : IComparer<(float Distance, SceneObject Enemy)>
     {
-        if (Alive.Is(gunCache) && gunCache!.IsLive) return gunCache;
-        gunCache = e.Find("Gunner")?.Get<MousePosition3D>();
-        return gunCache;
+        public static readonly NearestFirst Instance = new();
+        public int Compare((float Distance, SceneObject Enemy) a, (float Distance, SceneObject Enemy) b) => a.Distance.CompareTo(b.Distance);
+    }
+
+    float Gaussian()
+    {
+        double u = 1 - rng.NextDouble(), v = rng.NextDouble();
+        return (float)(Math.Sqrt(-2 * Math.Log(u)) * Math.Cos(2 * Math.PI * v));
+    }
+
+    MousePosition3D? Gun(Engine e)
+    {
+        if (Alive.Is(gun) && gun!.IsLive) return gun;
+        return gun = e.Find("Gunner")?.Get<MousePosition3D>();
     }
 
     // Enemies are created from templates as root objects, so the roots are all there is to search.
@@ -166,15 +238,22 @@ public sealed class ScriptedPlayer(IInputSource passthrough) : IInputSource
     static bool OnPlayfield(Engine e, Vector3 screen) =>
         screen.X > 20 && screen.X < e.Screen.Width - 20 && screen.Y > 70 && screen.Y < e.Screen.Height - 110;
 
+    /// <summary>Notes where every chasing enemy is, and since when it has been in play.</summary>
     void Track()
     {
         var e = engine!;
+        double now = e.Time.Now;
         gone.Clear();
-        foreach (var o in lastSeen.Keys) if (!o.IsAlive) gone.Add(o);
-        foreach (var o in gone) { lastSeen.Remove(o); shotAt.Remove(o); }
+        foreach (var (o, _) in seen) if (!o.IsAlive || !IsChasing(o)) gone.Add(o);
+        foreach (var o in gone) seen.Remove(o);
         var roots = e.Roots;
         for (int i = 0; i < roots.Count; i++)
-            if (IsChasing(roots[i])) lastSeen[roots[i]] = roots[i].Position;
+        {
+            var o = roots[i];
+            if (!IsChasing(o)) continue;
+            if (seen.TryGetValue(o, out var s)) { s.Position = o.Position; seen[o] = s; }
+            else seen[o] = new Sighting { Position = o.Position, Since = now, ShotAt = double.NegativeInfinity };
+        }
     }
 
     static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using SkyEscort.Game.Ads;
 using SkyEscort.Game.Level;
 using SkyEscort.Platform;
@@ -41,10 +42,14 @@ public sealed class UIGameover : Behaviour
     /// <summary>Set once this level's result has been shown and banked.</summary>
     public static bool isfinish;
 
+    /// <summary>Scaled game time at which the level started.</summary>
+    double startedAt;
+
     protected override void OnEnabled()
     {
         if (txtlevel is not null) txtlevel.Text = Settings.GetInt(pps.currLevel, 1).ToString();
         instance = this;
+        startedAt = Time.Now;
         killenemy = 0;
         isfinish = false;
         if (txtkillcounter is not null) txtkillcounter.Text = killenemy.ToString();
@@ -63,6 +68,7 @@ public sealed class UIGameover : Behaviour
             if (txtlvlmsg is not null) txtlvlmsg.Text = "Level " + Settings.GetInt(pps.currLevel, 1) + " Complete.";
             Bank();
             Time.Scale = 0;
+            LogOutcome(won: true);
         }
         else if (panelfail is not null && panelfail.ActiveSelf)
         {
@@ -71,8 +77,14 @@ public sealed class UIGameover : Behaviour
             Time.Scale = 0;
             if (txtfailscore is not null) txtfailscore.Text = killenemy.ToString();
             Bank();
+            LogOutcome(won: false);
         }
     }
+
+    /// <summary>One line per level played, for play-testing and the difficulty table.</summary>
+    void LogOutcome(bool won) =>
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Outcome: level {Settings.GetInt(pps.currLevel, 1)} {(won ? "won" : "lost")}, {killenemy} kills, {Time.Now - startedAt:0.0} s"));
 
     /// <summary>Counts one kill.</summary>
     public void killEnemy()

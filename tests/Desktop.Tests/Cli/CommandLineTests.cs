@@ -53,6 +53,39 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new string[0], false, "expert")]
+    [InlineData(new[] { "--autoplay" }, true, "expert")]
+    [InlineData(new[] { "--autoplay", "novice" }, true, "novice")]
+    [InlineData(new[] { "--autoplay", "EXPERT", "--headless" }, true, "expert")]
+    public void Autoplay_takes_an_optional_profile(string[] args, bool autoplay, string profile)
+    {
+        var (exit, o) = Parse(args);
+        Assert.Equal(0, exit);
+        Assert.Equal(autoplay, o!.Autoplay);
+        Assert.Equal(profile, o.AutoplayProfile.Name);
+    }
+
+    [Fact]
+    public void The_difficulty_table_takes_its_seeds_levels_and_frame_time()
+    {
+        var (exit, o) = Parse("--difficulty-table", "--seeds", "3-6", "--levels", "2", "--frame-time", "0.02");
+        Assert.Equal(0, exit);
+        Assert.True(o!.DifficultyTable);
+        Assert.Equal([3, 4, 5, 6], o.Seeds);
+        Assert.Equal([2], o.Levels);
+        Assert.Equal(0.02f, o.FrameTime);
+        var (_, d) = Parse();
+        Assert.Equal(Enumerable.Range(1, 10), d!.Seeds);
+        Assert.Equal(1f / 60f, d.FrameTime);
+    }
+
+    [Theory]
+    [InlineData("--autoplay", "wizard")]
+    [InlineData("--seeds", "9-3")]
+    [InlineData("--levels", "0-4")]
+    [InlineData("--levels", "5-11")]
+    [InlineData("--frame-time", "0")]
+    [InlineData("--frame-time", "1")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "many")]
     [InlineData("--ad-services", "ftp://example.org")]

@@ -55,6 +55,16 @@ public class LevelMapTests
             }
     }
 
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Left_alone_the_runner_has_a_few_seconds_of_grace_before_an_enemy_reaches_it(int level)
+    {
+        var play = new PlayHost(level, autoplay: false, seed: level);
+        var probe = play.Engine.Find("Player")!.Add<ContactProbe>();
+        Assert.True(play.Host.Until(() => probe.First.ContainsKey("Enemy"), 60 * 60), "no enemy ever reached the runner");
+        Assert.True(probe.First["Enemy"] >= 4.5, $"an enemy reached the runner {probe.First["Enemy"]:0.00} s after the start");
+    }
+
     [Fact]
     public void Enemies_grow_faster_from_level_to_level()
     {

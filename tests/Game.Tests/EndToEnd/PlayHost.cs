@@ -16,10 +16,10 @@ internal sealed class PlayHost
     public ScriptedPlayer? Player { get; }
     public Engine Engine => Host.Engine;
 
-    public PlayHost(int? level, bool autoplay, int seed = 7)
+    public PlayHost(int? level, bool autoplay, int seed = 7, PlayerProfile? profile = null)
     {
         GameFixture.ResetStatics();
-        var player = autoplay ? new ScriptedPlayer(new NoInput()) : null;
+        var player = autoplay ? new ScriptedPlayer(new NoInput(), profile) : null;
         Host = new HeadlessHost(SceneCatalog.Create(), seed, configure: b => { if (player is not null) b.Input = player; });
         player?.Attach(Host.Engine);
         Player = player;
@@ -33,6 +33,9 @@ internal sealed class PlayHost
     public SceneObject FinishPanel => Panels.GetChild(1);
     public int Coins => Engine.Settings.GetInt("gamecoin");
     public int StoredLevel => Engine.Settings.GetInt("currlvl", 1);
+
+    /// <summary>The outcome lines logged so far.</summary>
+    public IReadOnlyList<string> OutcomeLines => Host.LogLines.Infos.Where(l => l.StartsWith("Outcome:")).ToList();
 
     /// <summary>Clicks a button through the pointer path: press over it in one frame, release the next.</summary>
     public void Click(string buttonName)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkyEscort.Game.Level;
+using SkyEscort.Game.Scenes;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Rendering;
 
@@ -23,6 +24,12 @@ public class PlayTests
         Assert.Equal(kills, play.Coins);
         Assert.Equal(0f, play.Engine.Time.Scale);
         Assert.True(play.Engine.Find("camFinish")!.Get<Camera>()!.Enabled);
+        // One outcome line, with the kills and the seconds since the level started.
+        var line = Assert.Single(play.OutcomeLines);
+        Assert.Matches(@"^Outcome: level 1 won, \d+ kills, \d+\.\d s$", line);
+        var outcome = LevelOutcome.Parse(line)!.Value;
+        Assert.Equal(kills, outcome.Kills);
+        Assert.InRange(outcome.Seconds, play.Engine.Time.Now - 0.06, play.Engine.Time.Now + 0.06);
         // The runner hangs at the attach point, carried up and away with the helicopter.
         var attach = play.Engine.Find("PlayerPos")!;
         var runner = play.Engine.Find("Player")!;
@@ -47,6 +54,7 @@ public class PlayTests
         var probe = play.Engine.Find("Player")!.Add<ContactProbe>();
         play.Hud.killEnemy();
         play.Hud.killEnemy();
+        double started = play.Engine.Time.Now;
         Assert.True(play.Host.Until(() => play.FailPanel.ActiveSelf, 60 * 60), "the runner was never caught");
         double caught = probe.First["Enemy"];
         Assert.InRange(play.Engine.Time.Now - caught, 0.8 - 0.001, 0.8 + 1 / 60.0 + 0.001);
@@ -56,6 +64,9 @@ public class PlayTests
         Assert.Equal("2", play.Engine.Find("TxtFailScore")!.Get<TextLabel>()!.Text);
         Assert.False(play.FinishPanel.ActiveSelf);
         Assert.False(play.Engine.Find("CanvGameOver")!.GetChild(0).GetChild(2).ActiveSelf);
+        var lost = LevelOutcome.Parse(Assert.Single(play.OutcomeLines))!.Value;
+        Assert.Equal((1, false, 2), (lost.Level, lost.Won, lost.Kills));
+        Assert.InRange(lost.Seconds, caught + 0.8 - started - 0.06, caught + 0.8 - started + 0.08);
     }
 
     public static TheoryData<int> AllLevels => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 };

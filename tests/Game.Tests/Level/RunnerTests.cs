@@ -140,6 +140,20 @@ public class RunnerTests
     }
 
     [Fact]
+    public void An_enemy_that_reaches_the_runner_hanging_from_the_helicopter_does_not_pull_it_down()
+    {
+        var (host, s) = Start();
+        s.Runner.Position = new Vector3(0, 0, 50);
+        Assert.True(host.Until(() => PlayerController.isswing, 200));
+        host.Frames(3);
+        // An enemy right at the hanging runner.
+        CombatFixture.Enemy(host.Engine, s.Runner.Position + new Vector3(0.2f, -0.9f, 0));
+        ShownAt(host, s.FinishPanel);
+        Assert.False(s.FailPanel.ActiveSelf);
+        Assert.NotEqual("Death", s.Runner.Get<AnimationController>()!.State);
+    }
+
+    [Fact]
     public void A_second_finish_contact_jumps_again_but_the_swing_starts_when_the_first_wait_ends()
     {
         var (host, s) = Start();
