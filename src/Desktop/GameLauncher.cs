@@ -4,6 +4,7 @@ using SkyEscort.Game.Scenes;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Settings;
 
@@ -89,13 +90,6 @@ internal static class GameLauncher
         using var holdFolder = owner;
         log.Info($"SkyEscort {GameVersion.Text} starting: scene \"{entry.Name}\", data folder {dataDir}");
 
-        string? adUrl = o.AdServices switch
-        {
-            "off" => null,
-            "embedded" => StartEmbedded(dataDir, log),
-            var url => url,
-        };
-
         var settings = new FileSettingsStore(Path.Combine(dataDir, "settings.json"));
         WavWriter? recording = null;
         if (o.SoundOut is not null)
@@ -112,9 +106,85 @@ internal static class GameLauncher
         var prefs = DesktopPreferences.Load(prefsPath, log);
         var mixer = new SoundMixer { Muted = prefs.Muted, Volume = prefs.Volume };
         if (prefs.Muted && recording is not null) log.Info("Sound is off (preferences): the recording is silent until it is turned on");
-        return o.Headless
-            ? RunHeadless(o, scenes, entry, settings, log, dataDir, adUrl, mixer, recording)
-            : DesktopWindow.Run(o, scenes, entry, settings, log, dataDir, adUrl, mixer, recording, prefs, prefsPath);
+
+        WindowHost? window = null;
+        if (!o.Headless)
+        {
+            window = WindowHost.TryOpen(o, dataDir, log, mixer, prefs, prefsPath, out var problem);
+            if (window is null)
+            {
+                recording?.Dispose();
+                Console.Error.WriteLine($"skyescort: no window can be opened: {problem}; use --headless, or a virtual display such as Xvfb");
+                return 3;
+            }
+        }
+        return RunHost(window ?? (GameHost)new HeadlessHost { FrameTime = o.FrameTime }, o, scenes, entry, settings, log, dataDir, mixer, recording);
+    }
+
+    /// <summary>Starts the sound, the ad services and the engine in the host and runs its frame loop. The host
+    /// disposes them and the window in one place, also on an exception.</summary>
+    static int RunHost(GameHost host, LaunchOptions o, SceneRegistry scenes, SceneEntry entry, ISettingsStore settings, PlatformLog log,
+        string dataDir, SoundMixer mixer, WavWriter? recording)
+    {
+        using (host)
+        {
+            var window = host as WindowHost;
+            var audio = host.Own(new AudioPump(mixer, window is null ? null : new RaylibAudioDevice(log, mixer.SampleRate, quietAlsa: !o.Verbose), recording));
+            string? adUrl = o.AdServices switch
+            {
+                "off" => null,
+                "embedded" => host.Own(new EmbeddedServices()).Start(dataDir, log),
+                var url => url,
+            };
+            host.InputSource = Input(o, window?.WindowInput ?? new NoInput(), out var player);
+            IScreen screen = window is null ? new FixedScreen(o.Width, o.Height) : new WindowScreen();
+            host.Start(Options(o, scenes, settings, log, dataDir, adUrl, host.InputSource, screen, mixer));
+            if (window is not null) window.Audio = audio;
+            else host.AfterFrame += e => audio.Frame(e.Time.UnscaledDelta);
+            player?.Attach(host.Engine);
+            host.Engine.LoadScene(entry.Name);
+            host.Engine.LoadRequestedScene();
+            var report = host.Run(o.Frames);
+            return Finish(o, host, report, log);
+        }
+    }
+
+    static int Finish(LaunchOptions o, GameHost host, RunReport report, PlatformLog log)
+    {
+        if (host is not WindowHost window)
+        {
+            log.Info($"Ran {report.Frames} frames headless in {report.Elapsed.TotalSeconds:0.00} s");
+            if (o.PerfReport) Console.WriteLine($"perf (headless): {report.Describe()}");
+            return 0;
+        }
+        if (o.PerfReport || o.Verbose) Console.WriteLine($"perf ({window.Describe()}): {report.Describe()}");
+        if (o.Screenshot is not null && !window.FinalShotSaved)
+        {
+            Console.Error.WriteLine(report.Frames < o.Frames
+                ? $"skyescort: the run ended after {report.Frames} of {o.Frames} frames, before the screenshot"
+                : $"skyescort: could not save the screenshot {o.Screenshot}");
+            return 4;
+        }
+        return 0;
+    }
+
+    /// <summary>The ad-services emulator inside the game's process, stopped with the host.</summary>
+    sealed class EmbeddedServices : IDisposable
+    {
+        bool started;
+
+        public string? Start(string dataDir, PlatformLog log)
+        {
+            var url = StartEmbedded(dataDir, log);
+            started = url is not null;
+            return url;
+        }
+
+        public void Dispose()
+        {
+            if (started) AdServicesLauncher.StopEmbeddedAsync().GetAwaiter().GetResult();
+            started = false;
+        }
     }
 
     static string? StartEmbedded(string dataDir, PlatformLog log)
@@ -154,35 +224,5 @@ internal static class GameLauncher
     {
         player = o.Autoplay ? new ScriptedPlayer(source, o.AutoplayProfile) : null;
         return player ?? source;
-    }
-
-    static int RunHeadless(LaunchOptions o, SceneRegistry scenes, SceneEntry entry, ISettingsStore settings, PlatformLog log, string dataDir, string? adUrl,
-        SoundMixer mixer, WavWriter? recording)
-    {
-        var input = Input(o, new NoInput(), out var player);
-        using var audio = new AudioPump(mixer, null, recording);
-        var engine = new Engine(Options(o, scenes, settings, log, dataDir, adUrl, input, new FixedScreen(o.Width, o.Height), mixer));
-        player?.Attach(engine);
-        engine.LoadScene(entry.Name);
-        engine.LoadRequestedScene();
-        var stats = o.PerfReport ? new FrameStats() : null;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        long frames = 0, allocatedAtWarm = 0;
-        while (!engine.QuitRequested && (o.Frames is null || frames < o.Frames))
-        {
-            long t0 = clock.ElapsedTicks;
-            engine.RunFrame(o.FrameTime);
-            audio.Frame(o.FrameTime);
-            if (engine.Debug.Lines.Count > 0) engine.Debug.Expire(); // nothing draws them, but they still expire
-            frames++;
-            stats?.Add((float)((clock.ElapsedTicks - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency));
-            if (frames == 60) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
-        }
-        log.Info($"Ran {frames} frames headless in {clock.Elapsed.TotalSeconds:0.00} s");
-        if (stats is not null)
-            Console.WriteLine("perf (headless, frame work only): " + stats.Report() + (frames > 60
-                ? $"; {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / (double)(frames - 60):0} bytes allocated per frame after frame 60"
-                : ""));
-        return 0;
     }
 }

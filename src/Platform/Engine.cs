@@ -191,6 +191,9 @@ public sealed class Engine
             if (CurrentScene is null && requestedScene is not null) LoadRequestedScene();
             Time.InFrame = true;
 
+            // Lines drawn by the last frame that lived out their time go before anything draws again.
+            if (Debug.Lines.Count > 0) Debug.Expire();
+
             // 1. outside results, then work posted from other threads
             Outside.TakeArrivals(Time.FrameCount);
             MainThread.RunPosted();

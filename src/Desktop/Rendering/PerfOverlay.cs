@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Scene;
 using static Raylib_cs.Raylib;
 

@@ -74,8 +74,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Engine engine, int screenWidth, int screenHeight)
     {
         if (screenWidth > 0 && screenHeight > 0) DrawCameras(engine, screenWidth, screenHeight); // else minimised
-        // Lines that lived out their time go after the frame that drew them.
-        if (engine.Debug.Lines.Count > 0) engine.Debug.Expire();
     }
 
     void DrawCameras(Engine engine, int screenWidth, int screenHeight)

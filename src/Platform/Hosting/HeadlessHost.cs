@@ -5,23 +5,21 @@ using SkyEscort.Platform.Settings;
 namespace SkyEscort.Platform.Hosting;
 
 /// <summary>
-/// Runs scenes frame by frame with a fixed frame time and scripted input, as fast as the machine allows.
-/// Tests, benchmarks and the window-less command line use it.
+/// Runs scenes frame by frame with a fixed frame time and scripted input, drawing nothing, as fast as the
+/// machine allows. Tests, benchmarks and the window-less command line use it.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : GameHost
 {
-    public Engine Engine { get; }
     public ScriptedInput Input { get; } = new();
     public MemoryLogSink LogLines { get; } = new();
     public RecordingAudioOutput Audio { get; } = new();
-    public FixedScreen Screen { get; }
+    public FixedScreen Screen { get; private set; } = new();
 
     /// <summary>Real seconds per frame.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
 
-    /// <summary>Runs after every frame (before the next one), for scripted players and probes.</summary>
-    public event Action<Engine>? AfterFrame;
-
+    /// <summary>A host for tests: a captured log, scripted input (unless <paramref name="configure"/> sets
+    /// another input source), a recording sound output and a fixed screen.</summary>
     public HeadlessHost(SceneRegistry scenes, int seed = 1, ISettingsStore? settings = null, int width = 1280, int height = 720,
         Action<EngineOptions>? configure = null)
     {
@@ -39,9 +37,16 @@ public sealed class HeadlessHost
             Log = log,
         };
         configure?.Invoke(options);
-        Engine = new Engine(options);
+        InputSource = options.Input;
+        Start(options);
         Audio.Engine = Engine;
     }
+
+    /// <summary>A host whose engine is started later, on options made elsewhere (the command line): their screen,
+    /// sound and log, and input from <see cref="GameHost.InputSource"/>.</summary>
+    public HeadlessHost() { }
+
+    public override float NextFrameSeconds() => FrameTime;
 
     /// <summary>Loads a scene by name or index and builds it at once.</summary>
     public HeadlessHost Load(string nameOrIndex)
@@ -56,13 +61,6 @@ public sealed class HeadlessHost
         Engine.LoadScene(index);
         Engine.LoadRequestedScene();
         return this;
-    }
-
-    /// <summary>Runs one frame.</summary>
-    public void Step()
-    {
-        Engine.RunFrame(FrameTime);
-        AfterFrame?.Invoke(Engine);
     }
 
     /// <summary>Runs n frames.</summary>

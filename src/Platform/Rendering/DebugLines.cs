@@ -22,6 +22,6 @@ public sealed class DebugLines(Engine engine)
     /// <summary>A ray from a point along a direction (its length is the line's length).</summary>
     public void DrawRay(Vector3 from, Vector3 direction, Color color, float seconds = 0) => Draw(from, from + direction, color, seconds);
 
-    /// <summary>Drops expired lines; called by the renderer after drawing.</summary>
+    /// <summary>Drops expired lines; the engine calls it at the start of every frame, after the last one was drawn.</summary>
     public void Expire() => lines.RemoveAll(l => l.Until <= engine.Time.UnscaledNow);
 }

@@ -1,12 +1,12 @@
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Platform.Hosting;
 
 /// <summary>Frame times of a run, in milliseconds: a ring for the overlay's graph and the whole run for the
 /// report printed at exit (median and 99th percentile, nearest rank).</summary>
-internal sealed class FrameStats
+public sealed class FrameStats(int capacity = 4096)
 {
     readonly float[] recent = new float[240];
     int recentNext;
-    readonly List<float> all = new(4096);
+    readonly List<float> all = new(capacity);
 
     public int Count => all.Count;
 
@@ -45,13 +45,10 @@ internal sealed class FrameStats
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
-    /// <summary>One line: frames, median and 99th-percentile frame time, and the frame rate they mean.</summary>
-    public string Report(int skipFirst = 0)
+    /// <summary>The median, 99th percentile and mean of the frame times after the first <paramref name="skipFirst"/>.</summary>
+    public (int Count, float Median, float P99, double Mean) Summary(int skipFirst = 0)
     {
         var v = all.Skip(skipFirst).ToList();
-        float median = Percentile(v, 50), p99 = Percentile(v, 99);
-        double mean = v.Count == 0 ? 0 : v.Average();
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"frames {v.Count}: frame time median {median:0.00} ms, 99th percentile {p99:0.00} ms, mean {mean:0.00} ms ({(mean > 0 ? 1000 / mean : 0):0.0} fps)");
+        return (v.Count, Percentile(v, 50), Percentile(v, 99), v.Count == 0 ? 0 : v.Average());
     }
 }

@@ -1,0 +1,169 @@
+using Raylib_cs;
+using SkyEscort.Desktop.Ads;
+using SkyEscort.Platform;
+using SkyEscort.Platform.Audio;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Input;
+using static Raylib_cs.Raylib;
+
+namespace SkyEscort.Desktop;
+
+/// <summary>The game's window: the host loop's clock is real time, its input the window's mouse and keyboard
+/// (F3, F11, F12 and Esc are the window's own keys), and every frame is drawn and presented.</summary>
+internal sealed unsafe class WindowHost : GameHost
+{
+    readonly LaunchOptions o;
+    readonly string dataDir;
+    readonly TextPainter text;
+    readonly SceneRenderer renderer;
+    readonly UiPainter ui;
+    readonly GuiPainter gui;
+    readonly PerfOverlay overlay;
+    readonly RaylibInputSource windowInput;
+    readonly WindowPlacement placement;
+    readonly SoundKeys sound;
+    string? keyShot;        // F12
+    bool finalShotDue;      // --screenshot, in the last of --frames
+
+    /// <summary>The --screenshot of the last frame was saved.</summary>
+    public bool FinalShotSaved { get; private set; }
+
+    /// <summary>Delivers each frame's mixed sound to the device (and the recording); set before the run.</summary>
+    public AudioPump? Audio { get; set; }
+
+    /// <summary>The window's own input, for the scripted player to pass through.</summary>
+    public IInputSource WindowInput => windowInput;
+
+    WindowHost(LaunchOptions o, string dataDir, PlatformLog log, WindowPlacement placement, SoundKeys sound)
+    {
+        this.o = o;
+        this.dataDir = dataDir;
+        this.placement = placement;
+        this.sound = sound;
+        text = new TextPainter();
+        if (!text.HasOwnFont) log.Error("The game's font could not be loaded; text is drawn in the window library's pixel font");
+        renderer = new SceneRenderer(text);
+        ui = new UiPainter(text);
+        gui = new GuiPainter(text);
+        overlay = new PerfOverlay(text) { Visible = o.Overlay };
+        windowInput = Own(new RaylibInputSource());
+        InputSource = windowInput;
+        MaxFps = o.MaxFps;
+    }
+
+    /// <summary>Opens the window, or returns null with the reason it cannot be opened.</summary>
+    public static WindowHost? TryOpen(LaunchOptions o, string dataDir, PlatformLog log, SoundMixer mixer, DesktopPreferences prefs, string prefsPath,
+        out string? problem)
+    {
+        problem = DisplayProbe.Problem();
+        if (problem is not null) return null;
+        SetTraceLogLevel(o.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        var placement = new WindowPlacement(o, prefs);
+        InitWindow(placement.Width, placement.Height, "SkyEscort");
+        if (!IsWindowReady())
+        {
+            problem = "could not open a window";
+            return null;
+        }
+        SetExitKey(KeyboardKey.Null); // Esc pauses the level instead
+        if (!WindowIcon.Apply()) log.Error("The window icon could not be read");
+        SetWindowMinSize(320, 180);
+        // The host loop keeps the frame-rate cap (VSync is not honoured everywhere, virtual displays among them).
+        SetTargetFPS(0);
+        try
+        {
+            placement.Restore();
+            return new WindowHost(o, dataDir, log, placement, new SoundKeys(mixer, prefs, prefsPath, log));
+        }
+        catch
+        {
+            CloseWindow();
+            throw;
+        }
+    }
+
+    // Real seconds since the last frame; a stall (window dragged, debugger) counts as a tenth of a second.
+    public override float NextFrameSeconds() => FrameIndex == 0 ? 1f / 60f : (float)Math.Clamp(LastIntervalSeconds, 0, 0.1);
+
+    protected override bool CloseRequested => WindowShouldClose();
+
+    protected override void BeginFrame()
+    {
+        windowInput.BeginFrame();
+        if (windowInput.Pressed(KeyboardKey.F11)) placement.ToggleFullScreen();
+        sound.Frame(windowInput);
+        if (windowInput.Pressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+        if (windowInput.Pressed(KeyboardKey.Escape)) PauseKey.Press(Engine);
+        if (windowInput.Pressed(KeyboardKey.F12))
+            keyShot = Path.Combine(dataDir, "screenshots", $"skyescort-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        if (o.Frames is { } n && FrameIndex == n - 1 && o.Screenshot is not null) finalShotDue = true;
+        BeginDrawing();
+    }
+
+    protected override void Draw()
+    {
+        var engine = Engine;
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        renderer.Draw(engine, w, h);
+        ui.Draw(engine, h);
+        gui.Draw(engine);
+        overlay.Draw(engine, Intervals, renderer.ShapesDrawn, renderer.ShapeDrawCalls);
+        AdOverlayPainter.Draw(engine);
+        if (keyShot is not null)
+        {
+            if (SaveScreenshot(keyShot, null)) engine.Log.Info($"Screenshot saved: {keyShot}");
+            else engine.Log.Error($"Could not save the screenshot {keyShot}");
+            keyShot = null;
+        }
+        if (finalShotDue)
+        {
+            var path = Path.GetFullPath(o.Screenshot!);
+            FinalShotSaved = SaveScreenshot(path, o.ScreenshotWidth);
+            if (FinalShotSaved) engine.Log.Info($"Screenshot saved: {path}");
+            else engine.Log.Error($"Could not save the screenshot {path}");
+            finalShotDue = false;
+        }
+    }
+
+    protected override void EndFrame()
+    {
+        EndDrawing();
+        Audio?.Frame(Engine.Time.UnscaledDelta);
+        placement.Track();
+    }
+
+    protected override void ReleaseResources()
+    {
+        try
+        {
+            sound.Save(placement);
+            renderer.Dispose();
+            text.Dispose();
+        }
+        finally { CloseWindow(); }
+    }
+
+    /// <summary>What the perf report calls the run.</summary>
+    public string Describe() => $"{GetScreenWidth()}x{GetScreenHeight()}, scene \"{Engine.CurrentScene?.Name}\"";
+
+    /// <summary>Saves what has been drawn so far in this frame as a PNG, optionally scaled down to a width.</summary>
+    static bool SaveScreenshot(string path, int? width)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
+        // 2D draws wait in the render batch until the frame ends: flush them so the picture has them.
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        if (width is { } w && w > 0 && w < image.Width)
+            ImageResize(&image, w, Math.Max(1, image.Height * w / image.Width));
+        bool ok = ExportImage(image, path);
+        UnloadImage(image);
+        return ok;
+    }
+}
