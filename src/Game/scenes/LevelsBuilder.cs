@@ -43,7 +43,7 @@ internal static class LevelBuilder
 
         BuildFinish(e, content, L, look);
         BuildSpawners(e, content, map, templates);
-        BuildPath(e, content, map);
+        BuildPath(e, content, map, HelicopterLateral(pose));
         Scenery(e, content, map);
         if (map.Missile) BuildMissile(e, content, map, templates);
 
@@ -124,11 +124,11 @@ internal static class LevelBuilder
         return o;
     });
 
-    /// <summary>A navigation enemy: darker, helmeted, walking round obstacles.</summary>
+    /// <summary>A navigation enemy: helmeted, walking round obstacles; a darker shade of the level's enemies on
+    /// a light ground, a paler one on a dark ground, so that it stands out either way.</summary>
     public static Template HunterTemplate(LevelMap map) => new("hunter", e =>
     {
-        var tint = map.Look.Enemy;
-        var o = EnemyBody(e, new Color(tint.R * 0.55f, tint.G * 0.55f, tint.B * 0.55f));
+        var o = EnemyBody(e, HunterColor(map.Look));
         var head = o.FindChild("Head")!;
         Models.Part(e, head, "Helmet", Shape.Sphere, new Vector3(0.42f), new Vector3(0, 0.06f, -0.02f), new Color(0.25f, 0.27f, 0.22f), scale: new Vector3(1, 0.7f, 1.05f));
         o.Add<NavigationAgent>(a => { a.Speed = map.HunterSpeed; a.Acceleration = 10; a.AngularSpeed = 300; a.Radius = 0.35f; });
@@ -136,6 +136,16 @@ internal static class LevelBuilder
         o.Add<EnemyController>(c => c.isNavmeshEnemy = true);
         return o;
     });
+
+    /// <summary>The navigation enemies' body colour in a level's look.</summary>
+    public static Color HunterColor(LevelLook look)
+    {
+        var t = look.Enemy;
+        return Luminance(look.Ground) > 0.4f ? new Color(t.R * 0.75f, t.G * 0.75f, t.B * 0.75f) : Color.Lerp(t, Color.White, 0.3f);
+    }
+
+    /// <summary>Relative brightness of a colour, 0 to 1.</summary>
+    public static float Luminance(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 
     static SceneObject EnemyBody(Engine e, Color tint)
     {
@@ -152,16 +162,41 @@ internal static class LevelBuilder
 
     // ---------------------------------------------------------------- path and drone
 
-    static void BuildPath(Engine e, SceneObject content, LevelMap map)
+    /// <summary>How far the helicopter flies to the right of the runner's route (negative: to the left), from the
+    /// level's start poses.</summary>
+    public static float HelicopterLateral(LevelPose pose)
     {
-        var waypoint = e.CreateObject("waypoint", content);
-        waypoint.Tag = "waypoint";
+        var offset = pose.ShooterPosition - pose.PlayerPosition;
+        var turn = Quaternion.CreateFromAxisAngle(new Vector3(0, 1, 0), -pose.PlayerRotation.Y * MathF.PI / 180f);
+        return Vector3.Transform(offset, turn).X;
+    }
+
+    /// <summary>Least sideways distance between the scout drone's path and the helicopter's line, units.</summary>
+    public const float DroneClearance = 5f;
+
+    /// <summary>The scout drone's waypoints, route space: from the start to past the finish, swinging by
+    /// <see cref="LevelMap.Weave"/> in a lane beyond the helicopter's side of the route, so that the two never meet.</summary>
+    public static IEnumerable<Vector3> DronePath(LevelMap map, float helicopterLateral)
+    {
         const int points = 7;
+        float side = helicopterLateral < 0 ? -1 : 1;
         for (int i = 0; i < points; i++)
         {
             float u = i / (float)(points - 1);
-            var wp = e.CreateObject("wp" + i, waypoint);
-            wp.LocalPosition = new Vector3(map.Weave * MathF.Sin(u * MathF.PI * 3), 5f + 1.2f * MathF.Sin(u * MathF.PI), 3 + u * (map.Length + 1));
+            float swing = map.Weave * (0.5f + 0.5f * MathF.Sin(u * MathF.PI * 3));
+            yield return new Vector3(helicopterLateral + side * (DroneClearance + swing), 6.5f + 1.0f * MathF.Sin(u * MathF.PI), 3 + u * (map.Length + 1));
+        }
+    }
+
+    static void BuildPath(Engine e, SceneObject content, LevelMap map, float helicopterLateral)
+    {
+        var waypoint = e.CreateObject("waypoint", content);
+        waypoint.Tag = "waypoint";
+        int i = 0;
+        foreach (var p in DronePath(map, helicopterLateral))
+        {
+            var wp = e.CreateObject("wp" + i++, waypoint);
+            wp.LocalPosition = p;
         }
         var drone = Models.Drone(e, content, Color.Lerp(map.Look.PropAccent, Color.White, 0.3f));
         drone.LocalPosition = waypoint.GetChild(0).LocalPosition;
