@@ -1,0 +1,73 @@
+using SkyEscort.Platform.Core;
+
+namespace SkyEscort.Desktop.Tests.Cli;
+
+public class PreferencesTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "skyescort-prefs-" + Guid.NewGuid().ToString("N")[..8]);
+    readonly PlatformLog log = new();
+    readonly MemoryLogSink lines = new();
+
+    public PreferencesTests()
+    {
+        Directory.CreateDirectory(dir);
+        log.Attach(lines);
+    }
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    string PathOf => DesktopPreferences.PathIn(dir);
+
+    [Fact]
+    public void Preferences_round_trip_through_the_file_and_leave_no_temporary_file()
+    {
+        var p = new DesktopPreferences { Muted = true, Volume = 0.3f, WindowWidth = 900, WindowHeight = 600, WindowX = 40, WindowY = 70, Fullscreen = true };
+        Assert.True(p.Save(PathOf, log));
+        Assert.Equal(p, DesktopPreferences.Load(PathOf, log));
+        Assert.Equal([DesktopPreferences.FileName], Directory.GetFiles(dir).Select(Path.GetFileName));
+        Assert.Empty(lines.Errors);
+        // Sound and window are kept apart from the game's progress.
+        Assert.False(File.Exists(Path.Combine(dir, "settings.json")));
+    }
+
+    [Fact]
+    public void A_missing_file_gives_the_defaults_quietly()
+    {
+        Assert.Equal(new DesktopPreferences(), DesktopPreferences.Load(PathOf, log));
+        Assert.Empty(lines.Errors);
+    }
+
+    [Theory]
+    [InlineData("{ \"soundMuted\": tru")]
+    [InlineData("[1, 2]")]
+    [InlineData("")]
+    public void A_damaged_file_gives_the_defaults_with_one_error_line(string text)
+    {
+        File.WriteAllText(PathOf, text);
+        Assert.Equal(new DesktopPreferences(), DesktopPreferences.Load(PathOf, log));
+        Assert.Contains(lines.Errors, l => l.Contains("damaged", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Values_out_of_range_or_of_the_wrong_kind_fall_back_one_by_one()
+    {
+        File.WriteAllText(PathOf, """{ "soundMuted": "yes", "soundVolume": 7, "windowWidth": 10, "windowHeight": 600, "windowX": 5, "windowY": 6, "fullscreen": true }""");
+        var p = DesktopPreferences.Load(PathOf, log);
+        Assert.False(p.Muted);
+        Assert.Equal(1f, p.Volume);
+        Assert.Null(p.WindowWidth);
+        Assert.Equal(600, p.WindowHeight);
+        Assert.Equal((5, 6), (p.WindowX, p.WindowY));
+        Assert.True(p.Fullscreen);
+    }
+
+    [Fact]
+    public void A_failed_save_keeps_the_old_file_and_logs()
+    {
+        new DesktopPreferences { Volume = 0.5f }.Save(PathOf, log);
+        Directory.CreateDirectory(PathOf + ".tmp");   // the temporary file cannot be written
+        Assert.False(new DesktopPreferences { Volume = 0.9f }.Save(PathOf, log));
+        Assert.Equal(0.5f, DesktopPreferences.Load(PathOf, log).Volume);
+        Assert.Single(lines.Errors);
+    }
+}
