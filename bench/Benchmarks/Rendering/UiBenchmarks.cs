@@ -57,3 +57,50 @@ public class UiBenchmarks
         host.Step();
     }
 }
+
+/// <summary>
+/// UI layout in a large scene: 11,000 objects that are not UI (1,000 roots with 10 children each), alone and
+/// beside a small HUD (one canvas, four labelled panels). The layout walks the live canvases, not the scene, so
+/// its cost follows the UI, not the object count. Goal: ≤ 5 µs without UI, 0 bytes allocated.
+/// </summary>
+[MemoryDiagnoser]
+[ShortRunJob]
+public class UiLayoutInLargeSceneBenchmarks
+{
+    HeadlessHost host = null!;
+
+    [Params(false, true)]
+    public bool WithHud;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var scenes = new SceneRegistry().Add(0, "large", e =>
+        {
+            for (int r = 0; r < 1000; r++)
+            {
+                var root = e.CreateObject("Thing " + r);
+                for (int c = 0; c < 10; c++) e.CreateObject("Part " + c, root);
+            }
+            if (!WithHud) return;
+            var canvas = e.CreateObject("HUD");
+            canvas.Add<Canvas>();
+            for (int i = 0; i < 4; i++)
+            {
+                var panel = e.CreateObject("Panel " + i, canvas);
+                panel.Add<UiRect>(p => { p.AnchorMin = p.AnchorMax = new Vector2(i / 4f, 1); p.Size = new Vector2(200, 60); });
+                panel.Add<UiImage>();
+                e.CreateObject("Label", panel).Add<TextLabel>(t => t.Text = "0");
+            }
+        });
+        host = new HeadlessHost(scenes).Load(0);
+        host.Frames(3);
+    }
+
+    [Benchmark]
+    public int Layout()
+    {
+        host.Engine.Ui.Layout();
+        return host.Engine.Ui.Elements.Count;
+    }
+}

@@ -19,7 +19,9 @@ public sealed class UiSystem : EngineSystem
 {
     readonly Engine engine;
     readonly List<UiElement> elements = [];
-    readonly List<(Canvas Canvas, int Order)> canvases = [];
+    // Live canvases, kept as they come and go live; in drawing order after a sort when the order may have changed.
+    readonly List<Canvas> canvases = [];
+    bool canvasOrderStale;
     Button? pressed;
     Button? hovered;
 
@@ -126,11 +128,47 @@ public sealed class UiSystem : EngineSystem
     public void Layout()
     {
         elements.Clear();
-        canvases.Clear();
-        var roots = engine.Roots;
-        int order = 0;
-        for (int i = 0; i < roots.Count; i++) FindCanvases(roots[i], ref order);
-        // Stable by sort order, then hierarchy order (insertion sort: few canvases).
+        if (canvasOrderStale) SortCanvases();
+        var area = LayoutArea;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            float scale = ScaleIn(canvas, area);
+            AddTree(canvas.Object, canvas, area, scale, null, true);
+        }
+    }
+
+    /// <summary>The live canvases, in drawing order.</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            if (canvasOrderStale) SortCanvases();
+            return canvases;
+        }
+    }
+
+    internal void CanvasLiveChanged(Canvas canvas, bool isLive)
+    {
+        if (isLive) canvases.Add(canvas);
+        else canvases.Remove(canvas);
+        canvasOrderStale = true;
+    }
+
+    internal void CanvasSortOrderChanged() => canvasOrderStale = true;
+
+    /// <summary>An object moved to another parent: the drawing order changes when a canvas is at or under it.</summary>
+    internal void ObjectMoved(SceneObject moved)
+    {
+        for (int i = 0; i < canvases.Count && !canvasOrderStale; i++)
+            for (var p = canvases[i].Object; p is not null; p = p.Parent)
+                if (p == moved) { canvasOrderStale = true; break; }
+    }
+
+    // Stable by sort order, then hierarchy order (insertion sort: few canvases).
+    void SortCanvases()
+    {
+        canvasOrderStale = false;
         for (int i = 1; i < canvases.Count; i++)
         {
             var c = canvases[i];
@@ -138,27 +176,36 @@ public sealed class UiSystem : EngineSystem
             while (j >= 0 && Compare(canvases[j], c) > 0) { canvases[j + 1] = canvases[j]; j--; }
             canvases[j + 1] = c;
         }
-        var area = LayoutArea;
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            var canvas = canvases[i].Canvas;
-            float scale = ScaleIn(canvas, area);
-            AddTree(canvas.Object, canvas, area, scale, null, true);
-        }
 
-        static int Compare((Canvas Canvas, int Order) a, (Canvas Canvas, int Order) b) =>
-            a.Canvas.SortOrder != b.Canvas.SortOrder ? a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder) : a.Order.CompareTo(b.Order);
+        int Compare(Canvas a, Canvas b) =>
+            a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : HierarchyOrder(a.Object, b.Object);
     }
 
-    void FindCanvases(SceneObject o, ref int order)
+    /// <summary>Which of two objects comes first in a depth-first, pre-order walk of the scene.</summary>
+    int HierarchyOrder(SceneObject a, SceneObject b)
     {
-        if (!o.ActiveInHierarchy) return;
-        var cs = o.Components;
-        for (int i = 0; i < cs.Count; i++)
-            if (cs[i] is Canvas { IsLive: true } c) { canvases.Add((c, order++)); break; }
-        // Keep looking below a canvas too: a nested canvas is laid out and sorted on its own.
-        var ch = o.Children;
-        for (int i = 0; i < ch.Count; i++) FindCanvases(ch[i], ref order);
+        if (a == b) return 0;
+        int da = Depth(a), db = Depth(b);
+        var x = a; var y = b;
+        while (da > db) { x = x.Parent!; da--; }
+        while (db > da) { y = y.Parent!; db--; }
+        if (x == y) return a == x ? -1 : 1; // one is an ancestor of the other, and comes first
+        while (x.Parent != y.Parent) { x = x.Parent!; y = y.Parent!; }
+        var siblings = x.Parent is null ? engine.Roots : x.Parent.Children;
+        return IndexIn(siblings, x).CompareTo(IndexIn(siblings, y));
+
+        static int Depth(SceneObject o)
+        {
+            int d = 0;
+            for (var p = o.Parent; p is not null; p = p.Parent) d++;
+            return d;
+        }
+
+        static int IndexIn(IReadOnlyList<SceneObject> list, SceneObject o)
+        {
+            for (int i = 0; i < list.Count; i++) if (list[i] == o) return i;
+            return -1;
+        }
     }
 
     void AddTree(SceneObject o, Canvas canvas, ScreenRect parentRect, float scale, Button? owner, bool isCanvasRoot)

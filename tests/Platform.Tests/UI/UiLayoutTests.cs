@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Platform.Tests.UI;
@@ -155,5 +156,58 @@ public class UiLayoutTests
         ui.Layout();
         Assert.Equal(["Cover", "Panel"], ui.Elements.Select(el => el.Object.Name));
         Assert.Equal(new ScreenRect(0, 0, 1280, 720), ui.Elements[0].Rect);
+    }
+
+    /// <summary>Canvases A, B and C of equal sort order under one parent, each with an image named after it.</summary>
+    static (HeadlessHost Host, Dictionary<string, SceneObject> Objects) ThreeCanvases()
+    {
+        var objects = new Dictionary<string, SceneObject>();
+        var host = Host(1280, 720, e =>
+        {
+            var holder = objects["Holder"] = e.CreateObject("Holder");
+            foreach (var name in new[] { "A", "B", "C" })
+            {
+                var c = objects[name] = e.CreateObject(name, holder);
+                c.Add<Canvas>();
+                e.CreateObject(name + " image", c).Add<UiImage>();
+            }
+            objects["Other"] = e.CreateObject("Other");
+        });
+        return (host, objects);
+    }
+
+    public static TheoryData<string, string[]> CanvasChanges => new()
+    {
+        { "none", ["A", "B", "C"] },
+        { "A switched off and on again", ["A", "B", "C"] },
+        { "B's sort order raised", ["A", "C", "B"] },
+        { "A destroyed", ["B", "C"] },
+        { "A moved under another root, after the holder", ["B", "C", "A"] },
+        { "C's object made a child of A's image: after A", ["A", "C", "B"] },
+        { "a canvas added to the holder itself", ["Holder", "A", "B", "C"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(CanvasChanges))]
+    public void Canvases_of_equal_sort_order_keep_hierarchy_order_as_they_come_go_and_move(string change, string[] order)
+    {
+        var (host, o) = ThreeCanvases();
+        var ui = host.Engine.Ui;
+        ui.Layout();
+        switch (change)
+        {
+            case "A switched off and on again": o["A"].SetActive(false); ui.Layout(); o["A"].SetActive(true); break;
+            case "B's sort order raised": o["B"].Get<Canvas>()!.SortOrder = 1; break;
+            case "A destroyed": o["A"].Destroy(); break;
+            case "A moved under another root, after the holder": o["A"].SetParent(o["Other"]); break;
+            case "C's object made a child of A's image: after A": o["C"].SetParent(o["A"].Children[0]); break;
+            case "a canvas added to the holder itself":
+                o["Holder"].Add<Canvas>();
+                host.Engine.CreateObject("Holder image", o["Holder"]).Add<UiImage>();
+                break;
+        }
+        ui.Layout();
+        Assert.Equal(order, ui.Canvases.Select(c => c.Object.Name));
+        Assert.Equal(order.Select(n => n + " image"), ui.Elements.Select(el => el.Object.Name));
     }
 }
