@@ -6,6 +6,7 @@ using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;
+using SkyEscort.Platform.Recording;
 using SkyEscort.Platform.Settings;
 
 namespace SkyEscort.Desktop;
@@ -25,6 +26,12 @@ internal static class GameLauncher
             foreach (var s in scenes.All)
                 Console.WriteLine($"{s.Name,-24} {(s.Index is { } i ? i.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-"),5}  {s.Hint}");
             return 0;
+        }
+        if (o.Replay is not null) return Replay(o, scenes);
+        if (o.ReplayInWindow)
+        {
+            Console.Error.WriteLine("skyescort: --window goes with --replay FILE (a run opens the window anyway)");
+            return 2;
         }
         if (o.DifficultyTable)
         {
@@ -90,6 +97,100 @@ internal static class GameLauncher
         using var holdFolder = owner;
         log.Info($"SkyEscort {GameVersion.Text} starting: scene \"{entry.Name}\", data folder {dataDir}");
 
+        // Every run is recordable: it needs its seed written down, so a run without one draws it here.
+        o = o with { Seed = o.Seed ?? Random.Shared.Next(1, int.MaxValue) };
+        log.Info($"Seed of this run: {o.Seed}");
+        RunTape? MakeTape(string? adUrl, IScreen screen) => RunTape.ForRecording(o, entry.Name, dataDir, adUrl, screen, log, o.Record);
+        return Launch(o, scenes, entry, log, dataDir, MakeTape);
+    }
+
+    /// <summary>Replays a recording: the run starts as the recorded one did, in a data folder holding the recorded
+    /// starting settings and cache (an empty --data-dir, or a temporary folder removed afterwards), with no
+    /// network and no real input.</summary>
+    static int Replay(LaunchOptions o, SceneRegistry scenes)
+    {
+        if (o.Record is not null)
+        {
+            Console.Error.WriteLine("skyescort: --record and --replay cannot go together");
+            return 2;
+        }
+        RunRecording recording;
+        try { recording = RunRecording.Load(o.Replay!, GameVersion.Text); }
+        catch (RecordingFormatException e)
+        {
+            Console.Error.WriteLine($"skyescort: cannot replay {o.Replay}: {e.Message}");
+            return 2;
+        }
+        var h = recording.Header;
+        var entry = scenes.Resolve(h.Scene);
+        if (entry is null)
+        {
+            Console.Error.WriteLine($"skyescort: cannot replay {o.Replay}: its scene \"{h.Scene}\" does not exist");
+            return 2;
+        }
+        string dataDir;
+        bool temporary = o.DataDir is null;
+        try
+        {
+            if (o.DataDir is { } given)
+            {
+                dataDir = Path.GetFullPath(given);
+                if (Directory.Exists(dataDir) && Directory.EnumerateFileSystemEntries(dataDir).Any())
+                {
+                    Console.Error.WriteLine($"skyescort: --data-dir {given} is not empty; a replay writes the recorded starting settings there, so it needs an empty or new folder");
+                    return 2;
+                }
+                Directory.CreateDirectory(dataDir);
+            }
+            else dataDir = Directory.CreateTempSubdirectory("skyescort-replay-").FullName;
+            if (h.Settings is { } s) File.WriteAllBytes(Path.Combine(dataDir, "settings.json"), s);
+            if (h.RemoteConfig is { } rc) File.WriteAllBytes(Path.Combine(dataDir, "remote-config.json"), rc);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"skyescort: cannot prepare the replay's data folder: {ex.Message}");
+            return 2;
+        }
+        try
+        {
+            var log = new PlatformLog();
+            log.Attach(new ConsoleLogSink(o.Verbose));
+            using var file = new FileLogSink(Path.Combine(dataDir, "skyescort.log"));
+            log.Attach(file);
+            log.Info($"SkyEscort {GameVersion.Text} replaying {Path.GetFullPath(o.Replay!)}: {recording.Frames.Length} frames of scene \"{h.Scene}\", recorded as: {h.Option(RecordingHeader.CommandLine)}");
+            var first = recording.Frames.Length > 0 ? recording.Frames[0] : default;
+            string? adUrl = h.Option(RecordingHeader.AdServices) is { Length: > 0 } url ? url : null;
+            var ro = o with
+            {
+                Seed = h.Seed,
+                Scene = h.Scene,
+                Headless = !o.ReplayInWindow,
+                Autoplay = false,
+                Offline = h.Flag(RecordingHeader.Offline),
+                Dev = h.Flag(RecordingHeader.Dev),
+                Markers = h.Flag(RecordingHeader.Markers),
+                AdServices = adUrl ?? "off", // the recorded address, never contacted: answers come from the recording
+                Frames = null,
+                Screenshot = null,
+                Width = first.Width > 0 ? first.Width : o.Width,
+                Height = first.Height > 0 ? first.Height : o.Height,
+                SizeGiven = true,
+            };
+            return Launch(ro, scenes, entry, log, dataDir, (_, _) => RunTape.ForReplay(recording, dataDir, log));
+        }
+        finally
+        {
+            if (temporary)
+            {
+                try { Directory.Delete(dataDir, recursive: true); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            }
+        }
+    }
+
+    /// <summary>Opens the window (unless headless) and runs the game in it, with its recording or replay.</summary>
+    static int Launch(LaunchOptions o, SceneRegistry scenes, SceneEntry entry, PlatformLog log, string dataDir, Func<string?, IScreen, RunTape?> makeTape)
+    {
         var settings = new FileSettingsStore(Path.Combine(dataDir, "settings.json"));
         WavWriter? recording = null;
         if (o.SoundOut is not null)
@@ -118,13 +219,13 @@ internal static class GameLauncher
                 return 3;
             }
         }
-        return RunHost(window ?? (GameHost)new HeadlessHost { FrameTime = o.FrameTime }, o, scenes, entry, settings, log, dataDir, mixer, recording);
+        return RunHost(window ?? (GameHost)new HeadlessHost { FrameTime = o.FrameTime }, o, scenes, entry, settings, log, dataDir, mixer, recording, makeTape);
     }
 
     /// <summary>Starts the sound, the ad services and the engine in the host and runs its frame loop. The host
     /// disposes them and the window in one place, also on an exception.</summary>
     static int RunHost(GameHost host, LaunchOptions o, SceneRegistry scenes, SceneEntry entry, ISettingsStore settings, PlatformLog log,
-        string dataDir, SoundMixer mixer, WavWriter? recording)
+        string dataDir, SoundMixer mixer, WavWriter? recording, Func<string?, IScreen, RunTape?> makeTape)
     {
         using (host)
         {
@@ -138,14 +239,25 @@ internal static class GameLauncher
             };
             host.InputSource = Input(o, window?.WindowInput ?? new NoInput(), out var player);
             IScreen screen = window is null ? new FixedScreen(o.Width, o.Height) : new WindowScreen();
-            host.Start(Options(o, scenes, settings, log, dataDir, adUrl, host.InputSource, screen, mixer));
-            if (window is not null) window.Audio = audio;
+            var tape = makeTape(adUrl, screen);
+            if (tape is null) return 2;
+            host.Start(Options(o, scenes, settings, log, dataDir, adUrl, host.InputSource, tape.Screen, mixer));
+            if (window is not null) { window.Audio = audio; window.Tape = tape; }
             else host.AfterFrame += e => audio.Frame(e.Time.UnscaledDelta);
+            tape.Start(host);
             player?.Attach(host.Engine);
             host.Engine.LoadScene(entry.Name);
             host.Engine.LoadRequestedScene();
-            var report = host.Run(o.Frames);
-            return Finish(o, host, report, log);
+            RunReport report;
+            try { report = host.Run(tape.Replaying ? null : o.Frames); }
+            catch
+            {
+                tape.Crashed();
+                throw;
+            }
+            int verdict = tape.Finish();
+            int exit = Finish(o, host, report, log);
+            return exit != 0 ? exit : verdict;
         }
     }
 

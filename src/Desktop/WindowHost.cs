@@ -5,6 +5,7 @@ using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;
+using SkyEscort.Platform.Recording;
 using static Raylib_cs.Raylib;
 
 namespace SkyEscort.Desktop;
@@ -31,6 +32,9 @@ internal sealed unsafe class WindowHost : GameHost
 
     /// <summary>Delivers each frame's mixed sound to the device (and the recording); set before the run.</summary>
     public AudioPump? Audio { get; set; }
+
+    /// <summary>The run's recording or replay: told what the window's own keys did; set before the run.</summary>
+    public RunTape? Tape { get; set; }
 
     /// <summary>The window's own input, for the scripted player to pass through.</summary>
     public IInputSource WindowInput => windowInput;
@@ -95,9 +99,17 @@ internal sealed unsafe class WindowHost : GameHost
         if (windowInput.Pressed(KeyboardKey.F11)) placement.ToggleFullScreen();
         sound.Frame(windowInput);
         if (windowInput.Pressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
-        if (windowInput.Pressed(KeyboardKey.Escape)) PauseKey.Press(Engine);
+        // In a replay the recorded Esc presses pause the game, and the live ones do nothing.
+        if (windowInput.Pressed(KeyboardKey.Escape) && Tape is not { Replaying: true })
+        {
+            PauseKey.Press(Engine);
+            Tape?.NoteHost(HostActions.Pause);
+        }
         if (windowInput.Pressed(KeyboardKey.F12))
+        {
             keyShot = Path.Combine(dataDir, "screenshots", $"skyescort-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            Tape?.KeepRecentPast("F12");
+        }
         if (o.Frames is { } n && FrameIndex == n - 1 && o.Screenshot is not null) finalShotDue = true;
         BeginDrawing();
     }

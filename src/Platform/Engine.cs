@@ -168,6 +168,9 @@ public sealed class Engine
     /// <summary>Reports an exception of engine-side work (a service's event, posted work) to the log.</summary>
     public void ReportError(string where, Exception ex) => Hooks.ReportException(null, where, ex);
 
+    /// <summary>How many exceptions of the game's code the engine has caught and logged so far.</summary>
+    public int FaultCount { get; internal set; }
+
     // ---------------------------------------------------------------- frame
 
     /// <summary>The immediate-mode GUI; its commands are rebuilt in every frame's GUI pass.</summary>

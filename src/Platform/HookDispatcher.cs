@@ -199,6 +199,7 @@ internal sealed class HookDispatcher(Engine engine)
 
     public void ReportException(object? where, string hook, Exception ex)
     {
+        engine.FaultCount++;
         if (ex is TargetInvocationException { InnerException: { } inner }) ex = inner;
         string who = where switch
         {

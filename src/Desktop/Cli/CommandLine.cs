@@ -70,6 +70,9 @@ internal static class CommandLine
         var perfReport = new Option<bool>("--perf-report") { Description = "At exit, print the frame-time median and 99th percentile" };
         var overlay = new Option<bool>("--overlay") { Description = "Show the performance overlay from the start (F3 toggles it)" };
         var maxFps = new Option<int>("--max-fps") { Description = "Frame-rate cap of the window, 0 for none", DefaultValueFactory = _ => 60, HelpName = "N" };
+        var record = new Option<string?>("--record") { Description = "Record the run (frames, input, outside answers, state checks) to FILE, for --replay", HelpName = "FILE" };
+        var replay = new Option<string?>("--replay") { Description = "Replay a recording, headless unless --window; exits 5 at the first frame whose state differs", HelpName = "FILE" };
+        var window = new Option<bool>("--window") { Description = "With --replay: replay in the window" };
         var soundOut = new Option<string?>("--sound-out") { Description = "Write the run's mixed sound to a 16-bit PCM WAV file (headless too)", HelpName = "FILE.wav" };
         var size = new Option<string?>("--size") { Description = "Window size, WIDTHxHEIGHT (default 1280x720)", HelpName = "WxH" };
         size.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is { } s && ParseSize(s) is null) r.AddError($"--size: expected WIDTHxHEIGHT, got \"{s}\""); });
@@ -80,6 +83,7 @@ internal static class CommandLine
         {
             scene, listScenes, dataDir, seed, offline, adServices, dev, markers, verbose, headless, frames, screenshot,
             screenshotWidth, fullscreen, autoplay, perfReport, overlay, maxFps, size, soundOut, frameTime, table, seeds, levels,
+            record, replay, window,
         };
         // --version prints the game's own version (the built-in one would name whichever program hosts the parser).
         foreach (var v in root.Options.OfType<VersionOption>()) v.Action = new PrintVersion();
@@ -115,6 +119,9 @@ internal static class CommandLine
                 Height = h,
                 SizeGiven = pr.GetValue(size) is not null,
                 SoundOut = pr.GetValue(soundOut),
+                Record = pr.GetValue(record),
+                Replay = pr.GetValue(replay),
+                ReplayInWindow = pr.GetValue(window),
             });
         });
         return root;

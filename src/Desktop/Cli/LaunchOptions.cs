@@ -50,4 +50,13 @@ internal sealed record LaunchOptions
 
     /// <summary>Where the run's mixed sound is written as a WAV file; null: nowhere.</summary>
     public string? SoundOut { get; init; }
+
+    /// <summary>Record the run to this file.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Replay this recording.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Replay in the window rather than headless.</summary>
+    public bool ReplayInWindow { get; init; }
 }

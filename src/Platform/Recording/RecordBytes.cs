@@ -76,7 +76,7 @@ public sealed class ByteReader(byte[] data)
 
     ReadOnlySpan<byte> Take(int n)
     {
-        if (n < 0 || Position + n > data.Length) throw new RecordingFormatException(RecordingProblem.Truncated, "it ends in the middle of a record");
+        if (n < 0 || Position + n > data.Length) throw new RecordingFormatException(RecordingProblem.Truncated, "it is truncated (it ends in the middle of a record)");
         var s = data.AsSpan(Position, n);
         Position += n;
         return s;

@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Text;
 using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Scene;
 
@@ -24,7 +25,7 @@ public interface IRecordingSink
 /// packed independently, so a ring buffer can drop the oldest. Encodes into reused buffers: a frame allocates
 /// nothing.
 /// </summary>
-public sealed class RunRecorder : IOutsideWatcher
+public sealed class RunRecorder : IOutsideWatcher, IFrameSource
 {
     public const int CheckpointInterval = 60;
     public const int ChunkBytes = 64 * 1024;
@@ -34,8 +35,8 @@ public sealed class RunRecorder : IOutsideWatcher
     readonly ByteWriter endRecord = new(32);
     readonly StateHasher hasher = new();
     readonly RawInput captured = new();
-    readonly RecordingInput input;
     readonly SampledScreen screen;
+    IFrameSource inner = null!;
     uint[] lastEntries = new uint[256];
     int lastEntryCount;
     RecordedFrame previous;
@@ -44,19 +45,15 @@ public sealed class RunRecorder : IOutsideWatcher
     long frames;
     bool finished;
 
-    /// <summary>A recorder for a run about to start: give the engine <see cref="Input"/> and <see cref="Screen"/>,
-    /// then <see cref="Start"/> it.</summary>
-    public RunRecorder(RecordingHeader header, IInputSource input, IScreen screen)
+    /// <summary>A recorder for a run about to start: give the engine <see cref="Screen"/>, then <see cref="Start"/>
+    /// it with the host.</summary>
+    public RunRecorder(RecordingHeader header, IScreen screen)
     {
         Header = header;
-        this.input = new RecordingInput(input, captured);
         this.screen = new SampledScreen(screen);
     }
 
     public RecordingHeader Header { get; }
-
-    /// <summary>The input source to give the engine: the recorded one, passed through.</summary>
-    public IInputSource Input => input;
 
     /// <summary>The screen to give the engine: the real one, sampled once a frame.</summary>
     public IScreen Screen => screen;
@@ -67,12 +64,17 @@ public sealed class RunRecorder : IOutsideWatcher
     /// <summary>Bytes of the chunk being filled (for a ring buffer that saves it).</summary>
     internal ReadOnlySpan<byte> OpenChunk => chunk.Written;
 
-    /// <summary>Starts recording an engine that has run no frame yet (its outside sources already made) into the
-    /// sinks: the header, with the sources' values now, goes out first.</summary>
-    public void Start(Engine e, params IRecordingSink[] into)
+    /// <summary>Starts recording a host whose engine has run no frame yet (its outside sources already made) into
+    /// the sinks: the header, with the sources' values now, goes out first. The recorder takes the place of the
+    /// host's frame source, passing its frame lengths and input through, and writes each frame after it ran.</summary>
+    public void Start(GameHost host, params IRecordingSink[] into)
     {
+        var e = host.Engine;
         if (e.Time.FrameCount != 0) throw new InvalidOperationException("a recording starts before the engine's first frame");
         engine = e;
+        inner = host.Source;
+        host.Source = this;
+        host.AfterFrame += _ => FrameDone();
         sinks = into;
         Header.StartValues.Clear();
         Header.StartValues.AddRange(e.Outside.SourceValues());
@@ -83,8 +85,22 @@ public sealed class RunRecorder : IOutsideWatcher
         e.Outside.Watcher = this;
     }
 
-    /// <summary>Before a frame: the screen size the frame will see is taken now.</summary>
-    public void BeforeFrame() => screen.Sample();
+    /// <summary>Before a frame: the frame's length from the host; the screen size the frame will see is taken now.</summary>
+    public float NextFrameSeconds()
+    {
+        screen.Sample();
+        return inner.NextFrameSeconds();
+    }
+
+    /// <summary>The frame's input, from the host, kept for the frame's record.</summary>
+    public void Read(RawInput into)
+    {
+        inner.Read(into);
+        captured.PointerPosition = into.PointerPosition;
+        captured.PrimaryDown = into.PrimaryDown;
+        captured.SecondaryDown = into.SecondaryDown;
+        Array.Copy(into.KeysDown, captured.KeysDown, captured.KeysDown.Length);
+    }
 
     /// <summary>The host did something outside the engine before this frame (a key it handles itself).</summary>
     public void NoteHost(HostActions action) => pendingHost |= action;
@@ -102,7 +118,7 @@ public sealed class RunRecorder : IOutsideWatcher
     }
 
     /// <summary>After a frame: writes it down, and the state summary when one is due.</summary>
-    public void AfterFrame()
+    internal void FrameDone()
     {
         if (finished || engine is null) return;
         var f = new RecordedFrame
@@ -215,19 +231,6 @@ public sealed class RunRecorder : IOutsideWatcher
         if (engine is not null && engine.Outside.Watcher == this) engine.Outside.Watcher = null;
         var end = EndRecord();
         foreach (var s in sinks) s.Finish(chunk.Written, end);
-    }
-
-    /// <summary>Passes the inner source's input through and keeps a copy of it.</summary>
-    sealed class RecordingInput(IInputSource inner, RawInput copy) : IInputSource
-    {
-        public void Read(RawInput into)
-        {
-            inner.Read(into);
-            copy.PointerPosition = into.PointerPosition;
-            copy.PrimaryDown = into.PrimaryDown;
-            copy.SecondaryDown = into.SecondaryDown;
-            Array.Copy(into.KeysDown, copy.KeysDown, copy.KeysDown.Length);
-        }
     }
 }
 

@@ -84,7 +84,7 @@ public sealed class RecordingHeader
         foreach (var (kind, v) in StartValues) { w.VarUInt((ulong)kind); WriteResult(w, v); }
     }
 
-    internal static RecordingHeader Read(ByteReader r, byte[] data)
+    internal static RecordingHeader Read(ByteReader r, byte[] data, string expectedVersion)
     {
         var magic = Encoding.ASCII.GetBytes(Magic);
         if (data.Length < magic.Length || !data.AsSpan(0, magic.Length).SequenceEqual(magic))
@@ -94,8 +94,8 @@ public sealed class RecordingHeader
         if (format != FormatVersion)
             throw new RecordingFormatException(RecordingProblem.OtherVersion, $"it is in recording format {format}; this build reads format {FormatVersion}");
         var h = new RecordingHeader { GameVersion = r.Text() };
-        if (h.GameVersion != RecordingVersion.Current)
-            throw new RecordingFormatException(RecordingProblem.OtherVersion, $"it was recorded by SkyEscort {h.GameVersion}; this is SkyEscort {RecordingVersion.Current}, which replays only its own recordings");
+        if (h.GameVersion != expectedVersion)
+            throw new RecordingFormatException(RecordingProblem.OtherVersion, $"it was recorded by SkyEscort {h.GameVersion}; this is SkyEscort {expectedVersion}, which replays only its own recordings");
         h.Seed = (int)r.VarInt();
         h.Scene = r.Text();
         h.ApplicationId = r.Text();
@@ -167,7 +167,7 @@ public sealed class RunRecording
 
     /// <summary>Reads a recording file; throws <see cref="RecordingFormatException"/> for anything that is not a
     /// whole recording of this version.</summary>
-    public static RunRecording Load(string path)
+    public static RunRecording Load(string path, string? gameVersion = null)
     {
         byte[] packed;
         try { packed = File.ReadAllBytes(path); }
@@ -175,21 +175,22 @@ public sealed class RunRecording
         {
             throw new RecordingFormatException(RecordingProblem.Unreadable, e.Message);
         }
-        return Parse(packed);
+        return Parse(packed, gameVersion);
     }
 
-    /// <summary>Reads a recording from its packed (gzip) bytes.</summary>
-    public static RunRecording Parse(byte[] packed)
+    /// <summary>Reads a recording from its packed (gzip) bytes; it must have been made by
+    /// <paramref name="gameVersion"/> (by default <see cref="RecordingVersion.Current"/>).</summary>
+    public static RunRecording Parse(byte[] packed, string? gameVersion = null)
     {
         if (packed.Length < 2 || packed[0] != 0x1f || packed[1] != 0x8b)
             throw new RecordingFormatException(RecordingProblem.Foreign, "it is not a SkyEscort recording (not a gzip file)");
         var (data, cut) = Unpack(packed);
         var r = new ByteReader(data);
-        var header = RecordingHeader.Read(r, data);
+        var header = RecordingHeader.Read(r, data, gameVersion ?? RecordingVersion.Current);
         try { return ReadBody(header, r); }
         catch (RecordingFormatException e) when (cut && e.Problem is RecordingProblem.Truncated or RecordingProblem.Damaged)
         {
-            throw new RecordingFormatException(RecordingProblem.Truncated, "the file is cut short (its compressed data stops early)");
+            throw new RecordingFormatException(RecordingProblem.Truncated, "it is truncated (its compressed data stops early)");
         }
     }
 
@@ -221,7 +222,7 @@ public sealed class RunRecording
         while (true)
         {
             if (r.AtEnd)
-                throw new RecordingFormatException(RecordingProblem.Truncated, $"it stops after frame {frames.Count} without its end record (truncated)");
+                throw new RecordingFormatException(RecordingProblem.Truncated, $"it is truncated (it stops after frame {frames.Count}, without its end record)");
             byte tag = r.Byte();
             if (first && tag != Tag.ChunkStart) throw new RecordingFormatException(RecordingProblem.Damaged, "its first record is not a chunk start");
             if (tag < 0x80)

@@ -2,6 +2,8 @@ using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Scene;
 
+using SkyEscort.Platform.Hosting;
+
 namespace SkyEscort.Platform.Recording;
 
 /// <summary>
@@ -11,11 +13,10 @@ namespace SkyEscort.Platform.Recording;
 /// the engine's state up the same way and compares. The first difference ends the replay with a one-line
 /// description naming the frame and the first object or key that differs.
 /// </summary>
-public sealed class RunReplay : IOutsideFeed
+public sealed class RunReplay : IOutsideFeed, IFrameSource
 {
     readonly RunRecording recording;
     readonly StateHasher hasher = new() { KeepSubjects = true };
-    readonly ReplayInput input;
     readonly (int Start, int Count)[] eventsByFrame;
     readonly int[] checkpointAt;
     Engine? engine;
@@ -24,7 +25,6 @@ public sealed class RunReplay : IOutsideFeed
     public RunReplay(RunRecording recording)
     {
         this.recording = recording;
-        input = new ReplayInput(this);
         var first = recording.Frames.Length > 0 ? recording.Frames[0] : default;
         Screen = new FixedScreen(Math.Max(1, first.Width), Math.Max(1, first.Height));
         eventsByFrame = new (int, int)[recording.Frames.Length + 1];
@@ -46,8 +46,8 @@ public sealed class RunReplay : IOutsideFeed
 
     public RunRecording Recording => recording;
 
-    /// <summary>The input source to give the engine.</summary>
-    public IInputSource Input => input;
+    /// <summary>Does what the host did before a recorded frame (its own keys), in the replay.</summary>
+    public Action<HostActions>? HostAction { get; set; }
 
     /// <summary>The screen to give the engine: its size follows the recording.</summary>
     public FixedScreen Screen { get; }
@@ -65,41 +65,71 @@ public sealed class RunReplay : IOutsideFeed
     /// <summary>State summaries compared so far.</summary>
     public int CheckpointsMatched { get; private set; }
 
-    /// <summary>Feeds an engine that has run no frame yet, right after it was built.</summary>
-    public void Attach(Engine e)
+    /// <summary>Feeds a host whose engine has run no frame yet (its outside sources already made): the replay
+    /// takes the place of the host's frame source and compares after each frame. A difference, or the end of
+    /// the recording, asks the engine to quit, which ends the host's loop.</summary>
+    public void Attach(GameHost host)
     {
+        var e = host.Engine;
         if (e.Time.FrameCount != 0) throw new InvalidOperationException("a replay starts before the engine's first frame");
         engine = e;
         e.Outside.ReplayFrom(this);
         foreach (var (kind, value) in recording.Header.StartValues) e.Outside.ReplaySource(kind, value);
+        host.Source = this;
+        host.AfterFrame += _ => EndFrame();
+        if (recording.Frames.Length == 0) StopRequested = true;
     }
 
-    /// <summary>The frame about to run: its recorded data. Sets the screen size and the input it will read.</summary>
-    public ref readonly RecordedFrame BeginFrame()
+    /// <summary>The replay ended the run (a difference, or the last recorded frame), not the game.</summary>
+    public bool StopRequested { get; private set; }
+
+    /// <summary>The frame about to run: sets the recorded screen size, does the host's recorded actions and gives
+    /// the recorded length.</summary>
+    public float NextFrameSeconds()
     {
-        ref readonly var f = ref recording.Frames[next];
+        ref readonly var f = ref recording.Frames[Math.Min(next, recording.Frames.Length - 1)];
         Screen.Width = Math.Max(1, f.Width);
         Screen.Height = Math.Max(1, f.Height);
-        return ref f;
+        if (f.Host != HostActions.None) HostAction?.Invoke(f.Host);
+        return f.Length;
+    }
+
+    /// <summary>The recorded input of the frame being replayed.</summary>
+    public void Read(RawInput into)
+    {
+        int i = Math.Min(next, recording.Frames.Length - 1);
+        if (i < 0) return;
+        ref readonly var f = ref recording.Frames[i];
+        into.PointerPosition = f.Pointer;
+        into.PrimaryDown = f.PrimaryDown;
+        into.SecondaryDown = f.SecondaryDown;
+        var keys = into.KeysDown;
+        for (int k = 0; k < keys.Length; k++) keys[k] = (f.Keys & (1UL << k)) != 0;
     }
 
     /// <summary>After the frame: compares the state when the recording has a summary for it.</summary>
-    public void EndFrame()
+    void EndFrame()
     {
         next++;
-        if (Divergence is not null || engine is null) return;
-        int c = checkpointAt[next];
-        if (c < 0) return;
-        hasher.Compute(engine);
-        var diff = hasher.FirstDifference(recording.Checkpoints[c].Entries);
-        if (diff is null) CheckpointsMatched++;
-        else Divergence = $"frame {next}: {diff}";
+        if (Divergence is null && engine is not null && checkpointAt[next] is var c and >= 0)
+        {
+            hasher.Compute(engine);
+            var diff = hasher.FirstDifference(recording.Checkpoints[c].Entries);
+            if (diff is null) CheckpointsMatched++;
+            else Divergence = $"frame {next}: {diff}";
+        }
+        if (Finished && !StopRequested)
+        {
+            StopRequested = true;
+            engine?.Quit();
+        }
     }
 
-    /// <summary>The run ended on its own (the game quit) after <see cref="FramesDone"/> frames.</summary>
-    public void EndedEarly()
+    /// <summary>The run ended (the host's loop returned): when the game quit before the recording's end, that is a
+    /// difference too.</summary>
+    public void RunEnded()
     {
-        if (Divergence is null && next < recording.Frames.Length)
+        if (Divergence is null && engine is { QuitRequested: true } && !StopRequested && next < recording.Frames.Length)
             Divergence = $"frame {next}: the game quit, but the recording goes on to frame {recording.Frames.Length}";
     }
 
@@ -112,7 +142,8 @@ public sealed class RunReplay : IOutsideFeed
 
     void IOutsideFeed.Unmatched(in OutsideEvent recorded, string why)
     {
-        Divergence ??= $"frame {recorded.Frame + 1}: the recorded {Describe(recorded)} has no match in the replay ({why})";
+        if (Divergence is not null) return;
+        Divergence = $"frame {recorded.Frame + 1}: the recorded {Describe(recorded)} has no match in the replay ({why})";
     }
 
     static string Describe(in OutsideEvent e) => e.Kind switch
@@ -123,20 +154,4 @@ public sealed class RunReplay : IOutsideFeed
         OutsideKind.ConfigActivate => $"remote-configuration activation #{e.Operation}",
         _ => $"{e.Kind} #{e.Operation}",
     };
-
-    /// <summary>The recorded input of the frame being replayed.</summary>
-    sealed class ReplayInput(RunReplay replay) : IInputSource
-    {
-        public void Read(RawInput into)
-        {
-            int i = Math.Min(replay.next, replay.recording.Frames.Length - 1);
-            if (i < 0) return;
-            ref readonly var f = ref replay.recording.Frames[i];
-            into.PointerPosition = f.Pointer;
-            into.PrimaryDown = f.PrimaryDown;
-            into.SecondaryDown = f.SecondaryDown;
-            var keys = into.KeysDown;
-            for (int k = 0; k < keys.Length; k++) keys[k] = (f.Keys & (1UL << k)) != 0;
-        }
-    }
 }

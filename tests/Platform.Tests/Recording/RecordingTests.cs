@@ -74,20 +74,17 @@ public sealed class RecordingTests
         var host = new HeadlessHost(scenes, seed: 5, configure: o =>
         {
             screen = (FixedScreen)o.Screen;
-            recorder = new RunRecorder(new RecordingHeader { Seed = 5, Scene = "follow" }, o.Input, o.Screen);
-            o.Input = recorder.Input;
+            recorder = new RunRecorder(new RecordingHeader { Seed = 5, Scene = "follow" }, o.Screen);
             o.Screen = recorder.Screen;
         });
         var sink = new MemorySink();
-        recorder!.Start(host.Engine, sink);
-        host.AfterFrame += _ => recorder.AfterFrame();
+        recorder!.Start(host, sink);
         host.Load(0);
         // The answers come from worker threads at their own pace; each is waited for within a few frames, so every
         // question is answered inside the run, in a frame the thread pool chose.
         var follower = host.Engine.Find("Follower")!.Get<Follower>()!;
         Play(host, screen!, frames, () =>
         {
-            recorder.BeforeFrame();
             if (host.Engine.Time.FrameCount % 50 == 40) SpinWait.SpinUntil(() => Volatile.Read(ref follower.Answered) == follower.Asked, 5000);
         });
         recorder.Finish();
@@ -99,16 +96,10 @@ public sealed class RecordingTests
     {
         var replay = new RunReplay(recording);
         var scenes = new SceneRegistry().Add(0, "follow", e => Build(e, _ => throw new InvalidOperationException("a replay asks nobody")));
-        var host = new HeadlessHost(scenes, seed: recording.Header.Seed, configure: o => { o.Input = replay.Input; o.Screen = replay.Screen; });
-        replay.Attach(host.Engine);
+        var host = new HeadlessHost(scenes, seed: recording.Header.Seed, configure: o => o.Screen = replay.Screen);
+        replay.Attach(host);
         host.Load(0);
-        while (!replay.Finished)
-        {
-            ref readonly var f = ref replay.BeginFrame();
-            host.FrameTime = f.Length;
-            host.Step();
-            replay.EndFrame();
-        }
+        host.Run();
         return (replay, host);
     }
 
@@ -170,18 +161,23 @@ public sealed class RecordingTests
         RunRecorder? recorder = null;
         var host = new HeadlessHost(scenes, configure: o =>
         {
-            recorder = new RunRecorder(new RecordingHeader(), o.Input, o.Screen);
-            o.Input = recorder.Input;
+            recorder = new RunRecorder(new RecordingHeader(), o.Screen);
             o.Screen = recorder.Screen;
         });
         var sink = new MemorySink();
-        recorder!.Start(host.Engine, sink);
+        recorder!.Start(host, sink);
         host.Load(0);
-        void Frame() { recorder.BeforeFrame(); host.Engine.RunFrame(1f / 60f); recorder.AfterFrame(); }
-        for (int i = 0; i < 200; i++) Frame();
+        // With the engine's frame replaced by nothing, what is measured is the recorder alone.
+        var raw = new RawInput();
+        for (int i = 0; i < 200; i++) host.Step();
         long before = GC.GetAllocatedBytesForCurrentThread();
         int bytesBefore = sink.Bytes;
-        for (int i = 0; i < 60 * 50; i++) { recorder.BeforeFrame(); recorder.AfterFrame(); }
+        for (int i = 0; i < 60 * 50; i++)
+        {
+            recorder.NextFrameSeconds();
+            recorder.Read(raw);
+            recorder.FrameDone();
+        }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         recorder.Finish();
         // 3000 idle frames: one byte each, plus 50 checkpoints of unchanged entries (a few bytes each) in the chunk.
@@ -244,22 +240,20 @@ public sealed class RecordingTests
         var host = new HeadlessHost(scenes, configure: o =>
         {
             screen = (FixedScreen)o.Screen;
-            recorder = new RunRecorder(new RecordingHeader(), o.Input, o.Screen);
-            o.Input = recorder.Input;
+            recorder = new RunRecorder(new RecordingHeader(), o.Screen);
             o.Screen = recorder.Screen;
         });
-        recorder!.Start(host.Engine, ring);
-        host.AfterFrame += _ => recorder.AfterFrame();
+        recorder!.Start(host, ring);
         host.Load(0);
         var path = Path.Combine(Path.GetTempPath(), $"skyescort-ring-{Guid.NewGuid():N}.skyrec");
         try
         {
-            Play(host, screen!, 300, recorder.BeforeFrame);
+            Play(host, screen!, 300);
             ring.Save(path, recorder);
             Assert.Equal(300, RunRecording.Load(path).Frames.Length);
 
             // A changing pointer every frame: about ten bytes a frame, so 60 000 frames outgrow three chunks.
-            Play(host, screen!, 60_000, recorder.BeforeFrame);
+            Play(host, screen!, 60_000);
             Assert.True(ring.DroppedStart);
             Assert.InRange(ring.Held, 1, ring.Capacity);
             ring.Save(path, recorder);

@@ -1,0 +1,176 @@
+using SkyEscort.Game;
+using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Recording;
+using SkyEscort.Platform.Settings;
+using SkyEscort.Services;
+
+namespace SkyEscort.Desktop;
+
+/// <summary>
+/// The recording side of a run, or its replay. A recorded run always keeps its recent past in memory (a ring
+/// buffer that F12 or a fault of the game's code saves into the data folder) and also writes to the file of
+/// <c>--record</c> when one is given. A replay gives the engine the recorded frames, input and outside answers
+/// and compares the recorded state checks. Either takes the place of the host's frame source; the window tells it
+/// what its own keys did.
+/// </summary>
+internal sealed class RunTape
+{
+    /// <summary>Exit code of a replay whose state differs from the recording's.</summary>
+    public const int Diverged = 5;
+
+    /// <summary>File name ending of recordings.</summary>
+    public const string Extension = ".skyrec";
+
+    readonly RunRecorder? recorder;
+    readonly RingRecordingSink? ring;
+    readonly FileRecordingSink? file;
+    readonly RunReplay? replay;
+    readonly string dataDir;
+    readonly PlatformLog log;
+    int faultsSeen;
+    bool faultKept;
+
+    RunTape(string dataDir, PlatformLog log, RunRecorder? recorder, RingRecordingSink? ring, FileRecordingSink? file, RunReplay? replay)
+    {
+        this.dataDir = dataDir;
+        this.log = log;
+        this.recorder = recorder;
+        this.ring = ring;
+        this.file = file;
+        this.replay = replay;
+    }
+
+    public bool Replaying => replay is not null;
+
+    /// <summary>The screen to give the engine.</summary>
+    public IScreen Screen { get; private init; } = new FixedScreen();
+
+    /// <summary>The recording side of a run about to start. The header takes the options that shape the run and
+    /// the data folder's settings and remote-configuration cache as they are now; <paramref name="recordTo"/>, when
+    /// given, is opened at once (null and a line on the console when it cannot be).</summary>
+    public static RunTape? ForRecording(LaunchOptions o, string scene, string dataDir, string? adUrl, IScreen screen,
+        PlatformLog log, string? recordTo)
+    {
+        var header = new RecordingHeader
+        {
+            GameVersion = GameVersion.Text,
+            Seed = o.Seed ?? 0,
+            Scene = scene,
+            Settings = ReadOrNull(Path.Combine(dataDir, "settings.json")),
+            RemoteConfig = ReadOrNull(Path.Combine(dataDir, "remote-config.json")),
+        };
+        header.Options[RecordingHeader.Origin] = o.Headless ? "headless" : "window";
+        header.Options[RecordingHeader.AdServices] = adUrl ?? "";
+        if (o.Autoplay) header.Options[RecordingHeader.Autoplay] = "1";
+        if (o.Offline) header.Options[RecordingHeader.Offline] = "1";
+        if (o.Dev) header.Options[RecordingHeader.Dev] = "1";
+        if (o.Markers) header.Options[RecordingHeader.Markers] = "1";
+        header.Options[RecordingHeader.CommandLine] = string.Join(' ', Environment.GetCommandLineArgs().Skip(1));
+        FileRecordingSink? file = null;
+        if (recordTo is not null)
+        {
+            try { file = new FileRecordingSink(recordTo); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"skyescort: cannot write the recording {recordTo}: {ex.Message}");
+                return null;
+            }
+        }
+        var recorder = new RunRecorder(header, screen);
+        return new RunTape(dataDir, log, recorder, new RingRecordingSink(), file, null) { Screen = recorder.Screen };
+    }
+
+    /// <summary>The replay side of a run.</summary>
+    public static RunTape ForReplay(RunRecording recording, string dataDir, PlatformLog log)
+    {
+        var replay = new RunReplay(recording);
+        return new RunTape(dataDir, log, null, null, null, replay) { Screen = replay.Screen };
+    }
+
+    static byte[]? ReadOrNull(string path)
+    {
+        try { return LocalFile.ReadAll(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>Starts with the host's engine, before its first scene is built: the engine's outside services are
+    /// made now, so a recording and its replay make them at the same point of the run.</summary>
+    public void Start(GameHost host)
+    {
+        _ = host.Engine.Services;
+        if (replay is not null)
+        {
+            replay.HostAction = a => { if ((a & HostActions.Pause) != 0) PauseKey.Press(host.Engine); };
+            replay.Attach(host);
+            return;
+        }
+        recorder!.Start(host, file is null ? [ring!] : [ring!, file]);
+        if (file is not null) log.Info($"Recording the run to {file.Path}");
+        host.AfterFrame += KeepOnFirstFault;
+    }
+
+    /// <summary>The host did something outside the engine before this frame (a key it handles itself).</summary>
+    public void NoteHost(HostActions action) => recorder?.NoteHost(action);
+
+    /// <summary>The first fault of the game's code keeps the recent past in the data folder.</summary>
+    void KeepOnFirstFault(Engine e)
+    {
+        if (e.FaultCount == faultsSeen) return;
+        faultsSeen = e.FaultCount;
+        if (faultKept) return;
+        faultKept = true;
+        KeepRecentPast("the game's code threw an exception");
+    }
+
+    /// <summary>Saves the ring buffer as a recording in the data folder's recordings/ (F12, faults, crashes);
+    /// returns its path, or null when it could not be written.</summary>
+    public string? KeepRecentPast(string why)
+    {
+        if (recorder is null || ring is null) return null;
+        var path = Path.Combine(dataDir, "recordings", $"skyescort-{DateTime.Now:yyyyMMdd-HHmmss-fff}{Extension}");
+        try
+        {
+            ring.Save(path, recorder);
+            log.Info($"Recording of this run kept ({why}): {path}" + (ring.DroppedStart ? " (it no longer reaches back to the run's start, so it can be read but not replayed)" : ""));
+            return path;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Could not keep the recording of this run in {path}: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The engine crashed out of its frame: the recent past is kept, the file recording closed.</summary>
+    public void Crashed()
+    {
+        KeepRecentPast("the game crashed");
+        if (replay is null) Finish();
+    }
+
+    /// <summary>End of the run. A recording is closed; a replay prints its verdict and returns its exit code.</summary>
+    public int Finish()
+    {
+        if (replay is null)
+        {
+            recorder?.Finish();
+            file?.Dispose();
+            return 0;
+        }
+        replay.RunEnded();
+        if (replay.Divergence is { } d)
+        {
+            Console.Error.WriteLine($"skyescort: replay diverged at {d}");
+            return Diverged;
+        }
+        if (!replay.Finished)
+        {
+            Console.WriteLine($"replay stopped after {replay.FramesDone} of {replay.FrameCount} frames; {replay.CheckpointsMatched} state checks alike up to there");
+            return 0;
+        }
+        Console.WriteLine($"replay matches: {replay.FrameCount} frames, {replay.CheckpointsMatched} state checks alike");
+        return 0;
+    }
+}

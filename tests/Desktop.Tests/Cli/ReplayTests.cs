@@ -1,0 +1,123 @@
+using System.IO.Compression;
+using System.Text.Json.Nodes;
+using SkyEscort.Desktop.Tests.Window;
+using SkyEscort.Platform.Recording;
+
+namespace SkyEscort.Desktop.Tests.Cli;
+
+/// <summary>Record a run with the built game, replay it in another process, compare.</summary>
+public sealed class ReplayTests : IDisposable
+{
+    readonly string dir = GameProcess.TempFolder();
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+
+    string In(string name) => Path.Combine(dir, name);
+
+    static GameProcess.Result Game(params string[] args) => GameProcess.Run(null, Timeout, args);
+
+    static int Level(string settingsFile) => JsonNode.Parse(File.ReadAllText(settingsFile))?["currlvl"]?.GetValue<int>() ?? 1;
+
+    [Fact]
+    public void Three_autoplayed_levels_with_the_embedded_ad_services_replay_with_every_state_check_alike_and_the_same_settings_file()
+    {
+        // A first run stores the ad-unit server's address, so the recorded run's ad settings come over HTTP.
+        var prime = Game("--headless", "--autoplay", "--frames", "900", "--data-dir", In("played"), "--seed", "4");
+        Assert.True(prime.ExitCode == 0, prime.Stderr);
+        int before = Level(In("played/settings.json"));
+
+        var rec = Game("--headless", "--autoplay", "--frames", "7200", "--data-dir", In("played"), "--seed", "9", "--record", In("run.skyrec"));
+        Assert.True(rec.ExitCode == 0, rec.Stderr);
+        Assert.InRange(Level(In("played/settings.json")), before + 3, int.MaxValue);
+        var recording = RunRecording.Load(In("run.skyrec"));
+        Assert.Equal(7200, recording.Frames.Length);
+        Assert.Contains(recording.Events, e => e.Kind == Platform.OutsideKind.HttpPost && e.Result.Code == 200);
+        Assert.Contains(recording.Events, e => e.Kind == Platform.OutsideKind.ConfigFetch);
+        Assert.InRange(new FileInfo(In("run.skyrec")).Length, 1, 400_000);
+
+        var replay = Game("--replay", In("run.skyrec"), "--data-dir", In("replayed"));
+        Assert.True(replay.ExitCode == 0, replay.Stdout + replay.Stderr);
+        Assert.Contains($"replay matches: 7200 frames, {7200 / 60} state checks alike", replay.Stdout);
+        Assert.Equal(File.ReadAllBytes(In("played/settings.json")), File.ReadAllBytes(In("replayed/settings.json")));
+        Assert.DoesNotContain("listening", File.ReadAllText(In("replayed/skyescort.log"))); // no ad services, no network
+    }
+
+    [Fact]
+    public void A_replay_of_a_recording_with_another_seed_exits_5_naming_the_frame_and_what_differs()
+    {
+        var rec = Game("--headless", "--autoplay", "--scene", "1", "--frames", "600", "--ad-services", "off", "--data-dir", In("a"),
+            "--seed", "3", "--record", In("run.skyrec"));
+        Assert.True(rec.ExitCode == 0, rec.Stderr);
+        File.WriteAllBytes(In("other.skyrec"), WithSeed(File.ReadAllBytes(In("run.skyrec")), 3, 5));
+
+        var replay = Game("--replay", In("other.skyrec"));
+        Assert.Equal(RunTape.Diverged, replay.ExitCode);
+        var line = Assert.Single(replay.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("diverged"));
+        Assert.Matches(@"^skyescort: replay diverged at frame \d+: (object|stored setting) "".+"" differs$", line.Trim());
+    }
+
+    [Theory]
+    [InlineData("foreign", "is not a SkyEscort recording")]
+    [InlineData("truncated", "it is truncated")]
+    [InlineData("missing", "cannot replay")]
+    [InlineData("other version", "it was recorded by SkyEscort 0.0.1; this is SkyEscort")]
+    public void A_file_that_cannot_be_replayed_is_one_clear_line_and_exit_2(string kind, string says)
+    {
+        string file = In("bad.skyrec");
+        if (kind != "missing")
+        {
+            var rec = Game("--headless", "--frames", "120", "--ad-services", "off", "--data-dir", In("a"), "--record", In("good.skyrec"));
+            Assert.True(rec.ExitCode == 0, rec.Stderr);
+            var good = File.ReadAllBytes(In("good.skyrec"));
+            File.WriteAllBytes(file, kind switch
+            {
+                "foreign" => File.ReadAllBytes(In("a/settings.json")) is { Length: > 0 } s ? s : "not a recording"u8.ToArray(),
+                "truncated" => good[..(good.Length / 2)],
+                _ => WithVersion(good, "0.0.1"),
+            });
+        }
+        var r = Game("--replay", file);
+        Assert.Equal(2, r.ExitCode);
+        var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("skyescort: cannot replay", lines[0]);
+        Assert.Contains(says, lines[0]);
+        Assert.DoesNotContain("Exception", r.Stderr);
+    }
+
+    /// <summary>The recording with its header's seed changed (the seed is the varint after the version text).</summary>
+    static byte[] WithSeed(byte[] packed, int from, int to)
+    {
+        var plain = Unzip(packed);
+        int at = RecordingHeader.Magic.Length + 1;
+        at += 1 + plain[at];
+        Assert.Equal((byte)(from * 2), plain[at]);
+        plain[at] = (byte)(to * 2);
+        return Zip(plain);
+    }
+
+    static byte[] WithVersion(byte[] packed, string version)
+    {
+        var plain = Unzip(packed);
+        int at = RecordingHeader.Magic.Length + 1;
+        var text = System.Text.Encoding.UTF8.GetBytes(version);
+        return Zip([.. plain[..at], (byte)text.Length, .. text, .. plain[(at + 1 + plain[at])..]]);
+    }
+
+    static byte[] Zip(byte[] plain)
+    {
+        var ms = new MemoryStream();
+        using (var gz = new GZipStream(ms, CompressionLevel.Fastest, leaveOpen: true)) gz.Write(plain);
+        return ms.ToArray();
+    }
+
+    static byte[] Unzip(byte[] packed)
+    {
+        using var gz = new GZipStream(new MemoryStream(packed), CompressionMode.Decompress);
+        var ms = new MemoryStream();
+        gz.CopyTo(ms);
+        return ms.ToArray();
+    }
+}

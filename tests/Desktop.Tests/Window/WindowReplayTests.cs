@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using SkyEscort.Game.Scenes;
+using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Recording;
+
+namespace SkyEscort.Desktop.Tests.Window;
+
+/// <summary>A window run with real clicks, recorded, replays headless to the same states; F12 keeps the run so far
+/// as a recording too.</summary>
+public sealed class WindowReplayTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
+{
+    [WindowFact(SendsClicks = true)]
+    public void A_window_run_with_clicks_replays_headless_with_every_state_check_alike_and_f12_keeps_a_replayable_recording()
+    {
+        Assert.True(display.Display is not null, display.Why);
+        var xdotool = VirtualDisplay.Xdotool!;
+        var host = new HeadlessHost(SceneCatalog.Create(), width: 1280, height: 720).Load("stress");
+        var centre = host.Engine.Ui.ScreenRectOf(host.Engine.Find("Hold")!).Center;
+        int x = (int)centre.X, y = (int)(720 - centre.Y); // X11 counts from the top
+
+        var dir = GameProcess.TempFolder();
+        try
+        {
+            var data = Path.Combine(dir, "data");
+            var file = Path.Combine(dir, "window.skyrec");
+            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "SkyEscort.dll"), "--scene", "stress", "--frames", "900",
+                         "--data-dir", data, "--ad-services", "off", "--size", "1280x720", "--record", file })
+                psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = display.Display;
+            using (var game = Process.Start(psi)!)
+            {
+                _ = game.StandardOutput.ReadToEndAsync();
+                var err = game.StandardError.ReadToEndAsync();
+                try
+                {
+                    Run($"search --sync --onlyvisible --pid {game.Id}");
+                    Thread.Sleep(600);
+                    Run($"mousemove {x} {y}");
+                    Thread.Sleep(150);
+                    Run("click 1");
+                    Thread.Sleep(500);
+                    Run($"mousemove {x + 300} {y - 200}");
+                    Thread.Sleep(150);
+                    Run("click 1");
+                    Thread.Sleep(300);
+                    Run("key F12");
+                    Assert.True(game.WaitForExit(90_000), "the game did not end after its frames");
+                    Assert.True(game.ExitCode == 0, err.Result);
+                }
+                finally { if (!game.HasExited) game.Kill(entireProcessTree: true); }
+            }
+
+            var recording = RunRecording.Load(file);
+            Assert.Equal(900, recording.Frames.Length);
+            Assert.Equal("window", recording.Header.Option(RecordingHeader.Origin));
+            Assert.Contains(recording.Frames, f => f.PrimaryDown);                            // the clicks are in it
+            Assert.True(recording.Frames.Select(f => f.Length).Distinct().Count() > 1, "the window's frame lengths vary");
+
+            var replay = GameProcess.Run(null, TimeSpan.FromSeconds(60), "--replay", file, "--data-dir", Path.Combine(dir, "replayed"));
+            Assert.True(replay.ExitCode == 0, replay.Stdout + replay.Stderr);
+            Assert.Contains("replay matches: 900 frames, 15 state checks alike", replay.Stdout);
+            var log = File.ReadAllText(Path.Combine(dir, "replayed", "skyescort.log"));
+            Assert.Contains("Stress: camera stopped", log);                                   // the click on Hold replayed
+
+            var kept = Assert.Single(Directory.GetFiles(Path.Combine(data, "recordings"), "*" + RunTape.Extension));
+            var keptReplay = GameProcess.Run(null, TimeSpan.FromSeconds(60), "--replay", kept);
+            Assert.True(keptReplay.ExitCode == 0, keptReplay.Stdout + keptReplay.Stderr);
+            Assert.Contains("replay matches:", keptReplay.Stdout);
+            Assert.Single(Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png")); // F12 still saves the screenshot
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+
+        void Run(string args)
+        {
+            var p2 = new ProcessStartInfo(xdotool, args) { UseShellExecute = false, RedirectStandardOutput = true };
+            p2.Environment["DISPLAY"] = display.Display;
+            using var p = Process.Start(p2)!;
+            p.StandardOutput.ReadToEnd();
+            Assert.True(p.WaitForExit(30_000), $"xdotool {args} did not finish");
+        }
+    }
+}
