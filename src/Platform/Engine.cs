@@ -50,7 +50,7 @@ public sealed class EngineOptions
 /// </summary>
 public sealed class Engine
 {
-    readonly List<SceneObject> roots = [];
+    readonly RootList roots = new();
     readonly List<SceneObject> pendingAwake = [];
     int deferDepth;
     float accumulator;
@@ -449,6 +449,7 @@ public sealed class Engine
         foreach (var s in systems.ToArray()) s.SceneUnloading();
         foreach (var r in roots.ToArray())
             if (!r.SurvivesSceneLoads) Destroy(r);
+        Routines.Tidy();
         CurrentScene = entry;
         Build(() => entry.Build(this));
         foreach (var s in systems.ToArray()) s.SceneLoaded();

@@ -3,7 +3,11 @@ using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform;
 
-/// <summary>Runs timed routines, delayed calls by name and delayed destructions on scaled game time.</summary>
+/// <summary>
+/// Runs timed routines, delayed calls by name and delayed destructions on scaled game time. Each behaviour keeps
+/// its own running routines in a chain and a count of its pending delayed calls, so stopping everything of one
+/// behaviour or object touches only its own, however many others are waiting.
+/// </summary>
 internal sealed class RoutineScheduler(Engine engine)
 {
     readonly List<TimedRoutine> routines = [];
@@ -13,6 +17,8 @@ internal sealed class RoutineScheduler(Engine engine)
     {
         public double At;
         public Behaviour? Target;
+        /// <summary>The target's call generation when it was asked for; a later one means it was cancelled.</summary>
+        public int Generation;
         public string? Method;
         public SceneObject? Doomed;
     }
@@ -39,6 +45,10 @@ internal sealed class RoutineScheduler(Engine engine)
             return r;
         }
         routines.Add(r);
+        // Into the front of the owner's chain.
+        r.nextOfOwner = owner.firstRoutine;
+        if (owner.firstRoutine is not null) owner.firstRoutine.previousOfOwner = r;
+        owner.firstRoutine = r;
         Step(r); // the first step runs at once
         return r;
     }
@@ -49,24 +59,61 @@ internal sealed class RoutineScheduler(Engine engine)
         r.running = false;
         r.body = null;
         dead++;
+        var owner = r.Owner;
+        if (r.previousOfOwner is null) owner.firstRoutine = r.nextOfOwner;
+        else r.previousOfOwner.nextOfOwner = r.nextOfOwner;
+        if (r.nextOfOwner is not null) r.nextOfOwner.previousOfOwner = r.previousOfOwner;
+        r.previousOfOwner = r.nextOfOwner = null;
     }
 
+    /// <summary>Stops the behaviour's routines and cancels its delayed calls.</summary>
     public void StopAllOf(Behaviour b)
     {
-        foreach (var r in routines) if (r.running && r.Owner == b) Stop(r);
-        for (int i = delayed.Count - 1; i >= 0; i--) if (delayed[i].Target == b) delayed.RemoveAt(i);
+        StopRoutinesOf(b);
+        if (b.pendingCalls > 0)
+        {
+            b.callGeneration++; // the calls asked for so far are dropped when the walk over delayed calls meets them
+            b.pendingCalls = 0;
+        }
     }
 
+    void StopRoutinesOf(Behaviour b)
+    {
+        while (b.firstRoutine is { } r) Stop(r);
+    }
+
+    /// <summary>Stops the routines of every behaviour of the object (its delayed calls stay).</summary>
     public void StopAllOn(SceneObject o)
     {
-        foreach (var r in routines) if (r.running && r.Owner.Object == o) Stop(r);
+        var cs = o.Components;
+        for (int i = 0; i < cs.Count; i++)
+            if (cs[i] is Behaviour b) StopRoutinesOf(b);
     }
 
-    public void CallLater(Behaviour target, string method, float delay) =>
-        delayed.Add(new Delayed { At = engine.Time.Now + Math.Max(0, delay), Target = target, Method = method });
+    public void CallLater(Behaviour target, string method, float delay)
+    {
+        target.pendingCalls++;
+        delayed.Add(new Delayed { At = engine.Time.Now + Math.Max(0, delay), Target = target, Generation = target.callGeneration, Method = method });
+    }
 
     public void DestroyLater(SceneObject o, float delay) =>
         delayed.Add(new Delayed { At = engine.Time.Now + delay, Doomed = o });
+
+    /// <summary>Drops what stopped routines and cancelled calls left behind (after a scene's objects are gone).</summary>
+    public void Tidy()
+    {
+        if (dead > 0) Compact();
+        int w = 0;
+        for (int i = 0; i < delayed.Count; i++)
+        {
+            var d = delayed[i];
+            if (IsCancelled(d) || d.Doomed is { IsAlive: false }) continue;
+            delayed[w++] = d;
+        }
+        delayed.RemoveRange(w, delayed.Count - w);
+    }
+
+    static bool IsCancelled(in Delayed d) => d.Target is { } t && d.Generation != t.callGeneration;
 
     void Step(TimedRoutine r)
     {
@@ -105,16 +152,24 @@ internal sealed class RoutineScheduler(Engine engine)
         if (dead > 0) Compact();
 
         // Calls asked for while these run wait for the next frame, even with no delay: one that asks for itself
-        // again must not keep the frame from ending.
-        int due = delayed.Count;
+        // again must not keep the frame from ending. The list is compacted as it is walked; calls asked for
+        // meanwhile are appended behind the walk and moved down after it.
+        int due = delayed.Count, w = 0;
         for (int i = 0; i < due; i++)
         {
             var d = delayed[i];
-            if (now < d.At) continue;
-            delayed.RemoveAt(i--);
-            due--;
+            if (IsCancelled(d)) continue;
+            if (now < d.At) { delayed[w++] = d; continue; }
             if (d.Doomed is not null) { engine.Destroy(d.Doomed); continue; }
-            if (d.Target is { } t && t.IsAlive) engine.Messages.Invoke(t, d.Method!, null, hasArgument: false);
+            var t = d.Target!;
+            t.pendingCalls--;
+            if (t.IsAlive) engine.Messages.Invoke(t, d.Method!, null, hasArgument: false);
+        }
+        if (w < due)
+        {
+            int added = delayed.Count - due;
+            for (int i = 0; i < added; i++) delayed[w + i] = delayed[due + i];
+            delayed.RemoveRange(w + added, due - w);
         }
     }
 

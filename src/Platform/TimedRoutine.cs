@@ -13,6 +13,8 @@ public sealed class TimedRoutine
     internal double wakeAt;
     internal long wakeFrame;
     internal bool running;
+    /// <summary>Neighbours in the owner's chain of running routines.</summary>
+    internal TimedRoutine? previousOfOwner, nextOfOwner;
 
     /// <summary>The behaviour that started it.</summary>
     public Behaviour Owner { get; internal set; } = null!;

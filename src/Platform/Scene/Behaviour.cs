@@ -20,6 +20,10 @@ public abstract class Behaviour : Component
     internal bool firstFrameDone;
     internal bool firstFrameQueued;
     internal int[] hookSlots = [-1, -1, -1, -1, -1];
+    /// <summary>The newest of this behaviour's running routines; the rest follow through their owner links.</summary>
+    internal TimedRoutine? firstRoutine;
+    /// <summary>Delayed calls asked for and not yet run or cancelled, and the generation that cancelling bumps.</summary>
+    internal int pendingCalls, callGeneration;
 
     // ---------------------------------------------------------------- hooks
 

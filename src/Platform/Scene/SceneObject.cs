@@ -18,6 +18,8 @@ public sealed partial class SceneObject
     bool activeInHierarchy;
     internal bool destroyed;
     internal bool inWorld;
+    /// <summary>Index among the scene's roots while this is a root, else −1.</summary>
+    internal int rootSlot = -1;
 
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;

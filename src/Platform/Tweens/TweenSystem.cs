@@ -36,6 +36,18 @@ public sealed partial class TweenSystem : EngineSystem
 
     protected internal override void AfterRoutines() => AdvanceCore();
 
+    /// <summary>The tweens of the objects the old scene took with it end now, in one pass, rather than one by
+    /// one at the next advance.</summary>
+    protected internal override void SceneLoaded()
+    {
+        for (int i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (!r.Dead && !r.Target.IsAlive) Kill(r);
+        }
+        if (dead > 0) Compact();
+    }
+
     /// <summary>Starts a request (a stop request stops every tween of its target at once).</summary>
     public void Run(in TweenRequest request) => RunCore(request);
 
