@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using SkyEscort.Services;
 
 namespace SkyEscort.AdServices;
 
@@ -22,7 +23,7 @@ namespace SkyEscort.AdServices;
 /// </summary>
 public static class AdServicesApp
 {
-    public const string DefaultUrl = "http://127.0.0.1:47615";
+    public const string DefaultUrl = AdServicesAddress.DefaultBase;
     public const string HealthAnswer = "skyescort-adservices";
 
     /// <summary>Builds the emulator from command-line arguments: --urls (default <see cref="DefaultUrl"/>) and
@@ -56,7 +57,7 @@ public static class AdServicesApp
         builder.Services.AddSingleton(new ServiceFiles(options.ConfigFolder));
 
         var app = builder.Build();
-        app.MapPost("/frontlink/api.php", AdUnits);
+        app.MapPost(AdServicesAddress.AdUnitPath, AdUnits);
         app.MapGet("/remote-config/v1/apps/{application}/values", RemoteConfigValues);
         app.MapGet("/health", () => Results.Text(HealthAnswer));
         return app;

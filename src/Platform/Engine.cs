@@ -457,7 +457,4 @@ public sealed class Engine
 
     /// <summary>Quits the application: the host ends its loop after this frame.</summary>
     public void Quit() => quitRequested = true;
-
-    /// <summary>Starts a routine owned by no scene behaviour (used by platform services).</summary>
-    internal TimedRoutine StartRoutine(Behaviour owner, IEnumerator body) => Routines.Start(owner, body);
 }

@@ -133,9 +133,6 @@ internal sealed class HookDispatcher(Engine engine)
         firstFrameRun.Clear();
     }
 
-    /// <summary>True if a behaviour that has become live is still waiting for its before-first-frame hook.</summary>
-    public bool AwaitsFirstFrame(Behaviour b) => !b.firstFrameDone;
-
     public void Run(HookKind kind)
     {
         var l = lists[(int)kind];

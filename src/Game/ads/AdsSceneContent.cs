@@ -3,6 +3,7 @@ using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.UI;
+using SkyEscort.Services;
 
 namespace SkyEscort.Game.Ads;
 
@@ -19,7 +20,7 @@ public static class AdsSceneContent
         bootstrap.Add<RemoteConfigServerlink>(r =>
         {
             r.istest = false;
-            r.Serverlink = "http://127.0.0.1:47615/frontlink/api.php";
+            r.Serverlink = AdServicesAddress.DefaultAdUnitEndpoint;
         });
         var fetch = bootstrap.Add<AdsIDGet>();
         fetch.isTest = false;

@@ -27,7 +27,7 @@ public class RemoteConfigServerlink : Behaviour
     public bool istest;
 
     /// <summary>The address stored in test mode: the embedded ad services' ad-unit endpoint.</summary>
-    public string Serverlink = "http://127.0.0.1:47615/frontlink/api.php";
+    public string Serverlink = AdServicesAddress.DefaultAdUnitEndpoint;
 
     RemoteConfigInstance? remotconfig;
 

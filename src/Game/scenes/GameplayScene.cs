@@ -41,7 +41,7 @@ public static class GameplayScene
     /// <summary>Walking speed of the runner's agent, units per second.</summary>
     public const float RunnerSpeed = 2.2f;
 
-    [GameScene(1, "gameplay", "Click the enemies before they reach the runner; it boards the helicopter at the finish")]
+    [GameScene(SceneIndex.Gameplay, "gameplay", "Click the enemies before they reach the runner; it boards the helicopter at the finish")]
     static void Build(Engine e)
     {
         var loader = e.CreateObject("Loader");

@@ -34,7 +34,7 @@ public static class MainMenuScene
     /// <summary>Corner radius of the menu's panels.</summary>
     const float PanelCorner = 12;
 
-    [GameScene(0, "mainmenu", "Play starts the next level; the helicopter button opens the shop")]
+    [GameScene(SceneIndex.MainMenu, "mainmenu", "Play starts the next level; the helicopter button opens the shop")]
     static void Build(Engine e)
     {
         BuildStage(e);

@@ -1,8 +1,9 @@
 using System.Globalization;
 using SkyEscort.Game.Ads;
 using SkyEscort.Game.Level;
-using SkyEscort.Platform;
+using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Sound;
+using SkyEscort.Platform;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Services;
@@ -120,7 +121,7 @@ public sealed class UIGameover : Behaviour
     public void onclickreplay()
     {
         Time.Scale = 1;
-        Engine.LoadScene(1);
+        Engine.LoadScene(SceneIndex.Gameplay);
     }
 
     /// <summary>Advances the stored level, then loads the gameplay scene for "gameplay", else the main menu.</summary>
@@ -134,7 +135,7 @@ public sealed class UIGameover : Behaviour
     public void onclickHome()
     {
         Time.Scale = 1;
-        Engine.LoadScene(0);
+        Engine.LoadScene(SceneIndex.MainMenu);
     }
 
     public void WatchVideoReward()

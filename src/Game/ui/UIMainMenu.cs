@@ -1,4 +1,5 @@
 using SkyEscort.Game.Level;
+using SkyEscort.Game.Scenes;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
@@ -40,7 +41,7 @@ public sealed class UIMainMenu : Behaviour
     }
 
     /// <summary>Play: loads the gameplay scene. The time scale is left alone; the level loader sets it.</summary>
-    public void onclickPlay() => Engine.LoadScene(1);
+    public void onclickPlay() => Engine.LoadScene(SceneIndex.Gameplay);
 
     /// <summary>The helicopter button: opens the shop with the second helicopter on show.</summary>
     public void helicopterSelection()

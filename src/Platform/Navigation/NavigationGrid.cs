@@ -86,20 +86,10 @@ internal sealed class NavigationGrid
 
     public Vector3 CellPoint(int i) { var c = Center(i); return new Vector3(c.X, height[i], c.Y); }
 
-    public float HeightOf(int i) => height[i];
-
     /// <summary>The point moved onto the grid's area (x and z), height kept.</summary>
     public Vector3 Clamp(Vector3 p) => new(
         Math.Clamp(p.X, Origin.X, Origin.X + Width * CellSize - 1e-3f), p.Y,
         Math.Clamp(p.Z, Origin.Y, Origin.Y + Depth * CellSize - 1e-3f));
-
-    /// <summary>The cell under a world point, or −1 outside the grid.</summary>
-    public int CellAt(Vector3 p)
-    {
-        int x = (int)MathF.Floor((p.X - Origin.X) / CellSize);
-        int z = (int)MathF.Floor((p.Z - Origin.Y) / CellSize);
-        return x < 0 || z < 0 || x >= Width || z >= Depth ? -1 : z * Width + x;
-    }
 
     bool Connected(int a, int b) => walkable[a] && walkable[b] && MathF.Abs(height[a] - height[b]) <= MaxStep;
 

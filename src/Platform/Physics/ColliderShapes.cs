@@ -36,6 +36,4 @@ internal static class ColliderShapes
     /// <summary>The shape itself, or the shape moved off the body's origin by <paramref name="offset"/>.</summary>
     public static RigidBodyShape Offset(Collider owner, RigidBodyShape shape, Vector3 offset) =>
         offset == Vector3.Zero ? shape : new Shifted(owner, shape, offset);
-
-    public static Collider? OwnerOf(object? proxy) => (proxy as IColliderShape)?.Owner;
 }

@@ -77,15 +77,6 @@ public sealed partial class PhysicsWorld : EngineSystem
     public bool RayCast(Ray ray, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultSet) =>
         RayCast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask);
 
-    /// <summary>The ray from the engine's main camera through a screen point (pixels, origin bottom-left), cast into
-    /// the world; false without a main camera.</summary>
-    public bool RayCastFromScreen(Vector2 screenPoint, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultSet)
-    {
-        hit = default;
-        var cam = engine.MainCamera;
-        return cam is not null && RayCast(cam.ScreenPointToRay(screenPoint), out hit, maxDistance, layerMask);
-    }
-
     /// <summary>Level geometry: live, solid colliders of objects without a body that code has not moved, on a
     /// raycast layer, and not carrying a navigation agent (an agent's own collider is not ground).</summary>
     internal static bool IsLevelGeometry(Collider c) =>
