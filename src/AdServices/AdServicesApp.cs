@@ -14,7 +14,7 @@ namespace SkyEscort.AdServices;
 /// loopback address only. Endpoints:
 /// <list type="bullet">
 /// <item>POST /frontlink/api.php, form field "pkg_name": the package's ad-unit answer; {"status":"0"} for an
-/// unknown or malformed package.</item>
+/// unknown or malformed package, with status 400 for a form that cannot be read.</item>
 /// <item>GET /remote-config/v1/apps/{application}/values: {"values": {...}} with "{self}" in a value replaced by
 /// the emulator's own base address; 202 {"state":"pending"} when the document says so; 404 for an unknown
 /// application.</item>
@@ -69,14 +69,14 @@ public static class AdServicesApp
     static IPEndPoint LoopbackEndpoint(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var u) || u.Scheme != Uri.UriSchemeHttp)
-            throw new ArgumentException($"\"{url}\" is not an http address", nameof(url));
+            throw new ArgumentException($"\"{url}\" is not an http address");
         IPAddress address = u.Host switch
         {
             "localhost" => IPAddress.Loopback,
             _ => IPAddress.TryParse(u.Host.Trim('[', ']'), out var a) ? a : IPAddress.None,
         };
         if (!IPAddress.IsLoopback(address))
-            throw new ArgumentException($"the emulator listens on loopback addresses only, not \"{u.Host}\"", nameof(url));
+            throw new ArgumentException($"the emulator listens on loopback addresses only, not \"{u.Host}\"");
         return new IPEndPoint(address, u.Port);
     }
 
@@ -85,8 +85,17 @@ public static class AdServicesApp
         string? package = null;
         if (request.HasFormContentType)
         {
-            var form = await request.ReadFormAsync();
-            package = form["pkg_name"].ToString();
+            try
+            {
+                var form = await request.ReadFormAsync(request.HttpContext.RequestAborted);
+                package = form["pkg_name"].ToString();
+            }
+            // A form the reader refuses (a NUL, a value over 4 MB, more than 1,024 fields, a key over 2 KB,
+            // malformed multipart, a body cut short) is the client's fault, answered as an unknown package.
+            catch (Exception e) when (e is InvalidDataException or IOException or OperationCanceledException)
+            {
+                return Results.Text(new JsonObject { ["status"] = "0" }.ToJsonString(), "application/json", statusCode: 400);
+            }
         }
         var answer = package is null ? null : files.Package(package);
         return Results.Text((answer ?? new JsonObject { ["status"] = "0" }).ToJsonString(), "application/json");

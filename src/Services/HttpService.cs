@@ -1,4 +1,5 @@
 using System.Net.Http;
+using System.Text;
 using SkyEscort.Platform;
 
 namespace SkyEscort.Services;
@@ -7,10 +8,14 @@ namespace SkyEscort.Services;
 /// The HTTP client: POST of a form-encoded body with asynchronous completion. The exchange runs on the thread
 /// pool; its outcome enters the main thread through the engine's outside door at the start of a frame, so
 /// <see cref="HttpExchange.IsDone"/> turns true there and nowhere else (in a replay the recorded outcome does,
-/// and nothing is sent). No time limit is set on an exchange.
+/// and nothing is sent). No time limit is set on an exchange. A response body is read up to
+/// <see cref="MaxBodyBytes"/>: a longer one, or one in a character set that is not known, fails the exchange.
 /// </summary>
 public sealed class HttpService
 {
+    /// <summary>The longest response body read; the answers of the game's services are a few hundred bytes.</summary>
+    public const int MaxBodyBytes = 1 << 20;
+
     readonly Engine engine;
     readonly HttpClient client;
 
@@ -52,12 +57,16 @@ public sealed class HttpService
             return HttpOutcome.Failed(0, "", "Cannot resolve destination host: the network is not reachable");
         try
         {
-            using var response = await client.GetAsync(uri, cancel).ConfigureAwait(false);
-            return await OutcomeOf(response).ConfigureAwait(false);
+            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+            return await OutcomeOf(response, cancel).ConfigureAwait(false);
         }
         catch (Exception ex) when (ex is HttpRequestException or IOException or TaskCanceledException)
         {
             return HttpOutcome.Failed(0, "", ConnectionError(ex));
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException)
+        {
+            return HttpOutcome.Failed(0, "", "Request failed: " + ex.Message);
         }
     }
 
@@ -71,8 +80,9 @@ public sealed class HttpService
         HttpOutcome outcome;
         try
         {
-            using var response = await client.PostAsync(uri, content).ConfigureAwait(false);
-            outcome = await OutcomeOf(response).ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Post, uri) { Content = content };
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            outcome = await OutcomeOf(response, CancellationToken.None).ConfigureAwait(false);
         }
         catch (Exception ex) when (ex is HttpRequestException or IOException or TaskCanceledException)
         {
@@ -88,13 +98,48 @@ public sealed class HttpService
 
     void Finish(HttpExchange exchange, HttpOutcome outcome) => engine.MainThread.Post(() => exchange.Complete(outcome));
 
-    static async Task<HttpOutcome> OutcomeOf(HttpResponseMessage response)
+    static async Task<HttpOutcome> OutcomeOf(HttpResponseMessage response, CancellationToken cancel)
     {
-        string body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
         int code = (int)response.StatusCode;
+        var headers = response.Content.Headers;
+        if (headers.ContentLength > MaxBodyBytes)
+            return HttpOutcome.Failed(code, "", $"Response body too large: {headers.ContentLength} bytes, more than the {MaxBodyBytes >> 20} MiB accepted");
+        Encoding? declared = null;
+        if (headers.ContentType?.CharSet is { Length: > 0 } charset)
+        {
+            try { declared = Encoding.GetEncoding(charset.Trim('"', '\'', ' ')); }
+            catch (ArgumentException) { return HttpOutcome.Failed(code, "", $"Response in an unknown character set \"{charset}\""); }
+        }
+        byte[] bytes;
+        using (var stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false))
+        {
+            var buffer = new MemoryStream();
+            var chunk = new byte[16 * 1024];
+            while (true)
+            {
+                int n = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false);
+                if (n == 0) break;
+                if (buffer.Length + n > MaxBodyBytes)
+                    return HttpOutcome.Failed(code, "", $"Response body too large: more than the {MaxBodyBytes >> 20} MiB accepted");
+                buffer.Write(chunk, 0, n);
+            }
+            bytes = buffer.ToArray();
+        }
+        string body = Decode(bytes, declared);
         if (code >= 400)
             return HttpOutcome.Failed(code, body, $"HTTP/{response.Version} {code} {response.ReasonPhrase}");
         return new HttpOutcome(true, code, body, "");
+    }
+
+    /// <summary>The body as text: a byte-order mark decides first, then the declared character set, else UTF-8.</summary>
+    static string Decode(byte[] bytes, Encoding? declared)
+    {
+        foreach (var e in (ReadOnlySpan<Encoding>)[Encoding.UTF8, Encoding.UTF32, Encoding.Unicode, Encoding.BigEndianUnicode])
+        {
+            var bom = e.Preamble;
+            if (bom.Length > 0 && bytes.AsSpan().StartsWith(bom)) return e.GetString(bytes, bom.Length, bytes.Length - bom.Length);
+        }
+        return (declared ?? Encoding.UTF8).GetString(bytes);
     }
 
     static string ConnectionError(Exception ex)

@@ -133,6 +133,11 @@ public sealed class RemoteConfigInstance
 
     void SetStatus(LastFetchStatus s, FetchFailureReason r) { lock (gate) { status = s; reason = r; } }
 
+    /// <summary>The longest value accepted (values are stored); the game's one value is an address.</summary>
+    public const int MaxValueLength = 4096;
+
+    static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "...";
+
     /// <summary>The body of a values answer: {"values": {"key": "text", ...}}; numbers and booleans count as
     /// their JSON text.</summary>
     internal static Dictionary<string, string> ParseValues(string body)
@@ -145,12 +150,15 @@ public sealed class RemoteConfigInstance
                 throw new JsonReadException("the answer has no \"values\" object");
             foreach (var p in map.EnumerateObject())
             {
-                values[p.Name] = p.Value.ValueKind switch
+                var value = p.Value.ValueKind switch
                 {
                     JsonValueKind.String => p.Value.GetString() ?? "",
                     JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => p.Value.GetRawText(),
                     _ => throw new JsonReadException($"value \"{p.Name}\" is neither a text, a number nor a boolean"),
                 };
+                if (value.Length > MaxValueLength)
+                    throw new JsonReadException($"value \"{Shorten(p.Name)}\" is {value.Length} characters long, more than the {MaxValueLength} accepted");
+                values[p.Name] = value;
             }
         }
         catch (JsonException e) { throw new JsonReadException("JSON parse error: " + e.Message, e); }

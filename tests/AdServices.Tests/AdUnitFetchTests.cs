@@ -114,6 +114,42 @@ public class AdUnitFetchTests
         Assert.StartsWith("Ad settings answer from " + url + "/frontlink/api.php could not be read: JSON", error);
     }
 
+    // Outside answers are bounded: a text the game would store, and a response body, each have a cap.
+    [Theory]
+    [InlineData("admob_banner", 4097)]
+    [InlineData("adx_rewarded", 100_001)]
+    public async Task A_text_longer_than_4_KiB_is_a_failed_exchange_and_stores_nothing(string member, int length)
+    {
+        int grow = member == "admob_banner" ? length - 1 : length - 2; // the values in Full are "b" and "xr"
+        var body = Full.Replace($"\"{member}\":\"", $"\"{member}\":\"" + new string('u', grow));
+        var (app, url) = await TestServers.StartFixed(200, body);
+        await using var _ = app;
+        var (host, _) = Fetch(url + "/frontlink/api.php");
+        AssertNothingStored(host);
+        Assert.Contains($"\"{member}\" is {length} characters long", Assert.Single(host.LogLines.Errors));
+    }
+
+    [Fact]
+    public async Task A_text_of_exactly_4_KiB_is_stored()
+    {
+        var body = Full.Replace("\"admob_banner\":\"b\"", "\"admob_banner\":\"" + new string('b', 4096) + "\"");
+        var (app, url) = await TestServers.StartFixed(200, body);
+        await using var _ = app;
+        var (host, _) = Fetch(url + "/frontlink/api.php");
+        Assert.Equal(4096, host.Engine.Settings.GetText(IDValueStorage.AdmobBanner).Length);
+    }
+
+    [Fact]
+    public async Task A_10_MB_answer_is_a_failed_exchange_that_stores_nothing()
+    {
+        var body = Full.Replace("\"extra\":[1]", "\"extra\":\"" + new string('x', 10_000_000) + "\"");
+        var (app, url) = await TestServers.StartFixed(200, body);
+        await using var _ = app;
+        var (host, _) = Fetch(url + "/frontlink/api.php");
+        AssertNothingStored(host);
+        Assert.Contains(host.LogLines.Infos, l => l.StartsWith("Response body too large"));
+    }
+
     [Theory]
     [InlineData(404, "HTTP/1.1 404 Not Found")]
     [InlineData(500, "HTTP/1.1 500 Internal Server Error")]

@@ -33,6 +33,45 @@ public sealed class EmulatorTests : IDisposable
         Assert.StartsWith("ca-app-pub-", answer["data"]!["admob_banner"]!.GetValue<string>());
     }
 
+    public static TheoryData<string, string, string> UnreadableForms() => new()
+    {
+        { "NUL in the value", "application/x-www-form-urlencoded", "pkg_name=com.skyescort%00game" },
+        { "value over 4 MB", "application/x-www-form-urlencoded", "pkg_name=" + new string('a', 4 * 1024 * 1024 + 10) },
+        { "1,100 fields", "application/x-www-form-urlencoded", string.Join('&', Enumerable.Range(0, 1100).Select(i => $"k{i}=v")) },
+        { "key over 2 KB", "application/x-www-form-urlencoded", new string('k', 3000) + "=v" },
+        { "malformed multipart", "multipart/form-data; boundary=xx", "--xx\r\nbroken" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableForms))]
+    public async Task A_form_that_cannot_be_read_gets_400_and_status_0(string why, string contentType, string body)
+    {
+        var (app, url) = await TestServers.StartEmulator();
+        await using var _ = app;
+        var content = new ByteArrayContent(System.Text.Encoding.UTF8.GetBytes(body));
+        content.Headers.ContentType = System.Net.Http.Headers.MediaTypeHeaderValue.Parse(contentType);
+        var r = await client.PostAsync(url + "/frontlink/api.php", content);
+        Assert.True(r.StatusCode == HttpStatusCode.BadRequest, why);
+        Assert.Equal("""{"status":"0"}""", await r.Content.ReadAsStringAsync());
+    }
+
+    [Theory]
+    [InlineData("http://0.0.0.0:47999", "loopback addresses only")]
+    [InlineData("http://192.0.2.1:47999", "loopback addresses only")]
+    [InlineData("ftp://127.0.0.1:47999", "is not an http address")]
+    public async Task The_standalone_emulator_refuses_an_address_that_is_not_loopback_http_in_one_line(string address, string reason)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "AdServices.dll"), "--urls", address }) psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        await p.StandardOutput.ReadToEndAsync();
+        await p.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(2, p.ExitCode);
+        var line = Assert.Single((await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(reason, line);
+    }
+
     [Theory]
     [InlineData("com.unknown.game")]
     [InlineData("")]

@@ -42,6 +42,42 @@ public class HttpServiceTests
     }
 
     [Theory]
+    // body bytes, sent with a length, trailing bytes without one, succeeds
+    [InlineData(1 << 20, true, 0, true)]
+    [InlineData((1 << 20) + 1, true, 0, false)]
+    [InlineData(2 << 20, false, 0, false)]
+    [InlineData(10, false, 300_000_000, false)]
+    public void A_response_body_over_1_MiB_fails_the_exchange(int bodyBytes, bool withLength, long trailing, bool succeeds)
+    {
+        using var server = new LoopbackHttpServer { Answer = _ => (200, new string('b', bodyBytes)), OmitLength = !withLength, TrailingBytes = trailing };
+        var host = ServiceHost.Create();
+        var exchange = host.Engine.Http.PostForm(server.BaseUrl + "/x", Form);
+        Assert.True(host.RunUntil(() => exchange.IsDone));
+        Assert.Equal(succeeds, exchange.Succeeded);
+        if (succeeds) Assert.Equal(bodyBytes, exchange.Text.Length);
+        else
+        {
+            Assert.StartsWith("Response body too large", exchange.Error);
+            Assert.Equal("", exchange.Text);
+        }
+    }
+
+    [Theory]
+    [InlineData("application/json; charset=no-such-charset", false)]
+    [InlineData("application/json; charset=\"utf-8\"", true)]
+    [InlineData("application/json; charset=iso-8859-1", true)]
+    public void A_response_in_an_unknown_character_set_fails_the_exchange(string contentType, bool succeeds)
+    {
+        using var server = new LoopbackHttpServer { Answer = _ => (200, "{\"status\":\"1\"}"), ContentType = contentType };
+        var host = ServiceHost.Create();
+        var exchange = host.Engine.Http.PostForm(server.BaseUrl + "/x", Form);
+        Assert.True(host.RunUntil(() => exchange.IsDone));
+        Assert.Equal(succeeds, exchange.Succeeded);
+        if (succeeds) Assert.Equal("{\"status\":\"1\"}", exchange.Text);
+        else Assert.Contains("unknown character set", exchange.Error);
+    }
+
+    [Theory]
     [InlineData("", "Malformed URL")]
     [InlineData("   ", "Malformed URL")]
     [InlineData("not a url", "Malformed URL")]

@@ -14,6 +14,16 @@ internal sealed class LoopbackHttpServer : IDisposable
 
     public Func<string, (int Status, string Body)> Answer { get; set; } = _ => (200, "{}");
 
+    /// <summary>The Content-Type header of every answer.</summary>
+    public string ContentType { get; set; } = "application/json";
+
+    /// <summary>Answer without a Content-Length: the body ends when the connection closes.</summary>
+    public bool OmitLength { get; set; }
+
+    /// <summary>When set, the body is this many bytes of 'a' after the answer's own body, sent without a length
+    /// (a server that does not stop); the send ends early when the client goes away.</summary>
+    public long TrailingBytes { get; set; }
+
     public LoopbackHttpServer()
     {
         listener.Start();
@@ -61,9 +71,19 @@ internal sealed class LoopbackHttpServer : IDisposable
             lock (requests) requests.Add(request);
             var (status, body) = Answer(request);
             var bytes = Encoding.UTF8.GetBytes(body);
-            var head = $"HTTP/1.1 {status} {Reason(status)}\r\nContent-Type: application/json\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n";
-            await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
-            await stream.WriteAsync(bytes);
+            var length = OmitLength || TrailingBytes > 0 ? "" : $"Content-Length: {bytes.Length}\r\n";
+            var head = $"HTTP/1.1 {status} {Reason(status)}\r\nContent-Type: {ContentType}\r\n{length}Connection: close\r\n\r\n";
+            try
+            {
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
+                await stream.WriteAsync(bytes);
+                var filler = new byte[64 * 1024];
+                Array.Fill(filler, (byte)'a');
+                for (long sent = 0; sent < TrailingBytes; sent += filler.Length)
+                    await stream.WriteAsync(filler.AsMemory(0, (int)Math.Min(filler.Length, TrailingBytes - sent)));
+            }
+            catch (IOException) { } // the client stopped reading
+
         }
     }
 

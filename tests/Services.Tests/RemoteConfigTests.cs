@@ -93,6 +93,26 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Contains(host.LogLines.Infos, l => l.StartsWith("Remote configuration fetch failed"));
     }
 
+    [Theory]
+    [InlineData("application/json; charset=bogus", "{\"values\":{\"ids_gameseverlink\":\"http://new\"}}", "unknown character set")]
+    [InlineData("application/json", "{\"values\":{\"ids_gameseverlink\":\"http://LONG\"}}", "characters long")]
+    public void A_bad_answer_is_logged_as_a_failed_fetch_and_the_earlier_values_stay(string contentType, string body, string why)
+    {
+        using var server = new LoopbackHttpServer { Answer = _ => (200, Values) };
+        var host = ServiceHost.Create(server.BaseUrl, folder);
+        var rc = host.Engine.RemoteConfig.DefaultInstance;
+        host.Finish(rc.FetchAsync(TimeSpan.Zero));
+        Assert.True(host.Finish(rc.ActivateAsync()));
+
+        server.ContentType = contentType;
+        server.Answer = _ => (200, body.Replace("LONG", new string('x', 5000)));
+        Assert.Throws<RemoteConfigFetchException>(() => host.Finish(rc.FetchAsync(TimeSpan.Zero)));
+        Assert.Equal(LastFetchStatus.Failure, rc.Info.LastFetchStatus);
+        Assert.Contains(host.LogLines.Infos, l => l.StartsWith("Remote configuration fetch failed") && l.Contains(why));
+        Assert.False(host.Finish(rc.ActivateAsync()));
+        Assert.Equal("http://127.0.0.1:1/frontlink/api.php", rc.GetValue("ids_gameseverlink").StringValue);
+    }
+
     [Fact]
     public void An_unreachable_service_fails_the_fetch()
     {
