@@ -288,17 +288,26 @@ public sealed class FileRecordingSink : IRecordingSink, IDisposable
 
 /// <summary>
 /// Keeps the most recent chunks of a recording in memory, up to <see cref="Capacity"/> bytes, dropping the
-/// oldest; <see cref="Save"/> writes what it holds as a recording file. Once full it reuses the dropped chunks'
-/// buffers.
+/// oldest; <see cref="Save"/> writes what it holds as a recording file. Its chunk buffers are made up front and
+/// reused, so recording into it allocates nothing.
 /// </summary>
-public sealed class RingRecordingSink(int capacity = 16 << 20) : IRecordingSink
+public sealed class RingRecordingSink : IRecordingSink
 {
+    /// <summary>The default capacity: an hour of play or more (a minute of play takes 70 to 120 KB unpacked).</summary>
+    public const int DefaultCapacity = 8 << 20;
+
     readonly Queue<(byte[] Buffer, int Length)> chunks = new();
     readonly Stack<byte[]> spare = new();
     byte[] header = [];
     long held;
 
-    public int Capacity { get; } = capacity;
+    public RingRecordingSink(int capacity = DefaultCapacity)
+    {
+        Capacity = capacity;
+        for (int i = 0; i < capacity / RunRecorder.ChunkBytes; i++) spare.Push(new byte[RunRecorder.ChunkBytes + 1024]);
+    }
+
+    public int Capacity { get; }
 
     /// <summary>Bytes held (unpacked).</summary>
     public long Held => held;
@@ -310,7 +319,7 @@ public sealed class RingRecordingSink(int capacity = 16 << 20) : IRecordingSink
 
     public void Chunk(ReadOnlySpan<byte> chunk)
     {
-        while (chunks.Count > 0 && held + chunk.Length > Capacity)
+        while (chunks.Count > 0 && (held + chunk.Length > Capacity || spare.Count == 0))
         {
             var old = chunks.Dequeue();
             held -= old.Length;

@@ -7,8 +7,12 @@ namespace SkyEscort.Desktop.Tests.Window;
 
 /// <summary>Real mouse clicks, sent to the window by xdotool, reach a UI button: the window's pointer is flipped
 /// to the bottom-left origin the UI lays out in, and a tap (press and release at once) is not lost; F12 saves a screenshot.</summary>
+[Collection(Clicks)]
 public sealed class PointerTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
+    /// <summary>The tests that send clicks run one after the other: under load, two at once lose clicks.</summary>
+    public const string Clicks = "window clicks";
+
     [WindowFact(SendsClicks = true)]
     public void A_mouse_click_in_the_window_clicks_the_button_under_it()
     {
