@@ -230,7 +230,7 @@ internal static class GameLauncher
         using (host)
         {
             var window = host as WindowHost;
-            var audio = host.Own(new AudioPump(mixer, window is null ? null : new RaylibAudioDevice(log, mixer.SampleRate, quietAlsa: !o.Verbose), recording));
+            var audio = host.Own(new AudioPump(mixer, window is null ? null : new RaylibAudioDevice(log, mixer.SampleRate, quietAlsa: !o.Verbose), recording, log));
             string? adUrl = o.AdServices switch
             {
                 "off" => null,

@@ -1,4 +1,5 @@
 using SkyEscort.Platform.Audio;
+using SkyEscort.Platform.Core;
 using SkyEscort.Platform;
 
 namespace SkyEscort.Desktop;
@@ -19,8 +20,11 @@ internal sealed class AudioPump : IDisposable
 
     public SoundMixer Mixer { get; }
 
-    public AudioPump(SoundMixer mixer, RaylibAudioDevice? device, WavWriter? recording)
+    readonly PlatformLog? log;
+
+    public AudioPump(SoundMixer mixer, RaylibAudioDevice? device, WavWriter? recording, PlatformLog? log = null)
     {
+        this.log = log;
         Mixer = mixer;
         this.device = device is { Ready: true } ? device : null;
         this.recording = recording;
@@ -43,6 +47,8 @@ internal sealed class AudioPump : IDisposable
 
     public void Dispose()
     {
+        if (device is not null)
+            log?.Info($"Audio device: {device.BufferedSeconds * 1000:0} ms queued at the end, {device.Underruns} underruns");
         recording?.Dispose();
         device?.Dispose();
     }

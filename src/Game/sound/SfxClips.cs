@@ -128,12 +128,14 @@ public static class SfxClips
         var s = Buffer(length, Rate);
         var noise = new Noise(505);
         var f = new Filter();
+        var soft = new Filter();
         for (int i = 0; i < s.Length; i++)
         {
             float t = T(i), k = t / length;
             float arch = MathF.Sin(MathF.PI * k);
-            f.Run(noise.Next(), 350 + 2600 * arch * arch, 0.45f, Rate);
-            s[i] = f.Band * arch * arch;
+            float centre = 300 + 1500 * arch * arch;
+            f.Run(noise.Next(), centre, 0.35f, Rate);
+            s[i] = soft.Run(f.Band, centre * 2.5f, 1.2f, Rate) * arch * arch;
         }
         return Normalize(FadeEdges(s, 0.01f, 0.05f, Rate), 0.7f);
     });
@@ -321,7 +323,7 @@ public static class SfxClips
             float t = T(i), pulse = Pulse(t);
             float thump = MathF.Sin(2 * MathF.PI * 70 * t) * pulse * pulse * 0.5f;
             float hum = (MathF.Sin(2 * MathF.PI * 55 * t) + 0.4f * MathF.Sin(2 * MathF.PI * 110 * t)) * 0.12f;
-            float whine = MathF.Sin(2 * MathF.PI * 1870 * t) * 0.012f + MathF.Sin(2 * MathF.PI * 2805 * t) * 0.006f;
+            float whine = MathF.Sin(2 * MathF.PI * 1870 * t) * (0.004f + 0.002f * MathF.Sin(2 * MathF.PI * 3 * t));
             s[i] += thump + hum + whine;
         }
         return Normalize(s, 0.7f);
