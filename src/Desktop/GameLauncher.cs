@@ -114,6 +114,11 @@ internal static class GameLauncher
             Console.Error.WriteLine("skyescort: --record and --replay cannot go together");
             return 2;
         }
+        if (o.Screenshot is not null && !o.ReplayInWindow)
+        {
+            Console.Error.WriteLine("skyescort: --screenshot needs the window: replay with --window");
+            return 2;
+        }
         RunRecording recording;
         try { recording = RunRecording.Load(o.Replay!, GameVersion.Text); }
         catch (RecordingFormatException e)
@@ -170,8 +175,8 @@ internal static class GameLauncher
                 Dev = h.Flag(RecordingHeader.Dev),
                 Markers = h.Flag(RecordingHeader.Markers),
                 AdServices = adUrl ?? "off", // the recorded address, never contacted: answers come from the recording
-                Frames = null,
-                Screenshot = null,
+                // The replay ends where the recording does; a --screenshot (in the window) is of its last frame.
+                Frames = o.Screenshot is null ? null : recording.Frames.Length,
                 Width = first.Width > 0 ? first.Width : o.Width,
                 Height = first.Height > 0 ? first.Height : o.Height,
                 SizeGiven = true,

@@ -340,7 +340,7 @@ public sealed class RingRecordingSink : IRecordingSink
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         using var file = new FileStream(path, FileMode.Create, FileAccess.Write);
-        using var gzip = new GZipStream(file, CompressionLevel.Optimal);
+        using var gzip = new GZipStream(file, CompressionLevel.Fastest); // saved in the middle of a frame: no hitch
         gzip.Write(header);
         foreach (var (buffer, length) in chunks) gzip.Write(buffer, 0, length);
         gzip.Write(recorder.OpenChunk);
