@@ -17,8 +17,8 @@ namespace SkyEscort.Benchmarks.Game;
 
 /// <summary>
 /// A whole level played headless by the scripted player, from the scene load to the finish panel (goal: at least
-/// 50 times faster than the simulated time, which <see cref="SimulatedSeconds"/> reports), and one frame of a
-/// crowd of 200 chasing enemies with 300 bullets in flight (goal: 0 bytes allocated in the steady state).
+/// 50 times faster than the simulated time, which <see cref="SimulatedSeconds"/> reports). The crowd of chasing
+/// enemies is measured in <see cref="CrowdBenchmarks"/>.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -47,7 +47,7 @@ public class LevelBenchmarks
     [GlobalCleanup(Target = nameof(FullLevel))]
     public void ReportSimulatedTime() => Console.WriteLine($"// Simulated seconds of the level: {SimulatedSeconds:F2}");
 
-    // ---------------------------------------------------------------- crowd
+    // ---------------------------------------------------------------- crowd scene (recording benchmarks)
 
     /// <summary>Walks the runner round a circle so that the crowd keeps chasing.</summary>
     public sealed class Circler : Behaviour
@@ -58,15 +58,6 @@ public class LevelBenchmarks
             angle += Time.Delta * 0.4f;
             Object.Position = new Vector3(MathF.Cos(angle) * 12, 0, MathF.Sin(angle) * 12);
         }
-    }
-
-    HeadlessHost crowd = null!;
-
-    [GlobalSetup(Target = nameof(CrowdFrame))]
-    public void SetupCrowd()
-    {
-        crowd = Crowd(out _);
-        crowd.Frames(300); // first frames, list and pool growth
     }
 
     /// <summary>A scene of 200 enemies chasing a circling runner over a ground, 300 bullets flying clear of them and a
@@ -121,9 +112,6 @@ public class LevelBenchmarks
         return b;
     });
 
-    /// <summary>One simulated frame of the crowd: all hooks, physics steps, animation, routines.</summary>
-    [Benchmark]
-    public void CrowdFrame() => crowd.Engine.RunFrame(1f / 60f);
 
     static void ResetStatics()
     {

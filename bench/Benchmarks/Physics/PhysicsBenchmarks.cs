@@ -10,7 +10,7 @@ namespace SkyEscort.Benchmarks.Physics;
 
 /// <summary>
 /// Ray casts through the physics world against the same casts made straight on the simulation world underneath
-/// (goal: at most 1.5×),
+/// and on a bare simulation world holding the same bodies (goal: at most 1.5×),
 /// and one frame holding one physics step with 200 kinematic enemies, 300 bullets in flight and 100 static boxes,
 /// trigger contacts included (allocation goal: 0 bytes).
 /// </summary>
@@ -97,16 +97,22 @@ public class PhysicsBenchmarks
         host = new HeadlessHost(scenes) { FrameTime = 0.02f }.Load(0);
         host.Frames(400); // pools, sets and lists reach their working size
 
-        // the bare world: the same 100 static boxes straight on the simulation
+        // The bare world: every body of the engine's world (boxes, enemies, bullets), shape for shape and pose for
+        // pose, straight on a simulation world of its own, with no filters.
         bare = new Jitter2.World();
-        foreach (var obj in host.Engine.Roots.Where(r => r.Name.StartsWith("box") || r.Name == "ground"))
+        foreach (var obj in host.Engine.Roots)
         {
+            var colliders = obj.Components.OfType<Collider>().Where(c => c.IsLive).ToList();
+            if (colliders.Count == 0) continue;
             var rb = bare.CreateRigidBody();
-            var c = obj.Get<BoxCollider>()!;
-            rb.AddShape(new Jitter2.Collision.Shapes.BoxShape(c.Size));
+            foreach (var c in colliders) rb.AddShape(c.CreateShape(obj.LossyScale));
             rb.Position = obj.Position;
-            rb.MotionType = Jitter2.Dynamics.MotionType.Static;
+            rb.Orientation = obj.Rotation;
+            rb.MotionType = obj.Get<PhysicsBody>() is { IsKinematic: false } ? Jitter2.Dynamics.MotionType.Dynamic
+                : obj.Get<PhysicsBody>() is null ? Jitter2.Dynamics.MotionType.Static : Jitter2.Dynamics.MotionType.Kinematic;
+            rb.AffectedByGravity = false;
         }
+        bare.Step(0.02f, false); // proxies and boxes in place
         var r2 = new Random(3);
         origins = Enumerable.Range(0, 64).Select(_ => new Vector3(r2.Next(-30, 30), 20, r2.Next(-30, 30))).ToArray();
     }
@@ -127,7 +133,8 @@ public class PhysicsBenchmarks
         return sum;
     }
 
-    /// <summary>The same 64 casts on a separate bare simulation world holding only the level's boxes (for scale).</summary>
+    /// <summary>The same 64 casts on a separate bare simulation world holding the same bodies as the engine's, with no
+    /// filters.</summary>
     [Benchmark]
     public float RayCastBareSimulation()
     {

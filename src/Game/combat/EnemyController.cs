@@ -31,6 +31,11 @@ public sealed class EnemyController : Behaviour
     /// <summary>Chased by the navigation agent and <see cref="EnemyFollow"/> rather than the physics body.</summary>
     public bool isNavmeshEnemy;
 
+    /// <summary>This enemy's place among the chasers that keep apart, or −1.</summary>
+    internal int crowdSlot = -1;
+
+    CrowdSpacing? crowd;
+
     protected override void OnFirstFrame()
     {
         isfollow = true;
@@ -44,15 +49,37 @@ public sealed class EnemyController : Behaviour
     {
         if (!isfollow || isNavmeshEnemy || !Alive.Is(target) || rig is null) return;
         var goal = target!.Position;
-        rig.MovePosition(MoveTowards(Object.Position, goal, speed * Time.StepLength));
+        var from = Object.Position;
+        float step = speed * Time.StepLength;
+        var to = MoveTowards(from, goal, step);
+        // Chasers keep a body's width apart, so a crowd spreads round the runner instead of piling into one spot;
+        // the step stays no longer than the pursuit speed allows, and one that reaches the runner stays there.
+        crowd ??= CrowdSpacing.Of(Engine);
+        crowd.Join(this);
+        if (to != goal)
+        {
+            var push = crowd.Push(this, Time.FrameCount);
+            if (push != Vector3.Zero)
+            {
+                var move = to - from + push * (CrowdSpacing.Stiffness * step);
+                float len = move.Length();
+                to = from + (len > step ? move * (step / len) : move);
+            }
+        }
+        rig.MovePosition(to);
         Object.LookAt(goal, new Vector3(0, 1, 0));
     }
+
+    protected override void OnDisabled() => crowd?.Leave(this);
+
+    protected override void OnDestroyed() => crowd?.Leave(this);
 
     protected override void OnTriggerContact(Collider other)
     {
         // A bullet destroyed by an earlier contact of this step is gone already.
         if (!Alive.Is(other) || other.Object.Tag != "bullet") return;
         isfollow = false;
+        crowd?.Leave(this);
         GameSound.Play(Engine, Sfx.Hit);
         GameSound.Play(Engine, Sfx.EnemyDeath);
         var hud = UIGameover.instance;

@@ -38,7 +38,7 @@ public static class Levels
     public static readonly LevelMap[] All =
     [
         new(1, new("Meadow", C(0.36f, 0.62f, 0.3f), C(0.62f, 0.52f, 0.34f), C(0.6f, 0.42f, 0.22f), C(0.16f, 0.45f, 0.2f), C(0.95f, 0.9f, 0.4f), C(0.55f, 0.1f, 0.12f), Scenery.Pines),
-            38, [new(0.3f, 10, Crate), new(-0.4f, 19, Crate, 20), new(2.5f, 25, Rock)], 2, 1.7f, 0, 0, false, 2f),
+            38, [new(0.3f, 10, Crate), new(-0.4f, 19, Crate, 20), new(2.5f, 25, Rock)], 2.05f, 1.6f, 0, 0, false, 2f),
         new(2, new("Dunes", C(0.86f, 0.74f, 0.5f), C(0.75f, 0.6f, 0.4f), C(0.72f, 0.5f, 0.32f), C(0.3f, 0.55f, 0.25f), C(0.9f, 0.4f, 0.3f), C(0.72f, 0.08f, 0.16f), Scenery.Cacti),
             38, [new(-0.3f, 8, Rock), new(0.6f, 16, Rock, 30), new(-0.5f, 24, Crate)], 2.1f, 1.6f, 0, 0, false, 2.5f),
         new(3, new("Snowfield", C(0.9f, 0.93f, 0.97f), C(0.75f, 0.8f, 0.88f), C(0.6f, 0.78f, 0.9f), C(0.15f, 0.35f, 0.3f), C(1f, 1f, 1f), C(0.82f, 0.12f, 0.1f), Scenery.SnowPines),

@@ -89,15 +89,26 @@ internal sealed class PhysicsLink
         {
             var v = Rigid.Velocity;
             var w = Rigid.AngularVelocity;
+            bool wasDynamic = Rigid.MotionType == MotionType.Dynamic;
             Rigid.MotionType = kind;
             Rigid.Velocity = v;
             Rigid.AngularVelocity = w;
+            // The tree keeps pairs only where one side is dynamic: look for this body's pairs again.
+            if (wasDynamic != (kind == MotionType.Dynamic)) ReinsertShapes();
         }
         if (kind == MotionType.Dynamic)
         {
             ApplyMass();
             Rigid.AffectedByGravity = Body.UseGravity;
         }
+    }
+
+    /// <summary>Puts every shape back into the broad phase, so its pairs are found under the current filter.</summary>
+    void ReinsertShapes()
+    {
+        var tree = World.Simulation.DynamicTree;
+        for (int i = 0; i < Colliders.Count; i++)
+            if (Colliders[i].Shape is { } s && s.RigidBody == Rigid) tree.Update(s);
     }
 
     /// <summary>Rebuilds every shape at the object's current world scale.</summary>

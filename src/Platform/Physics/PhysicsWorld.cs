@@ -44,6 +44,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         var filter = new TriggerFilter();
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;
+        // Pairs that can never make a contact are never built: the tree keeps no pair of them, so a crowd of
+        // kinematic enemies standing in one another costs nothing per pair.
+        world.DynamicTree.Filter = TriggerFilter.PairMatters;
         rayPre = RayAccepts;
         rayPost = static r => r.Lambda > 0;
         geometryPre = static p => p is IColliderShape s && IsLevelGeometry(s.Owner);
@@ -225,6 +228,16 @@ public sealed partial class PhysicsWorld : EngineSystem
     sealed class TriggerFilter : IBroadPhaseFilter, INarrowPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) => Solid(a, b);
+
+        /// <summary>The tree's own pair filter: shapes of one simulation body never pair (the library's default),
+        /// nor do pairs that <see cref="Solid"/> would reject at every step. A pair whose kinds change later (a
+        /// trigger made solid, a kinematic body made dynamic) is looked at again: the shapes are rebuilt or
+        /// re-inserted then.</summary>
+        public static bool PairMatters(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        {
+            if (a is RigidBodyShape sa && b is RigidBodyShape sb && sa.RigidBody == sb.RigidBody) return false;
+            return Solid(a, b);
+        }
 
         public bool Filter(RigidBodyShape a, RigidBodyShape b, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
             Solid(a, b);
