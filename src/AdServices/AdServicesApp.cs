@@ -42,7 +42,7 @@ public static class AdServicesApp
             else continue;
             if (!inline) i++;
         }
-        return Build(new AdServicesOptions { Url = url, ConfigFolder = folder, ConsoleLogging = true });
+        return Build(new AdServicesOptions { Url = url, ConfigFolder = folder, ConsoleLogging = true, HandleSignals = true });
     }
 
     /// <summary>Builds the emulator; start it with StartAsync or Run. Throws <see cref="ArgumentException"/> for an
@@ -55,6 +55,12 @@ public static class AdServicesApp
         builder.Logging.ClearProviders();
         if (options.ConsoleLogging) builder.Logging.AddSimpleConsole();
         builder.Services.AddSingleton(new ServiceFiles(options.ConfigFolder));
+        if (!options.HandleSignals)
+        {
+            builder.Services.AddSingleton<IHostLifetime, HostedLifetime>();
+            // A request still open when the game ends gets a moment, not the default half minute.
+            builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = TimeSpan.FromMilliseconds(300));
+        }
 
         var app = builder.Build();
         app.MapPost(AdServicesAddress.AdUnitPath, AdUnits);
@@ -113,4 +119,12 @@ public static class AdServicesApp
                 values[k] = v is JsonValue jv && jv.TryGetValue<string>(out var s) ? s.Replace("{self}", self, StringComparison.Ordinal) : v?.DeepClone();
         return Results.Text(new JsonObject { ["values"] = values }.ToJsonString(), "application/json");
     }
+}
+
+/// <summary>The lifetime of an emulator inside another program: it starts and stops when told, and leaves the
+/// process's signals to that program.</summary>
+sealed class HostedLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }

@@ -12,4 +12,8 @@ public sealed class AdServicesOptions
 
     /// <summary>Write request logs to the console (standalone runs).</summary>
     public bool ConsoleLogging { get; init; }
+
+    /// <summary>Ctrl+C and SIGTERM stop the emulator (standalone runs). Inside the game they are the game's: it
+    /// stops the emulator with itself, after its final save.</summary>
+    public bool HandleSignals { get; init; }
 }

@@ -232,6 +232,7 @@ internal static class GameLauncher
     static int RunHost(GameHost host, LaunchOptions o, SceneRegistry scenes, SceneEntry entry, ISettingsStore settings, PlatformLog log,
         string dataDir, SoundMixer mixer, WavWriter? recording, Func<string?, IScreen, RunTape?> makeTape)
     {
+        using var signals = new StopSignals();
         using (host)
         {
             var window = host as WindowHost;
@@ -251,6 +252,7 @@ internal static class GameLauncher
             else host.AfterFrame += e => audio.Frame(e.Time.UnscaledDelta);
             tape.Start(host);
             player?.Attach(host.Engine);
+            signals.Attach(host.Engine);
             host.Engine.LoadScene(entry.Name);
             host.Engine.LoadRequestedScene();
             RunReport report;
@@ -259,6 +261,14 @@ internal static class GameLauncher
             {
                 tape.Crashed();
                 throw;
+            }
+            if (signals.Received is { } signal)
+            {
+                // Saves already follow every change; this one makes sure nothing waits in memory.
+                if (!tape.Replaying) host.Engine.Settings.Save();
+                log.Info($"Stopped by {StopSignals.Name(signal)} after {report.Frames} frames; progress saved");
+                tape.Finish();
+                return signals.ExitCode!.Value;
             }
             int verdict = tape.Finish();
             int exit = Finish(o, host, report, log);

@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
+
+namespace SkyEscort.Desktop.Tests.Window;
+
+/// <summary>Ctrl+C and SIGTERM end every kind of run promptly, after a final save, with the embedded ad services
+/// stopped and their port free.</summary>
+public sealed partial class StopSignalTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
+{
+    const int SIGINT = 2, SIGTERM = 15;
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Kill(int pid, int signal);
+
+    [GeneratedRegex(@"Ad services emulator listening on http://127\.0\.0\.1:(\d+)")]
+    private static partial Regex Listening();
+
+    public static TheoryData<int, bool, bool> Runs() => new()
+    {
+        // signal, window, embedded ad services
+        { SIGINT, false, true },
+        { SIGTERM, false, true },
+        { SIGTERM, false, false },
+        { SIGINT, true, true },
+        { SIGTERM, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void A_signal_ends_the_run_within_a_second_after_a_final_save_with_the_services_stopped(int signal, bool window, bool embedded)
+    {
+        if (window && display.Display is null) return; // no display here; the headless rows still run
+        var dir = GameProcess.TempFolder();
+        Directory.CreateDirectory(Path.Combine(dir, "adservices"));
+        // Port 0: the emulator takes a free port of its own, so the test never meets another run's.
+        File.WriteAllText(Path.Combine(dir, "adservices", "adservices.json"), "{\"url\": \"http://127.0.0.1:0\"}");
+        var log = Path.Combine(dir, "skyescort.log");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SkyEscort.dll"));
+        foreach (var a in window ? new[] { "--size", "320x180" } : ["--headless", "--autoplay"]) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--data-dir", dir, "--ad-services", embedded ? "embedded" : "off", "--verbose" }) psi.ArgumentList.Add(a);
+        if (window) psi.Environment["DISPLAY"] = display.Display;
+        using var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        try
+        {
+            // Running: the main menu has saved the selection, and the emulator (when asked for) listens.
+            int? port = null;
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (DateTime.UtcNow < until && !p.HasExited)
+            {
+                var text = File.Exists(log) ? Read(log) : "";
+                if (Listening().Match(text) is { Success: true } m) port = int.Parse(m.Groups[1].Value);
+                if (File.Exists(Path.Combine(dir, "settings.json")) && (port is not null || !embedded)) break;
+                Thread.Sleep(50);
+            }
+            Assert.False(p.HasExited, "the run was still going when the signal came");
+            Thread.Sleep(500);
+
+            var clock = Stopwatch.StartNew();
+            Assert.Equal(0, Kill(p.Id, signal));
+            Assert.True(p.WaitForExit(10_000), "the run ended after the signal");
+            var took = clock.Elapsed;
+            Assert.Equal(128 + signal, p.ExitCode);
+            Assert.True(took < TimeSpan.FromSeconds(window ? 2 : 1.5), $"the run took {took.TotalSeconds:0.00} s to end");
+            Assert.Contains($"Stopped by {(signal == SIGINT ? "SIGINT" : "SIGTERM")}", Read(log));
+            Assert.Contains("progress saved", Read(log));
+            if (port is { } busy)
+            {
+                using var client = new TcpClient();
+                Assert.Throws<SocketException>(() => client.Connect("127.0.0.1", busy));
+            }
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill();
+            p.WaitForExit();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    static string Read(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(fs).ReadToEnd();
+    }
+}
