@@ -16,6 +16,10 @@ public enum OutsideKind : byte
     ConfigFetch = 4,
     /// <summary>A remote-configuration activation is due.</summary>
     ConfigActivate = 5,
+    /// <summary>A simulated ad network raised an event (what: the event; code: 1 primary, 2 secondary). The networks
+    /// run on the engine's real-time clock, so the recorded frame lengths bring their events about again: a replay
+    /// checks that each comes in its recorded frame rather than feeding it.</summary>
+    AdEvent = 6,
 }
 
 /// <summary>What came back from outside: a code, flags, a text, an error text and a time (UTC ticks); the kind
@@ -77,6 +81,9 @@ public sealed class OutsideDoor
     readonly Action<Exception> onError;
     int nextOperation;
     IOutsideFeed? feed;
+    long frame;
+    long checkedFrame = -1;
+    int checkCursor;
 
     internal OutsideDoor(Action<Exception> onError) { this.onError = onError; }
 
@@ -129,23 +136,25 @@ public sealed class OutsideDoor
     /// call began, each handed to its operation.</summary>
     internal void TakeArrivals(long frame)
     {
+        this.frame = frame;
         if (feed is not null)
         {
             foreach (ref readonly var e in feed.EventsOf(frame))
             {
+                if (e.Kind == OutsideKind.AdEvent) continue; // checked as they come (see Check)
                 if (e.Operation == 0) { ReplaySource(e.Kind, e.Result); continue; }
                 Open op;
                 lock (gate)
                 {
                     if (!open.Remove(e.Operation, out op))
                     {
-                        feed.Unmatched(e, $"no operation #{e.Operation} is waiting for it");
+                        feed.Unmatched(e, $"recorded, but no operation #{e.Operation} is waiting for it in the replay");
                         continue;
                     }
                 }
                 if (op.Kind != e.Kind || op.What != e.What)
                 {
-                    feed.Unmatched(e, $"operation #{e.Operation} is a {op.Kind} of \"{op.What}\"");
+                    feed.Unmatched(e, $"recorded, but operation #{e.Operation} of the replay is a {op.Kind} of \"{op.What}\"");
                     continue;
                 }
                 Complete(op, e.Result);
@@ -164,6 +173,46 @@ public sealed class OutsideDoor
             }
             Watcher?.Took(new OutsideEvent(frame, op.Kind, a.Operation, op.What, a.Result));
             Complete(op, a.Result);
+        }
+    }
+
+    /// <summary>Something outside the game that the engine simulates happened now (an ad network's event), main
+    /// thread: a recording writes it down; a replay checks that the recording has it next in this frame.</summary>
+    public void Check(OutsideKind kind, string what, int code)
+    {
+        if (feed is null)
+        {
+            Watcher?.Took(new OutsideEvent(frame, kind, 0, what, new OutsideResult(Code: code)));
+            return;
+        }
+        var recorded = feed.EventsOf(frame);
+        if (checkedFrame != frame) { checkedFrame = frame; checkCursor = 0; }
+        while (checkCursor < recorded.Length && recorded[checkCursor].Kind != kind) checkCursor++;
+        var happened = new OutsideEvent(frame, kind, 0, what, new OutsideResult(Code: code));
+        if (checkCursor >= recorded.Length)
+        {
+            feed.Unmatched(happened, "raised in the replay, but not in the recording");
+            return;
+        }
+        ref readonly var next = ref recorded[checkCursor];
+        if (next.What != what || next.Result.Code != code)
+        {
+            feed.Unmatched(happened, $"raised in the replay where the recording has \"{next.What}\"");
+            return;
+        }
+        checkCursor++;
+    }
+
+    /// <summary>End of a replayed frame: a checked event of the recording that did not happen in it is a difference.</summary>
+    public void EndReplayedFrame(OutsideKind kind)
+    {
+        if (feed is null) return;
+        var recorded = feed.EventsOf(frame);
+        for (int i = checkedFrame == frame ? checkCursor : 0; i < recorded.Length; i++)
+        {
+            if (recorded[i].Kind != kind) continue;
+            feed.Unmatched(recorded[i], "recorded, but the replay did not raise it");
+            return;
         }
     }
 

@@ -110,6 +110,7 @@ public sealed class RunReplay : IOutsideFeed, IFrameSource
     /// <summary>After the frame: compares the state when the recording has a summary for it.</summary>
     void EndFrame()
     {
+        engine?.Outside.EndReplayedFrame(OutsideKind.AdEvent);
         next++;
         if (Divergence is null && engine is not null && checkpointAt[next] is var c and >= 0)
         {
@@ -143,7 +144,7 @@ public sealed class RunReplay : IOutsideFeed, IFrameSource
     void IOutsideFeed.Unmatched(in OutsideEvent recorded, string why)
     {
         if (Divergence is not null) return;
-        Divergence = $"frame {recorded.Frame + 1}: the recorded {Describe(recorded)} has no match in the replay ({why})";
+        Divergence = $"frame {recorded.Frame + 1}: {Describe(recorded)}: {why}";
     }
 
     static string Describe(in OutsideEvent e) => e.Kind switch
@@ -152,6 +153,7 @@ public sealed class RunReplay : IOutsideFeed, IFrameSource
         OutsideKind.ConfigFetch => $"remote-configuration fetch #{e.Operation}",
         OutsideKind.DependencyCheck => $"remote-configuration dependency check #{e.Operation}",
         OutsideKind.ConfigActivate => $"remote-configuration activation #{e.Operation}",
+        OutsideKind.AdEvent => $"{(e.Result.Code == 2 ? "secondary" : "primary")} ad network event \"{e.What}\"",
         _ => $"{e.Kind} #{e.Operation}",
     };
 }

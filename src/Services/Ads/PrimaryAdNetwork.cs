@@ -38,6 +38,7 @@ public sealed partial class PrimaryAdNetwork
         Later(Timing.InitializeSeconds, () =>
         {
             IsInitialized = true;
+            engine.Outside.Check(OutsideKind.AdEvent, "initialized", 1);
             onComplete?.Invoke(new AdInitializationStatus(true, "ready"));
         });
     }
@@ -80,6 +81,7 @@ public sealed partial class PrimaryAdNetwork
     /// <summary>Raises one event, keeping a throwing handler from taking the network down.</summary>
     internal void Raise<T>(EventHandler<T>? handler, object sender, T args, string what)
     {
+        engine.Outside.Check(OutsideKind.AdEvent, what, 1);
         if (handler is null) return;
         try { handler(sender, args); }
         catch (Exception ex) { engine.ReportError($"{Name.ToLowerInvariant()} ad event {what}", ex); }

@@ -129,6 +129,7 @@ public sealed partial class SecondaryAdNetwork
         due.Clear();
         for (int i = 0; i < running.Count; i++)
         {
+            engine.Outside.Check(OutsideKind.AdEvent, "show result", 2);
             try { running[i].Raise(); }
             catch (Exception ex) { engine.ReportError("secondary ad show result", ex); }
         }

@@ -35,6 +35,7 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(7200, recording.Frames.Length);
         Assert.Contains(recording.Events, e => e.Kind == Platform.OutsideKind.HttpPost && e.Result.Code == 200);
         Assert.Contains(recording.Events, e => e.Kind == Platform.OutsideKind.ConfigFetch);
+        Assert.Contains(recording.Events, e => e.Kind == Platform.OutsideKind.AdEvent && e.Result.Code == 1); // primary network events
         Assert.InRange(new FileInfo(In("run.skyrec")).Length, 1, 400_000);
 
         var replay = Game("--replay", In("run.skyrec"), "--data-dir", In("replayed"));

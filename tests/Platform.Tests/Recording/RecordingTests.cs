@@ -29,6 +29,7 @@ internal sealed class Follower : Behaviour
         Object.Position += new Vector3(Random.Range(-1f, 1f) * 0.001f, 0, 0);
         if (Input.KeyPressed(Key.Space)) { var c = Object.GetChild(0); c.SetActive(!c.ActiveSelf); }
         if (Input.PrimaryPressed) Settings.SetInt("clicks", Settings.GetInt("clicks") + 1);
+        if (Time.FrameCount % 70 == 20) Engine.Outside.Check(OutsideKind.AdEvent, "loaded", 1); // as a simulated ad network does
         if (Outside is { } ask && Time.FrameCount % 50 == 10)
         {
             int n = ++asked;
@@ -113,8 +114,10 @@ public sealed class RecordingTests
         Assert.Contains(recording.Frames, f => f.PrimaryDown);
         Assert.Contains(recording.Frames, f => (f.Keys & (1UL << (int)Key.Space)) != 0);
         Assert.Equal(400 / RunRecorder.CheckpointInterval + 1, recording.Checkpoints.Length); // every 60 frames and the end
-        Assert.Equal(8, recording.Events.Length);
-        Assert.All(recording.Events, e => Assert.Equal("answer " + e.What["question ".Length..], e.Result.Text));
+        var answers = recording.Events.Where(e => e.Kind == OutsideKind.HttpPost).ToArray();
+        Assert.Equal(8, answers.Length);
+        Assert.All(answers, e => Assert.Equal("answer " + e.What["question ".Length..], e.Result.Text));
+        Assert.Equal([20, 90, 160, 230, 300, 370], recording.Events.Where(e => e.Kind == OutsideKind.AdEvent).Select(e => e.Frame));
 
         var (replay, host) = Replay(recording);
         Assert.Null(replay.Divergence);
@@ -151,7 +154,23 @@ public sealed class RecordingTests
         int i = Array.FindIndex(recording.Events, e => e.Operation == 2);
         recording.Events[i] = recording.Events[i] with { Operation = 99 };
         var (replay, _) = Replay(recording);
-        Assert.StartsWith($"frame {recording.Events[i].Frame + 1}: the recorded HTTP answer #99", replay.Divergence);
+        Assert.Equal($"frame {recording.Events[i].Frame + 1}: HTTP answer #99 from \"{recording.Events[i].What}\": recorded, but no operation #99 is waiting for it in the replay",
+            replay.Divergence);
+    }
+
+    [Theory]
+    [InlineData(+1, "frame 91: primary ad network event \"loaded\": raised in the replay, but not in the recording")]
+    [InlineData(-1, "frame 90: primary ad network event \"loaded\": recorded, but the replay did not raise it")]
+    public void A_simulated_event_that_comes_in_another_frame_than_recorded_is_a_divergence_named_at_its_frame(int shift, string divergence)
+    {
+        var recording = RunRecording.Parse(Record().File);
+        var events = recording.Events.ToList();
+        int i = events.FindIndex(e => e.Kind == OutsideKind.AdEvent && e.Frame == 90);
+        var moved = events[i] with { Frame = 90 + shift };
+        events.RemoveAt(i);
+        events.Insert(shift > 0 ? events.FindIndex(e => e.Frame > 91) : events.FindIndex(e => e.Frame >= 89), moved);
+        var (replay, _) = Replay(new RunRecording { Header = recording.Header, Frames = recording.Frames, Events = [.. events], Checkpoints = recording.Checkpoints });
+        Assert.Equal(divergence, replay.Divergence);
     }
 
     [Fact]
@@ -171,7 +190,7 @@ public sealed class RecordingTests
         var raw = new RawInput();
         for (int i = 0; i < 200; i++) host.Step();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        int bytesBefore = sink.Bytes;
+        int bytesBefore = recorder.OpenChunk.Length;
         for (int i = 0; i < 60 * 50; i++)
         {
             recorder.NextFrameSeconds();
@@ -179,9 +198,9 @@ public sealed class RecordingTests
             recorder.FrameDone();
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // 3000 idle frames: one byte each, plus 50 checkpoints of unchanged entries (a few bytes each).
+        Assert.InRange(recorder.OpenChunk.Length - bytesBefore, 3000, 3000 + 50 * 8);
         recorder.Finish();
-        // 3000 idle frames: one byte each, plus 50 checkpoints of unchanged entries (a few bytes each) in the chunk.
-        Assert.InRange(sink.Bytes - bytesBefore, 3000, 3000 + 50 * 8 + 64);
     }
 
     public static TheoryData<string, byte[], RecordingProblem> Bad()
