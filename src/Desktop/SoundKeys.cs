@@ -1,6 +1,8 @@
 using Raylib_cs;
+using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Core;
+using Color = SkyEscort.Platform.Core.Color;
 using SkyEscort.Platform;
 
 namespace SkyEscort.Desktop;
@@ -13,6 +15,8 @@ namespace SkyEscort.Desktop;
 internal sealed class SoundKeys(SoundMixer mixer, DesktopPreferences prefs, string path, PlatformLog log)
 {
     DesktopPreferences saved = prefs;
+    string note = "";
+    double noteUntil;
 
     public void Frame(RaylibInputSource keys)
     {
@@ -21,7 +25,9 @@ internal sealed class SoundKeys(SoundMixer mixer, DesktopPreferences prefs, stri
         if (keys.Pressed(KeyboardKey.Equal) || keys.Pressed(KeyboardKey.KpAdd)) Step(+0.1f);
         if (mixer.Muted != saved.Muted || mixer.Volume != saved.Volume)
         {
-            log.Info(mixer.Muted ? "Sound off" : $"Sound on, volume {MathF.Round(mixer.Volume * 100):0} %");
+            note = mixer.Muted ? "Sound off" : $"Sound on, volume {MathF.Round(mixer.Volume * 100):0} %";
+            noteUntil = Raylib_cs.Raylib.GetTime() + 1.6;
+            log.Info(note);
             Write(saved with { Muted = mixer.Muted, Volume = mixer.Volume });
         }
     }
@@ -30,6 +36,19 @@ internal sealed class SoundKeys(SoundMixer mixer, DesktopPreferences prefs, stri
     {
         mixer.Volume = MathF.Round(Math.Clamp(mixer.Volume + by, 0f, 1f) * 10) / 10;
         mixer.Muted = false;
+    }
+
+    /// <summary>For a moment after a change, a note at the top of the window says what the sound is now.</summary>
+    public void DrawNote(TextPainter text, int width, int height)
+    {
+        double left = noteUntil - Raylib_cs.Raylib.GetTime();
+        if (left <= 0) return;
+        float alpha = (float)Math.Min(1, left / 0.3);
+        float scale = Math.Max(0.75f, Math.Min(width / 1280f, height / 720f));
+        float size = 26 * scale;
+        var box = new Rectangle(width / 2f - 170 * scale, 16 * scale, 340 * scale, 50 * scale);
+        Raylib_cs.Raylib.DrawRectangleRounded(box, 0.4f, 8, new Raylib_cs.Color(16, 22, 36, (int)(210 * alpha)));
+        text.DrawAligned(note, box, size, TextAlign.Center, new Color(1, 1, 1, alpha));
     }
 
     /// <summary>At the end of the run: the sound choice and the window's placement.</summary>

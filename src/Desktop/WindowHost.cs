@@ -123,6 +123,7 @@ internal sealed unsafe class WindowHost : GameHost
         gui.Draw(engine);
         overlay.Draw(engine, Intervals, renderer.ShapesDrawn, renderer.ShapeDrawCalls);
         AdOverlayPainter.Draw(engine);
+        sound.DrawNote(text, w, h);
         if (keyShot is not null)
         {
             if (SaveScreenshot(keyShot, null)) engine.Log.Info($"Screenshot saved: {keyShot}");
