@@ -142,7 +142,7 @@ public sealed class Engine
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         foreach (var s in systems)
-            if (s.GetType() == system.GetType()) throw new InvalidOperationException($"the engine already has a {typeof(T).Name}");
+            if (s.GetType() == system.GetType()) throw new InvalidOperationException($"the engine already has a {system.GetType().Name}");
         systems.Add(system);
         // Phase lists are replaced, not changed, so a walk in progress goes on over the list it began with.
         var phases = system.Phases;
