@@ -1,8 +1,5 @@
 using System.Buffers.Binary;
 using System.Text;
-using SkyEscort.Platform.Core;
-using SkyEscort.Platform.Input;
-using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Recording;
 

@@ -1,9 +1,7 @@
 using System.IO.Compression;
-using System.Text;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;
-using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Recording;
 

@@ -1,6 +1,5 @@
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Input;
-using SkyEscort.Platform.Scene;
 
 using SkyEscort.Platform.Hosting;
 

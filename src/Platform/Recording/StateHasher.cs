@@ -1,7 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using SkyEscort.Platform.Core;
-using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Recording;
