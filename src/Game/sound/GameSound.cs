@@ -84,7 +84,8 @@ public static class GameSound
         engine.AudioOutput.PlayOnce(m.Clip(), 1 + m.PitchSpread * Wander(), m.Volume, delay);
     }
 
-    /// <summary>Coins banked: a chime per coin (none for no coins), after <paramref name="delay"/> seconds.</summary>
+    /// <summary>Coins banked: a chime per coin (none for no coins), the first after <paramref name="delay"/> seconds;
+    /// the results panel's flying coins land to it (0.52 s, then one every <see cref="SfxClips.CoinSpacing"/>).</summary>
     public static void Coins(Engine engine, int count, float delay = 0)
     {
         if (count <= 0) return;

@@ -230,15 +230,18 @@ public static class SfxClips
         return FadeEdges(s, 0.0005f, 0.04f, Rate);
     }
 
-    /// <summary>Coins banked: one chime per coin (a shower of up to eight for larger counts), each a touch higher.</summary>
+    /// <summary>Seconds between two coins' chimes: the results panel lands its flying coins at this pace.</summary>
+    public const float CoinSpacing = 0.09f;
+
+    /// <summary>Coins banked: one chime per coin (at most fourteen, as the results panel flies at most that many),
+    /// each a touch higher.</summary>
     public static SoundClip Coins(int count)
     {
-        int chimes = Math.Clamp(count, 1, 8);
+        int chimes = Math.Clamp(count, 1, 14);
         return Cached("sfx-coins-" + chimes, () =>
         {
-            const float spacing = 0.085f;
-            var s = Buffer(0.45f + spacing * (chimes - 1), Rate);
-            for (int c = 0; c < chimes; c++) Add(s, CoinNote(1 + 0.03f * c), c * spacing, 1, Rate);
+            var s = Buffer(0.45f + CoinSpacing * (chimes - 1), Rate);
+            for (int c = 0; c < chimes; c++) Add(s, CoinNote(1 + 0.02f * c), c * CoinSpacing, 1, Rate);
             return Normalize(s, 0.65f);
         });
     }

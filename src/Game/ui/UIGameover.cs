@@ -177,6 +177,6 @@ public sealed class UIGameover : Behaviour
     {
         CoinBank.Bank(Settings, killenemy);
         Settings.Save();
-        GameSound.Coins(Engine, killenemy, delay: 0.9f);
+        GameSound.Coins(Engine, killenemy, delay: 0.52f);
     }
 }

@@ -7,6 +7,7 @@ using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.UI;
+using SkyEscort.Services;
 using SkyEscort.Platform;
 
 namespace SkyEscort.Game.Tests.Sound;
@@ -154,5 +155,29 @@ public class GameSoundTests
         Assert.True(rmsDb > -45, $"RMS {rmsDb:0.0} dBFS");
         Assert.True(peakDb < -0.1, $"peak {peakDb:0.00} dBFS");
         Assert.True(host.Engine.CurrentScene?.Name == "gameplay", "the scripted player reached a level");
+    }
+}
+
+public class AdClosedSoundTests
+{
+    [Theory]
+    [InlineData("on", false)]     // the primary network's interstitial
+    [InlineData("on", true)]      // and its rewarded ad
+    [InlineData("off", false)]    // the secondary network's
+    [InlineData("off", true)]
+    public void Closing_a_full_screen_ad_chimes_once(string status, bool rewarded)
+    {
+        var seeds = status == "on" ? Tests.Ads.AdsFixture.AdSettings("on", true) : Tests.Ads.AdsFixture.AdSettings("off", false);
+        var host = Tests.Ads.AdsFixture.Host(e => Tests.Ads.AdsFixture.ManagerScene(e, secondary: true), seeds);
+        host.Frames(3);
+        if (rewarded) Game.Ads.AdsManagerScript.Instance!.ShowRewardedAd();
+        else Game.Ads.AdsManagerScript.Instance!.ShowInterstitial();
+        host.Frames(2);
+        Assert.NotNull(host.Engine.AdOverlay.FullScreen);
+        Assert.DoesNotContain(host.Audio.Played, p => p.Clip == GameSound.Clip(Sfx.AdClosed).Name);
+        if (rewarded) Assert.True(host.Engine.AdOverlay.PressSkip());
+        else Assert.True(host.Engine.AdOverlay.PressClose());
+        host.Frames(3);
+        Assert.Single(host.Audio.Played, p => p.Clip == GameSound.Clip(Sfx.AdClosed).Name);
     }
 }
