@@ -391,11 +391,12 @@ public sealed class Engine
         return list;
     }
 
-    /// <summary>Every object of the scene (active or not), in hierarchy order.</summary>
+    /// <summary>Every object of the scene (active or not), in hierarchy order, as it is now.</summary>
     public IEnumerable<SceneObject> AllObjects()
     {
-        foreach (var r in roots.ToArray())
-            foreach (var o in r.SelfAndDescendants()) yield return o;
+        var all = new List<SceneObject>();
+        foreach (var r in roots) r.CollectSubtree(all);
+        return all;
     }
 
     /// <summary>Every live component of the type, in hierarchy order.</summary>

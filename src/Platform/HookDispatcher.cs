@@ -3,6 +3,17 @@ using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform;
 
+/// <summary>A behaviour's slot in each hook list, kept inside the behaviour.</summary>
+[System.Runtime.CompilerServices.InlineArray(HookSlots.Kinds)]
+internal struct HookSlots
+{
+    public const int Kinds = 5;
+    int first;
+
+    /// <summary>In no list.</summary>
+    public void Clear() => ((Span<int>)this).Fill(-1);
+}
+
 /// <summary>The per-frame hooks that are dispatched from lists.</summary>
 internal enum HookKind { Frame = 0, PhysicsStep = 1, LateFrame = 2, GuiPass = 3, DrawMarkers = 4 }
 

@@ -19,11 +19,14 @@ public abstract class Behaviour : Component
     internal bool created;
     internal bool firstFrameDone;
     internal bool firstFrameQueued;
-    internal int[] hookSlots = [-1, -1, -1, -1, -1];
+    /// <summary>Per list-dispatched hook: the slot in its list, −1 when in none (see <see cref="HookDispatcher"/>).</summary>
+    internal HookSlots hookSlots;
     /// <summary>The newest of this behaviour's running routines; the rest follow through their owner links.</summary>
     internal TimedRoutine? firstRoutine;
     /// <summary>Delayed calls asked for and not yet run or cancelled, and the generation that cancelling bumps.</summary>
     internal int pendingCalls, callGeneration;
+
+    protected Behaviour() => hookSlots.Clear();
 
     // ---------------------------------------------------------------- hooks
 

@@ -11,12 +11,11 @@ public sealed partial class SceneObject
     // local pose marks the object and its descendants stale; a stale object's descendants are always stale too,
     // so marking stops at the first one already stale, and a read of a clean object costs a flag test.
 
-    /// <summary>What a position read needs, side by side. A root's world position is its local one, written
-    /// along with it, so that reading it never needs a refresh.</summary>
+    /// <summary>The local position and the pose flags, side by side. A root's world position (the translation of
+    /// its world matrix) is written along with its local one, so that reading it never needs a refresh.</summary>
     struct HotPose
     {
         public Vector3 LocalPosition;
-        public Vector3 WorldPosition;
         /// <summary>The world matrix and rotation need a refresh.</summary>
         public bool Stale;
         /// <summary>The world position needs a refresh (never for a root).</summary>
@@ -26,11 +25,7 @@ public sealed partial class SceneObject
 
     HotPose hot = new() { Stale = true };
     Matrix4x4 world = Matrix4x4.Identity;
-    Matrix4x4 worldInverse;
     Quaternion worldRotation = Quaternion.Identity;
-    Vector3 lossyScale = Vector3.One;
-    bool inverseStale = true;
-    bool lossyStale = true;
     int poseVersion;
 
     /// <summary>Changes whenever the world pose may have changed: this object's or an ancestor's local pose was
@@ -53,9 +48,10 @@ public sealed partial class SceneObject
     {
         hot.Stale = true;
         hot.PositionStale = hot.HasParent;
-        for (int i = 0; i < children.Count; i++)
+        var kids = Kids;
+        for (int i = 0; i < kids.Count; i++)
         {
-            var c = children[i];
+            var c = kids[i];
             if (!c.hot.Stale) c.MarkPoseStale();
         }
     }
@@ -64,7 +60,7 @@ public sealed partial class SceneObject
     void Reparented()
     {
         MarkPoseStale();
-        if (!hot.HasParent) hot.WorldPosition = hot.LocalPosition;
+        if (!hot.HasParent) world.Translation = hot.LocalPosition;
     }
 
     void RefreshPose()
@@ -85,11 +81,8 @@ public sealed partial class SceneObject
             world = m * parent.world;
             worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
         }
-        hot.WorldPosition = world.Translation;
         hot.Stale = false;
         hot.PositionStale = false;
-        inverseStale = true;
-        lossyStale = true;
         poseVersion++;
     }
 
@@ -99,7 +92,7 @@ public sealed partial class SceneObject
         set
         {
             hot.LocalPosition = value;
-            if (!hot.HasParent) hot.WorldPosition = value;
+            if (!hot.HasParent) world.Translation = value;
             Moved();
         }
     }
@@ -129,7 +122,7 @@ public sealed partial class SceneObject
         get
         {
             if (hot.PositionStale) RefreshPose();
-            return hot.WorldPosition;
+            return world.Translation;
         }
         set => LocalPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
@@ -158,16 +151,11 @@ public sealed partial class SceneObject
         {
             if (parent is null) return localScale;
             if (hot.Stale) RefreshPose();
-            if (lossyStale)
-            {
-                var q = worldRotation;
-                lossyScale = new Vector3(
-                    Vector3.Dot(new Vector3(world.M11, world.M12, world.M13), Vector3.Transform(Vector3.UnitX, q)),
-                    Vector3.Dot(new Vector3(world.M21, world.M22, world.M23), Vector3.Transform(Vector3.UnitY, q)),
-                    Vector3.Dot(new Vector3(world.M31, world.M32, world.M33), Vector3.Transform(Vector3.UnitZ, q)));
-                lossyStale = false;
-            }
-            return lossyScale;
+            var q = worldRotation;
+            return new Vector3(
+                Vector3.Dot(new Vector3(world.M11, world.M12, world.M13), Vector3.Transform(Vector3.UnitX, q)),
+                Vector3.Dot(new Vector3(world.M21, world.M22, world.M23), Vector3.Transform(Vector3.UnitY, q)),
+                Vector3.Dot(new Vector3(world.M31, world.M32, world.M33), Vector3.Transform(Vector3.UnitZ, q)));
         }
     }
 
@@ -192,18 +180,11 @@ public sealed partial class SceneObject
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         if (hot.Stale) RefreshPose();
-        if (inverseStale)
-        {
-            if (!Matrix4x4.Invert(this.world, out worldInverse))
-            {
-                // A zero scale flattens an axis: undo the translation and rotation, and leave that axis at 0.
-                var s = LossyScale;
-                var undo = Matrix4x4.CreateTranslation(-this.world.Translation) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(worldRotation));
-                worldInverse = undo * Matrix4x4.CreateScale(s.X == 0 ? 0 : 1 / s.X, s.Y == 0 ? 0 : 1 / s.Y, s.Z == 0 ? 0 : 1 / s.Z);
-            }
-            inverseStale = false;
-        }
-        return Vector3.Transform(world, worldInverse);
+        if (Matrix4x4.Invert(this.world, out var inverse)) return Vector3.Transform(world, inverse);
+        // A zero scale flattens an axis: undo the translation and rotation, and leave that axis at 0.
+        var d = Vector3.Transform(world - this.world.Translation, Quaternion.Inverse(worldRotation));
+        var s = LossyScale;
+        return new Vector3(s.X == 0 ? 0 : d.X / s.X, s.Y == 0 ? 0 : d.Y / s.Y, s.Z == 0 ? 0 : d.Z / s.Z);
     }
 
     /// <summary>A direction in local axes to world axes (no scale).</summary>

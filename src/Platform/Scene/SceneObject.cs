@@ -9,7 +9,10 @@ namespace SkyEscort.Platform.Scene;
 /// </summary>
 public sealed partial class SceneObject
 {
-    readonly List<SceneObject> children = [];
+    // Made with the first child: most objects never have one.
+    List<SceneObject>? children;
+    static readonly List<SceneObject> NoChildren = [];
+    List<SceneObject> Kids => children ?? NoChildren;
     readonly List<Component> components = [];
     int componentWalks;
     bool componentsRemovedInWalk;
@@ -51,7 +54,7 @@ public sealed partial class SceneObject
             this.parent = parent;
             hot.HasParent = true;
             hot.PositionStale = true;
-            parent.children.Add(this);
+            (parent.children ??= []).Add(this);
             activeInHierarchy = parent.activeInHierarchy;
         }
         inWorld = true;
@@ -107,7 +110,8 @@ public sealed partial class SceneObject
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
         changed.Add(this);
-        for (int i = 0; i < children.Count; i++) children[i].FlipActive(changed);
+        var kids = Kids;
+        for (int i = 0; i < kids.Count; i++) kids[i].FlipActive(changed);
     }
 
     internal void RefreshComponents()
@@ -211,7 +215,7 @@ public sealed partial class SceneObject
     {
         if (!includeInactive && !ActiveInHierarchy) yield break;
         foreach (var t in GetAll<T>()) yield return t;
-        foreach (var ch in children)
+        foreach (var ch in Kids)
             foreach (var t in ch.GetInDescendants<T>(includeInactive)) yield return t;
     }
 
@@ -243,16 +247,16 @@ public sealed partial class SceneObject
 
     public SceneObject? Parent => parent;
 
-    public IReadOnlyList<SceneObject> Children => children;
+    public IReadOnlyList<SceneObject> Children => Kids;
 
-    public int ChildCount => children.Count;
+    public int ChildCount => children?.Count ?? 0;
 
-    public SceneObject GetChild(int index) => children[index];
+    public SceneObject GetChild(int index) => Kids[index];
 
     /// <summary>The direct child with exactly this name, or null.</summary>
     public SceneObject? FindChild(string name)
     {
-        foreach (var c in children) if (c.Name == name && !c.destroyed) return c;
+        foreach (var c in Kids) if (c.Name == name && !c.destroyed) return c;
         return null;
     }
 
@@ -266,10 +270,10 @@ public sealed partial class SceneObject
         for (var p = newParent; p is not null; p = p.parent)
             if (p == this) throw new InvalidOperationException($"{Name} cannot become a child of its own descendant");
         Vector3 pos = Position; Quaternion rot = Rotation; Vector3 scale = LossyScale;
-        if (parent is null) Engine.RemoveRoot(this); else parent.children.Remove(this);
+        if (parent is null) Engine.RemoveRoot(this); else parent.children!.Remove(this);
         parent = newParent;
         hot.HasParent = newParent is not null;
-        if (newParent is null) Engine.AddRoot(this); else newParent.children.Add(this);
+        if (newParent is null) Engine.AddRoot(this); else (newParent.children ??= []).Add(this);
         Reparented();
         Engine.Ui.ObjectMoved(this);
         if (keepWorldPose) { Position = pos; Rotation = rot; SetLossyScale(scale); }
@@ -278,19 +282,28 @@ public sealed partial class SceneObject
 
     internal void DetachFromParentForDestroy()
     {
-        if (parent is null) Engine.RemoveRoot(this); else parent.children.Remove(this);
+        if (parent is null) Engine.RemoveRoot(this); else parent.children!.Remove(this);
         parent = null;
         hot.HasParent = false;
         Reparented();
         inWorld = false;
     }
 
-    /// <summary>Depth-first, pre-order walk of this object and its descendants.</summary>
+    /// <summary>This object and its descendants, depth-first in pre-order, as they are now (what the walk's
+    /// steps change does not disturb it).</summary>
     public IEnumerable<SceneObject> SelfAndDescendants()
     {
-        yield return this;
-        foreach (var c in children.ToArray())
-            foreach (var d in c.SelfAndDescendants()) yield return d;
+        var all = new List<SceneObject>();
+        CollectSubtree(all);
+        return all;
+    }
+
+    /// <summary>Appends this object and its descendants in pre-order.</summary>
+    internal void CollectSubtree(List<SceneObject> into)
+    {
+        into.Add(this);
+        var kids = Kids;
+        for (int i = 0; i < kids.Count; i++) kids[i].CollectSubtree(into);
     }
 
     // ---------------------------------------------------------------- messages
