@@ -111,6 +111,8 @@ public class PhysicsBenchmarks
             rb.MotionType = obj.Get<PhysicsBody>() is { IsKinematic: false } ? Jitter2.Dynamics.MotionType.Dynamic
                 : obj.Get<PhysicsBody>() is null ? Jitter2.Dynamics.MotionType.Static : Jitter2.Dynamics.MotionType.Kinematic;
             rb.AffectedByGravity = false;
+            // Moving bodies keep the tree boxes their speed stretches, as in the engine's world.
+            if (obj.Get<PhysicsBody>() is { } pb && rb.MotionType != Jitter2.Dynamics.MotionType.Static) rb.Velocity = pb.Velocity;
         }
         bare.Step(0.02f, false); // proxies and boxes in place
         var r2 = new Random(3);
