@@ -65,7 +65,7 @@ internal sealed unsafe class WindowHost : GameHost
         SetTraceLogLevel(o.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         var placement = new WindowPlacement(o, prefs);
-        InitWindow(placement.Width, placement.Height, "SkyEscort");
+        RefusedDisplay.InitWindowWatched(placement.Width, placement.Height, "SkyEscort", log);
         if (!IsWindowReady())
         {
             problem = "could not open a window";

@@ -13,6 +13,13 @@ public sealed class PlatformLog
     public void Attach(ILogSink sink) { lock (gate) sinks = [.. sinks, sink]; }
     public void Detach(ILogSink sink) { lock (gate) sinks = sinks.Where(s => s != sink).ToArray(); }
 
+    /// <summary>Writes out what file sinks hold in memory (before the process is replaced or ends abruptly).</summary>
+    public void Flush()
+    {
+        foreach (var s in sinks)
+            if (s is FileLogSink f) f.Flush();
+    }
+
     /// <summary>An ordinary log line.</summary>
     public void Info(string line) => Write(LogLevel.Info, line);
 
