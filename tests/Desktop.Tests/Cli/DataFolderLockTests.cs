@@ -27,21 +27,24 @@ public class DataFolderLockTests
     {
         var dir = GameProcess.TempFolder();
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "SkyEscort.dll"), "--headless", "--scene", "stress", "--data-dir", dir, "--ad-services", "off" })
+        // --verbose: the run's log lines come to stdout too, among them the one it writes once it holds the lock.
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "SkyEscort.dll"), "--headless", "--scene", "stress", "--data-dir", dir, "--ad-services", "off", "--verbose" })
             psi.ArgumentList.Add(a);
         using var first = Process.Start(psi)!;
+        using var holding = new ManualResetEventSlim();
+        first.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null || e.Data.Contains("starting: scene", StringComparison.Ordinal)) holding.Set();
+        };
+        first.ErrorDataReceived += (_, _) => { };
+        first.BeginOutputReadLine();
+        first.BeginErrorReadLine();
         try
         {
-            // The first run holds the folder once its lock file is locked.
-            var until = DateTime.UtcNow.AddSeconds(30);
-            while (DateTime.UtcNow < until && !first.HasExited)
-            {
-                using var probe = DataFolderLock.TryAcquire(dir);
-                if (probe is null) break;
-                probe.Dispose();
-                Thread.Sleep(50);
-            }
-            Assert.False(first.HasExited);
+            // Waiting on the first run's own word, not on a probe of the lock: a probe holds the lock for a moment
+            // and the first run, starting just then, would find its folder in use.
+            Assert.True(holding.Wait(TimeSpan.FromSeconds(60)), "the first run did not start within a minute");
+            Assert.False(first.HasExited, "the first run ended instead of holding its folder");
 
             var second = GameProcess.Run(null, TimeSpan.FromSeconds(60), "--headless", "--scene", "stress", "--frames", "5", "--data-dir", dir, "--ad-services", "off");
             Assert.Equal(GameLauncher.FolderInUse, second.ExitCode);

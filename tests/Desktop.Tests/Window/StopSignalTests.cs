@@ -38,13 +38,22 @@ public sealed partial class StopSignalTests(VirtualDisplay display) : IClassFixt
         File.WriteAllText(Path.Combine(dir, "adservices", "adservices.json"), "{\"url\": \"http://127.0.0.1:0\"}");
         var log = Path.Combine(dir, "skyescort.log");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (signal == SIGINT && InterruptIgnoredHere())
+        {
+            // A program started in the background of a script inherits Ctrl+C ignored, and rightly ignores it then;
+            // the run under test stands for one in the foreground, so it gets the signal's default back.
+            psi.FileName = "env";
+            psi.ArgumentList.Add("--default-signal=INT");
+            psi.ArgumentList.Add("dotnet");
+        }
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SkyEscort.dll"));
         foreach (var a in window ? new[] { "--size", "320x180" } : ["--headless", "--autoplay"]) psi.ArgumentList.Add(a);
         foreach (var a in new[] { "--data-dir", dir, "--ad-services", embedded ? "embedded" : "off", "--verbose" }) psi.ArgumentList.Add(a);
         if (window) psi.Environment["DISPLAY"] = display.Display;
         using var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
+        var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        p.OutputDataReceived += (_, e) => { if (e.Data is not null) output.Enqueue(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) output.Enqueue(e.Data); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         try
@@ -59,12 +68,12 @@ public sealed partial class StopSignalTests(VirtualDisplay display) : IClassFixt
                 if (File.Exists(Path.Combine(dir, "settings.json")) && (port is not null || !embedded)) break;
                 Thread.Sleep(50);
             }
-            Assert.False(p.HasExited, "the run was still going when the signal came");
+            Assert.False(p.HasExited, "the run ended before the signal came:\n" + string.Join('\n', output));
             Thread.Sleep(500);
 
             var clock = Stopwatch.StartNew();
             Assert.Equal(0, Kill(p.Id, signal));
-            Assert.True(p.WaitForExit(10_000), "the run ended after the signal");
+            Assert.True(p.WaitForExit(10_000), "the run did not end after the signal:\n" + string.Join('\n', output.TakeLast(40)));
             var took = clock.Elapsed;
             Assert.Equal(128 + signal, p.ExitCode);
             Assert.True(took < TimeSpan.FromSeconds(window ? 2 : 1.5), $"the run took {took.TotalSeconds:0.00} s to end");
@@ -82,6 +91,14 @@ public sealed partial class StopSignalTests(VirtualDisplay display) : IClassFixt
             p.WaitForExit();
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>Whether this process ignores SIGINT (and passes that on to what it starts).</summary>
+    static bool InterruptIgnoredHere()
+    {
+        if (!File.Exists("/proc/self/status")) return false;
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (SIGINT - 1))) != 0;
     }
 
     static string Read(string path)

@@ -31,7 +31,9 @@ public sealed class VirtualDisplay : IDisposable
         var exe = FindOnPath("Xvfb");
         if (exe is null) { Why = SkipReason; return; }
         // -displayfd: Xvfb picks a free display number itself and writes it to stdout once it accepts clients.
-        var p = Process.Start(new ProcessStartInfo(exe, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
+        // -noreset: by default the server resets when its last client leaves and refuses connections meanwhile;
+        // every run's display probe is such a client, so the window opened just after it would now and then be refused.
+        var p = Process.Start(new ProcessStartInfo(exe, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp -noreset")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
