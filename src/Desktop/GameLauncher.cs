@@ -267,7 +267,7 @@ internal static class GameLauncher
                 // Saves already follow every change; this one makes sure nothing waits in memory.
                 if (!tape.Replaying) host.Engine.Settings.Save();
                 log.Info($"Stopped by {StopSignals.Name(signal)} after {report.Frames} frames; progress saved");
-                tape.Finish();
+                tape.Finish(interrupted: true);
                 return signals.ExitCode!.Value;
             }
             int verdict = tape.Finish();

@@ -150,8 +150,9 @@ internal sealed class RunTape
         if (replay is null) Finish();
     }
 
-    /// <summary>End of the run. A recording is closed; a replay prints its verdict and returns its exit code.</summary>
-    public int Finish()
+    /// <summary>End of the run. A recording is closed; a replay prints its verdict and returns its exit code (an
+    /// <paramref name="interrupted"/> one, stopped by a signal, says how far it matched).</summary>
+    public int Finish(bool interrupted = false)
     {
         if (replay is null)
         {
@@ -159,13 +160,13 @@ internal sealed class RunTape
             file?.Dispose();
             return 0;
         }
-        replay.RunEnded();
+        if (!interrupted) replay.RunEnded();
         if (replay.Divergence is { } d)
         {
             Console.Error.WriteLine($"skyescort: replay diverged at {d}");
             return Diverged;
         }
-        if (!replay.Finished)
+        if (!replay.Finished || interrupted)
         {
             Console.WriteLine($"replay stopped after {replay.FramesDone} of {replay.FrameCount} frames; {replay.CheckpointsMatched} state checks alike up to there");
             return 0;
