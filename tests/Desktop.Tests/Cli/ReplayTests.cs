@@ -23,6 +23,9 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void Three_autoplayed_levels_with_the_embedded_ad_services_replay_with_every_state_check_alike_and_the_same_settings_file()
     {
+        // The embedded ad services on a port of this test's own (other tests start and stop them on the default one).
+        Directory.CreateDirectory(In("played/adservices"));
+        File.WriteAllText(In("played/adservices/adservices.json"), $"{{ \"url\": \"http://127.0.0.1:{FreePort()}\", \"fallbackUrl\": null }}");
         // A first run stores the ad-unit server's address, so the recorded run's ad settings come over HTTP.
         var prime = Game("--headless", "--autoplay", "--frames", "900", "--data-dir", In("played"), "--seed", "4");
         Assert.True(prime.ExitCode == 0, prime.Stderr);
@@ -86,6 +89,15 @@ public sealed class ReplayTests : IDisposable
         Assert.StartsWith("skyescort: cannot replay", lines[0]);
         Assert.Contains(says, lines[0]);
         Assert.DoesNotContain("Exception", r.Stderr);
+    }
+
+    static int FreePort()
+    {
+        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
     }
 
     /// <summary>The recording with its header's seed changed (the seed is the varint after the version text).</summary>
