@@ -119,8 +119,8 @@ public static class MainMenuScene
         purchase.OnClick = () => shopBehaviour.onclickPurchase();
         back.OnClick = () => shopBehaviour.onclickBack();
 
-        // Sound on/off, top left, clear of the bottom banners.
-        var sound = MakeButton(e, "BtnSound", canvasObj, new(0, 1), new(28, -28), new(190, 60), Ink, SoundToggle.CaptionOn, 28, pivot: new(0, 1));
+        // Sound on/off, top left under the version, clear of the bottom banners.
+        var sound = MakeButton(e, "BtnSound", canvasObj, new(0, 1), new(28, -44), new(190, 60), Ink, SoundToggle.CaptionOn, 28, pivot: new(0, 1));
         var soundToggle = canvasObj.Add<SoundToggle>(t => t.button = sound);
         sound.OnClick = () => soundToggle.onclickSound();
 
