@@ -15,7 +15,7 @@ public sealed class MuzzleFlash : Behaviour
     public float Seconds = 0.07f;
 
     /// <summary>Size of the flash's ball, world units.</summary>
-    public float Size = 0.32f;
+    public float Size = 0.13f;
 
     SceneObject? flash;
     float left;
@@ -34,7 +34,7 @@ public sealed class MuzzleFlash : Behaviour
         ball.Add<ShapeRenderer>(r =>
         {
             r.Shape = Shape.Sphere; r.Size = new Vector3(Size); r.CastsShadow = false;
-            r.Material = new Material(new Color(1f, 0.93f, 0.6f, 0.9f), unlit: true);
+            r.Material = new Material(new Color(1f, 0.95f, 0.7f), unlit: true);
         });
         var flame = Engine.CreateObject("Flame", flash);
         flame.LocalPosition = new Vector3(0, 0, Size * 0.9f);

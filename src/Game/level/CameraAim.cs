@@ -85,8 +85,8 @@ public sealed class CameraAim : Behaviour
         float blend = Math.Clamp((height - 6) / 6, 0, 1);
         look.Y += (groundY + height * GroundShare - look.Y) * blend;
         float d0 = MathF.Max(1, across.Length());
-        float halfFov = (cam?.FieldOfView ?? 50) * 0.5f * MathF.PI / 180 * 0.8f;
-        float need = (height * MathF.Max(GroundShare, 1 - GroundShare) + 3) / MathF.Tan(halfFov);
+        float halfFov = (cam?.FieldOfView ?? 50) * 0.5f * MathF.PI / 180 * 0.88f;
+        float need = (height * MathF.Max(GroundShare, 1 - GroundShare) + 2) / MathF.Tan(halfFov);
         float d = MathF.Max(d0, blend > 0 ? need * blend + d0 * (1 - blend) : d0);
         var position = new Vector3(at.X, look.Y + (Post.Y - LookOffset.Y), at.Z) + across / d0 * d;
         return (position, look);
