@@ -73,7 +73,7 @@ public sealed class MuzzleFlash : Behaviour
 public sealed class TracerTrail : Behaviour
 {
     public float Length = 3.2f;
-    public float Width = 0.09f;
+    public float Width = 0.06f;
     public Color Color = new(1f, 0.78f, 0.3f, 0.9f);
 
     Polyline? line;

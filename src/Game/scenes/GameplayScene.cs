@@ -160,7 +160,7 @@ public static class GameplayScene
         b.Layer = Layer.IgnoreRaycast;
         b.Add<PhysicsBody>(p => { p.UseGravity = false; p.Mass = 0.05f; });
         b.Add<SphereCollider>(c => { c.Radius = 0.2f; c.IsTrigger = true; });
-        b.Add<ShapeRenderer>(r => { r.Shape = Shape.Sphere; r.Size = new Vector3(0.3f); r.Material = new Material(new Color(1, 0.97f, 0.7f), unlit: true); r.CastsShadow = false; });
+        b.Add<ShapeRenderer>(r => { r.Shape = Shape.Sphere; r.Size = new Vector3(0.14f); r.Material = new Material(new Color(1, 0.97f, 0.7f), unlit: true); r.CastsShadow = false; });
         b.Add<TracerTrail>();
         b.Add<KillMe>(k => k.second = 2);
         return b;
