@@ -145,6 +145,8 @@ internal sealed unsafe class WindowHost : GameHost
         EndDrawing();
         Audio?.Frame(Engine.Time.UnscaledDelta);
         placement.Track();
+        // From here on the window shows the game and takes its input (scripts driving the window wait for this line).
+        if (FrameIndex == 0) Engine.Log.Info($"First frame shown ({Describe()})");
     }
 
     protected override void ReleaseResources()

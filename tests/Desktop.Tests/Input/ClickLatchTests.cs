@@ -8,6 +8,7 @@ public class ClickLatchTests
     [InlineData("a click raylib lost", "F00 F11 F00 F00", "FTFF")]
     [InlineData("raylib reports the recovered click late", "F11 T00 F00 F00 F00", "TFFFF")]
     [InlineData("a slow press read raw first is not doubled", "F10 T00 T00 F01 F00", "FTTFF")]
+    [InlineData("a lost click whose release was read raw a frame after its press", "F10 F01 F00 F00", "FTFF")]
     [InlineData("two lost clicks apart", "F11 F00 F00 F00 F00 F11 F00", "TFFFFTF")]
     [InlineData("raw events while raylib holds the button", "T11 T00 F00", "TTF")]
     [InlineData("a release with no press", "F01 F00", "FF")]

@@ -26,23 +26,23 @@ public sealed class WindowReplayTests(VirtualDisplay display) : IClassFixture<Vi
             var file = Path.Combine(dir, "window.skyrec");
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "SkyEscort.dll"), "--scene", "stress", "--frames", "900",
-                         "--data-dir", data, "--ad-services", "off", "--size", "1280x720", "--record", file })
+                         "--data-dir", data, "--ad-services", "off", "--size", "1280x720", "--record", file, "--verbose" })
                 psi.ArgumentList.Add(a);
             psi.Environment["DISPLAY"] = display.Display;
             using (var game = Process.Start(psi)!)
             {
-                _ = game.StandardOutput.ReadToEndAsync();
-                var err = game.StandardError.ReadToEndAsync();
+                var output = new GameOutput(game);
                 try
                 {
+                    // Each step waits for the game's word that the one before is done (its log lines, on stdout).
                     Run($"search --sync --onlyvisible --pid {game.Id}");
-                    Thread.Sleep(600);
+                    output.WaitFor("First frame shown");
                     Run($"mousemove {x} {y}");
                     Thread.Sleep(200);
                     Run("mousedown 1");
                     Thread.Sleep(200);
                     Run("mouseup 1");
-                    Thread.Sleep(400);
+                    output.WaitFor("Stress: camera stopped");
                     Run($"mousemove {x + 300} {y - 200}");
                     Thread.Sleep(200);
                     Run("mousedown 1");
@@ -50,8 +50,9 @@ public sealed class WindowReplayTests(VirtualDisplay display) : IClassFixture<Vi
                     Run("mouseup 1");
                     Thread.Sleep(300);
                     Run("key F12");
+                    output.WaitFor("Screenshot saved");
                     Assert.True(game.WaitForExit(90_000), "the game did not end after its frames");
-                    Assert.True(game.ExitCode == 0, err.Result);
+                    Assert.True(game.ExitCode == 0, output.ToString());
                 }
                 finally { if (!game.HasExited) game.Kill(entireProcessTree: true); }
             }
