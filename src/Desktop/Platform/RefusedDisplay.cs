@@ -15,7 +15,7 @@ namespace SkyEscort.Desktop;
 /// </summary>
 internal static unsafe partial class RefusedDisplay
 {
-    public const int Attempts = 3;
+    public const int Attempts = 5;
 
     /// <summary>Counts the starts of one launch across restarts.</summary>
     public const string AttemptVariable = "SKYESCORT_WINDOW_ATTEMPT";
@@ -67,7 +67,7 @@ internal static unsafe partial class RefusedDisplay
         {
             log?.Error($"The display refused the window (attempt {attempt} of {Attempts}); starting again");
             log?.Flush();
-            Thread.Sleep(200 * attempt);
+            Thread.Sleep(250 << (attempt - 1)); // 0.25, 0.5, 1, 2 s: a busy server gets time to catch up
             Restart(attempt + 1);
         }
         log?.Error($"The display refused the window {attempt} times");

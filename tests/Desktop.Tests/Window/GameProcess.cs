@@ -30,9 +30,17 @@ internal static class GameProcess
         finally { OneAtATime.Release(); }
     }
 
+    /// <summary>Runs the game once, whatever the display does (tests of the refusal itself).</summary>
+    public static Result RunOnceOnly(string? display, TimeSpan timeout, params string[] args)
+    {
+        OneAtATime.Wait();
+        try { return RunOnce(display, timeout, args); }
+        finally { OneAtATime.Release(); }
+    }
+
     static bool RefusedByDisplay(Result r) =>
         (r.ExitCode == 139 && (r.Stdout + r.Stderr).Contains("X11: Failed to open display")) ||
-        (r.ExitCode == 3 && r.Stderr.Contains("cannot be opened"));
+        (r.ExitCode == 3 && (r.Stderr.Contains("cannot be opened") || r.Stderr.Contains("the display refused the window")));
 
     static Result RunOnce(string? display, TimeSpan timeout, string[] args)
     {

@@ -64,8 +64,8 @@ public sealed class RefusedDisplayTests(VirtualDisplay display) : IClassFixture<
     }
 
     [Theory]
-    [InlineData(false, 0, "refused the window (attempt 1 of 3)")]
-    [InlineData(true, 3, "refused the window 3 times")]
+    [InlineData(false, 0, "refused the window (attempt 1 of 5)")]
+    [InlineData(true, 3, "refused the window 5 times")]
     public void A_display_that_refuses_the_window_after_the_check_is_tried_again_then_exit_3(bool always, int exit, string logged)
     {
         Assert.True(display.Display is not null, display.Why);
@@ -75,7 +75,7 @@ public sealed class RefusedDisplayTests(VirtualDisplay display) : IClassFixture<
         var dir = GameProcess.TempFolder();
         try
         {
-            var r = GameProcess.Run(refusing.Name, TimeSpan.FromSeconds(90), "--scene", "stress", "--frames", "5", "--data-dir", dir, "--ad-services", "off", "--size", "320x180");
+            var r = GameProcess.RunOnceOnly(refusing.Name, TimeSpan.FromSeconds(90), "--scene", "stress", "--frames", "5", "--data-dir", dir, "--ad-services", "off", "--size", "320x180");
             Assert.True(r.ExitCode == exit, $"exit {r.ExitCode}: {r.Stderr}");
             if (exit == 3) Assert.Contains("no window can be opened: the display refused the window", r.Stderr);
             Assert.Contains(logged, File.ReadAllText(Path.Combine(dir, "skyescort.log")));
