@@ -236,7 +236,12 @@ internal static class GameLauncher
         using (host)
         {
             var window = host as WindowHost;
-            var audio = host.Own(new AudioPump(mixer, window is null ? null : new RaylibAudioDevice(log, mixer.SampleRate, quietAlsa: !o.Verbose), recording, log));
+            // Headless without --sound-out nobody hears the mix: the game plays into a silent output (which keeps
+            // the mute and volume settings), so no clip is synthesised and no samples are mixed.
+            var audio = window is null && recording is null
+                ? null
+                : host.Own(new AudioPump(mixer, window is null ? null : new RaylibAudioDevice(log, mixer.SampleRate, quietAlsa: !o.Verbose), recording, log));
+            IAudioOutput output = audio is null ? new SilentAudioOutput { Muted = mixer.Muted, Volume = mixer.Volume } : mixer;
             string? adUrl = o.AdServices switch
             {
                 "off" => null,
@@ -247,9 +252,9 @@ internal static class GameLauncher
             IScreen screen = window is null ? new FixedScreen(o.Width, o.Height) : new WindowScreen();
             var tape = makeTape(adUrl, screen);
             if (tape is null) return 2;
-            host.Start(Options(o, scenes, settings, log, dataDir, adUrl, host.InputSource, tape.Screen, mixer));
-            if (window is not null) { window.Audio = audio; window.Tape = tape; }
-            else host.AfterFrame += e => audio.Frame(e.Time.UnscaledDelta);
+            host.Start(Options(o, scenes, settings, log, dataDir, adUrl, host.InputSource, tape.Screen, output));
+            if (window is not null) { window.Audio = audio!; window.Tape = tape; }
+            else if (audio is not null) host.AfterFrame += e => audio.Frame(e.Time.UnscaledDelta);
             tape.Start(host);
             player?.Attach(host.Engine);
             signals.Attach(host.Engine);

@@ -5,7 +5,7 @@ using static SkyEscort.Platform.Audio.Synth;
 namespace SkyEscort.Game.Sound;
 
 /// <summary>
-/// The game's clips, synthesised in code at 44.1 kHz the first time each is asked for: noise-based shots and
+/// The game's clips, synthesised in code at 44.1 kHz the first time each one's samples are read: noise-based shots and
 /// hits, tonal pickups and stings with shaped envelopes, and the rotor loop. Every clip starts and ends at
 /// silence and is normalised to a fixed peak; <see cref="GameSound"/> sets the mix levels.
 /// </summary>
@@ -15,11 +15,13 @@ public static class SfxClips
 
     static readonly Dictionary<string, SoundClip> made = [];
 
+    // The samples are made when first read (by the mixer), not when the clip is first asked for: a headless run
+    // without --sound-out plays into nothing and never synthesises them.
     static SoundClip Cached(string name, Func<float[]> make)
     {
         lock (made)
         {
-            if (!made.TryGetValue(name, out var clip)) made[name] = clip = new SoundClip(name, make(), Rate);
+            if (!made.TryGetValue(name, out var clip)) made[name] = clip = new SoundClip(name, make, Rate);
             return clip;
         }
     }

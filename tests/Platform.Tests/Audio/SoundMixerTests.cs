@@ -20,6 +20,25 @@ public class SoundMixerTests
     }
 
     [Fact]
+    public void A_clip_made_from_a_function_makes_its_samples_once_when_first_read_and_mixes_like_a_made_clip()
+    {
+        int made = 0;
+        var lazy = new SoundClip("lazy", () => { made++; return Square("x", 330, 0.2f).Samples; }, Rate);
+        var silent = new SilentAudioOutput();
+        silent.PlayOnce(lazy, 1, 1);
+        silent.StartLoop(new SoundLoop(lazy));
+        Assert.Equal(0, made); // nothing audible asked for the samples
+
+        var a = new SoundMixer();
+        var b = new SoundMixer();
+        a.PlayOnce(lazy, 1.1f, 0.8f);
+        b.PlayOnce(Square("x", 330, 0.2f), 1.1f, 0.8f);
+        Assert.Equal(Run(b, 0.3f), Run(a, 0.3f));
+        Assert.Equal(0.2f, lazy.Length, 3);
+        Assert.Equal(1, made);
+    }
+
+    [Fact]
     public void However_much_plays_at_once_the_mix_stays_under_the_ceiling_and_finite()
     {
         var mixer = new SoundMixer();
