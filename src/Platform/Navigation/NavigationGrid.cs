@@ -155,20 +155,33 @@ internal sealed class NavigationGrid
         float bestD = float.MaxValue;
         for (int r = 0; r <= maxRings; r++)
         {
+            // The ring's cells row by row: its first and last rows whole, the rows between only at their two ends.
             for (int z = cz - r; z <= cz + r; z++)
-                for (int x = cx - r; x <= cx + r; x++)
+            {
+                if (z < 0 || z >= Depth) continue;
+                if (z == cz - r || z == cz + r)
                 {
-                    if (Math.Max(Math.Abs(x - cx), Math.Abs(z - cz)) != r) continue;
-                    if (x < 0 || z < 0 || x >= Width || z >= Depth) continue;
-                    int i = z * Width + x;
-                    if (!Passable(i, radius)) continue;
-                    var c = CellPoint(i);
-                    float d = (c.X - p.X) * (c.X - p.X) + (c.Z - p.Z) * (c.Z - p.Z) + (c.Y - p.Y) * (c.Y - p.Y);
-                    if (d < bestD) { bestD = d; best = i; }
+                    for (int x = cx - r; x <= cx + r; x++) Consider(x, z);
                 }
+                else
+                {
+                    Consider(cx - r, z);
+                    Consider(cx + r, z);
+                }
+            }
             if (best >= 0 && r * CellSize > MathF.Sqrt(bestD)) break;
         }
         return best;
+
+        void Consider(int x, int z)
+        {
+            if (x < 0 || x >= Width) return;
+            int i = z * Width + x;
+            if (!Passable(i, radius)) return;
+            var c = CellPoint(i);
+            float d = (c.X - p.X) * (c.X - p.X) + (c.Z - p.Z) * (c.Z - p.Z) + (c.Y - p.Y) * (c.Y - p.Y);
+            if (d < bestD) { bestD = d; best = i; }
+        }
     }
 
     /// <summary>

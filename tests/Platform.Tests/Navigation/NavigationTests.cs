@@ -26,6 +26,48 @@ public class NavigationTests
     }
 
     [Fact]
+    public void The_nearest_passable_cell_is_the_one_a_scan_of_every_cell_of_each_ring_finds()
+    {
+        var (host, _) = Field(new Vector3(-8, 0.5f, 0), e => PhysicsScene.Box(e, "block", new Vector3(8, 1, 8), new Vector3(6, 2, 6)));
+        var grid = host.Engine.Navigation.Grid!;
+        int compared = 0;
+        foreach (float radius in new[] { 0f, 0.4f, 1.5f })
+            for (float z = -24; z <= 24; z += 1.7f)
+                for (float x = -24; x <= 24; x += 1.3f)
+                {
+                    var p = new Vector3(x, 0.5f, z);
+                    Assert.Equal(EveryCellOfEachRing(grid, p, radius), grid.NearestPassable(p, radius));
+                    compared++;
+                }
+        Assert.True(compared > 1000);
+    }
+
+    /// <summary>The ring search done the plain way: every cell of the ring's square, the inner ones skipped.</summary>
+    static int EveryCellOfEachRing(NavigationGrid grid, Vector3 p, float radius, int maxRings = 64)
+    {
+        int cx = (int)MathF.Floor((p.X - grid.Origin.X) / grid.CellSize);
+        int cz = (int)MathF.Floor((p.Z - grid.Origin.Y) / grid.CellSize);
+        int best = -1;
+        float bestD = float.MaxValue;
+        for (int r = 0; r <= maxRings; r++)
+        {
+            for (int z = cz - r; z <= cz + r; z++)
+                for (int x = cx - r; x <= cx + r; x++)
+                {
+                    if (Math.Max(Math.Abs(x - cx), Math.Abs(z - cz)) != r) continue;
+                    if (x < 0 || z < 0 || x >= grid.Width || z >= grid.Depth) continue;
+                    int i = z * grid.Width + x;
+                    if (!grid.Passable(i, radius)) continue;
+                    var c = grid.CellPoint(i);
+                    float d = (c.X - p.X) * (c.X - p.X) + (c.Z - p.Z) * (c.Z - p.Z) + (c.Y - p.Y) * (c.Y - p.Y);
+                    if (d < bestD) { bestD = d; best = i; }
+                }
+            if (best >= 0 && r * grid.CellSize > MathF.Sqrt(bestD)) break;
+        }
+        return best;
+    }
+
+    [Fact]
     public void An_agent_walks_around_an_obstacle_to_its_goal_on_the_ground()
     {
         var (host, agent) = Field(new Vector3(-5, 0, 0));
