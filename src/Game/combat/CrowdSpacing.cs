@@ -18,6 +18,9 @@ internal sealed class CrowdSpacing
     /// settles at about a body's width apart instead of being squeezed together by the chase.</summary>
     public const float Stiffness = 8f;
 
+    /// <summary>How fast the crowd ahead takes away the pull: with others ahead weighing 1 / Hold, it is gone.</summary>
+    public const float Hold = 2f;
+
     static readonly ConditionalWeakTable<Engine, CrowdSpacing> ByEngine = new();
 
     readonly List<EnemyController> members = [];
@@ -49,15 +52,19 @@ internal sealed class CrowdSpacing
     }
 
     /// <summary>The push on a member this frame: the sum, over the members within <see cref="Radius"/>, of the
-    /// direction away from each, weighted from 1 (on top of it) to 0 (at the radius). On the ground plane.</summary>
-    public Vector3 Push(EnemyController c, long frame)
+    /// direction away from each, weighted from 1 (on top of it) to 0 (at the radius). On the ground plane.
+    /// <paramref name="blocked"/> is how much of that crowd stands ahead along <paramref name="heading"/> (a unit
+    /// ground direction): the same weights, each times how squarely the other is in the way.</summary>
+    public Vector3 Push(EnemyController c, long frame, Vector3 heading, out float blocked)
     {
+        blocked = 0;
         if (builtFrame != frame) Build(frame);
         int i = c.crowdSlot;
         if (i < 0 || i >= members.Count) return Vector3.Zero;
         var p = position[i];
         int cx = Cell(p.X), cz = Cell(p.Y);
         var push = Vector2.Zero;
+        var ahead = new Vector2(heading.X, heading.Z);
         for (int dz = -1; dz <= 1; dz++)
             for (int dx = -1; dx <= 1; dx++)
                 for (int j = head[Bucket(cx + dx, cz + dz)]; j >= 0; j = next[j])
@@ -69,7 +76,9 @@ internal sealed class CrowdSpacing
                     float r = MathF.Sqrt(r2);
                     // Exactly on top of each other: part them along a direction fixed by the pair.
                     var away = r > 1e-4f ? d / r : Spread(i, j);
-                    push += away * (1 - r / Radius);
+                    float w = 1 - r / Radius;
+                    push += away * w;
+                    blocked += w * MathF.Max(0, -Vector2.Dot(away, ahead));
                 }
         return new Vector3(push.X, 0, push.Y);
     }

@@ -58,10 +58,17 @@ public sealed class EnemyController : Behaviour
         crowd.Join(this);
         if (to != goal)
         {
-            var push = crowd.Push(this, Time.FrameCount);
+            var pull = to - from;
+            var heading = new Vector3(pull.X, 0, pull.Z);
+            float across = heading.Length();
+            heading = across > 1e-6f ? heading / across : Vector3.Zero;
+            var push = crowd.Push(this, Time.FrameCount, heading, out float blocked);
             if (push != Vector3.Zero)
             {
-                var move = to - from + push * (CrowdSpacing.Stiffness * step);
+                // One with others in its way stops pressing on, so the middle of a crowd is not squeezed
+                // tighter and tighter by the rows behind it.
+                pull *= MathF.Max(0, 1 - CrowdSpacing.Hold * blocked);
+                var move = pull + push * (CrowdSpacing.Stiffness * step);
                 float len = move.Length();
                 to = from + (len > step ? move * (step / len) : move);
             }

@@ -40,6 +40,35 @@ public class CrowdTests
     }
 
     [Fact]
+    public void The_middle_of_a_large_crowd_is_not_squeezed_by_the_rows_behind_it()
+    {
+        var enemies = new List<SceneObject>();
+        var host = GameFixture.Run(e =>
+        {
+            CombatFixture.Runner(e, Vector3.Zero);
+            var rng = new Random(7);
+            for (int i = 0; i < 150; i++)
+            {
+                float a = (float)(rng.NextDouble() * Math.PI * 2), r = 3 + (float)rng.NextDouble() * 6;
+                enemies.Add(CombatFixture.Enemy(e, new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r)));
+            }
+        });
+        EnemyManager.enmyspeed = 2.5f;
+        host.Seconds(10);
+        // Packed at about the spacing radius, an enemy has six others close by; pressed by rows pulling inwards
+        // the ones in the middle would have many more.
+        int most = 0;
+        foreach (var a in enemies)
+        {
+            int near = 0;
+            foreach (var b in enemies)
+                if (a != b && Vector3.Distance(a.Position, b.Position) < CrowdSpacing.Radius) near++;
+            most = Math.Max(most, near);
+        }
+        Assert.True(most <= 8, $"an enemy has {most} others within a body's width");
+    }
+
+    [Fact]
     public void A_dead_enemy_no_longer_pushes_the_living_ones()
     {
         SceneObject dead = null!, alive = null!;
