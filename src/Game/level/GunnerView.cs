@@ -14,13 +14,17 @@ public sealed class GunnerView : Behaviour
     public float Back = 7.5f;
 
     /// <summary>Units above the runner's feet.</summary>
-    public float Height = 8.5f;
+    public float Height = 6f;
 
     /// <summary>Units to the side of the route away from the helicopter, so that it does not hide the route.</summary>
-    public float Side = 2.2f;
+    public float Side = 4f;
 
     /// <summary>Units ahead of the runner that the view centres on.</summary>
-    public float LookAhead = 10f;
+    public float LookAhead = 8f;
+
+    /// <summary>Units toward the helicopter's side of the route that the view centres on, so that the route runs
+    /// down the middle of the picture from a seat beside it.</summary>
+    public float LookSide = 2f;
 
     protected override void OnFirstFrame()
     {
@@ -33,6 +37,6 @@ public sealed class GunnerView : Behaviour
         float side = heli is not null && Vector3.Dot(heli.Position - runner.Position, right) < 0 ? 1 : -1;
         var start = runner.Position;
         Object.Position = start - forward * Back + new Vector3(0, 1, 0) * Height + right * (Side * side);
-        Object.LookAt(start + forward * LookAhead, new Vector3(0, 1, 0));
+        Object.LookAt(start + forward * LookAhead - right * (LookSide * side), new Vector3(0, 1, 0));
     }
 }

@@ -80,6 +80,9 @@ public static class GameplayScene
         player.Add<PlayerFollow>();
     }
 
+    /// <summary>Units the helicopter's bodies and attach point sit above the "PlayerShooter" object.</summary>
+    public const float HelicopterLift = 3.2f;
+
     /// <summary>The helicopter with its attach point, both bodies and the gunner; returns the gunner's camera.</summary>
     static Camera BuildHelicopter(Engine e)
     {
@@ -89,10 +92,14 @@ public static class GameplayScene
         // Long enough to reach into the finish ahead of the runner.
         shooter.Add<BoxCollider>(c => c.Size = new Vector3(2.6f, 2.2f, 5.5f));
         var attach = e.CreateObject("PlayerPos", shooter);
-        // The runner hangs by its raised hands from the skids.
-        attach.LocalPosition = new Vector3(0, -3.05f, 0.3f);
+        // The bodies fly this far above the helicopter's line, so that from the gunner's seat they frame the top of
+        // the view instead of hiding the route; the runner hangs by its raised hands from the skids.
+        var lift = new Vector3(0, HelicopterLift, 0);
+        attach.LocalPosition = new Vector3(0, -3.05f, 0.3f) + lift;
         var first = Models.Helicopter(e, 0, shooter);
         var second = Models.Helicopter(e, 1, shooter);
+        first.LocalPosition = lift;
+        second.LocalPosition = lift;
         second.SetActive(false);
 
         var gunner = e.CreateObject("Gunner", shooter);
