@@ -11,11 +11,12 @@ public sealed partial class SceneObject
     // local pose marks the object and its descendants stale; a stale object's descendants are always stale too,
     // so marking stops at the first one already stale, and a read of a clean object costs a flag test.
 
-    /// <summary>The local position and the pose flags, side by side. A root's world position (the translation of
-    /// its world matrix) is written along with its local one, so that reading it never needs a refresh.</summary>
+    /// <summary>What reading or writing a position touches, side by side. A root's world position is written
+    /// along with its local one, so that reading it never needs a refresh.</summary>
     struct HotPose
     {
         public Vector3 LocalPosition;
+        public Vector3 WorldPosition;
         /// <summary>The world matrix and rotation need a refresh.</summary>
         public bool Stale;
         /// <summary>The world position needs a refresh (never for a root).</summary>
@@ -60,7 +61,7 @@ public sealed partial class SceneObject
     void Reparented()
     {
         MarkPoseStale();
-        if (!hot.HasParent) world.Translation = hot.LocalPosition;
+        if (!hot.HasParent) hot.WorldPosition = hot.LocalPosition;
     }
 
     void RefreshPose()
@@ -81,6 +82,7 @@ public sealed partial class SceneObject
             world = m * parent.world;
             worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
         }
+        hot.WorldPosition = world.Translation;
         hot.Stale = false;
         hot.PositionStale = false;
         poseVersion++;
@@ -92,7 +94,7 @@ public sealed partial class SceneObject
         set
         {
             hot.LocalPosition = value;
-            if (!hot.HasParent) world.Translation = value;
+            if (!hot.HasParent) hot.WorldPosition = value;
             Moved();
         }
     }
@@ -122,7 +124,7 @@ public sealed partial class SceneObject
         get
         {
             if (hot.PositionStale) RefreshPose();
-            return world.Translation;
+            return hot.WorldPosition;
         }
         set => LocalPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
