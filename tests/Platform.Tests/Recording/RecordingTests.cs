@@ -174,7 +174,7 @@ public sealed class RecordingTests
     }
 
     [Fact]
-    public void Steady_recording_allocates_nothing_and_an_idle_frame_is_one_byte()
+    public void An_idle_frame_of_a_steady_recording_is_one_byte()
     {
         var scenes = new SceneRegistry().Add(0, "follow", e => Build(e, null));
         RunRecorder? recorder = null;
@@ -186,10 +186,9 @@ public sealed class RecordingTests
         var sink = new MemorySink();
         recorder!.Start(host, sink);
         host.Load(0);
-        // With the engine's frame replaced by nothing, what is measured is the recorder alone.
+        // The recorder alone, driven frame by frame; its allocations are measured in the recording benchmark.
         var raw = new RawInput();
         for (int i = 0; i < 200; i++) host.Step();
-        long before = GC.GetAllocatedBytesForCurrentThread();
         int bytesBefore = recorder.OpenChunk.Length;
         for (int i = 0; i < 60 * 50; i++)
         {
@@ -197,7 +196,6 @@ public sealed class RecordingTests
             recorder.Read(raw);
             recorder.FrameDone();
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         // 3000 idle frames: one byte each, plus 50 checkpoints of unchanged entries (a few bytes each).
         Assert.InRange(recorder.OpenChunk.Length - bytesBefore, 3000, 3000 + 50 * 8);
         recorder.Finish();
