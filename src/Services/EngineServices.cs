@@ -42,6 +42,8 @@ public sealed class EngineServices : EngineSystem
         AdOverlay.Tick(now);
         PrimaryAds.Tick(now);
         SecondaryAds.Tick(now);
+        // The game's sound steps back while a full-screen ad covers it and fades back in once it closes.
+        engine.AudioOutput.Duck = AdOverlay.FullScreen is null ? 1f : AdOverlay.SoundUnderFullScreen;
     }
 
     /// <summary>The services of <paramref name="engine"/>, made on first use.</summary>

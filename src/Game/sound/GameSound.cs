@@ -31,7 +31,8 @@ public static class GameSound
     /// <param name="Volume">its level in the mix</param>
     /// <param name="PitchSpread">how far the pitch may wander either way, as a fraction</param>
     /// <param name="Gap">seconds (real time) in which the event sounds once only, however often it is raised</param>
-    readonly record struct Mix(Func<SoundClip> Clip, float Volume, float PitchSpread, float Gap = 0);
+    /// <param name="OverDuck">sounds at its own level while the rest of the sound is ducked (under an ad)</param>
+    readonly record struct Mix(Func<SoundClip> Clip, float Volume, float PitchSpread, float Gap = 0, bool OverDuck = false);
 
     static readonly Mix[] mix = Build();
 
@@ -49,7 +50,7 @@ public static class GameSound
         m[(int)Sfx.Button] = new(SfxClips.Button, ButtonVolume, 0.04f);
         m[(int)Sfx.Purchase] = new(SfxClips.Purchase, 0.7f, 0f);
         m[(int)Sfx.Denied] = new(SfxClips.Denied, 0.6f, 0f);
-        m[(int)Sfx.AdClosed] = new(SfxClips.AdClosed, 0.55f, 0f);
+        m[(int)Sfx.AdClosed] = new(SfxClips.AdClosed, 0.55f, 0f, OverDuck: true); // heard at once, as the game fades back
         return m;
     }
 
@@ -81,7 +82,9 @@ public static class GameSound
             if (now - last[(int)sfx] < m.Gap) return;
             last[(int)sfx] = now;
         }
-        engine.AudioOutput.PlayOnce(m.Clip(), 1 + m.PitchSpread * Wander(), m.Volume, delay);
+        float pitch = 1 + m.PitchSpread * Wander();
+        if (m.OverDuck) engine.AudioOutput.PlayOverDuck(m.Clip(), pitch, m.Volume, delay);
+        else engine.AudioOutput.PlayOnce(m.Clip(), pitch, m.Volume, delay);
     }
 
     /// <summary>Coins banked: a chime per coin (none for no coins), the first after <paramref name="delay"/> seconds;

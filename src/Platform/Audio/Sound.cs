@@ -73,6 +73,14 @@ public interface IAudioOutput
 
     /// <summary>Silences everything without stopping it.</summary>
     bool Muted { get; set; }
+
+    /// <summary>The level, 0 to 1 under <see cref="Volume"/>, of everything but <see cref="PlayOverDuck"/>'s sounds:
+    /// lowered while something else holds the player's attention (a full-screen ad), gliding between levels.</summary>
+    float Duck { get; set; }
+
+    /// <summary>Plays a clip once at its own level whatever <see cref="Duck"/> is: a sound that belongs to what
+    /// the rest of the sound is ducked for, or to its end.</summary>
+    void PlayOverDuck(SoundClip clip, float pitch, float volume, float delay = 0) => PlayOnce(clip, pitch, volume, delay);
 }
 
 /// <summary>Plays nothing.</summary>
@@ -80,6 +88,7 @@ public sealed class SilentAudioOutput : IAudioOutput
 {
     public float Volume { get; set; } = 1f;
     public bool Muted { get; set; }
+    public float Duck { get; set; } = 1f;
     public void PlayOnce(SoundClip clip, float pitch, float volume, float delay = 0) { }
     public void StartLoop(SoundLoop loop) { }
 }
@@ -87,7 +96,7 @@ public sealed class SilentAudioOutput : IAudioOutput
 /// <summary>Remembers every playback with the scaled time it started at, and every loop started; tests read it.</summary>
 public sealed class RecordingAudioOutput : IAudioOutput
 {
-    public readonly record struct Playback(string Clip, float Pitch, float Volume, double At, float Delay = 0);
+    public readonly record struct Playback(string Clip, float Pitch, float Volume, double At, float Delay = 0, bool OverDuck = false);
 
     readonly List<Playback> played = [];
     readonly List<SoundLoop> loops = [];
@@ -96,9 +105,13 @@ public sealed class RecordingAudioOutput : IAudioOutput
     public IReadOnlyList<SoundLoop> Loops => loops;
     public float Volume { get; set; } = 1f;
     public bool Muted { get; set; }
+    public float Duck { get; set; } = 1f;
 
     public void PlayOnce(SoundClip clip, float pitch, float volume, float delay = 0) =>
         played.Add(new Playback(clip.Name, pitch, volume, Engine?.Time.Now ?? 0, delay));
+
+    public void PlayOverDuck(SoundClip clip, float pitch, float volume, float delay = 0) =>
+        played.Add(new Playback(clip.Name, pitch, volume, Engine?.Time.Now ?? 0, delay, OverDuck: true));
 
     public void StartLoop(SoundLoop loop) => loops.Add(loop);
 

@@ -29,17 +29,23 @@ public sealed class SoundMixer : IAudioOutput
         public float Gain;
         public int Delay;
         public bool Active;
+        public bool OverDuck;
     }
 
     readonly Voice[] voices = new Voice[MaxVoices];
-    readonly float attack, release, glide, masterGlide;
-    float master, limiterEnvelope;
+    readonly float attack, release, glide, masterGlide, duckDown, duckUp;
+    float master, duck = 1f, limiterEnvelope;
     float[] block = new float[2048];
     double owed;
 
     public int SampleRate { get; }
     public float Volume { get; set; } = 1f;
     public bool Muted { get; set; }
+
+    /// <summary>Level of every voice not started with <see cref="PlayOverDuck"/>, 0 to 1: it falls to a new
+    /// level within about a quarter of a second and rises back over about a second, so a return is heard as a
+    /// fade, not a jump.</summary>
+    public float Duck { get; set; } = 1f;
 
     /// <summary>Voices playing now (one-shots still in their delay included).</summary>
     public int ActiveVoices { get; private set; }
@@ -53,6 +59,8 @@ public sealed class SoundMixer : IAudioOutput
         release = Coefficient(0.15f);
         glide = 0.06f * sampleRate;
         masterGlide = 0.015f * sampleRate;
+        duckDown = 0.06f * sampleRate;
+        duckUp = 0.3f * sampleRate;
         master = Target();
     }
 
@@ -61,7 +69,11 @@ public sealed class SoundMixer : IAudioOutput
 
     float Target() => Muted ? 0 : Math.Clamp(Volume, 0f, 1f);
 
-    public void PlayOnce(SoundClip clip, float pitch, float volume, float delay = 0)
+    public void PlayOnce(SoundClip clip, float pitch, float volume, float delay = 0) => Play(clip, pitch, volume, delay, overDuck: false);
+
+    public void PlayOverDuck(SoundClip clip, float pitch, float volume, float delay = 0) => Play(clip, pitch, volume, delay, overDuck: true);
+
+    void Play(SoundClip clip, float pitch, float volume, float delay, bool overDuck)
     {
         if (clip.Samples.Length == 0 || !(volume > 0) || !(pitch > 0)) return;
         var v = FreeVoice();
@@ -72,6 +84,7 @@ public sealed class SoundMixer : IAudioOutput
         v.Step = StepOf(clip, pitch);
         v.Gain = Math.Min(volume, 4f);
         v.Delay = float.IsFinite(delay) && delay > 0 ? (int)(delay * SampleRate) : 0;
+        v.OverDuck = overDuck;
         v.Active = true;
         ActiveVoices++;
     }
@@ -87,6 +100,7 @@ public sealed class SoundMixer : IAudioOutput
         v.Step = StepOf(loop.Clip, loop.Pitch);
         v.Gain = 0; // fades in
         v.Delay = 0;
+        v.OverDuck = false;
         v.Active = true;
         ActiveVoices++;
     }
@@ -131,7 +145,10 @@ public sealed class SoundMixer : IAudioOutput
         int n = dest.Length;
         if (n == 0) return;
         foreach (var v in voices)
-            if (v.Active) MixVoice(v, dest);
+            if (v.Active && !v.OverDuck) MixVoice(v, dest);
+        DuckBlock(dest);
+        foreach (var v in voices)
+            if (v.Active && v.OverDuck) MixVoice(v, dest);
 
         // Master gain glides to its target over the block, so mute and volume changes do not click.
         float target = Target();
@@ -145,6 +162,23 @@ public sealed class SoundMixer : IAudioOutput
             dest[i] = Shape(dest[i] * g);
         }
         master = masterEnd;
+    }
+
+    /// <summary>Scales the ducked voices' block by the duck level, gliding it toward <see cref="Duck"/>.</summary>
+    void DuckBlock(Span<float> dest)
+    {
+        int n = dest.Length;
+        float target = Math.Clamp(float.IsFinite(Duck) ? Duck : 1f, 0f, 1f);
+        if (duck == 1f && target == 1f) return;
+        float end = target + (duck - target) * MathF.Exp(-n / (target < duck ? duckDown : duckUp));
+        if (MathF.Abs(end - target) < 1e-3f) end = target;
+        float step = (end - duck) / n, g = duck;
+        for (int i = 0; i < n; i++)
+        {
+            g += step;
+            dest[i] *= g;
+        }
+        duck = end;
     }
 
     void MixVoice(Voice v, Span<float> dest)

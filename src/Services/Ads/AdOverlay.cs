@@ -64,6 +64,9 @@ public sealed class FullScreenAd
 /// </summary>
 public sealed class AdOverlay
 {
+    /// <summary>The level of the game's sound while a full-screen ad shows.</summary>
+    public const float SoundUnderFullScreen = 0.2f;
+
     readonly Engine engine;
     readonly List<BannerSlot> banners = [];
     bool wasDown;

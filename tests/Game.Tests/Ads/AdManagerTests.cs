@@ -1,4 +1,5 @@
 using SkyEscort.Game.Ads;
+using SkyEscort.Game.Sound;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
 using SkyEscort.Services;
@@ -168,6 +169,27 @@ public class AdManagerTests
         int rewardAt = lines.IndexOf("Final reward::3");
         Assert.Equal(hud, rewardAt >= 0);
         if (hud) Assert.True(rewardAt < doneAt);
+    }
+
+    [Theory]
+    [InlineData("on")]
+    [InlineData("off-empty")]
+    public void The_game_sound_is_ducked_while_a_full_screen_ad_shows_and_the_closing_chime_is_not(string settings)
+    {
+        var seeds = settings == "on" ? AdsFixture.AdSettings("on", true) : AdsFixture.AdSettings("off", false);
+        var host = AdsFixture.Host(e => HudScene(e, secondary: true, hud: true), seeds);
+        host.Frames(3);
+        Assert.Equal(1f, host.Engine.AudioOutput.Duck);
+        AdsManagerScript.Instance!.ShowRewardedAd();
+        host.Frames(2);
+        Assert.NotNull(host.Engine.AdOverlay.FullScreen);
+        Assert.Equal(AdOverlay.SoundUnderFullScreen, host.Engine.AudioOutput.Duck);
+        Assert.True(host.Until(() => host.Engine.AdOverlay.FullScreen!.RewardEarned, 200));
+        Assert.True(host.Engine.AdOverlay.PressClose());
+        host.Frames(2);
+        Assert.Equal(1f, host.Engine.AudioOutput.Duck);
+        var chime = Assert.Single(host.Audio.Played, p => p.Clip == GameSound.Clip(Sfx.AdClosed).Name);
+        Assert.True(chime.OverDuck);
     }
 
     [Theory]

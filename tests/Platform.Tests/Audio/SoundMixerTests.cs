@@ -20,6 +20,36 @@ public class SoundMixerTests
     }
 
     [Fact]
+    public void Ducking_lowers_all_but_the_sounds_played_over_it_and_fades_back_without_a_jump()
+    {
+        const float level = 0.25f * SoundMixer.Ceiling; // low enough to pass the limiter untouched
+        var mixer = new SoundMixer();
+        mixer.StartLoop(new SoundLoop(Constant("bed", 1, 1)) { Volume = 0.25f });
+        Assert.Equal(level, Run(mixer, 0.5f)[^1], 3);
+
+        mixer.Duck = 0.2f;
+        var down = Run(mixer, 0.5f);
+        Assert.InRange(down[(int)(0.3f * Rate)], 0.19f * level, 0.23f * level); // down within 0.3 s
+        Assert.Equal(0.2f * level, down[^1], 3);
+
+        // A sound played over the duck keeps its full level; one played normally is ducked with the rest.
+        mixer.PlayOverDuck(Constant("chime", 0.25f, 0.5f), 1, 1);
+        Assert.Equal(1.2f * level, Run(mixer, 0.2f)[^1], 3);
+        Run(mixer, 0.4f);
+        mixer.PlayOnce(Constant("shot", 0.25f, 0.5f), 1, 1);
+        Assert.Equal(0.4f * level, Run(mixer, 0.2f)[^1], 3);
+        Run(mixer, 0.4f);
+
+        mixer.Duck = 1;
+        var up = Run(mixer, 3f);
+        float largestStep = 0;
+        for (int i = 1; i < up.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(up[i] - up[i - 1]));
+        Assert.True(largestStep < 0.001f, $"step {largestStep}");
+        Assert.InRange(up[(int)(0.1f * Rate)], 0.25f * level, 0.6f * level); // a fade, not a jump
+        Assert.Equal(level, up[^1], 3);
+    }
+
+    [Fact]
     public void A_clip_made_from_a_function_makes_its_samples_once_when_first_read_and_mixes_like_a_made_clip()
     {
         int made = 0;
