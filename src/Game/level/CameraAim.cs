@@ -20,6 +20,9 @@ public sealed class CameraAim : Behaviour
     /// <summary>Offset of the watched point from the target's origin, world units.</summary>
     public Vector3 LookOffset = new(0, -1, 0);
 
+    /// <summary>Where on the target the framing centres, from its origin: the visible body may sit off it.</summary>
+    public Vector3 TargetOffset;
+
     /// <summary>Keep the post relative to the target (ride along) instead of standing still.</summary>
     public bool Follow;
 
@@ -56,21 +59,22 @@ public sealed class CameraAim : Behaviour
         if (!Alive.Is(target)) target = Find(Target);
         if (target is null) return;
         var up = new Vector3(0, 1, 0);
-        var look = target.Position + LookOffset;
+        var at = target.Position + TargetOffset;
+        var look = at + LookOffset;
         if (!posted || Follow)
         {
             var right = Vector3.Cross(up, forward);
             var across = right * Post.X + forward * Post.Z;
-            var position = target.Position + across + up * Post.Y;
+            var position = at + across + up * Post.Y;
             if (KeepGround)
             {
                 if (!posted) groundY = GroundHeight();
-                (position, look) = Framed(target.Position, across);
+                (position, look) = Framed(at, across);
             }
             Object.Position = position;
             posted = true;
         }
-        else if (KeepGround) look = Framed(target.Position, Object.Position - target.Position with { Y = 0 }).Look;
+        else if (KeepGround) look = Framed(at, Object.Position - at with { Y = 0 }).Look;
         Object.LookAt(look, up);
     }
 
