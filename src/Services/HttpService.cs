@@ -17,15 +17,21 @@ public sealed class HttpService
     public const int MaxBodyBytes = 1 << 20;
 
     readonly Engine engine;
-    readonly HttpClient client;
+    readonly Lazy<HttpClient> lazyClient;
 
     internal HttpService(Engine engine, HttpMessageHandler? handler = null)
     {
         this.engine = engine;
-        // No cookies, no credentials, no extra headers: the request carries exactly the form and what HTTP needs.
-        handler ??= new SocketsHttpHandler { UseCookies = false, Credentials = null, AllowAutoRedirect = false };
-        client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+        // Made on the first request: a run that never talks to a server (offline, or without ad services) does not
+        // pay for the HTTP stack at start-up. No cookies, no credentials, no extra headers: the request carries
+        // exactly the form and what HTTP needs.
+        lazyClient = new(() => new HttpClient(handler ?? new SocketsHttpHandler { UseCookies = false, Credentials = null, AllowAutoRedirect = false })
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
     }
+
+    HttpClient client => lazyClient.Value;
 
     /// <summary>Starts a POST of <paramref name="fields"/> (application/x-www-form-urlencoded, UTF-8) to
     /// <paramref name="address"/>, used verbatim. An empty or malformed address fails the exchange.</summary>

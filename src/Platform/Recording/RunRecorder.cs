@@ -286,8 +286,9 @@ public sealed class FileRecordingSink : IRecordingSink, IDisposable
 
 /// <summary>
 /// Keeps the most recent chunks of a recording in memory, up to <see cref="Capacity"/> bytes, dropping the
-/// oldest; <see cref="Save"/> writes what it holds as a recording file. Its chunk buffers are made up front and
-/// reused, so recording into it allocates nothing.
+/// oldest; <see cref="Save"/> writes what it holds as a recording file. A chunk buffer is made when a chunk first
+/// needs one (a run starts quickly, and a short run never holds the whole capacity) and reused once the ring is
+/// full; a frame allocates nothing, a sealed chunk at most one buffer until then.
 /// </summary>
 public sealed class RingRecordingSink : IRecordingSink
 {
@@ -296,13 +297,15 @@ public sealed class RingRecordingSink : IRecordingSink
 
     readonly Queue<(byte[] Buffer, int Length)> chunks = new();
     readonly Stack<byte[]> spare = new();
+    readonly int maxBuffers;
     byte[] header = [];
     long held;
+    int buffersMade;
 
     public RingRecordingSink(int capacity = DefaultCapacity)
     {
         Capacity = capacity;
-        for (int i = 0; i < capacity / RunRecorder.ChunkBytes; i++) spare.Push(new byte[RunRecorder.ChunkBytes + 1024]);
+        maxBuffers = capacity / RunRecorder.ChunkBytes;
     }
 
     public int Capacity { get; }
@@ -317,14 +320,20 @@ public sealed class RingRecordingSink : IRecordingSink
 
     public void Chunk(ReadOnlySpan<byte> chunk)
     {
-        while (chunks.Count > 0 && (held + chunk.Length > Capacity || spare.Count == 0))
+        while (chunks.Count > 0 && (held + chunk.Length > Capacity || (spare.Count == 0 && buffersMade >= maxBuffers)))
         {
             var old = chunks.Dequeue();
             held -= old.Length;
             spare.Push(old.Buffer);
             DroppedStart = true;
         }
-        byte[] buffer = spare.Count > 0 && spare.Peek().Length >= chunk.Length ? spare.Pop() : new byte[Math.Max(chunk.Length, RunRecorder.ChunkBytes + 1024)];
+        byte[] buffer;
+        if (spare.Count > 0 && spare.Peek().Length >= chunk.Length) buffer = spare.Pop();
+        else
+        {
+            buffer = new byte[Math.Max(chunk.Length, RunRecorder.ChunkBytes + 1024)];
+            buffersMade++;
+        }
         chunk.CopyTo(buffer);
         chunks.Enqueue((buffer, chunk.Length));
         held += chunk.Length;
