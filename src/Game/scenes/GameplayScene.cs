@@ -121,7 +121,7 @@ public static class GameplayScene
         var holder = e.CreateObject("camSwing");
         var swing = e.CreateObject("SwingCamera", holder);
         var cam = swing.Add<Camera>(c => { c.Depth = 1; c.FieldOfView = 50; });
-        swing.Add<CameraAim>(a => { a.Target = "PlayerShooter"; a.TargetOffset = new Vector3(0, HelicopterLift, 0); a.Post = new Vector3(-8, 2, -7); a.LookOffset = new Vector3(0, -1.5f, 0); a.Follow = true; a.KeepGround = true; });
+        swing.Add<CameraAim>(a => { a.Target = "PlayerShooter"; a.TargetOffset = new Vector3(0, HelicopterLift, 0); a.Post = new Vector3(-8, 2, -7); a.LookOffset = new Vector3(0, -1.5f, 0); a.Follow = true; a.KeepGround = true; a.GroundShare = 0.6f; });
         swing.SetActive(false);
         return cam;
     }
