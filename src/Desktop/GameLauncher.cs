@@ -18,9 +18,11 @@ internal static class GameLauncher
     /// <summary>Exit code of a run refused because another run holds the data folder.</summary>
     public const int FolderInUse = 6;
 
-    public static int Run(LaunchOptions o)
+    public static int Run(LaunchOptions o) => Run(o, SceneCatalog.Create());
+
+    /// <summary>Starts a run with the game's scene catalog, already gathered.</summary>
+    public static int Run(LaunchOptions o, SceneRegistry scenes)
     {
-        var scenes = SceneCatalog.Create();
         if (o.ListScenes)
         {
             foreach (var s in scenes.All)
