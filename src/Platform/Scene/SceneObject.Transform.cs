@@ -156,7 +156,7 @@ public sealed partial class SceneObject
             var q = worldRotation;
             return new Vector3(
                 Vector3.Dot(new Vector3(world.M11, world.M12, world.M13), Vector3.Transform(Vector3.UnitX, q)),
-                Vector3.Dot(new Vector3(world.M21, world.M22, world.M23), Vector3.Transform(Vector3.UnitY, q)),
+                Vector3.Dot(new Vector3(world.M21, world.M22, world.M23), Vector3.Transform(new Vector3(0, 1, 0), q)),
                 Vector3.Dot(new Vector3(world.M31, world.M32, world.M33), Vector3.Transform(Vector3.UnitZ, q)));
         }
     }
