@@ -8,7 +8,7 @@ namespace SkyEscort.Desktop;
 
 /// <summary>
 /// The player's desktop preferences, kept in <c>preferences.json</c> in the data folder apart from the game's
-/// progress: sound on or off, the volume, and the window's size, position and full-screen state. Written
+/// progress: sound on or off, the master, music and effects volumes, and the window's size, position and full-screen state. Written
 /// whole to a temporary file and renamed over the old one, so a crash never leaves half a file; a missing file
 /// gives the defaults, and a damaged one gives them too, with a log line.
 /// </summary>
@@ -18,6 +18,10 @@ internal sealed record DesktopPreferences
 
     public bool Muted { get; init; }
     public float Volume { get; init; } = 0.8f;
+
+    /// <summary>The music's and the effects' volumes, 0 to 1, each under the master <see cref="Volume"/>.</summary>
+    public float MusicVolume { get; init; } = 1f;
+    public float EffectsVolume { get; init; } = 1f;
 
     /// <summary>The window's size when not in full screen; null until a window has been closed once.</summary>
     public int? WindowWidth { get; init; }
@@ -49,6 +53,8 @@ internal sealed record DesktopPreferences
             {
                 Muted = Bool(o, "soundMuted") ?? d.Muted,
                 Volume = Math.Clamp(Number(o, "soundVolume") ?? d.Volume, 0f, 1f),
+                MusicVolume = Math.Clamp(Number(o, "musicVolume") ?? d.MusicVolume, 0f, 1f),
+                EffectsVolume = Math.Clamp(Number(o, "effectsVolume") ?? d.EffectsVolume, 0f, 1f),
                 WindowWidth = Size(o, "windowWidth"),
                 WindowHeight = Size(o, "windowHeight"),
                 WindowX = Whole(o, "windowX"),
@@ -70,6 +76,8 @@ internal sealed record DesktopPreferences
         {
             ["soundMuted"] = Muted,
             ["soundVolume"] = MathF.Round(Volume, 2),
+            ["musicVolume"] = MathF.Round(MusicVolume, 2),
+            ["effectsVolume"] = MathF.Round(EffectsVolume, 2),
         };
         if (WindowWidth is { } w && WindowHeight is { } h) { o["windowWidth"] = w; o["windowHeight"] = h; }
         if (WindowX is { } x && WindowY is { } y) { o["windowX"] = x; o["windowY"] = y; }
@@ -102,5 +110,5 @@ internal sealed record DesktopPreferences
     static int? Size(JsonObject o, string key) => Whole(o, key) is { } n && n >= 64 && n <= 16384 ? n : null;
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"sound {(Muted ? "off" : "on")} at {Volume:0.00}, window {WindowWidth}x{WindowHeight} at {WindowX},{WindowY}{(Fullscreen ? ", full screen" : "")}");
+        $"sound {(Muted ? "off" : "on")} at {Volume:0.00} (music {MusicVolume:0.00}, effects {EffectsVolume:0.00}), window {WindowWidth}x{WindowHeight} at {WindowX},{WindowY}{(Fullscreen ? ", full screen" : "")}");
 }

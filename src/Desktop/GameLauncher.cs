@@ -212,7 +212,7 @@ internal static class GameLauncher
         }
         var prefsPath = DesktopPreferences.PathIn(dataDir);
         var prefs = DesktopPreferences.Load(prefsPath, log);
-        var mixer = new SoundMixer { Muted = prefs.Muted, Volume = prefs.Volume };
+        var mixer = new SoundMixer { Muted = prefs.Muted, Volume = prefs.Volume, MusicVolume = prefs.MusicVolume, EffectsVolume = prefs.EffectsVolume };
         if (prefs.Muted && recording is not null) log.Info("Sound is off (preferences): the recording is silent until it is turned on");
 
         WindowHost? window = null;
@@ -243,7 +243,7 @@ internal static class GameLauncher
             var audio = window is null && recording is null
                 ? null
                 : host.Own(new AudioPump(mixer, window is null ? null : new RaylibAudioDevice(log, mixer.SampleRate, quietAlsa: !o.Verbose), recording, log));
-            IAudioOutput output = audio is null ? new SilentAudioOutput { Muted = mixer.Muted, Volume = mixer.Volume } : mixer;
+            IAudioOutput output = audio is null ? new SilentAudioOutput { Muted = mixer.Muted, Volume = mixer.Volume, MusicVolume = mixer.MusicVolume, EffectsVolume = mixer.EffectsVolume } : mixer;
             string? adUrl = o.AdServices switch
             {
                 "off" => null,

@@ -9,8 +9,8 @@ namespace SkyEscort.Desktop;
 
 /// <summary>
 /// The sound keys of the window — M mutes and unmutes, minus and plus set the volume in tenths — and the
-/// preferences that keep the choice: whatever changed it (a key or the menu's sound button), the preferences
-/// file is written at once; at the end of the run it is written with the window's placement too.
+/// preferences that keep the choice: whatever changed it (a key, the menu's sound button, or the music and effects
+/// volumes set on the mixer by a screen of the game), the preferences file is written at once; at the end of the run it is written with the window's placement too.
 /// </summary>
 internal sealed class SoundKeys(SoundMixer mixer, DesktopPreferences prefs, string path, PlatformLog log)
 {
@@ -28,9 +28,23 @@ internal sealed class SoundKeys(SoundMixer mixer, DesktopPreferences prefs, stri
             note = mixer.Muted ? "Sound off" : $"Sound on, volume {MathF.Round(mixer.Volume * 100):0} %";
             noteUntil = Raylib_cs.Raylib.GetTime() + 1.6;
             log.Info(note);
-            Write(saved with { Muted = mixer.Muted, Volume = mixer.Volume });
+            Write(Current());
+        }
+        else if (mixer.MusicVolume != saved.MusicVolume || mixer.EffectsVolume != saved.EffectsVolume)
+        {
+            // Set by a screen that shows its own values: saved and logged, with no note over it.
+            log.Info($"Music volume {MathF.Round(mixer.MusicVolume * 100):0} %, effects volume {MathF.Round(mixer.EffectsVolume * 100):0} %");
+            Write(Current());
         }
     }
+
+    DesktopPreferences Current() => saved with
+    {
+        Muted = mixer.Muted,
+        Volume = mixer.Volume,
+        MusicVolume = mixer.MusicVolume,
+        EffectsVolume = mixer.EffectsVolume,
+    };
 
     void Step(float by)
     {
@@ -52,10 +66,8 @@ internal sealed class SoundKeys(SoundMixer mixer, DesktopPreferences prefs, stri
     }
 
     /// <summary>At the end of the run: the sound choice and the window's placement.</summary>
-    public void Save(WindowPlacement window) => Write(saved with
+    public void Save(WindowPlacement window) => Write(Current() with
     {
-        Muted = mixer.Muted,
-        Volume = mixer.Volume,
         WindowWidth = window.Width,
         WindowHeight = window.Height,
         WindowX = window.X,

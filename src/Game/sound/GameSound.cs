@@ -23,7 +23,7 @@ public enum Sfx
 /// <summary>
 /// The game's sound calls: one line at each event, <c>GameSound.Play(Engine, Sfx.Shot)</c>. This is where the
 /// mix is set: each event's level and how far its pitch may wander between plays, so repeated shots and hits
-/// do not drone. The pitch variation has its own sequence and draws nothing from the game's random numbers.
+/// do not drone. The pitch variation has its own sequence per run and draws nothing from the game's random numbers.
 /// </summary>
 public static class GameSound
 {
@@ -63,10 +63,15 @@ public static class GameSound
     /// <summary>The rotor loop's level while the helicopter just hovers.</summary>
     public const float RotorVolume = 0.2f;
 
-    static uint sequence;
+    /// <summary>A run's own sound state, living as long as its engine: when each event last sounded (real
+    /// seconds) and the pitch wander's counter, so two runs alike sound alike whatever else the process ran.</summary>
+    sealed class RunState
+    {
+        public readonly double[] LastPlayed = Enumerable.Repeat(double.NegativeInfinity, mix.Length).ToArray();
+        public uint Sequence;
+    }
 
-    /// <summary>When each event last sounded, per engine (real seconds).</summary>
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine, double[]> lastPlayed = [];
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine, RunState> runs = [];
 
     /// <summary>The clip an event plays.</summary>
     public static SoundClip Clip(Sfx sfx) => mix[(int)sfx].Clip();
@@ -75,14 +80,14 @@ public static class GameSound
     public static void Play(Engine engine, Sfx sfx, float delay = 0)
     {
         var m = mix[(int)sfx];
+        var run = runs.GetValue(engine, static _ => new RunState());
         if (m.Gap > 0)
         {
-            var last = lastPlayed.GetValue(engine, static _ => Enumerable.Repeat(double.NegativeInfinity, mix.Length).ToArray());
             double now = engine.Time.UnscaledNow;
-            if (now - last[(int)sfx] < m.Gap) return;
-            last[(int)sfx] = now;
+            if (now - run.LastPlayed[(int)sfx] < m.Gap) return;
+            run.LastPlayed[(int)sfx] = now;
         }
-        float pitch = 1 + m.PitchSpread * Wander();
+        float pitch = 1 + m.PitchSpread * Wander(ref run.Sequence);
         if (m.OverDuck) engine.AudioOutput.PlayOverDuck(m.Clip(), pitch, m.Volume, delay);
         else engine.AudioOutput.PlayOnce(m.Clip(), pitch, m.Volume, delay);
     }
@@ -98,10 +103,10 @@ public static class GameSound
     /// <summary>Turns the sound off, or back on.</summary>
     public static void ToggleMute(Engine engine) => engine.AudioOutput.Muted = !engine.AudioOutput.Muted;
 
-    /// <summary>A value in [−1, 1] from a counter's hash: thread-safe and free of the game's random numbers.</summary>
-    static float Wander()
+    /// <summary>A value in [−1, 1] from the run's counter's hash, free of the game's random numbers.</summary>
+    static float Wander(ref uint sequence)
     {
-        uint x = Interlocked.Increment(ref sequence) * 0x9E3779B1u;
+        uint x = ++sequence * 0x9E3779B1u;
         x ^= x >> 15;
         x *= 0x85EBCA77u;
         x ^= x >> 13;

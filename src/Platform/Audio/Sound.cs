@@ -44,11 +44,21 @@ public sealed class SoundClip
     }
 }
 
+/// <summary>Which of the mixer's two volumes a sound plays under, beneath the master volume.</summary>
+public enum SoundBus
+{
+    Effects,
+    Music,
+}
+
 /// <summary>A clip that repeats until stopped; its pitch and volume may change while it plays (the output glides
 /// to new values rather than jumping, so changes do not click).</summary>
 public sealed class SoundLoop(SoundClip clip)
 {
     public SoundClip Clip { get; } = clip;
+
+    /// <summary>The volume it plays under: the effects' (the rotor) or the music's.</summary>
+    public SoundBus Bus { get; init; } = SoundBus.Effects;
     public float Pitch { get; set; } = 1f;
     public float Volume { get; set; } = 1f;
 
@@ -71,6 +81,12 @@ public interface IAudioOutput
     /// <summary>Master volume, 0 to 1.</summary>
     float Volume { get; set; }
 
+    /// <summary>Volume of the music (loops on <see cref="SoundBus.Music"/>), 0 to 1, under the master volume.</summary>
+    float MusicVolume { get; set; }
+
+    /// <summary>Volume of everything else (one-shots and effect loops), 0 to 1, under the master volume.</summary>
+    float EffectsVolume { get; set; }
+
     /// <summary>Silences everything without stopping it.</summary>
     bool Muted { get; set; }
 
@@ -87,6 +103,8 @@ public interface IAudioOutput
 public sealed class SilentAudioOutput : IAudioOutput
 {
     public float Volume { get; set; } = 1f;
+    public float MusicVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
     public bool Muted { get; set; }
     public float Duck { get; set; } = 1f;
     public void PlayOnce(SoundClip clip, float pitch, float volume, float delay = 0) { }
@@ -104,6 +122,8 @@ public sealed class RecordingAudioOutput : IAudioOutput
     public IReadOnlyList<Playback> Played => played;
     public IReadOnlyList<SoundLoop> Loops => loops;
     public float Volume { get; set; } = 1f;
+    public float MusicVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
     public bool Muted { get; set; }
     public float Duck { get; set; } = 1f;
 

@@ -1,8 +1,8 @@
 namespace SkyEscort.Platform.Audio;
 
 /// <summary>
-/// The game's own mixer: plays one-shots and loops at any pitch into one mono stream, under a master volume and
-/// mute, through a limiter and a soft clipper, so the mix never exceeds <see cref="Ceiling"/> whatever plays.
+/// The game's own mixer: plays one-shots and loops at any pitch into one mono stream, under a music or effects
+/// volume (<see cref="SoundBus"/>), a master volume and mute, through a limiter and a soft clipper, so the mix never exceeds <see cref="Ceiling"/> whatever plays.
 /// The host pulls the samples every frame (<see cref="Advance"/>) and hands the same samples to the audio
 /// device and to a recording. Main thread only; mixing allocates nothing once its block buffer has grown.
 /// </summary>
@@ -34,12 +34,22 @@ public sealed class SoundMixer : IAudioOutput
 
     readonly Voice[] voices = new Voice[MaxVoices];
     readonly float attack, release, glide, masterGlide, duckDown, duckUp;
-    float master, duck = 1f, limiterEnvelope;
-    float[] block = new float[2048];
+    float master, duck = 1f, limiterEnvelope, music = 1f, effects = 1f;
+    float[] block = new float[2048], side = new float[2048];
     double owed;
 
     public int SampleRate { get; }
     public float Volume { get; set; } = 1f;
+    /// <summary>The music's volume, 0 to 1 (a value outside is clamped, one not a number ignored).</summary>
+    public float MusicVolume { get => musicVolume; set => musicVolume = Unit(value, musicVolume); }
+
+    /// <summary>The effects' volume, 0 to 1 (a value outside is clamped, one not a number ignored).</summary>
+    public float EffectsVolume { get => effectsVolume; set => effectsVolume = Unit(value, effectsVolume); }
+
+    float musicVolume = 1f, effectsVolume = 1f;
+
+    static float Unit(float value, float old) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : old;
+
     public bool Muted { get; set; }
 
     /// <summary>Level of every voice not started with <see cref="PlayOverDuck"/>, 0 to 1: it falls to a new
@@ -144,16 +154,31 @@ public sealed class SoundMixer : IAudioOutput
         dest.Clear();
         int n = dest.Length;
         if (n == 0) return;
+        if (n > side.Length) side = new float[Math.Max(n, side.Length * 2)];
+        var bus = side.AsSpan(0, n);
+
+        // Each bus is mixed on its own and added under its volume, which glides like the master's.
+        float effectsEnd = Glide(effects, EffectsVolume, n), musicEnd = Glide(music, MusicVolume, n);
         foreach (var v in voices)
-            if (v.Active && !v.OverDuck) MixVoice(v, dest);
+            if (v.Active && !v.OverDuck && !IsMusic(v)) MixVoice(v, dest);
+        Scale(dest, effects, effectsEnd);
+        bus.Clear();
+        bool anyMusic = false;
+        foreach (var v in voices)
+            if (v.Active && IsMusic(v)) { MixVoice(v, bus); anyMusic = true; }
+        if (anyMusic) AddScaled(dest, bus, music, musicEnd);
         DuckBlock(dest);
+        bus.Clear();
+        bool anyOver = false;
         foreach (var v in voices)
-            if (v.Active && v.OverDuck) MixVoice(v, dest);
+            if (v.Active && v.OverDuck) { MixVoice(v, bus); anyOver = true; }
+        if (anyOver) AddScaled(dest, bus, effects, effectsEnd);
+        effects = effectsEnd;
+        music = musicEnd;
 
         // Master gain glides to its target over the block, so mute and volume changes do not click.
         float target = Target();
-        float masterEnd = target + (master - target) * MathF.Exp(-n / masterGlide);
-        if (MathF.Abs(masterEnd - target) < 1e-4f) masterEnd = target;
+        float masterEnd = Glide(master, target, n);
         float masterStep = (masterEnd - master) / n;
         float g = master;
         for (int i = 0; i < n; i++)
@@ -162,6 +187,37 @@ public sealed class SoundMixer : IAudioOutput
             dest[i] = Shape(dest[i] * g);
         }
         master = masterEnd;
+    }
+
+    static bool IsMusic(Voice v) => v.Loop is { Bus: SoundBus.Music };
+
+    /// <summary>Where a gain gliding from <paramref name="from"/> toward a 0–1 setting stands after n samples.</summary>
+    float Glide(float from, float setting, int n)
+    {
+        float target = Math.Clamp(float.IsFinite(setting) ? setting : 1f, 0f, 1f);
+        float end = target + (from - target) * MathF.Exp(-n / masterGlide);
+        return MathF.Abs(end - target) < 1e-4f ? target : end;
+    }
+
+    static void Scale(Span<float> dest, float from, float to)
+    {
+        if (from == 1f && to == 1f) return;
+        float step = (to - from) / dest.Length, g = from;
+        for (int i = 0; i < dest.Length; i++)
+        {
+            g += step;
+            dest[i] *= g;
+        }
+    }
+
+    static void AddScaled(Span<float> dest, ReadOnlySpan<float> src, float from, float to)
+    {
+        float step = (to - from) / dest.Length, g = from;
+        for (int i = 0; i < dest.Length; i++)
+        {
+            g += step;
+            dest[i] += src[i] * g;
+        }
     }
 
     /// <summary>Scales the ducked voices' block by the duck level, gliding it toward <see cref="Duck"/>.</summary>

@@ -21,7 +21,7 @@ public class PreferencesTests : IDisposable
     [Fact]
     public void Preferences_round_trip_through_the_file_and_leave_no_temporary_file()
     {
-        var p = new DesktopPreferences { Muted = true, Volume = 0.3f, WindowWidth = 900, WindowHeight = 600, WindowX = 40, WindowY = 70, Fullscreen = true };
+        var p = new DesktopPreferences { Muted = true, Volume = 0.3f, MusicVolume = 0.45f, EffectsVolume = 0.7f, WindowWidth = 900, WindowHeight = 600, WindowX = 40, WindowY = 70, Fullscreen = true };
         Assert.True(p.Save(PathOf, log));
         Assert.Equal(p, DesktopPreferences.Load(PathOf, log));
         Assert.Equal([DesktopPreferences.FileName], Directory.GetFiles(dir).Select(Path.GetFileName));
@@ -51,10 +51,12 @@ public class PreferencesTests : IDisposable
     [Fact]
     public void Values_out_of_range_or_of_the_wrong_kind_fall_back_one_by_one()
     {
-        File.WriteAllText(PathOf, """{ "soundMuted": "yes", "soundVolume": 7, "windowWidth": 10, "windowHeight": 600, "windowX": 5, "windowY": 6, "fullscreen": true }""");
+        File.WriteAllText(PathOf, """{ "soundMuted": "yes", "soundVolume": 7, "musicVolume": -1, "effectsVolume": "loud", "windowWidth": 10, "windowHeight": 600, "windowX": 5, "windowY": 6, "fullscreen": true }""");
         var p = DesktopPreferences.Load(PathOf, log);
         Assert.False(p.Muted);
         Assert.Equal(1f, p.Volume);
+        Assert.Equal(0f, p.MusicVolume);
+        Assert.Equal(1f, p.EffectsVolume);
         Assert.Null(p.WindowWidth);
         Assert.Equal(600, p.WindowHeight);
         Assert.Equal((5, 6), (p.WindowX, p.WindowY));

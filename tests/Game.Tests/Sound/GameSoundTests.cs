@@ -19,6 +19,23 @@ public class GameSoundTests
     static int Count(HeadlessHost host, Sfx s) => host.Audio.Played.Count(p => p.Clip == Name(s));
 
     [Fact]
+    public void The_pitch_wander_belongs_to_the_run_so_two_runs_alike_in_one_process_sound_alike()
+    {
+        static float[] ShotPitches(int plays)
+        {
+            var host = new HeadlessHost(SceneCatalog.Create(), seed: 3);
+            host.Load(1);
+            for (int i = 0; i < plays; i++) GameSound.Play(host.Engine, Sfx.Shot);
+            return host.Audio.Played.Where(p => p.Clip == Name(Sfx.Shot)).Select(p => p.Pitch).ToArray();
+        }
+
+        var first = ShotPitches(5);
+        var second = ShotPitches(5);
+        Assert.Equal(first, second);
+        Assert.True(first.Distinct().Count() > 1, "the pitch wanders within a run");
+    }
+
+    [Fact]
     public void A_won_level_sounds_its_shots_hits_kills_jump_swing_finish_and_banked_coins_and_the_rotor_rises_at_lift_off()
     {
         var play = new PlayHost(level: null, autoplay: true);

@@ -49,6 +49,44 @@ public class SoundMixerTests
         Assert.Equal(level, up[^1], 3);
     }
 
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(0.5f, 1f)]
+    [InlineData(1f, 0.25f)]
+    [InlineData(0f, 0.5f)]
+    public void Music_and_effects_play_under_their_own_volumes_beneath_the_master(float musicVolume, float effectsVolume)
+    {
+        const float part = 0.1f; // low enough to pass the limiter untouched
+        var mixer = new SoundMixer { Volume = 0.5f };
+        var music = new SoundLoop(Constant("theme", 1, 1)) { Volume = part, Bus = SoundBus.Music };
+        var rotor = new SoundLoop(Constant("rotor", 1, 1)) { Volume = part };
+        mixer.StartLoop(music);
+        mixer.StartLoop(rotor);
+        mixer.MusicVolume = musicVolume;
+        mixer.EffectsVolume = effectsVolume;
+        Run(mixer, 0.5f);
+        mixer.PlayOnce(Constant("shot", 1, 0.5f), 1, part);
+        float expected = 0.5f * part * (musicVolume + 2 * effectsVolume) * SoundMixer.Ceiling;
+        Assert.Equal(expected, Run(mixer, 0.1f)[^1], 3);
+
+        // A change glides: no step larger than a small fraction of the level.
+        mixer.MusicVolume = 1 - musicVolume;
+        var after = Run(mixer, 0.2f);
+        for (int i = 1; i < after.Length; i++) Assert.True(MathF.Abs(after[i] - after[i - 1]) < 0.002f, $"step at {i}");
+    }
+
+    [Theory]
+    [InlineData(1.7f, 1f)]
+    [InlineData(-0.2f, 0f)]
+    [InlineData(float.NaN, 0.4f)]
+    public void Bus_volumes_are_kept_within_zero_to_one(float set, float expected)
+    {
+        var mixer = new SoundMixer { MusicVolume = 0.4f, EffectsVolume = 0.4f };
+        mixer.MusicVolume = set;
+        mixer.EffectsVolume = set;
+        Assert.Equal((expected, expected), (mixer.MusicVolume, mixer.EffectsVolume));
+    }
+
     [Fact]
     public void A_clip_made_from_a_function_makes_its_samples_once_when_first_read_and_mixes_like_a_made_clip()
     {
