@@ -13,6 +13,12 @@ public sealed class ScriptedInput : IInputSource
     public bool PrimaryDown { get; set; }
     public bool SecondaryDown { get; set; }
 
+    /// <summary>The first gamepad (not connected until set).</summary>
+    public GamepadState Gamepad { get; set; }
+
+    /// <summary>The window's focus (on until set).</summary>
+    public bool Focused { get; set; } = true;
+
     public void SetKey(Key k, bool down) => keys[(int)k] = down;
 
     public void Read(RawInput into)
@@ -21,5 +27,7 @@ public sealed class ScriptedInput : IInputSource
         into.PrimaryDown = PrimaryDown;
         into.SecondaryDown = SecondaryDown;
         Array.Copy(keys, into.KeysDown, keys.Length);
+        into.Gamepad = Gamepad;
+        into.Focused = Focused;
     }
 }

@@ -19,6 +19,60 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 /// <summary>A touch: the mouse stands in as the first touch while its primary button is held.</summary>
 public readonly record struct Touch(int Id, TouchPhase Phase, Vector2 Position, Vector2 DeltaPosition);
 
+/// <summary>Buttons of a gamepad, as bits of <see cref="GamepadState.Buttons"/> (the face buttons by their place:
+/// south is A on most pads, east is B).</summary>
+[Flags]
+public enum GamepadButton : uint
+{
+    None = 0,
+    South = 1 << 0, East = 1 << 1, West = 1 << 2, North = 1 << 3,
+    DpadUp = 1 << 4, DpadDown = 1 << 5, DpadLeft = 1 << 6, DpadRight = 1 << 7,
+    LeftShoulder = 1 << 8, RightShoulder = 1 << 9,
+    Back = 1 << 10, Start = 1 << 11, Guide = 1 << 12,
+    LeftStick = 1 << 13, RightStick = 1 << 14,
+}
+
+/// <summary>One gamepad as a backend reports it for a frame. Sticks run from −1 to 1 on each axis (x right, y up);
+/// triggers from 0 (released) to 1.</summary>
+public struct GamepadState : IEquatable<GamepadState>
+{
+    public bool Connected;
+    public GamepadButton Buttons;
+    public Vector2 LeftStick;
+    public Vector2 RightStick;
+    public float LeftTrigger;
+    public float RightTrigger;
+
+    /// <summary>The same pad with every axis in its range (a NaN reads as 0), as the game and a recording see it;
+    /// a pad that is not connected holds nothing.</summary>
+    public readonly GamepadState Sanitized() => !Connected ? default : this with
+    {
+        LeftStick = new Vector2(Clamp(LeftStick.X, -1), Clamp(LeftStick.Y, -1)),
+        RightStick = new Vector2(Clamp(RightStick.X, -1), Clamp(RightStick.Y, -1)),
+        LeftTrigger = Clamp(LeftTrigger, 0),
+        RightTrigger = Clamp(RightTrigger, 0),
+    };
+
+    static float Clamp(float v, float min) => float.IsNaN(v) ? 0 : Math.Clamp(v, min, 1);
+
+    public readonly bool Held(GamepadButton b) => (Buttons & b) == b && b != GamepadButton.None;
+
+    /// <summary>Equal bit for bit (a recording packs a frame's pad against the frame before).</summary>
+    public readonly bool Equals(GamepadState o) => Connected == o.Connected && Buttons == o.Buttons
+        && Bits(LeftStick) == Bits(o.LeftStick) && Bits(RightStick) == Bits(o.RightStick)
+        && BitConverter.SingleToInt32Bits(LeftTrigger) == BitConverter.SingleToInt32Bits(o.LeftTrigger)
+        && BitConverter.SingleToInt32Bits(RightTrigger) == BitConverter.SingleToInt32Bits(o.RightTrigger);
+
+    public override readonly bool Equals(object? obj) => obj is GamepadState o && Equals(o);
+
+    public override readonly int GetHashCode() => HashCode.Combine(Connected, Buttons, Bits(LeftStick), Bits(RightStick), LeftTrigger, RightTrigger);
+
+    public static bool operator ==(GamepadState a, GamepadState b) => a.Equals(b);
+    public static bool operator !=(GamepadState a, GamepadState b) => !a.Equals(b);
+
+    static long Bits(Vector2 v) => ((long)BitConverter.SingleToInt32Bits(v.X) << 32) | (uint)BitConverter.SingleToInt32Bits(v.Y);
+}
+
 /// <summary>The raw state a backend reports for one frame.</summary>
 public sealed class RawInput
 {
@@ -28,10 +82,18 @@ public sealed class RawInput
     public bool SecondaryDown;
     public readonly bool[] KeysDown = new bool[(int)Key.Count];
 
+    /// <summary>The first gamepad (not connected unless the backend says so).</summary>
+    public GamepadState Gamepad;
+
+    /// <summary>The window has the keyboard focus (a backend without windows leaves it on).</summary>
+    public bool Focused = true;
+
+    /// <summary>Releases every button and key and the pad; the pointer's place and the focus stay.</summary>
     public void Clear()
     {
         PrimaryDown = SecondaryDown = false;
         Array.Clear(KeysDown);
+        Gamepad = default;
     }
 }
 
@@ -85,9 +147,25 @@ public sealed class InputState
     /// <summary>The primary button as the source reported it, even while <see cref="Blocked"/>.</summary>
     public bool UnblockedPrimaryDown => raw.PrimaryDown;
 
+    /// <summary>The gamepad as the source reported it, even while <see cref="Blocked"/>.</summary>
+    public GamepadState UnblockedGamepad => raw.Gamepad;
+
     /// <summary>The pointer is over a user-interface element (a button or a visible panel) in this frame; a press
     /// there belongs to the UI, not to the scene behind it.</summary>
     public bool PointerOverUi { get; internal set; }
+
+    /// <summary>The first gamepad in this frame (not connected while <see cref="Blocked"/>).</summary>
+    public GamepadState Gamepad => now.Gamepad;
+
+    public bool GamepadHeld(GamepadButton b) => now.Gamepad.Held(b);
+    public bool GamepadPressed(GamepadButton b) => now.Gamepad.Held(b) && !before.Gamepad.Held(b);
+    public bool GamepadReleased(GamepadButton b) => !now.Gamepad.Held(b) && before.Gamepad.Held(b);
+
+    /// <summary>The window has the keyboard focus in this frame (always in a headless run).</summary>
+    public bool Focused => now.Focused;
+
+    /// <summary>The window gained or lost the focus since the frame before.</summary>
+    public bool FocusChanged => now.Focused != before.Focused;
 
     public bool KeyHeld(Key k) => now.KeysDown[(int)k];
     public bool KeyPressed(Key k) => now.KeysDown[(int)k] && !before.KeysDown[(int)k];
@@ -126,20 +204,24 @@ public sealed class InputState
         before.PointerPosition = now.PointerPosition;
         before.PrimaryDown = now.PrimaryDown;
         before.SecondaryDown = now.SecondaryDown;
+        before.Gamepad = now.Gamepad;
+        before.Focused = now.Focused;
         Array.Copy(now.KeysDown, before.KeysDown, now.KeysDown.Length);
         var pos = now.PointerPosition;
         now.Clear();
         now.PointerPosition = pos;
         source.Read(now);
+        now.Gamepad = now.Gamepad.Sanitized();
         raw.PointerPosition = now.PointerPosition;
         raw.PrimaryDown = now.PrimaryDown;
+        raw.Gamepad = now.Gamepad;
         if (Blocked)
         {
             var p = now.PointerPosition;
             now.Clear();
             now.PointerPosition = p;
         }
-        if (!hasPrevious) before.PointerPosition = now.PointerPosition;
+        if (!hasPrevious) { before.PointerPosition = now.PointerPosition; before.Focused = now.Focused; }
         hasPrevious = true;
     }
 }

@@ -94,10 +94,13 @@ public sealed class RunRecorder : IOutsideWatcher, IFrameSource
     public void Read(RawInput into)
     {
         inner.Read(into);
+        into.Gamepad = into.Gamepad.Sanitized();
         captured.PointerPosition = into.PointerPosition;
         captured.PrimaryDown = into.PrimaryDown;
         captured.SecondaryDown = into.SecondaryDown;
         Array.Copy(into.KeysDown, captured.KeysDown, captured.KeysDown.Length);
+        captured.Gamepad = into.Gamepad;
+        captured.Focused = into.Focused;
     }
 
     /// <summary>The host did something outside the engine before this frame (a key it handles itself).</summary>
@@ -129,6 +132,8 @@ public sealed class RunRecorder : IOutsideWatcher, IFrameSource
             Width = screen.Width,
             Height = screen.Height,
             Host = pendingHost,
+            Gamepad = captured.Gamepad,
+            Focused = captured.Focused,
         };
         pendingHost = HostActions.None;
         WriteFrame(f);
@@ -148,6 +153,21 @@ public sealed class RunRecorder : IOutsideWatcher, IFrameSource
     {
         Room(128);
         var p = previous;
+        if (f.Gamepad != p.Gamepad)
+        {
+            var g = f.Gamepad;
+            chunk.Byte(Tag.Gamepad);
+            chunk.Byte(g.Connected ? (byte)1 : (byte)0);
+            chunk.VarUInt((uint)g.Buttons);
+            chunk.Single(g.LeftStick.X); chunk.Single(g.LeftStick.Y);
+            chunk.Single(g.RightStick.X); chunk.Single(g.RightStick.Y);
+            chunk.Single(g.LeftTrigger); chunk.Single(g.RightTrigger);
+        }
+        if (f.Focused != p.Focused)
+        {
+            chunk.Byte(Tag.Focus);
+            chunk.Byte(f.Focused ? (byte)1 : (byte)0);
+        }
         byte tag = 0;
         if (BitConverter.SingleToInt32Bits(f.Length) != BitConverter.SingleToInt32Bits(p.Length)) tag |= Tag.LengthChanged;
         if (f.Pointer != p.Pointer) tag |= Tag.PointerChanged;
@@ -207,7 +227,7 @@ public sealed class RunRecorder : IOutsideWatcher, IFrameSource
         chunk.Clear();
         chunk.Byte(Tag.ChunkStart);
         chunk.VarInt(frames);
-        previous = default;
+        previous = RecordedFrame.Initial;
         lastEntryCount = 0;
     }
 

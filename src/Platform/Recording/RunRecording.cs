@@ -27,6 +27,13 @@ public struct RecordedFrame
     public int Width;
     public int Height;
     public HostActions Host;
+    /// <summary>The first gamepad.</summary>
+    public GamepadState Gamepad;
+    /// <summary>False while the window did not have the focus; <see cref="Initial"/> has it.</summary>
+    public bool Focused;
+
+    /// <summary>What a chunk's first frame is packed against: nothing held, no pad, the focus on.</summary>
+    public static RecordedFrame Initial => new() { Focused = true };
 }
 
 /// <summary>The state summary taken after a frame: <see cref="StateHasher"/>'s entries.</summary>
@@ -39,7 +46,13 @@ public sealed class RecordingHeader
     public const string Magic = "SKYESCORT-RUN\n";
 
     /// <summary>The version of the format this build writes and reads.</summary>
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
+
+    /// <summary>The oldest format this build still reads.</summary>
+    public const int OldestFormat = 1;
+
+    /// <summary>The format the file was read in (a new header: <see cref="FormatVersion"/>).</summary>
+    public int Format { get; set; } = FormatVersion;
 
     /// <summary>Option names of <see cref="Options"/>.</summary>
     public const string Autoplay = "autoplay", Offline = "offline", Dev = "dev", Markers = "markers", AdServices = "ad-services",
@@ -89,9 +102,9 @@ public sealed class RecordingHeader
             throw new RecordingFormatException(RecordingProblem.Foreign, "it is not a SkyEscort recording");
         r.Position = magic.Length;
         var format = r.VarUInt();
-        if (format != FormatVersion)
-            throw new RecordingFormatException(RecordingProblem.OtherVersion, $"it is in recording format {format}; this build reads format {FormatVersion}");
-        var h = new RecordingHeader { GameVersion = r.Text() };
+        if (format < OldestFormat || format > FormatVersion)
+            throw new RecordingFormatException(RecordingProblem.OtherVersion, $"it is in recording format {format}; this build reads formats {OldestFormat} to {FormatVersion}");
+        var h = new RecordingHeader { Format = (int)format, GameVersion = r.Text() };
         if (h.GameVersion != expectedVersion)
             throw new RecordingFormatException(RecordingProblem.OtherVersion, $"it was recorded by SkyEscort {h.GameVersion}; this is SkyEscort {expectedVersion}, which replays only its own recordings");
         h.Seed = (int)r.VarInt();
@@ -148,6 +161,13 @@ internal static class Tag
     public const byte LengthChanged = 0x01, PointerChanged = 0x02, KeysChanged = 0x04, ScreenChanged = 0x08, HostActions = 0x10,
         PrimaryDown = 0x20, SecondaryDown = 0x40;
     public const byte Event = 0x81, Checkpoint = 0x82, ChunkStart = 0x83, End = 0x84;
+
+    /// <summary>Format 2: the gamepad of the next frame record and those after it (flags byte: 1 connected; then
+    /// <c>uvar</c> buttons and six <c>f32</c> axes).</summary>
+    public const byte Gamepad = 0x85;
+
+    /// <summary>Format 2: the focus of the next frame record and those after it (a byte, 1 focused).</summary>
+    public const byte Focus = 0x86;
 }
 
 /// <summary>
@@ -209,13 +229,22 @@ public sealed class RunRecording
         return (output.ToArray(), cut);
     }
 
+    /// <summary>A gamepad axis, which must lie in [<paramref name="min"/>, 1].</summary>
+    static float Axis(ByteReader r, float min)
+    {
+        float v = r.Single();
+        if (!(v >= min && v <= 1)) throw new RecordingFormatException(RecordingProblem.Damaged, $"a gamepad axis reads {v}");
+        return v;
+    }
+
     static RunRecording ReadBody(RecordingHeader header, ByteReader r)
     {
         var frames = new List<RecordedFrame>();
         var events = new List<OutsideEvent>();
         var checkpoints = new List<Checkpoint>();
-        var prev = default(RecordedFrame);
+        var prev = RecordedFrame.Initial;
         uint[] prevEntries = [];
+        bool v2 = header.Format >= 2;
         bool first = true;
         while (true)
         {
@@ -252,8 +281,27 @@ public sealed class RunRecording
                             throw new RecordingFormatException(RecordingProblem.NotFromStart, $"it begins at frame {at} of its run: the run was longer than the buffer of the last minutes keeps, and a replay needs the run from its start");
                         if (at != frames.Count) throw new RecordingFormatException(RecordingProblem.Damaged, $"a chunk claims to start at frame {at}, after {frames.Count} frames");
                         first = false;
-                        prev = default;
+                        prev = RecordedFrame.Initial;
                         prevEntries = [];
+                        break;
+                    }
+                case Tag.Gamepad when v2:
+                    {
+                        byte flags = r.Byte();
+                        if (flags > 1) throw new RecordingFormatException(RecordingProblem.Damaged, $"a gamepad record has the flags 0x{flags:x2}");
+                        var pad = new GamepadState { Connected = flags == 1, Buttons = (GamepadButton)(uint)r.Count(int.MaxValue, "a gamepad button set") };
+                        pad.LeftStick = new Vector2(Axis(r, -1), Axis(r, -1));
+                        pad.RightStick = new Vector2(Axis(r, -1), Axis(r, -1));
+                        pad.LeftTrigger = Axis(r, 0);
+                        pad.RightTrigger = Axis(r, 0);
+                        prev.Gamepad = pad;
+                        break;
+                    }
+                case Tag.Focus when v2:
+                    {
+                        byte b = r.Byte();
+                        if (b > 1) throw new RecordingFormatException(RecordingProblem.Damaged, $"a focus record holds {b}");
+                        prev.Focused = b == 1;
                         break;
                     }
                 case Tag.Event:

@@ -104,6 +104,8 @@ public sealed class RunReplay : IOutsideFeed, IFrameSource
         into.SecondaryDown = f.SecondaryDown;
         var keys = into.KeysDown;
         for (int k = 0; k < keys.Length; k++) keys[k] = (f.Keys & (1UL << k)) != 0;
+        into.Gamepad = f.Gamepad;
+        into.Focused = f.Focused;
     }
 
     /// <summary>After the frame: compares the state when the recording has a summary for it.</summary>

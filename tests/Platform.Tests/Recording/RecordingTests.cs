@@ -29,6 +29,10 @@ internal sealed class Follower : Behaviour
         Object.Position += new Vector3(Random.Range(-1f, 1f) * 0.001f, 0, 0);
         if (Input.KeyPressed(Key.Space)) { var c = Object.GetChild(0); c.SetActive(!c.ActiveSelf); }
         if (Input.PrimaryPressed) Settings.SetInt("clicks", Settings.GetInt("clicks") + 1);
+        var pad = Input.Gamepad;
+        if (pad.Connected) Object.Position += new Vector3(pad.LeftStick.X, pad.RightTrigger, pad.LeftStick.Y) * 0.01f;
+        if (Input.GamepadPressed(GamepadButton.South)) Settings.SetInt("pad presses", Settings.GetInt("pad presses") + 1);
+        if (Input.FocusChanged && !Input.Focused) Settings.SetInt("focus lost", Settings.GetInt("focus lost") + 1);
         if (Time.FrameCount % 70 == 20) Engine.Outside.Check(OutsideKind.AdEvent, "loaded", 1); // as a simulated ad network does
         if (Outside is { } ask && Time.FrameCount % 50 == 10)
         {
@@ -51,10 +55,20 @@ public sealed class RecordingTests
     }
 
     /// <summary>Plays a scripted minute-and-a-bit: drags, clicks, Space taps and a window resize.</summary>
-    static void Play(HeadlessHost host, FixedScreen screen, int frames, Action? afterEach = null)
+    static void Play(HeadlessHost host, FixedScreen screen, int frames, Action? afterEach = null, bool pad = true)
     {
         for (int i = 0; i < frames; i++)
         {
+            if (pad && i >= 100)
+                host.Input.Gamepad = new GamepadState
+                {
+                    Connected = i < 350,
+                    Buttons = i % 50 < 5 ? GamepadButton.South | GamepadButton.DpadLeft : GamepadButton.None,
+                    LeftStick = new Vector2(MathF.Sin(i * 0.05f), i % 120 < 60 ? 0.5f : -2f), // -2: beyond the range, clamped
+                    RightStick = new Vector2(0.25f, float.NaN),                              // NaN: read as 0
+                    RightTrigger = (i / 30) % 2 == 0 ? 1 : 0.125f,
+                };
+            if (pad) host.Input.Focused = i is < 250 or >= 262;
             host.Input.PointerPosition = new Vector2(100 + i % 300, 50 + (i * 7) % 200);
             host.Input.PrimaryDown = i % 40 < 10;
             host.Input.SetKey(Key.Space, i % 90 == 5);
@@ -67,7 +81,7 @@ public sealed class RecordingTests
     static readonly Func<int, string> Answers = n => "answer " + n;
 
     /// <summary>Records a run of the test scene; returns the file's bytes and the engine's final state entries.</summary>
-    static (byte[] File, uint[] Final, RunRecorder Recorder) Record(int frames = 400)
+    static (byte[] File, uint[] Final, RunRecorder Recorder) Record(int frames = 400, bool pad = true)
     {
         var scenes = new SceneRegistry().Add(0, "follow", e => Build(e, Answers));
         RunRecorder? recorder = null;
@@ -87,7 +101,7 @@ public sealed class RecordingTests
         Play(host, screen!, frames, () =>
         {
             if (host.Engine.Time.FrameCount % 50 == 40) SpinWait.SpinUntil(() => Volatile.Read(ref follower.Answered) == follower.Asked, 5000);
-        });
+        }, pad);
         recorder.Finish();
         var final = new StateHasher().Compute(host.Engine).ToArray();
         return (sink.File(), final, recorder);
@@ -119,16 +133,44 @@ public sealed class RecordingTests
         Assert.All(answers, e => Assert.Equal("answer " + e.What["question ".Length..], e.Result.Text));
         Assert.Equal([20, 90, 160, 230, 300, 370], recording.Events.Where(e => e.Kind == OutsideKind.AdEvent).Select(e => e.Frame));
 
+        Assert.Equal(2, recording.Frames.Count(f => !f.Focused) / 6);                 // frames 250 to 261
+        Assert.Equal(new Vector2(0.25f, 0), recording.Frames[200].Gamepad.RightStick);
+        Assert.Equal(-1f, recording.Frames[200].Gamepad.LeftStick.Y);
+        Assert.False(recording.Frames[99].Gamepad.Connected);
+        Assert.False(recording.Frames[399].Gamepad.Connected);
+
         var (replay, host) = Replay(recording);
         Assert.Null(replay.Divergence);
         Assert.Equal(recording.Checkpoints.Length, replay.CheckpointsMatched);
         Assert.Equal(final, new StateHasher().Compute(host.Engine).ToArray());
+        Assert.Equal(1, host.Engine.Settings.GetInt("focus lost"));
+        Assert.Equal(5, host.Engine.Settings.GetInt("pad presses"));              // frames 100, 150, ... 300
+    }
+
+    [Fact]
+    public void A_format_1_recording_still_reads_and_replays_with_no_gamepad_and_the_focus_on()
+    {
+        var plain = Unzip(Record(pad: false).File);
+        var old = RunRecording.Parse(Zip(SetFormat(plain, 1)));
+        Assert.Equal(1, old.Header.Format);
+        Assert.All(old.Frames, f => Assert.True(f.Focused && !f.Gamepad.Connected));
+        var (replay, _) = Replay(old);
+        Assert.Null(replay.Divergence);
+        Assert.Equal(old.Checkpoints.Length, replay.CheckpointsMatched);
+
+        // A gamepad record is not part of format 1.
+        var withPad = Unzip(Record(130).File);
+        var e = Assert.Throws<RecordingFormatException>(() => RunRecording.Parse(Zip(SetFormat(withPad, 1))));
+        Assert.Equal(RecordingProblem.Damaged, e.Problem);
+        Assert.Contains("unknown type 0x85", e.Message);
     }
 
     [Theory]
     [InlineData(15, "click", "stored setting \"clicks\" differs")]
     [InlineData(305, "space", "object \"Follower/Lamp\" differs")]
     [InlineData(49, "drag", "object \"Follower\" differs")]
+    [InlineData(120, "pad", "stored setting \"pad presses\" differs")]
+    [InlineData(30, "focus", "stored setting \"focus lost\" differs")]
     public void A_replay_whose_input_was_changed_in_one_frame_stops_at_that_frame_or_later_and_names_what_differs(int frame, string change, string named)
     {
         var recording = RunRecording.Parse(Record().File);
@@ -136,6 +178,8 @@ public sealed class RecordingTests
         switch (change)
         {
             case "click": f.PrimaryDown = true; break;                  // a click where there was none
+            case "pad": f.Gamepad.Buttons |= GamepadButton.South; break; // a press of the pad's A
+            case "focus": f.Focused = false; break;                     // the window lost the focus for a frame
             case "space": f.Keys |= 1UL << (int)Key.Space; break;       // a tap of Space
             default: f.Pointer += new Vector2(0, 40); break;            // the last point of a drag moved
         }
