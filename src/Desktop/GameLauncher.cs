@@ -248,6 +248,8 @@ internal static class GameLauncher
             {
                 "off" => null,
                 "embedded" => host.Own(new EmbeddedServices()).Start(dataDir, log),
+                // Offline: the configured address, never started and never contacted.
+                "configured" => AdServicesLauncher.ReadSettings(Path.Combine(dataDir, "adservices"), log).Url,
                 var url => url,
             };
             host.InputSource = Input(o, window?.WindowInput ?? new NoInput(), out var player);
@@ -296,7 +298,7 @@ internal static class GameLauncher
         {
             Console.Error.WriteLine(report.Frames < o.Frames
                 ? $"skyescort: the run ended after {report.Frames} of {o.Frames} frames, before the screenshot"
-                : $"skyescort: could not save the screenshot {o.Screenshot}");
+                : $"skyescort: could not save the screenshot {o.Screenshot}: {window.FinalShotProblem}");
             return 4;
         }
         return 0;

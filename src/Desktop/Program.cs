@@ -10,6 +10,6 @@ internal static class Program
         // The scene catalog (a look over the game's types) is gathered on another core while the command line is
         // built and read: the two are the largest parts of a start before the engine.
         var scenes = Task.Run(SceneCatalog.Create);
-        return CommandLine.Build(o => GameLauncher.Run(o, scenes.GetAwaiter().GetResult())).Parse(args).Invoke();
+        return CommandLine.Invoke(args, o => GameLauncher.Run(o, scenes.GetAwaiter().GetResult()));
     }
 }

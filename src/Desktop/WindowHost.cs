@@ -30,6 +30,9 @@ internal sealed unsafe class WindowHost : GameHost
     /// <summary>The --screenshot of the last frame was saved.</summary>
     public bool FinalShotSaved { get; private set; }
 
+    /// <summary>Why the --screenshot could not be saved, when it could not.</summary>
+    public string? FinalShotProblem { get; private set; }
+
     /// <summary>Delivers each frame's mixed sound to the device (and the recording); set before the run.</summary>
     public AudioPump? Audio { get; set; }
 
@@ -126,16 +129,18 @@ internal sealed unsafe class WindowHost : GameHost
         sound.DrawNote(text, w, h);
         if (keyShot is not null)
         {
-            if (SaveScreenshot(keyShot, null)) engine.Log.Info($"Screenshot saved: {keyShot}");
-            else engine.Log.Error($"Could not save the screenshot {keyShot}");
+            if (SaveScreenshot(keyShot, null, out var why)) engine.Log.Info($"Screenshot saved: {keyShot}");
+            else engine.Log.Error($"Could not save the screenshot {keyShot}: {why}");
             keyShot = null;
         }
         if (finalShotDue)
         {
             var path = Path.GetFullPath(o.Screenshot!);
-            FinalShotSaved = SaveScreenshot(path, o.ScreenshotWidth);
+            FinalShotSaved = SaveScreenshot(path, o.ScreenshotWidth, out var why);
+            // A failure is reported once, on the console, when the run ends (exit 4); the log keeps it too.
             if (FinalShotSaved) engine.Log.Info($"Screenshot saved: {path}");
-            else engine.Log.Error($"Could not save the screenshot {path}");
+            else engine.Log.Info($"Could not save the screenshot {path}: {why}");
+            FinalShotProblem = why;
             finalShotDue = false;
         }
     }
@@ -164,14 +169,23 @@ internal sealed unsafe class WindowHost : GameHost
     public string Describe() => $"{GetScreenWidth()}x{GetScreenHeight()}, scene \"{Engine.CurrentScene?.Name}\"";
 
     /// <summary>Saves what has been drawn so far in this frame as a PNG, optionally scaled down to a width.</summary>
-    static bool SaveScreenshot(string path, int? width)
+    static bool SaveScreenshot(string path, int? width, out string? problem)
     {
+        problem = null;
         try
         {
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // The file is made here first, so a path that cannot be written is one reason of ours rather than the
+            // window library's warnings.
+            if (Directory.Exists(path)) throw new IOException("a directory stands there");
+            using (new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            problem = ex.Message;
+            return false;
+        }
         // 2D draws wait in the render batch until the frame ends: flush them so the picture has them.
         Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
@@ -179,6 +193,7 @@ internal sealed unsafe class WindowHost : GameHost
             ImageResize(&image, w, Math.Max(1, image.Height * w / image.Width));
         bool ok = ExportImage(image, path);
         UnloadImage(image);
+        if (!ok) problem = "the image could not be written";
         return ok;
     }
 }

@@ -13,7 +13,7 @@ internal static class CommandLine
         var scene = new Option<string?>("--scene") { Description = "Scene to start, by name or index (default: 0, the main menu)", HelpName = "NAME|INDEX" };
         var listScenes = new Option<bool>("--list-scenes") { Description = "List every scene (name, index, hint) and exit" };
         var dataDir = new Option<string?>("--data-dir") { Description = $"Folder for settings, log and caches (default: {DataFolder.DefaultHint})", HelpName = "DIR" };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the run's random numbers", HelpName = "N" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the run's random numbers", HelpName = "N", CustomParser = WholeNumber("--seed") };
         var offline = new Option<bool>("--offline") { Description = "Run with the network unreachable" };
         var adServices = new Option<string>("--ad-services")
         {
@@ -32,14 +32,14 @@ internal static class CommandLine
         var markers = new Option<bool>("--markers") { Description = "Draw editor markers" };
         var verbose = new Option<bool>("--verbose") { Description = "Write ordinary log lines to the console too" };
         var headless = new Option<bool>("--headless") { Description = "No window: run the frame loop at a fixed frame time (--frame-time, 1/60 s by default) as fast as possible" };
-        var frames = new Option<int?>("--frames") { Description = "Stop after N frames and exit 0", HelpName = "N" };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames and exit 0", HelpName = "N", CustomParser = WholeNumber("--frames") };
         // Validators also run when the value did not parse (that error is reported already), so read the token.
         frames.Validators.Add(r =>
         {
             if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out int n) && n <= 0) r.AddError("--frames must be at least 1");
         });
         var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save the last frame as a PNG file", HelpName = "PATH" };
-        var screenshotWidth = new Option<int?>("--screenshot-width") { Description = "Scale the screenshot down to this width in pixels", HelpName = "PIXELS" };
+        var screenshotWidth = new Option<int?>("--screenshot-width") { Description = "Scale the screenshot down to this width in pixels", HelpName = "PIXELS", CustomParser = WholeNumber("--screenshot-width") };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
         var autoplay = new Option<string?>("--autoplay")
         {
@@ -52,7 +52,18 @@ internal static class CommandLine
             if (r.Tokens.Count == 1 && PlayerProfile.Parse(r.Tokens[0].Value) is null)
                 r.AddError($"--autoplay: expected expert or novice, got \"{r.Tokens[0].Value}\"");
         });
-        var frameTime = new Option<float?>("--frame-time") { Description = "Seconds of each frame of --headless and --difficulty-table (default 1/60)", HelpName = "SECONDS" };
+        var frameTime = new Option<float?>("--frame-time")
+        {
+            Description = "Seconds of each frame of --headless and --difficulty-table (default 1/60)",
+            HelpName = "SECONDS",
+            CustomParser = r =>
+            {
+                var t = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (float.TryParse(t, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float f)) return f;
+                r.AddError($"--frame-time: \"{t}\" is not a number of seconds");
+                return null;
+            },
+        };
         frameTime.Validators.Add(r =>
         {
             if (r.Tokens.Count == 1 && float.TryParse(r.Tokens[0].Value, System.Globalization.CultureInfo.InvariantCulture, out float f) && !(f > 0 && f <= 0.25f))
@@ -69,7 +80,7 @@ internal static class CommandLine
         });
         var perfReport = new Option<bool>("--perf-report") { Description = "At exit, print the frame-time median and 99th percentile" };
         var overlay = new Option<bool>("--overlay") { Description = "Show the performance overlay from the start (F3 toggles it)" };
-        var maxFps = new Option<int>("--max-fps") { Description = "Frame-rate cap of the window, 0 for none", DefaultValueFactory = _ => 60, HelpName = "N" };
+        var maxFps = new Option<int?>("--max-fps") { Description = "Frame-rate cap of the window, 0 for none (default 60)", HelpName = "N", CustomParser = WholeNumber("--max-fps") };
         var record = new Option<string?>("--record") { Description = "Record the run (frames, input, outside answers, state checks) to FILE, for --replay", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Replay a recording, headless unless --window; exits 5 at the first frame whose state differs", HelpName = "FILE" };
         var window = new Option<bool>("--window") { Description = "With --replay: replay in the window" };
@@ -97,7 +108,9 @@ internal static class CommandLine
                 DataDir = pr.GetValue(dataDir),
                 Seed = pr.GetValue(seed),
                 Offline = pr.GetValue(offline),
-                AdServices = pr.GetValue(adServices) ?? "embedded",
+                // Offline means no network and no listening port: the embedded services start only when asked for.
+                AdServices = pr.GetValue(offline) && pr.GetResult(adServices) is null or { Implicit: true }
+                    ? "configured" : pr.GetValue(adServices) ?? "embedded",
                 Dev = pr.GetValue(dev),
                 Markers = pr.GetValue(markers),
                 Verbose = pr.GetValue(verbose),
@@ -114,7 +127,7 @@ internal static class CommandLine
                 Levels = ParseRange(pr.GetValue(levels) ?? "1-10")!,
                 PerfReport = pr.GetValue(perfReport),
                 Overlay = pr.GetValue(overlay),
-                MaxFps = Math.Max(0, pr.GetValue(maxFps)),
+                MaxFps = Math.Max(0, pr.GetValue(maxFps) ?? 60),
                 Width = w,
                 Height = h,
                 SizeGiven = pr.GetValue(size) is not null,
@@ -126,6 +139,52 @@ internal static class CommandLine
         });
         return root;
     }
+
+    /// <summary>Parses the arguments and runs: a command line that cannot be used is one line naming the option
+    /// and what it takes, then a pointer to --help (exit 1); --help shows optional values as optional and lists
+    /// the exit codes.</summary>
+    public static int Invoke(string[] args, Func<LaunchOptions, int> run, TextWriter? output = null, TextWriter? error = null)
+    {
+        output ??= Console.Out;
+        error ??= Console.Error;
+        var parsed = Build(run).Parse(args);
+        if (parsed.Action is System.CommandLine.Help.HelpAction)
+        {
+            var help = new StringWriter();
+            int code = parsed.Invoke(new InvocationConfiguration { Output = help, Error = error });
+            output.Write(HelpText(help.ToString()));
+            return code;
+        }
+        if (parsed.Errors.Count > 0)
+        {
+            error.WriteLine($"skyescort: {parsed.Errors[0].Message}");
+            error.WriteLine("skyescort: see --help for every option");
+            return 1;
+        }
+        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+
+    /// <summary>The parser's help with the optional value of --autoplay in brackets and the exit codes after it.</summary>
+    static string HelpText(string help) =>
+        help.Replace("--autoplay <expert|novice>", "--autoplay [expert|novice]", StringComparison.Ordinal).TrimEnd() + Environment.NewLine +
+        Environment.NewLine +
+        "Exit codes:" + Environment.NewLine +
+        "  0    a normal end: the window closed, Exit, --frames reached, or a replay that matched its recording" + Environment.NewLine +
+        "  1, 2 a command line, scene or recording that cannot be used" + Environment.NewLine +
+        "  3    no window can be opened (no display, or the window library is missing)" + Environment.NewLine +
+        "  4    the --screenshot could not be saved" + Environment.NewLine +
+        "  5    a replay diverged from its recording" + Environment.NewLine +
+        "  6    another run holds the data folder" + Environment.NewLine +
+        "  128+N stopped by signal N: 129 SIGHUP, 130 SIGINT (Ctrl+C), 131 SIGQUIT, 143 SIGTERM" + Environment.NewLine;
+
+    /// <summary>A parser of a whole-number option whose error names the option and the text given.</summary>
+    static Func<System.CommandLine.Parsing.ArgumentResult, int?> WholeNumber(string option) => r =>
+    {
+        var t = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (int.TryParse(t, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int n)) return n;
+        r.AddError($"{option}: \"{t}\" is not a whole number");
+        return null;
+    };
 
     sealed class PrintVersion : SynchronousCommandLineAction
     {

@@ -109,62 +109,31 @@ public sealed class StoredSettings
     }
 
     /// <summary>Parses a document; throws <see cref="FormatException"/> when it is not a JSON object or has an
-    /// entry that is neither a 32-bit integer nor a text.</summary>
+    /// entry that is neither a 32-bit whole number nor a text.</summary>
     public static Dictionary<string, object> Deserialize(string json)
     {
         var doc = Parse(Encoding.UTF8.GetBytes(json));
-        if (doc.Skipped.Count > 0) throw new FormatException($"entry \"{doc.Skipped[0]}\" is neither a 32-bit integer nor a text");
+        if (doc.Skipped.Count > 0) throw new FormatException($"entry \"{doc.Skipped[0]}\" is neither a 32-bit whole number nor a text");
         return doc.Entries;
     }
 
     /// <summary>Reads a document leniently: a key written twice keeps its last value (as common JSON readers
-    /// do), and an entry that is neither a 32-bit integer nor a text is left out and named in
-    /// <see cref="SettingsDocument.Skipped"/>. Throws <see cref="FormatException"/> when the bytes are not one
-    /// JSON object.</summary>
+    /// do), a number whose value is a 32-bit whole number reads as that number (7.0 as 7), and an entry that is
+    /// neither a 32-bit whole number nor a text (or whose key or text cannot be decoded) is left out and named in
+    /// <see cref="SettingsDocument.Skipped"/>. Linear in the document's size. Throws
+    /// <see cref="FormatException"/> when the bytes are not one JSON object.</summary>
     public static SettingsDocument Parse(ReadOnlySpan<byte> utf8)
     {
-        if (utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) utf8 = utf8[3..];
-        var entries = new Dictionary<string, object>(StringComparer.Ordinal);
-        var skipped = new List<string>();
-        try
+        var o = LocalJson.ReadObject(utf8);
+        var entries = new Dictionary<string, object>(o.Members.Count, StringComparer.Ordinal);
+        var skipped = new List<string>(o.Undecodable);
+        foreach (var (key, value) in o.Members)
         {
-            var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { MaxDepth = 64 });
-            if (!reader.Read()) throw new FormatException("the settings document is empty");
-            if (reader.TokenType != JsonTokenType.StartObject) throw new FormatException("the settings document is not a JSON object");
-            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-            {
-                string key = reader.GetString()!;
-                reader.Read();
-                object? value = reader.TokenType switch
-                {
-                    JsonTokenType.Number when reader.TryGetInt32(out int i) => i,
-                    JsonTokenType.String => TryText(ref reader),
-                    _ => null,
-                };
-                if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
-                if (value is null)
-                {
-                    entries.Remove(key);
-                    if (!skipped.Contains(key, StringComparer.Ordinal)) skipped.Add(key);
-                }
-                else
-                {
-                    entries[key] = value;
-                    skipped.Remove(key);
-                }
-            }
-            // Anything after the object but white space is an error of the reader.
-            while (reader.Read()) { }
+            if (value.WholeNumber is { } i) entries[key] = i;
+            else if (value.Kind == JsonValueKind.String) entries[key] = value.Text!;
+            else skipped.Add(key);
         }
-        catch (JsonException e) { throw new FormatException(e.Message, e); }
-        catch (InvalidOperationException e) { throw new FormatException(e.Message, e); }
         return new SettingsDocument(entries, skipped);
-
-        static string? TryText(ref Utf8JsonReader reader)
-        {
-            try { return reader.GetString(); }
-            catch (InvalidOperationException) { return null; } // not valid UTF-8
-        }
     }
 }
 
@@ -217,7 +186,7 @@ public sealed class FileSettingsStore(string path) : ISettingsStore
             return new Dictionary<string, object>();
         }
         if (doc.Skipped.Count > 0)
-            log.Error($"Stored settings at {Name}: {Count(doc.Skipped.Count)} skipped, neither a 32-bit integer nor a text " +
+            log.Error($"Stored settings at {Name}: {Count(doc.Skipped.Count)} skipped, neither a 32-bit whole number nor a text " +
                       $"({Names(doc.Skipped)}); the other entries are kept, {CopyAside(bytes)}");
         return doc.Entries;
     }

@@ -5,9 +5,8 @@ public class CommandLineTests
     static (int Exit, LaunchOptions? Options) Parse(params string[] args)
     {
         LaunchOptions? got = null;
-        var root = CommandLine.Build(o => { got = o; return 0; });
         var output = new StringWriter();
-        int exit = root.Parse(args).Invoke(new System.CommandLine.InvocationConfiguration { Output = output, Error = output });
+        int exit = CommandLine.Invoke(args, o => { got = o; return 0; }, output, output);
         return (exit, got);
     }
 

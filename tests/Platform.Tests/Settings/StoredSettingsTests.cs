@@ -73,14 +73,17 @@ public sealed class StoredSettingsTests : IDisposable
     [Theory]
     [InlineData("1e30")]
     [InlineData("null")]
-    [InlineData("120.0")]
     [InlineData("1.5")]
+    [InlineData("1e10")]
+    [InlineData("-2147483649")]
+    [InlineData("nested 200 deep")]
     [InlineData("99999999999")]
     [InlineData("true")]
     [InlineData("{\"nested\": 1}")]
     [InlineData("[1, 2]")]
     public void A_bad_entry_is_skipped_with_one_error_naming_it_and_the_good_entries_are_kept(string badValue)
     {
+        if (badValue == "nested 200 deep") badValue = new string('[', 200) + "{\"a\": [1]}" + new string(']', 200);
         var content = $"{{\"currlvl\": 4, \"gamecoin\": {badValue}, \"purhasehelli\": 1, \"fb.server.link\": \"http://x\"}}";
         File.WriteAllText(FilePath, content);
         var sink = new MemoryLogSink();
@@ -97,6 +100,24 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(content, File.ReadAllText(aside));
         s.Save();
         Assert.Equal(4, Open().GetInt("currlvl", 1));
+    }
+
+    [Theory]
+    [InlineData("7.0", 7)]
+    [InlineData("1e1", 10)]
+    [InlineData("-0.0", 0)]
+    [InlineData("2147483647.0", int.MaxValue)]
+    [InlineData("-2.147483648e9", int.MinValue)]
+    [InlineData("120.000", 120)]
+    public void A_number_whose_value_is_a_whole_32_bit_number_reads_as_that_number(string written, int expected)
+    {
+        File.WriteAllText(FilePath, $"{{\"currlvl\": 4, \"gamecoin\": {written}}}");
+        var sink = new MemoryLogSink();
+        var s = Open(sink);
+        Assert.Equal(expected, s.GetInt("gamecoin", -1));
+        Assert.Equal(4, s.GetInt("currlvl", 1));
+        Assert.Empty(sink.Errors);
+        Assert.Empty(Directory.GetFiles(dir, "settings.json.corrupt-*"));
     }
 
     [Theory]

@@ -1,0 +1,127 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace SkyEscort.Platform.Settings;
+
+/// <summary>One member value of a local JSON document as read: its kind, and the decoded number, text or nested
+/// object. Arrays (and objects nested deeper than the reader was asked to read) keep only their kind.</summary>
+public readonly record struct JsonEntry(JsonValueKind Kind, double Number = 0, string? Text = null, LocalJsonObject? Object = null)
+{
+    /// <summary>The number as a 32-bit whole number when its value is one (7, 7.0, 1e1), else null.</summary>
+    public int? WholeNumber => Kind == JsonValueKind.Number && double.IsFinite(Number) && Number == Math.Floor(Number)
+        && Number >= int.MinValue && Number <= int.MaxValue ? (int)Number : null;
+
+    public bool? Boolean => Kind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => null };
+
+    /// <summary>A short name of the kind for log lines ("a list", "true", ...).</summary>
+    public string Describe() => Kind switch
+    {
+        JsonValueKind.Number => "a number",
+        JsonValueKind.String => "a text",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.True => "true",
+        JsonValueKind.False => "false",
+        _ => "null",
+    };
+}
+
+/// <summary>A JSON object as read leniently: the usable members (a key written twice keeps its last value), and
+/// the members left out because their key or value could not be decoded (invalid UTF-8, a lone surrogate), named
+/// by the key as far as it can be shown.</summary>
+public sealed class LocalJsonObject
+{
+    readonly List<string> undecodable = [];
+    readonly HashSet<string> undecodableSet = new(StringComparer.Ordinal);
+
+    public Dictionary<string, JsonEntry> Members { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Members whose key or text could not be decoded (and that no later member of the key replaced), in
+    /// file order, each named once.</summary>
+    public IReadOnlyList<string> Undecodable => undecodable.Where(k => !Members.ContainsKey(k)).ToList();
+
+    public JsonEntry? this[string key] => Members.TryGetValue(key, out var e) ? e : null;
+
+    internal void Set(string key, JsonEntry value) => Members[key] = value;
+
+    internal void Undecoded(string shownKey, string? key)
+    {
+        if (key is not null) Members.Remove(key);
+        if (undecodableSet.Add(shownKey)) undecodable.Add(shownKey);
+    }
+}
+
+/// <summary>
+/// The one JSON reader of the data folder's documents. A UTF-8 byte-order mark is allowed. A member whose key or
+/// text is not valid UTF-8 or holds a lone surrogate is left out and named, and the rest kept; a key written twice
+/// keeps its last value; nesting of any depth is skipped over without recursion. The parse is linear in the size of
+/// the document. Throws <see cref="FormatException"/> only when the bytes are not one JSON object.
+/// </summary>
+public static class LocalJson
+{
+    /// <summary>Reads the object; nested objects are read as objects down to <paramref name="objectDepth"/> levels
+    /// below the root (0: every nested value keeps only its kind).</summary>
+    public static LocalJsonObject ReadObject(ReadOnlySpan<byte> utf8, int objectDepth = 0)
+    {
+        if (utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) utf8 = utf8[3..];
+        try
+        {
+            // The reader tracks nesting in a bit stack and skips iteratively: any depth is safe to pass over.
+            var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { MaxDepth = int.MaxValue });
+            if (!reader.Read()) throw new FormatException("the document is empty");
+            if (reader.TokenType != JsonTokenType.StartObject) throw new FormatException("the document is not a JSON object");
+            var root = ReadMembers(ref reader, objectDepth);
+            // Anything after the object but white space is an error of the reader.
+            while (reader.Read()) { }
+            return root;
+        }
+        catch (JsonException e) { throw new FormatException(ReaderMessage(e), e); }
+        catch (InvalidOperationException e) { throw new FormatException(e.Message, e); }
+    }
+
+    /// <summary>Reads the members of the object whose start the reader is on, up to and including its end.</summary>
+    static LocalJsonObject ReadMembers(ref Utf8JsonReader reader, int objectDepth)
+    {
+        var o = new LocalJsonObject();
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string? key = TryString(ref reader);
+            string shown = key ?? Shown(reader);
+            reader.Read();
+            JsonEntry? value = reader.TokenType switch
+            {
+                JsonTokenType.Number => new JsonEntry(JsonValueKind.Number, reader.TryGetDouble(out double d) ? d : double.NaN),
+                JsonTokenType.String => TryString(ref reader) is { } s ? new JsonEntry(JsonValueKind.String, Text: s) : null,
+                JsonTokenType.True => new JsonEntry(JsonValueKind.True),
+                JsonTokenType.False => new JsonEntry(JsonValueKind.False),
+                JsonTokenType.Null => new JsonEntry(JsonValueKind.Null),
+                JsonTokenType.StartObject when objectDepth > 0 => new JsonEntry(JsonValueKind.Object, Object: ReadMembers(ref reader, objectDepth - 1)),
+                JsonTokenType.StartObject => new JsonEntry(JsonValueKind.Object),
+                _ => new JsonEntry(JsonValueKind.Array),
+            };
+            if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
+            if (key is null || value is null) o.Undecoded(shown, key);
+            else o.Set(key, value.Value);
+        }
+        return o;
+    }
+
+    static string? TryString(ref Utf8JsonReader reader)
+    {
+        try { return reader.GetString(); }
+        catch (InvalidOperationException) { return null; } // not valid UTF-8, or a lone surrogate
+    }
+
+    /// <summary>The raw, still escaped text of the current token, invalid bytes replaced, as a name for log lines.</summary>
+    static string Shown(in Utf8JsonReader reader)
+    {
+        var raw = reader.HasValueSequence ? System.Buffers.BuffersExtensions.ToArray(reader.ValueSequence) : reader.ValueSpan.ToArray();
+        return Encoding.UTF8.GetString(raw);
+    }
+
+    /// <summary>The reader's message without the excerpt of file text it may quote.</summary>
+    static string ReaderMessage(JsonException e) => e.LineNumber is { } line
+        ? string.Create(CultureInfo.InvariantCulture, $"not valid JSON at line {line + 1}, byte {e.BytePositionInLine + 1}")
+        : "not valid JSON";
+}
