@@ -262,6 +262,7 @@ internal static class GameLauncher
             tape.Start(host);
             player?.Attach(host.Engine);
             signals.Attach(host.Engine);
+            if (o.StopAfterLevels is int levels) log.Attach(new LevelCount(levels, host.Engine));
             host.Engine.LoadScene(entry.Name);
             host.Engine.LoadRequestedScene();
             RunReport report;
@@ -285,7 +286,18 @@ internal static class GameLauncher
         }
     }
 
-    static int Finish(LaunchOptions o, GameHost host, RunReport report, PlatformLog log)
+    /// <summary>Ends the run once the given number of levels have logged their outcome.</summary>
+    sealed class LevelCount(int levels, Engine engine) : ILogSink
+    {
+        int ended;
+
+        public void Write(LogLevel level, string line)
+        {
+            if (line.StartsWith("Outcome: ", StringComparison.Ordinal) && ++ended == levels) engine.Quit();
+        }
+    }
+
+        static int Finish(LaunchOptions o, GameHost host, RunReport report, PlatformLog log)
     {
         if (host is not WindowHost window)
         {

@@ -38,6 +38,11 @@ internal static class CommandLine
         {
             if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out int n) && n <= 0) r.AddError("--frames must be at least 1");
         });
+        var stopAfterLevels = new Option<int?>("--stop-after-levels") { Description = "Stop once N levels have ended (won or lost) and exit 0", HelpName = "N" };
+        stopAfterLevels.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out int n) && n <= 0) r.AddError("--stop-after-levels must be at least 1");
+        });
         var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save the last frame as a PNG file", HelpName = "PATH" };
         var screenshotWidth = new Option<int?>("--screenshot-width") { Description = "Scale the screenshot down to this width in pixels", HelpName = "PIXELS", CustomParser = WholeNumber("--screenshot-width") };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
@@ -92,7 +97,7 @@ internal static class CommandLine
                                    "Keys: Esc pauses, M mutes, - and + set the volume, F3 shows the performance overlay, F11 toggles full screen,\n" +
                                    "F12 saves a screenshot.")
         {
-            scene, listScenes, dataDir, seed, offline, adServices, dev, markers, verbose, headless, frames, screenshot,
+            scene, listScenes, dataDir, seed, offline, adServices, dev, markers, verbose, headless, frames, stopAfterLevels, screenshot,
             screenshotWidth, fullscreen, autoplay, perfReport, overlay, maxFps, size, soundOut, frameTime, table, seeds, levels,
             record, replay, window,
         };
@@ -116,6 +121,7 @@ internal static class CommandLine
                 Verbose = pr.GetValue(verbose),
                 Headless = pr.GetValue(headless),
                 Frames = pr.GetValue(frames),
+                StopAfterLevels = pr.GetValue(stopAfterLevels),
                 Screenshot = pr.GetValue(screenshot),
                 ScreenshotWidth = pr.GetValue(screenshotWidth),
                 Fullscreen = pr.GetValue(fullscreen),

@@ -18,6 +18,9 @@ internal sealed record LaunchOptions
     public bool Verbose { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
+
+    /// <summary>Stop once this many levels have ended (won or lost); null: no such limit.</summary>
+    public int? StopAfterLevels { get; init; }
     public string? Screenshot { get; init; }
 
     /// <summary>Width in pixels the screenshot is scaled down to (keeping its aspect); null: full size.</summary>

@@ -14,7 +14,7 @@ public class CommandLineTests
     public void Options_reach_the_run()
     {
         var (exit, o) = Parse("--scene", "gameplay", "--seed", "42", "--offline", "--ad-services", "http://127.0.0.1:5000", "--dev",
-            "--markers", "--frames", "30", "--screenshot", "out.png", "--fullscreen", "--autoplay", "--size", "800x600");
+            "--markers", "--frames", "30", "--stop-after-levels", "2", "--screenshot", "out.png", "--fullscreen", "--autoplay", "--size", "800x600");
         Assert.Equal(0, exit);
         Assert.NotNull(o);
         Assert.Equal("gameplay", o.Scene);
@@ -22,6 +22,7 @@ public class CommandLineTests
         Assert.True(o.Offline && o.Dev && o.Markers && o.Fullscreen && o.Autoplay);
         Assert.Equal("http://127.0.0.1:5000", o.AdServices);
         Assert.Equal(30, o.Frames);
+        Assert.Equal(2, o.StopAfterLevels);
         Assert.Equal("out.png", o.Screenshot);
         Assert.Equal((800, 600), (o.Width, o.Height));
     }
@@ -87,6 +88,7 @@ public class CommandLineTests
     [InlineData("--frame-time", "1")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "many")]
+    [InlineData("--stop-after-levels", "0")]
     [InlineData("--ad-services", "ftp://example.org")]
     [InlineData("--ad-services", "sometimes")]
     [InlineData("--size", "big")]

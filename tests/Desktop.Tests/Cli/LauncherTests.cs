@@ -58,6 +58,24 @@ public class LauncherTests
     }
 
     [Fact]
+    public void A_run_told_to_stop_after_a_level_ends_when_that_level_has_logged_its_outcome()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "skyescort-launch-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            int exit = GameLauncher.Run(new LaunchOptions { Headless = true, Autoplay = true, Scene = "1", Seed = 7, Frames = 6000, StopAfterLevels = 1, DataDir = dir, AdServices = "off" });
+            Assert.Equal(0, exit);
+            var log = File.ReadAllLines(Path.Combine(dir, "skyescort.log"));
+            Assert.Single(log, l => l.Contains("Outcome: level 1 "));
+            Assert.DoesNotContain(log, l => l.Contains("Outcome: level 2 "));
+            var ran = log.Single(l => l.Contains("frames headless"));
+            int frames = int.Parse(System.Text.RegularExpressions.Regex.Match(ran, @"Ran (\d+) frames").Groups[1].Value);
+            Assert.InRange(frames, 600, 5999); // ended by the level, not by --frames
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void An_unknown_scene_is_an_error()
     {
         var old = Console.Error;

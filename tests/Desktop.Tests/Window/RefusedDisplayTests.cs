@@ -63,14 +63,15 @@ public sealed class RefusedDisplayTests(VirtualDisplay display) : IClassFixture<
         }
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(false, 0, "refused the window (attempt 1 of 5)")]
     [InlineData(true, 3, "refused the window 5 times")]
     public void A_display_that_refuses_the_window_after_the_check_is_tried_again_then_exit_3(bool always, int exit, string logged)
     {
-        Assert.True(display.Display is not null, display.Why);
+        Skip.If(display.Display is null, display.Why);
         var socket = $"/tmp/.X11-unix/X{display.Display!.TrimStart(':').Split('.')[0]}";
-        if (!File.Exists(socket)) return; // a display reached another way (TCP, forwarded) cannot be put behind the proxy
+        // A display reached another way (TCP, forwarded) cannot be put behind the proxy.
+        Skip.IfNot(File.Exists(socket), $"the display {display.Display} has no local socket to put behind a refusing proxy");
         using var refusing = new RefusingDisplay(socket, always);
         var dir = GameProcess.TempFolder();
         try

@@ -27,11 +27,12 @@ public sealed partial class StopSignalTests(VirtualDisplay display) : IClassFixt
         { SIGTERM, true, false },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Runs))]
     public void A_signal_ends_the_run_within_a_second_after_a_final_save_with_the_services_stopped(int signal, bool window, bool embedded)
     {
-        if (window && display.Display is null) return; // no display here; the headless rows still run
+        // No display here: the window rows are reported as skipped; the headless rows still run.
+        Skip.If(window && display.Display is null, display.Why);
         var dir = GameProcess.TempFolder();
         Directory.CreateDirectory(Path.Combine(dir, "adservices"));
         // Port 0: the emulator takes a free port of its own, so the test never meets another run's.
