@@ -159,7 +159,9 @@ internal sealed unsafe class WindowHost : GameHost
         try
         {
             sound.Save(placement);
+            Engine.Log.Info($"Text: {ui.LabelSummary}");
             renderer.Dispose();
+            ui.Dispose();
             text.Dispose();
         }
         finally { CloseWindow(); }

@@ -88,7 +88,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             cameras[j + 1] = c;
         }
         ShapesDrawn = 0;
-        if (cameras.Count == 0) { ClearBackground(new Raylib_cs.Color(24, 26, 32, 255)); return; }
+        if (cameras.Count == 0) { FrameClear.Clear(new Raylib_cs.Color(24, 26, 32, 255)); return; }
         // A camera that covers the whole window hides every camera drawn before it: start from the last such one.
         int first = -1;
         for (int i = cameras.Count - 1; i >= 0; i--)
@@ -97,7 +97,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (v.X <= 0 && v.Y <= 0 && v.X + v.Z >= 1 && v.Y + v.W >= 1 && cameras[i].Background.A > 0) { first = i; break; }
         }
         // Without one, parts of the window outside every camera's viewport would keep earlier frames.
-        if (first < 0) { ClearBackground(new Raylib_cs.Color(0, 0, 0, 255)); first = 0; }
+        if (first < 0) { FrameClear.Clear(new Raylib_cs.Color(0, 0, 0, 255)); first = 0; }
         for (int i = first; i < cameras.Count; i++) DrawCamera(engine, cameras[i], screenWidth, screenHeight);
     }
 
@@ -169,13 +169,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (vw <= 0 || vh <= 0) return;
         Rlgl.DrawRenderBatchActive();
 
-        // Clear this camera's part of the window (colour and depth).
+        // Clear this camera's part of the window (colour, depth and stencil).
         bool full = vx == 0 && vy == 0 && vw == screenWidth && vh == screenHeight;
         if (!full) { Rlgl.EnableScissorTest(); Rlgl.Scissor(vx, vy, vw, vh); }
         // A fully transparent background keeps the picture below and clears only the depth.
         bool keepColour = camera.Background.A <= 0;
         if (keepColour) Rlgl.ColorMask(false, false, false, false);
-        ClearBackground(RaylibFrame.ToRaylib(camera.Background with { A = 1 }));
+        FrameClear.Clear(RaylibFrame.ToRaylib(camera.Background with { A = 1 }));
         if (keepColour) Rlgl.ColorMask(true, true, true, true);
         if (!full) Rlgl.DisableScissorTest();
 

@@ -8,9 +8,9 @@ using Material = Raylib_cs.Material;
 namespace SkyEscort.Desktop;
 
 /// <summary>
-/// Collects transformed shape triangles into big vertex buffers and draws them in as few calls as possible:
-/// a software GL spends far more per draw call than per vertex, so one call per shape would cap the frame rate
-/// at a few hundred shapes. A vertex carries its world position, its world normal (zero for an unlit surface)
+/// Collects transformed shape triangles into big vertex buffers and draws them in as few calls as possible, so
+/// the frame's draw calls stay few however many shapes it holds (on Mesa's software rasteriser one call per shape
+/// was measured within 2–12 % of this; drivers with a costlier call gain more). A vertex carries its world position, its world normal (zero for an unlit surface)
 /// and its colour. Buffers hold at most 65 535 vertices (16-bit indices); a full one is drawn and refilled.
 /// </summary>
 internal sealed unsafe class ShapeBatch : IDisposable

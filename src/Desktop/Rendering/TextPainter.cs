@@ -99,8 +99,41 @@ internal sealed unsafe class TextPainter : IDisposable
     {
         if (s.IsEmpty || size <= 0) return;
         var c = RaylibFrame.ToRaylib(color);
+        var (width, box, top) = Arrange(s, r, size, align);
+        if (outline)
+        {
+            var rim = new Raylib_cs.Color((byte)10, (byte)12, (byte)20, (byte)(c.A * 0.8f));
+            float t = RimWidth(size);
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.PI / 4;
+                var d = new Vector2(MathF.Round(MathF.Cos(a) * t), MathF.Round(MathF.Sin(a) * t));
+                Layout(s, width, size, new Rectangle(box.X + d.X, box.Y, box.Width, box.Height), top + d.Y, align, rim, Pass.Draw);
+            }
+        }
+        Layout(s, width, size, box, top, align, c, Pass.Draw);
+    }
+
+    /// <summary>The window rectangle that <see cref="DrawAligned"/> would cover with these arguments (each line's
+    /// box of the text's height, widened by the rim when there is one); empty for no text.</summary>
+    public Rectangle Extent(ReadOnlySpan<char> s, Rectangle r, float size, TextAlign align, bool outline)
+    {
+        if (s.IsEmpty || size <= 0) return default;
+        var (width, box, top) = Arrange(s, r, size, align);
+        extentMin = new Vector2(float.MaxValue);
+        extentMax = new Vector2(float.MinValue);
+        Layout(s, width, size, box, top, align, default, Pass.Extent);
+        float t = outline ? RimWidth(size) : 0;
+        return new Rectangle(extentMin.X - t, extentMin.Y - t, extentMax.X - extentMin.X + 2 * t, extentMax.Y - extentMin.Y + 2 * t);
+    }
+
+    static float RimWidth(float size) => MathF.Max(1, MathF.Round(size / 16f));
+
+    // Where the lines go: the width they wrap at (balanced), the box that keeps the alignment, the first line's top.
+    (float Width, Rectangle Box, float Top) Arrange(ReadOnlySpan<char> s, Rectangle r, float size, TextAlign align)
+    {
         float lineHeight = size * 1.1f;
-        int lines = Layout(s, r.Width, size, default, 0, align, c, draw: false);
+        int lines = Layout(s, r.Width, size, default, 0, align, default, Pass.Count);
         float width = lines > 1 ? BalancedWidth(s, r.Width, size, lines) : r.Width;
         // The balanced lines keep the alignment of the whole rectangle.
         var box = align switch
@@ -110,19 +143,12 @@ internal sealed unsafe class TextPainter : IDisposable
             _ => new Rectangle(r.X + (r.Width - width) / 2, r.Y, width, r.Height),
         };
         float top = r.Y + (r.Height - lines * lineHeight) / 2 + (lineHeight - size) / 2;
-        if (outline)
-        {
-            var rim = new Raylib_cs.Color((byte)10, (byte)12, (byte)20, (byte)(c.A * 0.8f));
-            float t = MathF.Max(1, MathF.Round(size / 16f));
-            for (int k = 0; k < 8; k++)
-            {
-                float a = k * MathF.PI / 4;
-                var d = new Vector2(MathF.Round(MathF.Cos(a) * t), MathF.Round(MathF.Sin(a) * t));
-                Layout(s, width, size, new Rectangle(box.X + d.X, box.Y, box.Width, box.Height), top + d.Y, align, rim, draw: true);
-            }
-        }
-        Layout(s, width, size, box, top, align, c, draw: true);
+        return (width, box, top);
     }
+
+    enum Pass { Count, Draw, Extent }
+
+    Vector2 extentMin, extentMax;
 
     /// <summary>The narrowest width, down to about half, at which the text still wraps into <paramref name="lines"/>
     /// lines: its lines then come out about equally long.</summary>
@@ -132,14 +158,15 @@ internal sealed unsafe class TextPainter : IDisposable
         for (int i = 0; i < 8; i++)
         {
             float mid = (lo + hi) / 2;
-            if (Layout(s, mid, size, default, 0, TextAlign.Left, default, draw: false) > lines) lo = mid;
+            if (Layout(s, mid, size, default, 0, TextAlign.Left, default, Pass.Count) > lines) lo = mid;
             else hi = mid;
         }
         return hi;
     }
 
-    /// <summary>Breaks the text into lines that fit the width; counts them, or draws them from <paramref name="top"/>.</summary>
-    int Layout(ReadOnlySpan<char> s, float width, float size, Rectangle r, float top, TextAlign align, Raylib_cs.Color c, bool draw)
+    /// <summary>Breaks the text into lines that fit the width; counts them, or draws them from <paramref name="top"/>,
+    /// or widens the extent by each line's box.</summary>
+    int Layout(ReadOnlySpan<char> s, float width, float size, Rectangle r, float top, TextAlign align, Raylib_cs.Color c, Pass pass)
     {
         int count = 0;
         float lineHeight = size * 1.1f;
@@ -150,7 +177,7 @@ internal sealed unsafe class TextPainter : IDisposable
             do
             {
                 var line = FitLine(paragraph, width, size);
-                if (draw)
+                if (pass != Pass.Count)
                 {
                     var shown = line.TrimEnd(' ');
                     float w = Measure(shown, size).X;
@@ -160,7 +187,13 @@ internal sealed unsafe class TextPainter : IDisposable
                         TextAlign.Right => r.X + r.Width - w,
                         _ => r.X + (r.Width - w) / 2,
                     };
-                    Draw(shown, new Vector2(MathF.Round(x), MathF.Round(top + count * lineHeight)), size, c);
+                    var at = new Vector2(MathF.Round(x), MathF.Round(top + count * lineHeight));
+                    if (pass == Pass.Draw) Draw(shown, at, size, c);
+                    else
+                    {
+                        extentMin = Vector2.Min(extentMin, at);
+                        extentMax = Vector2.Max(extentMax, at + new Vector2(w, size));
+                    }
                 }
                 count++;
                 paragraph = paragraph[line.Length..].TrimStart(' ');

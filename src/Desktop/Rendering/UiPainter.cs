@@ -7,13 +7,23 @@ namespace SkyEscort.Desktop;
 
 /// <summary>Draws the laid-out user interface: panels and pictures, buttons in their hover and pressed looks,
 /// and text labels, in the order <see cref="UiSystem"/> lays them out.</summary>
-internal sealed class UiPainter(TextPainter text)
+internal sealed class UiPainter(TextPainter text) : IDisposable
 {
     /// <summary>The smallest size text is drawn at, in pixels.</summary>
     public const float MinTextPixels = 14;
 
+    // SKYESCORT_LABEL_TEXTURES=off draws every label directly: a picture to compare the textured one with.
+    readonly LabelTextures labels = new(text)
+    {
+        Enabled = !string.Equals(Environment.GetEnvironmentVariable("SKYESCORT_LABEL_TEXTURES"), "off", StringComparison.OrdinalIgnoreCase),
+    };
+
+    /// <summary>How the labels were drawn, for the log at the end of a run.</summary>
+    public string LabelSummary => $"{labels.FromTextures} label draws from textures, {labels.Direct} direct";
+
     public void Draw(Engine engine, int screenHeight)
     {
+        labels.BeginFrame();
         var ui = engine.Ui;
         ui.Layout();
         var elements = ui.Elements;
@@ -38,7 +48,7 @@ internal sealed class UiPainter(TextPainter text)
                 var c = label.Color;
                 if (e.OwnerButton is { Interactable: false }) c = c with { A = c.A * 0.5f };
                 // However small the window, text stays readable; on any ground or sky it keeps a dark rim.
-                text.DrawAligned(label.Text, rect, MathF.Max(MinTextPixels, label.FontSize * e.Scale), label.Align, c, outline: true);
+                labels.Draw(label.Text, rect, MathF.Max(MinTextPixels, label.FontSize * e.Scale), label.Align, c);
             }
         }
     }
@@ -51,4 +61,6 @@ internal sealed class UiPainter(TextPainter text)
     }
 
     static SkyEscort.Platform.Core.Color Tint(SkyEscort.Platform.Core.Color a, SkyEscort.Platform.Core.Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    public void Dispose() => labels.Dispose();
 }

@@ -143,16 +143,11 @@ public abstract class GameHost : IFrameSource, IDisposable
         return new RunReport(frames, Stopwatch.GetElapsedTime(begun), Intervals, WorkTimes, perFrame);
     }
 
+    // Sleeps to the frame's deadline (not a spin: a capped frame costs no processor time while it waits).
     void WaitForFrameCap(long frameStart)
     {
         if (MaxFps <= 0) return;
-        long deadline = frameStart + Stopwatch.Frequency / MaxFps;
-        long coarse = Stopwatch.Frequency / 500; // sleep while more than 2 ms remain, then spin
-        for (long left; (left = deadline - Stopwatch.GetTimestamp()) > 0;)
-        {
-            if (left > coarse) Thread.Sleep(1);
-            else Thread.SpinWait(20);
-        }
+        PreciseWait.Until(frameStart + Stopwatch.Frequency / MaxFps);
     }
 
     static float Milliseconds(long ticks) => (float)(ticks * 1000.0 / Stopwatch.Frequency);

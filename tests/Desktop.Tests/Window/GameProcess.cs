@@ -14,16 +14,19 @@ internal static class GameProcess
 
     /// <summary>Runs the game; a run that could not even connect to the display (the X server refused the
     /// connection) is tried again, up to four times. Any other outcome is returned as it is.</summary>
-    public static Result Run(string? display, TimeSpan timeout, params string[] args)
+    public static Result Run(string? display, TimeSpan timeout, params string[] args) => Run(display, timeout, null, args);
+
+    /// <summary>As <see cref="Run(string?, TimeSpan, string[])"/>, with environment variables set for the game.</summary>
+    public static Result Run(string? display, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         OneAtATime.Wait();
         try
         {
-            var r = RunOnce(display, timeout, args);
+            var r = RunOnce(display, timeout, args, environment);
             for (int retry = 0; retry < 4 && display is not null && RefusedByDisplay(r); retry++)
             {
                 Thread.Sleep(500 * (retry + 1));
-                r = RunOnce(display, timeout, args);
+                r = RunOnce(display, timeout, args, environment);
             }
             return r;
         }
@@ -42,13 +45,14 @@ internal static class GameProcess
         (r.ExitCode == 139 && (r.Stdout + r.Stderr).Contains("X11: Failed to open display")) ||
         (r.ExitCode == 3 && (r.Stderr.Contains("cannot be opened") || r.Stderr.Contains("the display refused the window")));
 
-    static Result RunOnce(string? display, TimeSpan timeout, string[] args)
+    static Result RunOnce(string? display, TimeSpan timeout, string[] args, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SkyEscort.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display is not null) psi.Environment["DISPLAY"] = display;
         else psi.Environment.Remove("DISPLAY");
+        if (environment is not null) foreach (var (k, v) in environment) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
