@@ -293,6 +293,12 @@ public sealed class Engine
 
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
 
+    /// <summary>Tells every system that an object changed parent.</summary>
+    internal void ObjectReparented(SceneObject o)
+    {
+        foreach (var s in systems) s.ObjectReparented(o);
+    }
+
     /// <summary>Creates an object; with no parent it is a root of the current scene.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {

@@ -47,6 +47,9 @@ public abstract class EngineSystem
     /// <inheritdoc cref="FramePhase.AfterRoutines"/>
     protected internal virtual void AfterRoutines() { }
 
+    /// <summary>When an object moved under another parent (or became a root), before its world pose is restored.</summary>
+    protected internal virtual void ObjectReparented(Scene.SceneObject moved) { }
+
     /// <summary>Before the objects of the current scene are destroyed.</summary>
     protected internal virtual void SceneUnloading() { }
 

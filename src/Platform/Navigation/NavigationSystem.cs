@@ -16,7 +16,12 @@ public sealed class NavigationSystem : EngineSystem
     int checkedVersion = -1;
     long bakedSignature = long.MinValue;
 
-    internal NavigationSystem(Engine engine) { this.engine = engine; }
+    internal NavigationSystem(Engine engine)
+    {
+        this.engine = engine;
+        // An agent's own collider walks over the ground; it is never part of it.
+        engine.Physics.NotGround = static o => o.Get<NavigationAgent>() is not null;
+    }
 
     public override FramePhase Phases => FramePhase.AfterFrameHooks;
 

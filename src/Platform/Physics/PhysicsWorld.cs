@@ -3,8 +3,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-using SkyEscort.Platform.Navigation;
-using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Physics;
@@ -49,7 +48,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         world.DynamicTree.Filter = TriggerFilter.PairMatters;
         rayPre = RayAccepts;
         rayPost = static r => r.Lambda > 0;
-        geometryPre = static p => p is IColliderShape s && IsLevelGeometry(s.Owner);
+        geometryPre = p => p is IColliderShape s && IsLevelGeometry(s.Owner);
     }
 
     public override FramePhase Phases => FramePhase.PhysicsStep | FramePhase.Pointer;
@@ -80,11 +79,15 @@ public sealed partial class PhysicsWorld : EngineSystem
     public bool RayCast(Ray ray, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultSet) =>
         RayCast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask);
 
+    /// <summary>Objects whose colliders are never level geometry, whatever else they are: a system that moves
+    /// objects over the ground (navigation, for its agents) says so here. Null: no such objects.</summary>
+    internal Func<SceneObject, bool>? NotGround;
+
     /// <summary>Level geometry: live, solid colliders of objects without a body that code has not moved, on a
-    /// raycast layer, and not carrying a navigation agent (an agent's own collider is not ground).</summary>
-    internal static bool IsLevelGeometry(Collider c) =>
+    /// raycast layer, and not excluded by <see cref="NotGround"/> (an agent's own collider is not ground).</summary>
+    internal bool IsLevelGeometry(Collider c) =>
         c.live && !c.IsTrigger && c.Link is { IsStatic: true, MovedByCode: false } && c.Object.Layer != Layer.IgnoreRaycast
-        && c.Object.Get<NavigationAgent>() is null;
+        && NotGround?.Invoke(c.Object) != true;
 
     /// <summary>A ray cast against level geometry only.</summary>
     internal bool RayCastGeometry(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit)

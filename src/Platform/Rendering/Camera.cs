@@ -4,12 +4,6 @@ using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Rendering;
 
-/// <summary>A ray: origin and unit direction, world units.</summary>
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
-{
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
-}
-
 /// <summary>
 /// A camera looking along its object's forward (+z) axis, y up. Screen points are pixels with the origin at
 /// the bottom-left corner, y up, and the depth (distance along the camera's forward axis) as z; viewport

@@ -275,7 +275,7 @@ public sealed partial class SceneObject
         hot.HasParent = newParent is not null;
         if (newParent is null) Engine.AddRoot(this); else (newParent.children ??= []).Add(this);
         Reparented();
-        Engine.Ui.ObjectMoved(this);
+        Engine.ObjectReparented(this);
         if (keepWorldPose) { Position = pos; Rotation = rot; SetLossyScale(scale); }
         RefreshHierarchyActive();
     }

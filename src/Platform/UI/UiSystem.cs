@@ -158,7 +158,7 @@ public sealed class UiSystem : EngineSystem
     internal void CanvasSortOrderChanged() => canvasOrderStale = true;
 
     /// <summary>An object moved to another parent: the drawing order changes when a canvas is at or under it.</summary>
-    internal void ObjectMoved(SceneObject moved)
+    protected internal override void ObjectReparented(SceneObject moved)
     {
         for (int i = 0; i < canvases.Count && !canvasOrderStale; i++)
             for (var p = canvases[i].Object; p is not null; p = p.Parent)
