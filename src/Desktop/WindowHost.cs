@@ -50,7 +50,7 @@ internal sealed unsafe class WindowHost : GameHost
         this.sound = sound;
         text = new TextPainter();
         if (!text.HasOwnFont) log.Error("The game's font could not be loaded; text is drawn in the window library's pixel font");
-        renderer = new SceneRenderer(text);
+        renderer = new SceneRenderer(text) { StaticBatching = RenderCaches.On };
         ui = new UiPainter(text);
         gui = new GuiPainter(text);
         overlay = new PerfOverlay(text) { Visible = o.Overlay };
@@ -159,7 +159,7 @@ internal sealed unsafe class WindowHost : GameHost
         try
         {
             sound.Save(placement);
-            Engine.Log.Info($"Text: {ui.LabelSummary}");
+            Engine.Log.Info($"Renderer: {ui.LabelSummary}; {renderer.StaticParts} shape parts in the static batch at the end");
             renderer.Dispose();
             ui.Dispose();
             text.Dispose();

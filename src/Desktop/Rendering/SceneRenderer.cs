@@ -36,9 +36,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Vector3 Position;
     }
 
+    // What the renderer knows of one part of a shape from frame to frame: a part that keeps its pose, colour and
+    // mesh for a second settles into the static batch, uploaded once and drawn from GPU buffers until the set of
+    // settled parts changes (one of them moves or goes, or another settles).
+    sealed class PartState
+    {
+        public UnitMesh Mesh = null!;
+        public Matrix4x4 World;
+        public PColor Color;
+        public bool Unlit;
+        public int SteadyFrames;
+        public bool Static;
+        public long SeenFrame;
+    }
+
+    /// <summary>Frames a part must stay unchanged before it joins the static batch.</summary>
+    const int SettleFrames = 60;
+
     readonly ShapeMeshes meshes = new();
     readonly Shader litShader;
     readonly ShapeBatch batch;
+    readonly ShapeBatch statics;
+    readonly Dictionary<(ShapeRenderer, int), PartState> states = [];
+    readonly List<ShapeItem> settled = new(512);
+    readonly List<(ShapeRenderer, int)> gone = [];
+    long frameNumber;
+    int staticBuilt = -1;      // parts in the uploaded static batch (−1: none built)
+    bool staticChanged;
+    int staticDrawCalls;
     readonly int locLightDirection, locLightColor, locAmbient;
     readonly TextPainter text;
 
@@ -57,7 +82,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int ShapesDrawn { get; private set; }
 
     /// <summary>Draw calls the shapes took in the last frame.</summary>
-    public int ShapeDrawCalls => batch.DrawCalls;
+    public int ShapeDrawCalls => batch.DrawCalls + staticDrawCalls;
+
+    /// <summary>Shape parts drawn from the static batch (uploaded once) in the last frame.</summary>
+    public int StaticParts => staticBuilt < 0 ? 0 : staticBuilt;
+
+    /// <summary>Whether parts may settle into the static batch (off: every part is sent every frame).</summary>
+    public bool StaticBatching { get; init; } = true;
 
     public SceneRenderer(TextPainter text)
     {
@@ -69,6 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var material = LoadMaterialDefault();
         material.Shader = litShader;
         batch = new ShapeBatch(material);
+        statics = new ShapeBatch(material);
     }
 
     public void Draw(Engine engine, int screenWidth, int screenHeight)
@@ -105,10 +137,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void Collect(Engine engine)
     {
-        opaque.Clear(); translucent.Clear(); polylines.Clear(); worldTexts.Clear(); cameras.Clear();
+        opaque.Clear(); translucent.Clear(); polylines.Clear(); worldTexts.Clear(); cameras.Clear(); settled.Clear();
         light = null;
+        frameNumber++;
+        staticChanged = false;
         var roots = engine.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i], false);
+        // The same parts as the uploaded batch, none changed: draw it as it is; else upload the new set.
+        if (staticChanged || settled.Count != staticBuilt) BuildStatics();
+        if (frameNumber % 60 == 0) Forget();
         lightDirection = light is null
             ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f))
             : Vector3.Normalize(light.Object.Forward);
@@ -157,8 +194,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Unlit = m.Unlit,
             };
             item.Center = item.World.Translation;
-            if (m.Color.A < 0.999f) translucent.Add(item); else opaque.Add(item);
+            if (m.Color.A < 0.999f) translucent.Add(item);
+            else if (StaticBatching && Settled(r, i, item)) settled.Add(item);
+            else opaque.Add(item);
         }
+    }
+
+    // Follows the part from frame to frame; true when it belongs in the static batch this frame.
+    bool Settled(ShapeRenderer r, int part, in ShapeItem item)
+    {
+        if (!states.TryGetValue((r, part), out var st))
+        {
+            states[(r, part)] = new PartState { Mesh = item.Mesh, World = item.World, Color = item.Color, Unlit = item.Unlit, SeenFrame = frameNumber };
+            return false;
+        }
+        st.SeenFrame = frameNumber;
+        bool same = ReferenceEquals(st.Mesh, item.Mesh) && st.World == item.World && st.Color == item.Color && st.Unlit == item.Unlit;
+        if (!same)
+        {
+            st.Mesh = item.Mesh; st.World = item.World; st.Color = item.Color; st.Unlit = item.Unlit;
+            st.SteadyFrames = 0;
+            if (st.Static) { st.Static = false; staticChanged = true; }
+            return false;
+        }
+        if (st.Static) return true;
+        if (++st.SteadyFrames < SettleFrames) return false;
+        st.Static = true;
+        staticChanged = true;
+        return true;
+    }
+
+    void BuildStatics()
+    {
+        statics.BeginRetained();
+        for (int i = 0; i < settled.Count; i++) statics.Add(settled[i].Mesh, settled[i].World, settled[i].Color, settled[i].Unlit);
+        statics.EndRetained();
+        staticBuilt = settled.Count;
+    }
+
+    // Drops what is known of parts no longer drawn (destroyed, hidden or of an unloaded scene).
+    void Forget()
+    {
+        gone.Clear();
+        foreach (var (k, st) in states)
+            if (st.SeenFrame != frameNumber) gone.Add(k);
+        foreach (var k in gone) states.Remove(k);
     }
 
     // ------------------------------------------------------------------ drawing
@@ -203,6 +283,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         opaque.Sort(frontToBack);
         for (int i = 0; i < opaque.Count; i++) AddToBatch(opaque[i]);
         batch.Flush();
+        staticDrawCalls = settled.Count > 0 ? statics.DrawRetained() : 0;
         if (translucent.Count > 0)
         {
             var camPos = camera.Object.Position;
@@ -219,7 +300,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             batch.Flush();
             Rlgl.EnableDepthMask();
         }
-        ShapesDrawn += opaque.Count + translucent.Count;
+        ShapesDrawn += opaque.Count + translucent.Count + settled.Count;
 
         Rlgl.DisableBackfaceCulling();
         DrawPolylines();
@@ -320,6 +401,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         batch.Dispose();
+        statics.Dispose();
         UnloadShader(litShader);
     }
 }

@@ -63,20 +63,47 @@ internal sealed unsafe class ShapeBatch : IDisposable
     /// <summary>Drops what has been added since the last flush without drawing it.</summary>
     public void Discard() => vertexCount = indexCount = 0;
 
-    /// <summary>Draws what has been added since the last flush.</summary>
+    /// <summary>Draws what has been added since the last flush (while retaining: uploads it and keeps it).</summary>
     public void Flush()
     {
         if (indexCount == 0) { vertexCount = 0; return; }
         if (chunk == gpu.Count) gpu.Add(CreateGpuMesh());
-        var m = gpu[chunk++];
+        var m = gpu[chunk];
         fixed (Vector3* p = positions) UpdateMeshBuffer(m, 0, p, vertexCount * sizeof(Vector3), 0);
         fixed (Vector3* n = normals) UpdateMeshBuffer(m, 2, n, vertexCount * sizeof(Vector3), 0);
         fixed (uint* c = colors) UpdateMeshBuffer(m, 3, c, vertexCount * sizeof(uint), 0);
         fixed (ushort* i = indices) UpdateMeshBuffer(m, 6, i, indexCount * sizeof(ushort), 0);
         m.TriangleCount = indexCount / 3;
-        DrawMesh(m, material, Matrix4x4.Identity);
-        DrawCalls++;
+        gpu[chunk++] = m;
+        if (!retaining)
+        {
+            DrawMesh(m, material, Matrix4x4.Identity);
+            DrawCalls++;
+        }
         vertexCount = indexCount = 0;
+    }
+
+    // ---------------------------------------------------------------- retained contents
+
+    bool retaining;
+    int retainedChunks;
+
+    /// <summary>Starts filling the retained contents: what is added until <see cref="EndRetained"/> is uploaded
+    /// once and drawn by <see cref="DrawRetained"/> in every frame after, without being sent again.</summary>
+    public void BeginRetained() { retaining = true; chunk = 0; vertexCount = indexCount = 0; }
+
+    public void EndRetained()
+    {
+        Flush();
+        retainedChunks = chunk;
+        retaining = false;
+    }
+
+    /// <summary>Draws the retained contents; returns the draw calls it took.</summary>
+    public int DrawRetained()
+    {
+        for (int i = 0; i < retainedChunks; i++) DrawMesh(gpu[i], material, Matrix4x4.Identity);
+        return retainedChunks;
     }
 
     static Mesh CreateGpuMesh()

@@ -12,11 +12,7 @@ internal sealed class UiPainter(TextPainter text) : IDisposable
     /// <summary>The smallest size text is drawn at, in pixels.</summary>
     public const float MinTextPixels = 14;
 
-    // SKYESCORT_LABEL_TEXTURES=off draws every label directly: a picture to compare the textured one with.
-    readonly LabelTextures labels = new(text)
-    {
-        Enabled = !string.Equals(Environment.GetEnvironmentVariable("SKYESCORT_LABEL_TEXTURES"), "off", StringComparison.OrdinalIgnoreCase),
-    };
+    readonly LabelTextures labels = new(text) { Enabled = RenderCaches.On };
 
     /// <summary>How the labels were drawn, for the log at the end of a run.</summary>
     public string LabelSummary => $"{labels.FromTextures} label draws from textures, {labels.Direct} direct";
