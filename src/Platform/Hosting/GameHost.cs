@@ -122,6 +122,7 @@ public abstract class GameHost : IFrameSource, IDisposable
         Intervals = new FrameStats(capacity);
         WorkTimes = new FrameStats(capacity);
         long frames = 0, allocatedAtWarm = 0;
+        double? cpuAtWarm = null;
         long begun = Stopwatch.GetTimestamp();
         long mark = begun;
         while (!Engine.QuitRequested && !CloseRequested && (maxFrames is null || frames < maxFrames))
@@ -135,12 +136,19 @@ public abstract class GameHost : IFrameSource, IDisposable
             Intervals.Add((float)(LastIntervalSeconds * 1000));
             mark = now;
             frames++;
-            if (frames == WarmUpFrames) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
+            if (frames == WarmUpFrames)
+            {
+                allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
+                cpuAtWarm = ThreadClock.Seconds();
+            }
         }
         double? perFrame = frames > WarmUpFrames
             ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / (double)(frames - WarmUpFrames)
             : null;
-        return new RunReport(frames, Stopwatch.GetElapsedTime(begun), Intervals, WorkTimes, perFrame);
+        double? cpuPerFrame = frames > WarmUpFrames && cpuAtWarm is { } c0 && ThreadClock.Seconds() is { } c1
+            ? (c1 - c0) * 1000 / (frames - WarmUpFrames)
+            : null;
+        return new RunReport(frames, Stopwatch.GetElapsedTime(begun), Intervals, WorkTimes, perFrame) { MainThreadCpuPerFrame = cpuPerFrame };
     }
 
     // Sleeps to the frame's deadline (not a spin: a capped frame costs no processor time while it waits).
@@ -178,6 +186,10 @@ public abstract class GameHost : IFrameSource, IDisposable
 /// <summary>What <see cref="GameHost.Run"/> measured.</summary>
 public sealed record RunReport(long Frames, TimeSpan Elapsed, FrameStats Intervals, FrameStats WorkTimes, double? AllocatedPerFrame)
 {
+    /// <summary>Processor time of the frame loop's own thread per frame after the warm-up frames, ms (the wait for
+    /// the frame-rate cap included, so a cap that spins shows here); null where the thread's clock cannot be read.</summary>
+    public double? MainThreadCpuPerFrame { get; init; }
+
     /// <summary>Frames left out of the figures: the first ones carry start-up (JIT, first uploads).</summary>
     public int SkippedFrames => (int)Math.Min(30, Frames / 4);
 
@@ -188,6 +200,7 @@ public sealed record RunReport(long Frames, TimeSpan Elapsed, FrameStats Interva
         var w = WorkTimes.Summary(SkippedFrames);
         string line = FormattableString.Invariant(
             $"frames {i.Count}: interval median {i.Median:0.00} ms, 99th percentile {i.P99:0.00} ms, mean {i.Mean:0.00} ms ({(i.Mean > 0 ? 1000 / i.Mean : 0):0.0} fps); work median {w.Median:0.00} ms, 99th percentile {w.P99:0.00} ms");
+        if (MainThreadCpuPerFrame is { } cpu) line += FormattableString.Invariant($"; main thread {cpu:0.00} ms of processor time a frame");
         return AllocatedPerFrame is { } a
             ? line + FormattableString.Invariant($"; {a:0} bytes allocated per frame after frame {GameHost.WarmUpFrames}")
             : line;

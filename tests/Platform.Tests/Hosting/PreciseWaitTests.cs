@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using SkyEscort.Platform.Hosting;
 
 namespace SkyEscort.Platform.Tests.Hosting;
@@ -8,20 +7,22 @@ public sealed class PreciseWaitTests
 {
     sealed class LinuxFactAttribute : FactAttribute
     {
-        public LinuxFactAttribute() { if (!OperatingSystem.IsLinux()) Skip = "measures the thread's processor time through Linux's per-thread clock"; }
+        public LinuxFactAttribute() { if (!OperatingSystem.IsLinux()) Skip = "reads the thread's processor time through Linux's per-thread clock"; }
     }
 
-    [StructLayout(LayoutKind.Sequential)]
-    struct TimeSpec { public nint Seconds, Nanoseconds; }
+    static double ThreadCpuMs() => ThreadClock.Seconds()!.Value * 1000;
 
-    [DllImport("libc.so.6")]
-    static extern int clock_gettime(int clock, out TimeSpec time);
-
-    static double ThreadCpuMs()
+    [LinuxFact]
+    public void The_thread_clock_counts_this_threads_work_and_not_its_sleep()
     {
-        const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
-        clock_gettime(ThreadCpuClock, out var t);
-        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
+        double start = ThreadCpuMs();
+        Thread.Sleep(100);
+        double slept = ThreadCpuMs() - start;
+        Assert.True(slept < 10, $"100 ms asleep cost {slept:F1} ms");
+        var wall = Stopwatch.StartNew();
+        start = ThreadCpuMs();
+        while (ThreadCpuMs() - start < 30 && wall.ElapsedMilliseconds < 5000) { }
+        Assert.True(ThreadCpuMs() - start >= 30, "a busy thread's clock did not advance");
     }
 
     [LinuxFact]
