@@ -32,6 +32,38 @@ internal static class DataFolder
         _ => "$XDG_DATA_HOME/skyescort or ~/.local/share/skyescort",
     };
 
+    /// <summary>Whether the given folder name came from bytes that are not valid UTF-8 (the runtime replaced them
+    /// with U+FFFD, which names another folder). Checked against the raw command line where the system shows it.</summary>
+    public static bool Undecodable(string? given)
+    {
+        if (given is null || !given.Contains('\uFFFD') || !OperatingSystem.IsLinux()) return false;
+        byte[] raw;
+        try { raw = File.ReadAllBytes("/proc/self/cmdline"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
+        var strict = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true);
+        foreach (var arg in Split(raw))
+        {
+            try { strict.GetString(arg); }
+            catch (System.Text.DecoderFallbackException)
+            {
+                var shown = System.Text.Encoding.UTF8.GetString(arg);
+                if (shown == given || shown == "--data-dir=" + given) return true;
+            }
+        }
+        return false;
+
+        static IEnumerable<byte[]> Split(byte[] raw)
+        {
+            int start = 0;
+            for (int i = 0; i <= raw.Length; i++)
+                if (i == raw.Length || raw[i] == 0)
+                {
+                    if (i > start) yield return raw[start..i];
+                    start = i + 1;
+                }
+        }
+    }
+
     static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 
     // Joined with the separator of the system the path is for, so every system's rule can be checked on any other.

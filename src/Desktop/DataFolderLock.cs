@@ -18,6 +18,7 @@ internal sealed class DataFolderLock : IDisposable
     public static DataFolderLock? TryAcquire(string folder)
     {
         var path = Path.Combine(folder, FileName);
+        if (SkyEscort.Platform.Core.FileKinds.Refusal(path) is { } why) throw new IOException(why);
         try
         {
             // FileShare.None is an exclusive lock on the open file (flock on Unix), refused while another holds it.

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using System.Text.Json;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Settings;
 
 namespace SkyEscort.Desktop;
 
@@ -32,44 +33,30 @@ internal sealed record DesktopPreferences
 
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
 
+    /// <summary>Reads the file by the rules of every file of the data folder (see <see cref="LocalJson.Load"/>): a
+    /// missing one gives the defaults, a damaged one the defaults with one error line (and it is moved aside), and
+    /// an entry that cannot be used its default.</summary>
     public static DesktopPreferences Load(string path, PlatformLog log)
     {
-        string text;
-        try
+        var o = LocalJson.Load(path, log, "Preferences file", "using the defaults");
+        if (o is null) return new DesktopPreferences();
+        var d = new DesktopPreferences();
+        return new DesktopPreferences
         {
-            if (!File.Exists(path)) return new DesktopPreferences();
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Preferences could not be read ({ex.Message}); using the defaults");
-            return new DesktopPreferences();
-        }
-        try
-        {
-            if (JsonNode.Parse(text) is not JsonObject o) throw new JsonException("not an object");
-            var d = new DesktopPreferences();
-            return new DesktopPreferences
-            {
-                Muted = Bool(o, "soundMuted") ?? d.Muted,
-                Volume = Math.Clamp(Number(o, "soundVolume") ?? d.Volume, 0f, 1f),
-                MusicVolume = Math.Clamp(Number(o, "musicVolume") ?? d.MusicVolume, 0f, 1f),
-                EffectsVolume = Math.Clamp(Number(o, "effectsVolume") ?? d.EffectsVolume, 0f, 1f),
-                WindowWidth = Size(o, "windowWidth"),
-                WindowHeight = Size(o, "windowHeight"),
-                WindowX = Whole(o, "windowX"),
-                WindowY = Whole(o, "windowY"),
-                Fullscreen = Bool(o, "fullscreen") ?? false,
-            };
-        }
-        catch (JsonException ex)
-        {
-            log.Error($"Preferences file {FileName} is damaged ({ex.Message}); using the defaults");
-            return new DesktopPreferences();
-        }
+            Muted = o["soundMuted"]?.Boolean ?? d.Muted,
+            Volume = Math.Clamp(Number(o, "soundVolume") ?? d.Volume, 0f, 1f),
+            MusicVolume = Math.Clamp(Number(o, "musicVolume") ?? d.MusicVolume, 0f, 1f),
+            EffectsVolume = Math.Clamp(Number(o, "effectsVolume") ?? d.EffectsVolume, 0f, 1f),
+            WindowWidth = Size(o, "windowWidth"),
+            WindowHeight = Size(o, "windowHeight"),
+            WindowX = Whole(o, "windowX"),
+            WindowY = Whole(o, "windowY"),
+            Fullscreen = o["fullscreen"]?.Boolean ?? false,
+        };
     }
 
-    /// <summary>Writes the file (temporary file, then rename); a failure is logged and the old file stays.</summary>
+    /// <summary>Writes the file whole (a temporary file of a fresh name, renamed over the old one); a failure is
+    /// logged and the old file stays.</summary>
     public bool Save(string path, PlatformLog log)
     {
         var o = new JsonObject
@@ -82,32 +69,26 @@ internal sealed record DesktopPreferences
         if (WindowWidth is { } w && WindowHeight is { } h) { o["windowWidth"] = w; o["windowHeight"] = h; }
         if (WindowX is { } x && WindowY is { } y) { o["windowX"] = x; o["windowY"] = y; }
         o["fullscreen"] = Fullscreen;
-        string tmp = path + ".tmp";
         try
         {
-            File.WriteAllText(tmp, o.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(tmp, path, overwrite: true);
+            LocalFile.Replace(path, System.Text.Encoding.UTF8.GetBytes(o.ToJsonString(new JsonSerializerOptions { WriteIndented = true })));
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Preferences could not be saved: {ex.Message}");
-            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            log.Error($"Preferences could not be saved: {LogText.Escape(ex.Message)}");
             return false;
         }
     }
 
-    static bool? Bool(JsonObject o, string key) =>
-        o[key] is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False ? v.GetValue<bool>() : null;
+    static float? Number(LocalJsonObject o, string key) =>
+        o[key] is { Kind: JsonValueKind.Number } v && double.IsFinite(v.Number) ? (float)v.Number : null;
 
-    static float? Number(JsonObject o, string key) =>
-        o[key] is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out double d) && double.IsFinite(d) ? (float)d : null;
-
-    static int? Whole(JsonObject o, string key) =>
+    static int? Whole(LocalJsonObject o, string key) =>
         Number(o, key) is { } f && f >= -100_000 && f <= 100_000 ? (int)MathF.Round(f) : null;
 
     /// <summary>A window dimension that can be used: 64 to 16384 pixels.</summary>
-    static int? Size(JsonObject o, string key) => Whole(o, key) is { } n && n >= 64 && n <= 16384 ? n : null;
+    static int? Size(LocalJsonObject o, string key) => Whole(o, key) is { } n && n >= 64 && n <= 16384 ? n : null;
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"sound {(Muted ? "off" : "on")} at {Volume:0.00} (music {MusicVolume:0.00}, effects {EffectsVolume:0.00}), window {WindowWidth}x{WindowHeight} at {WindowX},{WindowY}{(Fullscreen ? ", full screen" : "")}");

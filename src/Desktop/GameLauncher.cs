@@ -59,6 +59,11 @@ internal static class GameLauncher
             return 2;
         }
 
+        if (DataFolder.Undecodable(o.DataDir))
+        {
+            Console.Error.WriteLine($"skyescort: --data-dir {LogText.Quote(o.DataDir)} holds bytes that are not valid in the system's encoding; name the folder in it");
+            return 2;
+        }
         string dataDir = DataFolder.Resolve(o.DataDir);
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -68,18 +73,8 @@ internal static class GameLauncher
         }
 
         var log = new PlatformLog();
-        log.Attach(new ConsoleLogSink(o.Verbose));
-        FileLogSink? file = null;
-        try
-        {
-            file = new FileLogSink(Path.Combine(dataDir, "skyescort.log"));
-            log.Attach(file);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"No log file: {ex.Message}");
-        }
-        using var closeLog = file;
+        log.Attach(new ConsoleLogSink(o.Verbose) { Quiet = o.AdServices == "off" ? ExpectedWithoutAdServices : null });
+        using var closeLog = OpenLogFile(dataDir, log);
 
         // One run per data folder: two would overwrite each other's progress.
         DataFolderLock? owner = null;
@@ -92,18 +87,17 @@ internal static class GameLauncher
                 return FolderInUse;
             }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             log.Error($"The data folder {dataDir} cannot be locked ({ex.Message}); another run on it would not be noticed");
         }
         using var holdFolder = owner;
-        log.Info($"SkyEscort {GameVersion.Text} starting: scene \"{entry.Name}\", data folder {dataDir}");
 
         // Every run is recordable: it needs its seed written down, so a run without one draws it here.
         o = o with { Seed = o.Seed ?? Random.Shared.Next(1, int.MaxValue) };
-        log.Info($"Seed of this run: {o.Seed}");
+        string what = $"starting: scene \"{entry.Name}\", data folder {dataDir}";
         RunTape? MakeTape(string? adUrl, IScreen screen) => RunTape.ForRecording(o, entry.Name, dataDir, adUrl, screen, log, o.Record);
-        return Launch(o, scenes, entry, log, dataDir, MakeTape);
+        return Launch(o, scenes, entry, log, dataDir, what, MakeTape);
     }
 
     /// <summary>Replays a recording: the run starts as the recorded one did, in a data folder holding the recorded
@@ -137,6 +131,7 @@ internal static class GameLauncher
         }
         string dataDir;
         bool temporary = o.DataDir is null;
+        ReplayFolder? scratch = null;
         try
         {
             if (o.DataDir is { } given)
@@ -149,7 +144,12 @@ internal static class GameLauncher
                 }
                 Directory.CreateDirectory(dataDir);
             }
-            else dataDir = Directory.CreateTempSubdirectory("skyescort-replay-").FullName;
+            else
+            {
+                ReplayFolder.RemoveStale();
+                scratch = ReplayFolder.Create();
+                dataDir = scratch.Path;
+            }
             if (h.Settings is { } s) File.WriteAllBytes(Path.Combine(dataDir, "settings.json"), s);
             if (h.RemoteConfig is { } rc) File.WriteAllBytes(Path.Combine(dataDir, "remote-config.json"), rc);
         }
@@ -162,9 +162,8 @@ internal static class GameLauncher
         {
             var log = new PlatformLog();
             log.Attach(new ConsoleLogSink(o.Verbose));
-            using var file = new FileLogSink(Path.Combine(dataDir, "skyescort.log"));
-            log.Attach(file);
-            log.Info($"SkyEscort {GameVersion.Text} replaying {Path.GetFullPath(o.Replay!)}: {recording.Frames.Length} frames of scene \"{h.Scene}\", recorded as: {h.Option(RecordingHeader.CommandLine)}");
+            using var file = OpenLogFile(dataDir, log);
+            string what = $"replaying {Path.GetFullPath(o.Replay!)}: {recording.Frames.Length} frames of scene \"{h.Scene}\", recorded as: {h.Option(RecordingHeader.CommandLine)}";
             var first = recording.Frames.Length > 0 ? recording.Frames[0] : default;
             string? adUrl = h.Option(RecordingHeader.AdServices) is { Length: > 0 } url ? url : null;
             var ro = o with
@@ -183,20 +182,17 @@ internal static class GameLauncher
                 Height = first.Height > 0 ? first.Height : o.Height,
                 SizeGiven = true,
             };
-            return Launch(ro, scenes, entry, log, dataDir, (_, _) => RunTape.ForReplay(recording, dataDir, log));
+            return Launch(ro, scenes, entry, log, dataDir, what, (_, _) => RunTape.ForReplay(recording, dataDir, log));
         }
         finally
         {
-            if (temporary)
-            {
-                try { Directory.Delete(dataDir, recursive: true); }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-            }
+            scratch?.Dispose();
         }
     }
 
     /// <summary>Opens the window (unless headless) and runs the game in it, with its recording or replay.</summary>
-    static int Launch(LaunchOptions o, SceneRegistry scenes, SceneEntry entry, PlatformLog log, string dataDir, Func<string?, IScreen, RunTape?> makeTape)
+    static int Launch(LaunchOptions o, SceneRegistry scenes, SceneEntry entry, PlatformLog log, string dataDir, string what,
+        Func<string?, IScreen, RunTape?> makeTape)
     {
         var settings = new FileSettingsStore(Path.Combine(dataDir, "settings.json"));
         WavWriter? recording = null;
@@ -218,7 +214,14 @@ internal static class GameLauncher
         WindowHost? window = null;
         if (!o.Headless)
         {
-            window = WindowHost.TryOpen(o, dataDir, log, mixer, prefs, prefsPath, out var problem);
+            string? problem;
+            try { window = WindowHost.TryOpen(o, dataDir, log, mixer, prefs, prefsPath, out problem); }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+            {
+                problem = $"the window library (raylib) could not be loaded ({ex.GetType().Name})";
+                log.Info($"The window library could not be loaded: {ex.Message}");
+                window = null;
+            }
             if (window is null)
             {
                 recording?.Dispose();
@@ -226,7 +229,37 @@ internal static class GameLauncher
                 return 3;
             }
         }
+        log.Start(StartLine(what, o.Seed, window is null ? "none (headless)" : RefusedDisplay.GlRenderer ?? "unknown"));
         return RunHost(window ?? (GameHost)new HeadlessHost { FrameTime = o.FrameTime }, o, scenes, entry, settings, log, dataDir, mixer, recording, makeTape);
+    }
+
+    /// <summary>Error lines that only say the ad services are not there, which the player asked for with
+    /// --ad-services off: the log file keeps them, the console does not show them.</summary>
+    static bool ExpectedWithoutAdServices(string line) =>
+        line.StartsWith("Could not resolve all remote configuration dependencies: UnavailableMissing", StringComparison.Ordinal);
+
+    /// <summary>The line every log file begins with: what runs, the seed, the system, the window library and the
+    /// renderer, as a bug report needs them.</summary>
+    internal static string StartLine(string what, int? seed, string renderer) =>
+        $"SkyEscort {GameVersion.Text} {what}; seed {seed?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none"}; " +
+        $"{System.Runtime.InteropServices.RuntimeInformation.OSDescription} {System.Runtime.InteropServices.RuntimeInformation.OSArchitecture}, " +
+        $".NET {Environment.Version}; raylib {Raylib_cs.Raylib.RAYLIB_VERSION}; GL renderer {renderer}";
+
+    /// <summary>The data folder's log file, attached to the log, holding its lines until the start line; null
+    /// (with an error line) when the file cannot be opened.</summary>
+    static FileLogSink? OpenLogFile(string dataDir, PlatformLog log)
+    {
+        try
+        {
+            var file = new FileLogSink(Path.Combine(dataDir, "skyescort.log"), holdUntilStart: true);
+            log.Attach(file);
+            return file;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            log.Error($"No log file: {ex.Message}");
+            return null;
+        }
     }
 
     /// <summary>Starts the sound, the ad services and the engine in the host and runs its frame loop. The host
@@ -240,9 +273,9 @@ internal static class GameLauncher
             var window = host as WindowHost;
             // Headless without --sound-out nobody hears the mix: the game plays into a silent output (which keeps
             // the mute and volume settings), so no clip is synthesised and no samples are mixed.
-            var audio = window is null && recording is null
-                ? null
-                : host.Own(new AudioPump(mixer, window is null ? null : new RaylibAudioDevice(log, mixer.SampleRate, quietAlsa: !o.Verbose), recording, log));
+            var device = window is null ? null : new RaylibAudioDevice(log, mixer.SampleRate, quietAlsa: !o.Verbose);
+            if (device is not null) mixer.HasDevice = device.Ready;
+            var audio = window is null && recording is null ? null : host.Own(new AudioPump(mixer, device, recording, log));
             IAudioOutput output = audio is null ? new SilentAudioOutput { Muted = mixer.Muted, Volume = mixer.Volume, MusicVolume = mixer.MusicVolume, EffectsVolume = mixer.EffectsVolume } : mixer;
             string? adUrl = o.AdServices switch
             {
@@ -280,6 +313,9 @@ internal static class GameLauncher
                 tape.Finish(interrupted: true);
                 return signals.ExitCode!.Value;
             }
+            // The progress is made durable before anything that can fail on the way out (the window, the sound,
+            // the services, the log).
+            if (!tape.Replaying) host.Engine.Settings.Save();
             int verdict = tape.Finish();
             int exit = Finish(o, host, report, log);
             return exit != 0 ? exit : verdict;

@@ -4,7 +4,7 @@ using SkyEscort.Platform;
 namespace SkyEscort.Desktop;
 
 /// <summary>
-/// Ctrl+C (SIGINT) and SIGTERM end a run the way its Exit does: the frame loop stops after the current frame,
+/// Ctrl+C (SIGINT), SIGTERM, SIGHUP (the terminal closed) and SIGQUIT end a run the way its Exit does: the frame loop stops after the current frame,
 /// the progress is saved and the host releases the window, the sound and the embedded ad services. A second
 /// signal, or a loop that has not ended two seconds after the first, ends the process at once.
 /// </summary>
@@ -18,19 +18,19 @@ internal sealed class StopSignals : IDisposable
 
     public StopSignals()
     {
-        registrations = [PosixSignalRegistration.Create(PosixSignal.SIGINT, On), PosixSignalRegistration.Create(PosixSignal.SIGTERM, On)];
+        registrations = OperatingSystem.IsWindows()
+            ? [PosixSignalRegistration.Create(PosixSignal.SIGINT, On), PosixSignalRegistration.Create(PosixSignal.SIGTERM, On)]
+            : [.. Handled.Select(s => PosixSignalRegistration.Create(s, On))];
     }
 
     /// <summary>The signal that stopped the run, if one did.</summary>
     public PosixSignal? Received { get { lock (gate) return received; } }
 
     /// <summary>The exit code of a run a signal stopped (the shell's 128 + signal number), else null.</summary>
-    public int? ExitCode => Received switch
-    {
-        PosixSignal.SIGINT => 130,
-        PosixSignal.SIGTERM => 143,
-        _ => null,
-    };
+    public int? ExitCode => Received is { } s ? ExitCodeOf(s) : null;
+
+    /// <summary>The signals that stop a run.</summary>
+    public static readonly PosixSignal[] Handled = [PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGQUIT];
 
     public static string Name(PosixSignal s) => s == PosixSignal.SIGINT ? "SIGINT (Ctrl+C)" : s.ToString();
 
@@ -61,7 +61,14 @@ internal sealed class StopSignals : IDisposable
         if (second) Environment.Exit(ExitCodeOf(context.Signal));
     }
 
-    static int ExitCodeOf(PosixSignal s) => s == PosixSignal.SIGINT ? 130 : 143;
+    /// <summary>The shell's 128 + signal number.</summary>
+    public static int ExitCodeOf(PosixSignal s) => s switch
+    {
+        PosixSignal.SIGHUP => 129,
+        PosixSignal.SIGINT => 130,
+        PosixSignal.SIGQUIT => 131,
+        _ => 143,
+    };
 
     public void Dispose()
     {

@@ -65,10 +65,11 @@ internal sealed unsafe class WindowHost : GameHost
     {
         problem = DisplayProbe.Problem();
         if (problem is not null) return null;
-        SetTraceLogLevel(o.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var traceLevel = o.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning;
+        SetTraceLogLevel(traceLevel);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         var placement = new WindowPlacement(o, prefs);
-        RefusedDisplay.InitWindowWatched(placement.Width, placement.Height, "SkyEscort", log);
+        RefusedDisplay.InitWindowWatched(placement.Width, placement.Height, "SkyEscort", log, traceLevel);
         if (!IsWindowReady())
         {
             problem = "could not open a window";

@@ -65,51 +65,28 @@ internal sealed class RemoteConfigStore
 
     public IReadOnlyDictionary<string, string> ActiveSnapshot() { lock (gate) return new Dictionary<string, string>(active, StringComparer.Ordinal); }
 
+    /// <summary>Reads the cache by the rules of every file of the data folder (see <see cref="LocalJson.Load"/>): a
+    /// damaged one is moved aside and the configuration starts without values; a member that cannot be decoded is
+    /// left out.</summary>
     void Load()
     {
         if (path is null) return;
-        LocalFile.RemoveStaleTemporaries(path);
-        try
-        {
-            var bytes = LocalFile.ReadAll(path);
-            if (bytes is null) return;
-            // A key written twice keeps its last value; members of another type than expected are ignored.
-            using var doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
-            var root = doc.RootElement;
-            fetched = ReadMap(Member(root, "fetched"));
-            active = ReadMap(Member(root, "active"));
-            fetchTime = Member(root, "fetchTime") is { ValueKind: JsonValueKind.String } t && t.TryGetDateTime(out var d) ? d.ToLocalTime() : DateTime.MinValue;
-            fetchedNewerThanActive = Member(root, "fetchedNewerThanActive") is { ValueKind: JsonValueKind.True };
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            log.Error($"Remote configuration cache {Path.GetFileName(path)} could not be read ({e.Message}); starting without values");
-            fetched = new(StringComparer.Ordinal);
-            active = new(StringComparer.Ordinal);
-            fetchTime = DateTime.MinValue;
-            fetchedNewerThanActive = false;
-        }
+        var root = LocalJson.Load(path, log, "Remote configuration cache", "starting without values", objectDepth: 1);
+        if (root is null) return;
+        fetched = ReadMap(root["fetched"]);
+        active = ReadMap(root["active"]);
+        fetchTime = root["fetchTime"] is { Kind: JsonValueKind.String, Text: { } t } &&
+                    DateTime.TryParse(t, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind, out var d)
+            ? d.ToLocalTime() : DateTime.MinValue;
+        fetchedNewerThanActive = root["fetchedNewerThanActive"] is { Kind: JsonValueKind.True };
     }
 
-    /// <summary>The last member of that name (JSON readers keep the last of a key written twice).</summary>
-    static JsonElement? Member(JsonElement o, string name)
-    {
-        JsonElement? found = null;
-        foreach (var p in o.EnumerateObject())
-            if (p.NameEquals(name)) found = p.Value;
-        return found;
-    }
-
-    static Dictionary<string, string> ReadMap(JsonElement? node)
+    static Dictionary<string, string> ReadMap(JsonEntry? node)
     {
         var d = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (node is { ValueKind: JsonValueKind.Object } o)
-            foreach (var p in o.EnumerateObject())
-            {
-                if (p.Value.ValueKind == JsonValueKind.String) d[p.Name] = p.Value.GetString()!;
-                else d.Remove(p.Name);
-            }
+        if (node is { Object: { } o })
+            foreach (var (k, v) in o.Members)
+                if (v.Kind == JsonValueKind.String) d[k] = v.Text!;
         return d;
     }
 
@@ -131,7 +108,7 @@ internal sealed class RemoteConfigStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!persistFailing) log.Error($"Remote configuration cache could not be written: {e.Message}");
+            if (!persistFailing) log.Error($"Remote configuration cache could not be written: {LogText.Escape(e.Message)}");
             persistFailing = true;
         }
     }

@@ -91,37 +91,29 @@ public static class AdServicesLauncher
     internal static (string Url, string? Fallback) ReadSettings(string folder, PlatformLog log)
     {
         var path = Path.Combine(folder, "adservices.json");
-        try
+        var o = LocalJson.Load(path, log, "Ad services settings", $"using {AdServicesApp.DefaultUrl}");
+        if (o is null)
         {
-            var bytes = LocalFile.ReadAll(path);
-            if (bytes is null)
+            // No file, or one moved aside: the defaults are written for the player to edit.
+            if (FileKinds.Refusal(path) is null && !File.Exists(path))
             {
                 var defaults = new JsonObject { ["url"] = AdServicesApp.DefaultUrl, ["fallbackUrl"] = null };
-                LocalFile.Replace(path, System.Text.Encoding.UTF8.GetBytes(defaults.ToJsonString(new JsonSerializerOptions { WriteIndented = true })));
-                return (AdServicesApp.DefaultUrl, null);
+                try { LocalFile.Replace(path, System.Text.Encoding.UTF8.GetBytes(defaults.ToJsonString(new JsonSerializerOptions { WriteIndented = true }))); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log.Error($"Ad services settings {path} could not be written ({LogText.Escape(e.Message)})");
+                }
             }
-            using var doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
-            JsonElement? url = null, fallback = null;
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                if (p.NameEquals("url")) url = p.Value;
-                else if (p.NameEquals("fallbackUrl")) fallback = p.Value;
-            }
-            string chosen = AdServicesApp.DefaultUrl;
-            if (url is { ValueKind: JsonValueKind.String } u) chosen = u.GetString()!;
-            else if (url is { } wrong)
-                log.Error($"Ad services settings {path}: \"url\" should be a text, found {wrong.ValueKind.ToString().ToLowerInvariant()}; using {AdServicesApp.DefaultUrl}");
-            string? second = null;
-            if (fallback is { ValueKind: JsonValueKind.String } f) second = f.GetString();
-            else if (fallback is { ValueKind: not JsonValueKind.Null } other)
-                log.Error($"Ad services settings {path}: \"fallbackUrl\" should be a text or null, found {other.ValueKind.ToString().ToLowerInvariant()}; using none");
-            return (chosen, second);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            log.Error($"Ad services settings {path} could not be read ({e.Message}); using {AdServicesApp.DefaultUrl}");
             return (AdServicesApp.DefaultUrl, null);
         }
+        string chosen = AdServicesApp.DefaultUrl;
+        if (o["url"] is { Kind: JsonValueKind.String, Text: { } u }) chosen = u;
+        else if (o["url"] is { } wrong)
+            log.Error($"Ad services settings {path}: \"url\" should be a text, found {wrong.Describe()}; using {AdServicesApp.DefaultUrl}");
+        string? second = null;
+        if (o["fallbackUrl"] is { Kind: JsonValueKind.String, Text: { } f }) second = f;
+        else if (o["fallbackUrl"] is { Kind: not JsonValueKind.Null } other)
+            log.Error($"Ad services settings {path}: \"fallbackUrl\" should be a text or null, found {other.Describe()}; using none");
+        return (chosen, second);
     }
 }

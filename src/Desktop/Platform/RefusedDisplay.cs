@@ -21,21 +21,32 @@ internal static unsafe partial class RefusedDisplay
     public const string AttemptVariable = "SKYESCORT_WINDOW_ATTEMPT";
 
     static PlatformLog? log;
+    static TraceLogLevel printFrom = TraceLogLevel.Warning;
+
+    /// <summary>The OpenGL renderer and version the window got ("llvmpipe (LLVM 15.0.7, 256 bits), OpenGL 4.5"),
+    /// as the window library reported them while it opened; null before.</summary>
+    public static string? GlRenderer { get; private set; }
+    static string? glRenderer, glVersion;
 
     /// <summary>This start's number, 1 for the first.</summary>
     public static int Attempt =>
         int.TryParse(Environment.GetEnvironmentVariable(AttemptVariable), out int n) && n >= 1 ? n : 1;
 
     /// <summary>Opens the window with raylib's log watched for a refused display.</summary>
-    public static void InitWindowWatched(int width, int height, string title, PlatformLog runLog)
+    public static void InitWindowWatched(int width, int height, string title, PlatformLog runLog, TraceLogLevel print)
     {
         log = runLog;
+        printFrom = print;
+        // Every line reaches the watcher (the renderer's name is an ordinary one); it prints those of the run's level.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         Raylib.SetTraceLogCallback(&OnRaylibLog);
         try { Raylib.InitWindow(width, height, title); }
         finally
         {
             Raylib.SetTraceLogCallback(null); // raylib prints its own lines again
+            Raylib.SetTraceLogLevel(print);
             log = null;
+            GlRenderer = glRenderer is null ? null : glVersion is null ? glRenderer : $"{glRenderer}, OpenGL {glVersion}";
         }
     }
 
@@ -43,10 +54,18 @@ internal static unsafe partial class RefusedDisplay
     static void OnRaylibLog(int level, sbyte* text, sbyte* args)
     {
         string message = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
-        Console.WriteLine(Prefix((TraceLogLevel)level) + message);
+        if (level >= (int)printFrom) Console.WriteLine(Prefix((TraceLogLevel)level) + message);
+        if (Field(message, "> Renderer:") is { } r) glRenderer = r;
+        if (Field(message, "> Version:") is { } v) glVersion = v;
         if (message.StartsWith("GLFW: Failed to initialize GLFW", StringComparison.Ordinal) ||
             message.StartsWith("GLFW: Failed to initialize Window", StringComparison.Ordinal))
             Refused();
+    }
+
+    static string? Field(string message, string label)
+    {
+        int at = message.IndexOf(label, StringComparison.Ordinal);
+        return at < 0 ? null : message[(at + label.Length)..].Trim();
     }
 
     static string Prefix(TraceLogLevel l) => l switch

@@ -90,6 +90,9 @@ public interface IAudioOutput
     /// <summary>Silences everything without stopping it.</summary>
     bool Muted { get; set; }
 
+    /// <summary>Whether a sound device plays the output (false: the system has none, and nothing is heard).</summary>
+    bool HasDevice => true;
+
     /// <summary>The level, 0 to 1 under <see cref="Volume"/>, of everything but <see cref="PlayOverDuck"/>'s sounds:
     /// lowered while something else holds the player's attention (a full-screen ad), gliding between levels.</summary>
     float Duck { get; set; }

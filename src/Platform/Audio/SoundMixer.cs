@@ -16,6 +16,9 @@ public sealed class SoundMixer : IAudioOutput
     /// <summary>The largest magnitude the mix can reach (about −0.7 dBFS).</summary>
     public const float Ceiling = 0.92f;
 
+    /// <summary>Whether a sound device plays the mix; the host clears it when the system has none.</summary>
+    public bool HasDevice { get; set; } = true;
+
     // The limiter pulls the level down to this before the soft clipper (which starts bending at Knee) takes it.
     const float LimitLevel = 0.8f;
     const float Knee = 0.6f;

@@ -20,6 +20,21 @@ public sealed class PlatformLog
             if (s is FileLogSink f) f.Flush();
     }
 
+    /// <summary>The run's start line: an ordinary line, which every log file also begins with (after a roll-over
+    /// too), ahead of the lines logged before it.</summary>
+    public void Start(string line)
+    {
+        foreach (var s in sinks)
+        {
+            try
+            {
+                if (s is FileLogSink f) f.Begin(line);
+                else s.Write(LogLevel.Info, line);
+            }
+            catch { /* a failing sink must not take the game down */ }
+        }
+    }
+
     /// <summary>An ordinary log line.</summary>
     public void Info(string line) => Write(LogLevel.Info, line);
 
@@ -58,132 +73,17 @@ public sealed class MemoryLogSink : ILogSink
     public void Clear() { lock (gate) lines.Clear(); }
 }
 
-/// <summary>Error lines always, ordinary lines only when verbose.</summary>
+/// <summary>Error lines always (but those <see cref="Quiet"/> picks), ordinary lines only when verbose.</summary>
 public sealed class ConsoleLogSink(bool verbose) : ILogSink
 {
-    public void Write(LogLevel level, string line)
-    {
-        if (level == LogLevel.Error) Console.Error.WriteLine("error: " + line);
-        else if (verbose) Console.WriteLine(line);
-    }
-}
-
-/// <summary>
-/// Appends every line to a file; when the file passes <see cref="MaxBytes"/> it is renamed to
-/// "&lt;name&gt;.1" (replacing an older one) and a fresh file is started. Where the rename is refused (a read-only
-/// folder) the console says so once and the file keeps its newest lines instead, cut to half its cap.
-/// Lines are buffered: written out on a timer, at once after an error line, at <see cref="Dispose"/>, at
-/// process exit and when an exception is about to end the process.
-/// </summary>
-public sealed class FileLogSink : ILogSink, IDisposable
-{
-    readonly object gate = new();
-    readonly string path;
-    readonly Timer flusher;
-    readonly UnhandledExceptionEventHandler onUnhandled;
-    readonly EventHandler onExit;
-    StreamWriter? writer;
-    long size;
-    bool rollOverFailed;
-
-    public long MaxBytes { get; }
-
-    /// <summary>How long an ordinary line may wait in memory before it reaches the file.</summary>
-    public TimeSpan FlushInterval { get; }
-
-    public FileLogSink(string path, long maxBytes = 1 << 20, TimeSpan? flushInterval = null)
-    {
-        this.path = path;
-        MaxBytes = maxBytes;
-        FlushInterval = flushInterval ?? TimeSpan.FromSeconds(1);
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        Open();
-        flusher = new Timer(_ => Flush(), null, FlushInterval, FlushInterval);
-        onUnhandled = (_, _) => Flush();
-        onExit = (_, _) => Flush();
-        AppDomain.CurrentDomain.UnhandledException += onUnhandled;
-        AppDomain.CurrentDomain.ProcessExit += onExit;
-    }
-
-    void Open()
-    {
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), bufferSize: 16 * 1024);
-        size = writer.BaseStream.Length;
-    }
+    /// <summary>Error lines that are no news to the player (what they asked for); they stay in the log file.</summary>
+    public Func<string, bool>? Quiet { get; init; }
 
     public void Write(LogLevel level, string line)
     {
-        lock (gate)
-        {
-            if (writer is null) return;
-            // Written in pieces so that a line logged every frame allocates nothing.
-            Span<char> stamp = stackalloc char[32];
-            DateTime.UtcNow.TryFormat(stamp, out int n, "yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture);
-            writer.Write(stamp[..n]);
-            writer.Write(level == LogLevel.Error ? " ERROR " : " INFO  ");
-            writer.WriteLine(line);
-            size += n + 7 + line.Length + 1;
-            if (level == LogLevel.Error) writer.Flush();
-            if (size >= MaxBytes) RollOver();
-        }
-    }
-
-    /// <summary>Writes the buffered lines to the file.</summary>
-    public void Flush()
-    {
-        lock (gate)
-        {
-            try { writer?.Flush(); }
-            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
-        }
-    }
-
-    void RollOver()
-    {
-        try { writer!.Dispose(); }
-        catch (IOException) { }
-        writer = null;
-        try
-        {
-            File.Move(path, path + ".1", overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (!rollOverFailed)
-                Console.Error.WriteLine($"skyescort: the log {path} could not be rolled over ({e.Message}); it keeps its newest lines instead");
-            rollOverFailed = true;
-            KeepNewestLines();
-        }
-        try { Open(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"skyescort: the log {path} cannot be written any more ({e.Message}); errors still reach the console");
-        }
-    }
-
-    /// <summary>Cuts the file in place to its newest whole lines, up to half the size cap.</summary>
-    void KeepNewestLines()
-    {
-        try
-        {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
-            long start = Math.Max(0, fs.Length - MaxBytes / 2);
-            var tail = new byte[fs.Length - start];
-            fs.Position = start;
-            fs.ReadExactly(tail);
-            int firstLine = start == 0 ? 0 : Array.IndexOf(tail, (byte)'\n') + 1;
-            fs.Position = 0;
-            fs.Write(tail, firstLine, tail.Length - firstLine);
-            fs.SetLength(tail.Length - firstLine);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
-
-    public void Dispose()
-    {
-        flusher.Dispose();
-        AppDomain.CurrentDomain.UnhandledException -= onUnhandled;
-        AppDomain.CurrentDomain.ProcessExit -= onExit;
-        lock (gate) { writer?.Dispose(); writer = null; }
+        if (level == LogLevel.Error && !verbose && Quiet?.Invoke(line) == true) return;
+        if (level == LogLevel.Error) Console.Error.WriteLine("error: " + LogText.Lines(line));
+        else if (verbose) Console.WriteLine(LogText.Lines(line));
     }
 }
+

@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using SkyEscort.Platform.Core;
 
 namespace SkyEscort.Platform.Settings;
 
@@ -7,7 +7,7 @@ namespace SkyEscort.Platform.Settings;
 /// machine can put at their paths hangs, exhausts or escapes the game: reads are bounded and refuse anything
 /// but a regular file; writes go to a freshly created temporary file that is renamed over the old one.
 /// </summary>
-public static partial class LocalFile
+public static class LocalFile
 {
     /// <summary>The largest document read: far above anything the game writes.</summary>
     public const int MaxDocumentBytes = 16 << 20;
@@ -18,14 +18,8 @@ public static partial class LocalFile
     /// when it is larger than <paramref name="maxBytes"/>.</summary>
     public static byte[]? ReadAll(string path, int maxBytes = MaxDocumentBytes)
     {
-        if (Directory.Exists(path)) throw new IOException("a directory stands where the file should be");
-        switch (KindOf(path))
-        {
-            case FileKind.Absent: return null;
-            case FileKind.Regular or FileKind.Unknown: break;
-            // Opening a FIFO blocks until a writer comes; a device may never end: neither is opened.
-            case var kind: throw new IOException($"a {Describe(kind)} stands where the file should be");
-        }
+        // Opening a FIFO blocks until a writer comes; a device may never end: neither is opened.
+        if (FileKinds.Refusal(path) is { } why) throw new IOException(why);
         FileStream stream;
         try { stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1); }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return null; }
@@ -108,51 +102,46 @@ public static partial class LocalFile
 
     static string Size(int bytes) => bytes % (1 << 20) == 0 ? $"{bytes >> 20} MiB" : $"{bytes} bytes";
 
-    enum FileKind { Unknown, Absent, Regular, Directory, Fifo, CharacterDevice, BlockDevice, Socket }
 
-    static string Describe(FileKind k) => k switch
+    /// <summary>Moves what stands at the path (a file, a directory, a FIFO) aside under a fresh "corrupt" name, so
+    /// that the next start is clean; says what happened, for the error line.</summary>
+    public static string MoveAside(string path)
     {
-        FileKind.Fifo => "FIFO (named pipe)",
-        FileKind.CharacterDevice => "character device",
-        FileKind.BlockDevice => "block device",
-        FileKind.Socket => "socket",
-        FileKind.Directory => "directory",
-        _ => "special file",
-    };
-
-    /// <summary>What stands at the path, links followed. Unknown where the system cannot say (not Linux).</summary>
-    static unsafe FileKind KindOf(string path)
-    {
-        if (!OperatingSystem.IsLinux()) return File.Exists(path) ? FileKind.Unknown : FileKind.Absent;
-        // statx has one layout on every Linux architecture; the file type is in stx_mode at offset 28.
-        byte* buffer = stackalloc byte[256];
-        int r;
-        try { r = statx(AtCurrentDirectory, path, 0, StatxType, buffer); }
-        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        var aside = AsideName(path, "corrupt");
+        try
         {
-            return File.Exists(path) ? FileKind.Unknown : FileKind.Absent;
+            if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null) Directory.Move(path, aside);
+            else File.Move(path, aside);
+            return $"moved aside as {Path.GetFileName(aside)}";
         }
-        if (r != 0)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            int errno = Marshal.GetLastPInvokeError();
-            return errno is 2 or 20 ? FileKind.Absent : FileKind.Unknown; // ENOENT, ENOTDIR
+            return $"it could not be moved aside ({LogText.Escape(e.Message)})";
         }
-        int mode = *(ushort*)(buffer + 28) & 0xF000;
-        return mode switch
-        {
-            0x8000 => FileKind.Regular,
-            0x4000 => FileKind.Directory,
-            0x1000 => FileKind.Fifo,
-            0x2000 => FileKind.CharacterDevice,
-            0x6000 => FileKind.BlockDevice,
-            0xC000 => FileKind.Socket,
-            _ => FileKind.Unknown,
-        };
     }
 
-    const int AtCurrentDirectory = -100;
-    const uint StatxType = 1;
+    /// <summary>Keeps a copy of a file's original bytes beside it under a fresh "corrupt" name (the file itself is
+    /// rewritten by the next save); says what happened, for the error line.</summary>
+    public static string CopyAside(string path, byte[] bytes)
+    {
+        var aside = AsideName(path, "corrupt");
+        try
+        {
+            using var fs = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1);
+            fs.Write(bytes);
+            return $"the original kept as {Path.GetFileName(aside)}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the original could not be kept aside ({LogText.Escape(e.Message)})";
+        }
+    }
 
-    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static unsafe partial int statx(int dirfd, string path, int flags, uint mask, byte* buffer);
+    /// <summary>Keys for a log line: quoted and escaped, at most ten and each shortened, so a hostile file can
+    /// neither forge a line nor make one endless.</summary>
+    public static string Names(IReadOnlyList<string> keys)
+    {
+        var shown = keys.Take(10).Select(k => LogText.Quote(k, 40));
+        return string.Join(", ", shown) + (keys.Count > 10 ? $" and {keys.Count - 10} more" : "");
+    }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using SkyEscort.Platform.Core;
 
 namespace SkyEscort.Platform.Settings;
 
@@ -60,6 +61,35 @@ public sealed class LocalJsonObject
 /// </summary>
 public static class LocalJson
 {
+    /// <summary>Reads a JSON object file of the data folder by the rules every such file follows: temporaries of a
+    /// killed save removed; nothing but a regular file opened; the size capped; members that cannot be decoded
+    /// skipped, named in one error line and the original kept aside; a file that cannot be read at all moved aside
+    /// (one error line ending with <paramref name="fallback"/>) so the next start is clean. Null when there is no
+    /// file or it could not be read. Never throws.</summary>
+    public static LocalJsonObject? Load(string path, PlatformLog log, string what, string fallback, int objectDepth = 0)
+    {
+        var name = Path.GetFileName(path);
+        LocalFile.RemoveStaleTemporaries(path);
+        byte[]? bytes;
+        LocalJsonObject o;
+        try
+        {
+            bytes = LocalFile.ReadAll(path);
+            if (bytes is null) return null;
+            o = ReadObject(bytes, objectDepth);
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            log.Error($"{what} {name} could not be read ({LogText.Escape(e.Message)}); {LocalFile.MoveAside(path)}, {fallback}");
+            return null;
+        }
+        var undecodable = o.Undecodable;
+        if (undecodable.Count > 0)
+            log.Error($"{what} {name}: {(undecodable.Count == 1 ? "1 entry" : $"{undecodable.Count} entries")} skipped, their key or text " +
+                      $"cannot be decoded ({LocalFile.Names(undecodable)}); the other entries are kept, {LocalFile.CopyAside(path, bytes)}");
+        return o;
+    }
+
     /// <summary>Reads the object; nested objects are read as objects down to <paramref name="objectDepth"/> levels
     /// below the root (0: every nested value keeps only its kind).</summary>
     public static LocalJsonObject ReadObject(ReadOnlySpan<byte> utf8, int objectDepth = 0)
@@ -102,7 +132,13 @@ public static class LocalJson
             };
             if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
             if (key is null || value is null) o.Undecoded(shown, key);
-            else o.Set(key, value.Value);
+            else
+            {
+                o.Set(key, value.Value);
+                // What a nested object left out is named from the root ("fetched.key").
+                if (value.Value.Object is { } inner)
+                    foreach (var n in inner.Undecodable) o.Undecoded($"{key}.{n}", null);
+            }
         }
         return o;
     }

@@ -182,54 +182,19 @@ public sealed class FileSettingsStore(string path) : ISettingsStore
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
-            log.Error($"Stored settings at {Name} could not be read ({e.Message}); {MoveAside()}, starting from defaults");
+            log.Error($"Stored settings at {Name} could not be read ({LogText.Escape(e.Message)}); {LocalFile.MoveAside(Path)}, starting from defaults");
             return new Dictionary<string, object>();
         }
         if (doc.Skipped.Count > 0)
             log.Error($"Stored settings at {Name}: {Count(doc.Skipped.Count)} skipped, neither a 32-bit whole number nor a text " +
-                      $"({Names(doc.Skipped)}); the other entries are kept, {CopyAside(bytes)}");
+                      $"({Names(doc.Skipped)}); the other entries are kept, {LocalFile.CopyAside(Path, bytes)}");
         return doc.Entries;
     }
 
     public void Save(IReadOnlyDictionary<string, object> document) =>
         LocalFile.Replace(Path, Encoding.UTF8.GetBytes(StoredSettings.Serialize(document)));
 
-    string MoveAside()
-    {
-        var aside = LocalFile.AsideName(Path, "corrupt");
-        try
-        {
-            if (Directory.Exists(Path)) Directory.Move(Path, aside);
-            else File.Move(Path, aside);
-            return $"moved aside as {System.IO.Path.GetFileName(aside)}";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"it could not be moved aside ({e.Message})";
-        }
-    }
-
-    string CopyAside(byte[] bytes)
-    {
-        var aside = LocalFile.AsideName(Path, "corrupt");
-        try
-        {
-            using var fs = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1);
-            fs.Write(bytes);
-            return $"the original kept as {System.IO.Path.GetFileName(aside)}";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"the original could not be kept aside ({e.Message})";
-        }
-    }
-
     static string Count(int n) => n == 1 ? "1 entry" : $"{n} entries";
 
-    /// <summary>The keys, quoted, at most ten and each shortened, so a hostile file cannot make the line endless.</summary>
-    static string Names(IReadOnlyList<string> keys)
-    {
-        var shown = keys.Take(10).Select(k => "\"" + (k.Length <= 40 ? k : k[..40] + "...") + "\"");
-        return string.Join(", ", shown) + (keys.Count > 10 ? $" and {keys.Count - 10} more" : "");
-    }
+    static string Names(IReadOnlyList<string> keys) => LocalFile.Names(keys);
 }

@@ -45,7 +45,7 @@ public class PreferencesTests : IDisposable
     {
         File.WriteAllText(PathOf, text);
         Assert.Equal(new DesktopPreferences(), DesktopPreferences.Load(PathOf, log));
-        Assert.Contains(lines.Errors, l => l.Contains("damaged", StringComparison.Ordinal));
+        Assert.Contains(lines.Errors, l => l.Contains("could not be read", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -67,9 +67,12 @@ public class PreferencesTests : IDisposable
     public void A_failed_save_keeps_the_old_file_and_logs()
     {
         new DesktopPreferences { Volume = 0.5f }.Save(PathOf, log);
-        Directory.CreateDirectory(PathOf + ".tmp");   // the temporary file cannot be written
-        Assert.False(new DesktopPreferences { Volume = 0.9f }.Save(PathOf, log));
-        Assert.Equal(0.5f, DesktopPreferences.Load(PathOf, log).Volume);
+        Directory.CreateDirectory(PathOf + ".tmp");   // a stale temporary name in the way changes nothing
+        Assert.True(new DesktopPreferences { Volume = 0.7f }.Save(PathOf, log));
+        Assert.Equal(0.7f, DesktopPreferences.Load(PathOf, log).Volume);
+        var blocked = Path.Combine(PathOf, "inside");   // the folder is a file: nothing can be written there
+        Assert.False(new DesktopPreferences { Volume = 0.9f }.Save(Path.Combine(blocked, "preferences.json"), log));
+        Assert.Equal(0.7f, DesktopPreferences.Load(PathOf, log).Volume);
         Assert.Single(lines.Errors);
     }
 }

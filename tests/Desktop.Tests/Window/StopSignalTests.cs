@@ -5,11 +5,11 @@ using System.Text.RegularExpressions;
 
 namespace SkyEscort.Desktop.Tests.Window;
 
-/// <summary>Ctrl+C and SIGTERM end every kind of run promptly, after a final save, with the embedded ad services
+/// <summary>Ctrl+C, SIGTERM, SIGHUP and SIGQUIT end every kind of run promptly, after a final save, with the embedded ad services
 /// stopped and their port free.</summary>
 public sealed partial class StopSignalTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
-    const int SIGINT = 2, SIGTERM = 15;
+    const int SIGHUP = 1, SIGINT = 2, SIGQUIT = 3, SIGTERM = 15;
 
     [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static partial int Kill(int pid, int signal);
@@ -25,6 +25,9 @@ public sealed partial class StopSignalTests(VirtualDisplay display) : IClassFixt
         { SIGTERM, false, false },
         { SIGINT, true, true },
         { SIGTERM, true, false },
+        { SIGHUP, false, true },
+        { SIGQUIT, false, false },
+        { SIGHUP, true, false },
     };
 
     [SkippableTheory]
@@ -39,12 +42,12 @@ public sealed partial class StopSignalTests(VirtualDisplay display) : IClassFixt
         File.WriteAllText(Path.Combine(dir, "adservices", "adservices.json"), "{\"url\": \"http://127.0.0.1:0\"}");
         var log = Path.Combine(dir, "skyescort.log");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (signal == SIGINT && InterruptIgnoredHere())
+        if (IgnoredHere(signal))
         {
             // A program started in the background of a script inherits Ctrl+C ignored, and rightly ignores it then;
             // the run under test stands for one in the foreground, so it gets the signal's default back.
             psi.FileName = "env";
-            psi.ArgumentList.Add("--default-signal=INT");
+            psi.ArgumentList.Add($"--default-signal={signal switch { SIGINT => "INT", SIGHUP => "HUP", SIGQUIT => "QUIT", _ => "TERM" }}");
             psi.ArgumentList.Add("dotnet");
         }
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SkyEscort.dll"));
@@ -78,7 +81,7 @@ public sealed partial class StopSignalTests(VirtualDisplay display) : IClassFixt
             var took = clock.Elapsed;
             Assert.Equal(128 + signal, p.ExitCode);
             Assert.True(took < TimeSpan.FromSeconds(window ? 2 : 1.5), $"the run took {took.TotalSeconds:0.00} s to end");
-            Assert.Contains($"Stopped by {(signal == SIGINT ? "SIGINT" : "SIGTERM")}", Read(log));
+            Assert.Contains($"Stopped by {signal switch { SIGINT => "SIGINT", SIGHUP => "SIGHUP", SIGQUIT => "SIGQUIT", _ => "SIGTERM" }}", Read(log));
             Assert.Contains("progress saved", Read(log));
             if (port is { } busy)
             {
@@ -94,12 +97,12 @@ public sealed partial class StopSignalTests(VirtualDisplay display) : IClassFixt
         }
     }
 
-    /// <summary>Whether this process ignores SIGINT (and passes that on to what it starts).</summary>
-    static bool InterruptIgnoredHere()
+    /// <summary>Whether this process ignores the signal (and passes that on to what it starts).</summary>
+    static bool IgnoredHere(int signal)
     {
         if (!File.Exists("/proc/self/status")) return false;
         var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
-        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (SIGINT - 1))) != 0;
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
     }
 
     static string Read(string path)
