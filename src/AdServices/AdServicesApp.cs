@@ -1,52 +1,94 @@
 using System.Net;
-using System.Text.Json.Nodes;
+using System.Text;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Diagnostics.HealthChecks;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
 using SkyEscort.Services;
 
 namespace SkyEscort.AdServices;
 
 /// <summary>
-/// The ad-services emulator: the ad-unit server and the remote-configuration service of the game, on a
-/// loopback address only. Endpoints:
+/// The ad-services emulator: the ad-unit server and the remote-configuration service of the game. Endpoints:
 /// <list type="bullet">
 /// <item>POST /frontlink/api.php, form field "pkg_name": the package's ad-unit answer; {"status":"0"} for an
-/// unknown or malformed package, with status 400 for a form that cannot be read.</item>
+/// unknown or malformed package; a problem (400) for a form that cannot be read.</item>
 /// <item>GET /remote-config/v1/apps/{application}/values: {"values": {...}} with "{self}" in a value replaced by
-/// the emulator's own base address; 202 {"state":"pending"} when the document says so; 404 for an unknown
-/// application.</item>
-/// <item>GET /health: "skyescort-adservices".</item>
+/// the server's own base address (configured, never taken from a request); 202 {"state":"pending"} when the
+/// document says so; a problem (404) for an unknown application.</item>
+/// <item>GET /health/live, /health/ready (the answer files are readable and valid), and GET /health, the constant
+/// "skyescort-adservices" by which the game recognises an emulator already on its port.</item>
 /// </list>
+/// Inside the game it runs on one loopback address; on its own it takes the framework's configuration
+/// (<see cref="ServerSettings"/>).
 /// </summary>
 public static class AdServicesApp
 {
     public const string DefaultUrl = AdServicesAddress.DefaultBase;
     public const string HealthAnswer = "skyescort-adservices";
+    public const string RemoteConfigPath = "/remote-config/v1/apps/{application}/values";
 
-    /// <summary>Builds the emulator from command-line arguments: --urls (default <see cref="DefaultUrl"/>) and
-    /// --config-folder.</summary>
+    /// <summary>Builds the stand-alone server from the framework's configuration (appsettings.json in the content
+    /// root, ADSERVICES_ environment variables, the command line; --config-folder is ConfigFolder). Settings are
+    /// checked when it starts: <see cref="OptionsValidationException"/> names every fault.</summary>
     public static WebApplication Build(string[] args)
     {
-        string url = DefaultUrl;
-        string? folder = null;
-        for (int i = 0; i < args.Length; i++)
+        bool ownRoot = args.Any(a => a.StartsWith("--contentRoot", StringComparison.OrdinalIgnoreCase));
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = ownRoot ? null : AppContext.BaseDirectory });
+        // Quiet defaults below every source: one line per request is the request log's job, not the console's.
+        builder.Configuration.Sources.Insert(0, new Microsoft.Extensions.Configuration.Memory.MemoryConfigurationSource
         {
-            var (name, value) = args[i].Split('=', 2) is [var n, var v] ? (n, v) : (args[i], i + 1 < args.Length ? args[i + 1] : null);
-            bool inline = args[i].Contains('=');
-            if (value is null) continue;
-            if (name is "--urls" or "--url") url = value.Split(';')[0];
-            else if (name == "--config-folder") folder = value;
-            else continue;
-            if (!inline) i++;
+            InitialData = new Dictionary<string, string?>
+            {
+                ["Logging:LogLevel:Default"] = "Information",
+                ["Logging:LogLevel:Microsoft.AspNetCore"] = "Warning",
+            },
+        });
+        builder.Configuration.AddEnvironmentVariables("ADSERVICES_");
+        builder.Configuration.AddCommandLine(args, new Dictionary<string, string> { ["--config-folder"] = "ConfigFolder" });
+
+        var config = builder.Configuration;
+        var urls = ListeningUrls(config);
+        if (urls.Count == 0)
+        {
+            builder.WebHost.UseUrls(DefaultUrl);
+            urls = [DefaultUrl];
         }
-        return Build(new AdServicesOptions { Url = url, ConfigFolder = folder, ConsoleLogging = true, HandleSignals = true });
+        builder.Services.AddOptions<ServerSettings>().Bind(config).ValidateOnStart();
+        builder.Services.AddSingleton<IValidateOptions<ServerSettings>>(new ServerSettingsValidator(urls));
+        // Faults that make the files unusable are only found by reading them: the settings needed to do so are
+        // read here, and checked again (with the rest) on start.
+        var settings = new ServerSettings();
+        config.Bind(settings);
+
+        builder.Logging.ClearProviders();
+        builder.Logging.AddConfiguration(config.GetSection("Logging"));
+        // The console's format is the framework's setting (Logging:Console:FormatterName: simple, json or systemd),
+        // applied here too since the slim builder's binding leaves it out.
+        var formatter = config["Logging:Console:FormatterName"];
+        builder.Logging.AddConsole(o => { if (!string.IsNullOrEmpty(formatter)) o.FormatterName = formatter; });
+        Compose(builder, settings.ConfigFolder, settings.PublicBaseUrl, settings.Strict, settings.CacheMaxAgeSeconds);
+        ServerExtras.Add(builder, settings);
+
+        var app = builder.Build();
+        ServerExtras.Use(app, settings);
+        MapEndpoints(app, rateLimited: settings.RateLimit.PermitLimit > 0);
+        ServerExtras.Map(app, settings);
+        Load(app);
+        app.Lifetime.ApplicationStarted.Register(() => SayWhereItListens(app, settings));
+        return app;
     }
 
-    /// <summary>Builds the emulator; start it with StartAsync or Run. Throws <see cref="ArgumentException"/> for an
-    /// address that is not an http address on a loopback host.</summary>
+    /// <summary>Builds the emulator inside another program; start it with StartAsync or Run. Throws
+    /// <see cref="ArgumentException"/> for an address that is not an http address on a loopback host.</summary>
     public static WebApplication Build(AdServicesOptions options)
     {
         var endpoint = LoopbackEndpoint(options.Url);
@@ -54,7 +96,7 @@ public static class AdServicesApp
         builder.WebHost.ConfigureKestrel(k => k.Listen(endpoint));
         builder.Logging.ClearProviders();
         if (options.ConsoleLogging) builder.Logging.AddSimpleConsole();
-        builder.Services.AddSingleton(new ServiceFiles(options.ConfigFolder));
+        Compose(builder, options.ConfigFolder, publicBaseUrl: null, strict: false, cacheMaxAgeSeconds: 0);
         if (!options.HandleSignals)
         {
             builder.Services.AddSingleton<IHostLifetime, HostedLifetime>();
@@ -63,14 +105,102 @@ public static class AdServicesApp
         }
 
         var app = builder.Build();
-        app.MapPost(AdServicesAddress.AdUnitPath, AdUnits);
-        app.MapGet("/remote-config/v1/apps/{application}/values", RemoteConfigValues);
-        app.MapGet("/health", () => Results.Text(HealthAnswer));
+        app.UseExceptionHandler();
+        app.UseStatusCodePages();
+        MapEndpoints(app, rateLimited: false);
+        Load(app);
         return app;
     }
 
     /// <summary>The base address the started emulator listens on (with the port it was given).</summary>
     public static string BaseUrl(WebApplication app) => app.Urls.First().TrimEnd('/');
+
+    /// <summary>The answer files that failed their check, as "file: fault" lines (the game logs them).</summary>
+    public static IReadOnlyList<string> FileFaults(WebApplication app) =>
+        app.Services.GetRequiredService<ServiceFiles>().Faults.Select(f => f.ToString()).ToList();
+
+    /// <summary>The listening addresses the framework reads: "urls" (--urls, ASPNETCORE_URLS), the http_ports
+    /// and https_ports shorthands, and Kestrel's endpoint settings.</summary>
+    static List<string> ListeningUrls(IConfiguration config)
+    {
+        var urls = new List<string>();
+        if (config["urls"] is { Length: > 0 } u) urls.AddRange(u.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        foreach (var (key, scheme) in new[] { ("http_ports", "http"), ("https_ports", "https") })
+            if (config[key] is { Length: > 0 } ports)
+                urls.AddRange(ports.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(p => $"{scheme}://*:{p}"));
+        foreach (var e in config.GetSection("Kestrel:Endpoints").GetChildren())
+            if (e["Url"] is { Length: > 0 } url) urls.Add(url);
+        return urls;
+    }
+
+    static void Compose(WebApplicationBuilder builder, string? configFolder, string? publicBaseUrl, bool strict, int cacheMaxAgeSeconds)
+    {
+        var services = builder.Services;
+        services.AddSingleton(sp =>
+        {
+            var server = sp.GetRequiredService<IServer>();
+            string Self() => publicBaseUrl?.TrimEnd('/')
+                ?? server.Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()?.TrimEnd('/')
+                ?? DefaultUrl;
+            return new ServiceFiles(configFolder, Self, sp.GetRequiredService<ILoggerFactory>().CreateLogger("SkyEscort.AdServices.AnswerFiles"));
+        });
+        services.AddSingleton(new StartRules(strict, cacheMaxAgeSeconds == 0 ? "no-cache" : $"public, max-age={cacheMaxAgeSeconds}"));
+        services.AddProblemDetails();
+        services.AddHealthChecks().AddCheck<AnswerFilesCheck>("answer-files", tags: ["ready"]);
+    }
+
+    /// <summary>Reads the answer files now, so that a faulty one is reported when the server is built; in strict
+    /// mode a fault stops it here.</summary>
+    static void Load(WebApplication app)
+    {
+        var files = app.Services.GetRequiredService<ServiceFiles>();
+        var rules = app.Services.GetRequiredService<StartRules>();
+        if (rules.Strict && files.Faults.Count > 0) throw new AnswerFileException(files.Faults);
+    }
+
+    static void SayWhereItListens(WebApplication app, ServerSettings settings)
+    {
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("SkyEscort.AdServices");
+        var addresses = string.Join(", ", app.Urls);
+        var self = app.Services.GetRequiredService<ServiceFiles>();
+        string publicUrl = settings.PublicBaseUrl?.TrimEnd('/') ?? app.Urls.First().TrimEnd('/');
+        bool loopback = app.Urls.All(u => Uri.TryCreate(u, UriKind.Absolute, out var x) && ServerSettingsValidator.IsLoopbackHost(x.Host));
+        if (loopback)
+            log.LogInformation("Ad services listening on {Addresses} (loopback only); public address {PublicBaseUrl}", addresses, publicUrl);
+        else
+            log.LogWarning("Ad services listening on {Addresses}, NOT loopback only (AllowNonLoopback is set); public address {PublicBaseUrl}", addresses, publicUrl);
+        log.LogInformation("Answer files: {Folder}; {Faults} faulty", settings.ConfigFolder ?? "built-in only", self.Faults.Count);
+    }
+
+    static void MapEndpoints(WebApplication app, bool rateLimited)
+    {
+        var adUnits = app.MapPost(AdServicesAddress.AdUnitPath, AdUnits)
+            .WithName("AdUnits")
+            .WithTags("Ad units")
+            .WithSummary("The ad units and switches of a package")
+            .WithDescription("A form post of the package identifier. Unknown or malformed identifiers, and a request without the field, get {\"status\":\"0\"}.")
+            .Produces<AdUnitAnswer>(StatusCodes.Status200OK, "application/json")
+            .ProducesProblem(StatusCodes.Status400BadRequest)
+            .ProducesProblem(StatusCodes.Status412PreconditionFailed)
+            .ProducesProblem(StatusCodes.Status503ServiceUnavailable);
+        var remoteConfig = app.MapGet(RemoteConfigPath, RemoteConfigValues)
+            .WithName("RemoteConfigValues")
+            .WithTags("Remote configuration")
+            .WithSummary("The remote-configuration values of an application")
+            .Produces<RemoteConfigAnswer>(StatusCodes.Status200OK, "application/json")
+            .Produces<PendingAnswer>(StatusCodes.Status202Accepted, "application/json")
+            .Produces(StatusCodes.Status304NotModified)
+            .ProducesProblem(StatusCodes.Status404NotFound)
+            .ProducesProblem(StatusCodes.Status503ServiceUnavailable);
+        if (rateLimited)
+        {
+            ServerExtras.RequireRateLimit(adUnits);
+            ServerExtras.RequireRateLimit(remoteConfig);
+        }
+        app.MapGet("/health", () => Results.Text(HealthAnswer)).ExcludeFromDescription();
+        app.MapHealthChecks("/health/live", new HealthCheckOptions { Predicate = _ => false, ResponseWriter = HealthWriter.Write });
+        app.MapHealthChecks("/health/ready", new HealthCheckOptions { Predicate = r => r.Tags.Contains("ready"), ResponseWriter = HealthWriter.Write });
+    }
 
     static IPEndPoint LoopbackEndpoint(string url)
     {
@@ -86,38 +216,145 @@ public static class AdServicesApp
         return new IPEndPoint(address, u.Port);
     }
 
-    static async Task<IResult> AdUnits(HttpRequest request, ServiceFiles files)
+    static readonly byte[] UnknownPackage = """{"status":"0"}"""u8.ToArray();
+    static readonly byte[] PendingBody = """{"state":"pending"}"""u8.ToArray();
+
+    static async Task AdUnits(HttpContext context, ServiceFiles files, StartRules rules)
     {
+        var request = context.Request;
         string? package = null;
         if (request.HasFormContentType)
         {
-            try
+            IFormCollection form;
+            try { form = await request.ReadFormAsync(context.RequestAborted); }
+            // A form the reader refuses (a value over 4 MB, more than 1,024 fields, a key over 2 KB, malformed
+            // multipart, a body cut short) is the client's fault.
+            catch (Exception e) when (e is InvalidDataException or IOException or OperationCanceledException or BadHttpRequestException)
             {
-                var form = await request.ReadFormAsync(request.HttpContext.RequestAborted);
-                package = form["pkg_name"].ToString();
+                await Problem(context, StatusCodes.Status400BadRequest, "The form cannot be read", e is OperationCanceledException ? "the request ended early" : e.Message);
+                return;
             }
-            // A form the reader refuses (a NUL, a value over 4 MB, more than 1,024 fields, a key over 2 KB,
-            // malformed multipart, a body cut short) is the client's fault, answered as an unknown package.
-            catch (Exception e) when (e is InvalidDataException or IOException or OperationCanceledException)
-            {
-                return Results.Text(new JsonObject { ["status"] = "0" }.ToJsonString(), "application/json", statusCode: 400);
-            }
+            foreach (var (key, values) in form)
+                if (key.Contains('\0') || values.Any(v => v is not null && v.Contains('\0')))
+                {
+                    await Problem(context, StatusCodes.Status400BadRequest, "The form cannot be read", $"the field \"{key.Replace("\0", "\\0")}\" holds a NUL character");
+                    return;
+                }
+            package = form["pkg_name"].ToString();
         }
         var answer = package is null ? null : files.Package(package);
-        return Results.Text((answer ?? new JsonObject { ["status"] = "0" }).ToJsonString(), "application/json");
+        if (answer is null)
+        {
+            await Send(context, UnknownPackage, StatusCodes.Status200OK, etag: null, rules.CacheControl);
+            return;
+        }
+        if (answer.Fault is { } fault)
+        {
+            await Problem(context, StatusCodes.Status503ServiceUnavailable, "The answer file is faulty", fault);
+            return;
+        }
+        // A post with a matching If-None-Match fails its precondition (a 304 answers only GET and HEAD).
+        if (Matches(request.Headers.IfNoneMatch, answer.ETag))
+        {
+            context.Response.Headers.ETag = answer.ETag;
+            await Problem(context, StatusCodes.Status412PreconditionFailed, "Not modified", "the answer still has the entity tag given in If-None-Match");
+            return;
+        }
+        await Send(context, answer.Body, StatusCodes.Status200OK, answer.ETag, rules.CacheControl);
     }
 
-    static IResult RemoteConfigValues(string application, HttpRequest request, ServiceFiles files)
+    static Task RemoteConfigValues(HttpContext context, string application, ServiceFiles files, StartRules rules)
     {
-        var doc = files.RemoteConfig(application);
-        if (doc is null) return Results.Json(new { error = "unknown application" }, statusCode: 404);
-        if (doc["state"]?.GetValue<string>() == "pending") return Results.Json(new { state = "pending" }, statusCode: 202);
-        var self = $"{request.Scheme}://{request.Host}";
-        var values = new JsonObject();
-        if (doc["values"] is JsonObject map)
-            foreach (var (k, v) in map)
-                values[k] = v is JsonValue jv && jv.TryGetValue<string>(out var s) ? s.Replace("{self}", self, StringComparison.Ordinal) : v?.DeepClone();
-        return Results.Text(new JsonObject { ["values"] = values }.ToJsonString(), "application/json");
+        var answer = files.RemoteConfig(application);
+        if (answer is null) return Problem(context, StatusCodes.Status404NotFound, "Unknown application", $"no remote configuration for \"{application}\"");
+        if (answer.Fault is { } fault) return Problem(context, StatusCodes.Status503ServiceUnavailable, "The answer file is faulty", fault);
+        if (answer.IsPending) return Send(context, PendingBody, StatusCodes.Status202Accepted, etag: null, "no-store");
+        if (Matches(context.Request.Headers.IfNoneMatch, answer.ETag))
+        {
+            context.Response.StatusCode = StatusCodes.Status304NotModified;
+            context.Response.Headers.ETag = answer.ETag;
+            context.Response.Headers.CacheControl = rules.CacheControl;
+            return Task.CompletedTask;
+        }
+        return Send(context, answer.Body, StatusCodes.Status200OK, answer.ETag, rules.CacheControl);
+    }
+
+    static Task Send(HttpContext context, byte[] body, int status, string? etag, string cacheControl)
+    {
+        var response = context.Response;
+        response.StatusCode = status;
+        response.ContentType = "application/json";
+        response.ContentLength = body.Length;
+        if (etag is not null) response.Headers.ETag = etag;
+        response.Headers.CacheControl = cacheControl;
+        return response.Body.WriteAsync(body).AsTask();
+    }
+
+    static Task Problem(HttpContext context, int status, string title, string detail) =>
+        Results.Problem(detail: detail, statusCode: status, title: title).ExecuteAsync(context);
+
+    /// <summary>If-None-Match against an entity tag: "*" or any listed tag, weak or strong.</summary>
+    internal static bool Matches(Microsoft.Extensions.Primitives.StringValues ifNoneMatch, string etag)
+    {
+        foreach (var header in ifNoneMatch)
+        {
+            if (header is null) continue;
+            foreach (var part in header.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+            {
+                var tag = part.StartsWith("W/", StringComparison.Ordinal) ? part[2..] : part;
+                if (tag == "*" || tag == etag) return true;
+            }
+        }
+        return false;
+    }
+}
+
+/// <summary>What the endpoints need of the settings.</summary>
+internal sealed record StartRules(bool Strict, string CacheControl);
+
+/// <summary>Answer files that fail their check when the server must not start with them (strict mode).</summary>
+public sealed class AnswerFileException : Exception
+{
+    internal AnswerFileException(IReadOnlyList<FileFault> faults)
+        : base(string.Join("; ", faults.Select(f => $"answer file {f}"))) { }
+}
+
+/// <summary>Readiness: the configuration folder can be read and every answer file in it passed its check.</summary>
+internal sealed class AnswerFilesCheck(ServiceFiles files) : IHealthCheck
+{
+    public Task<HealthCheckResult> CheckHealthAsync(HealthCheckContext context, CancellationToken cancellationToken = default)
+    {
+        var faults = files.Faults;
+        return Task.FromResult(faults.Count == 0
+            ? HealthCheckResult.Healthy("every answer file is valid")
+            : HealthCheckResult.Unhealthy(string.Join("; ", faults.Select(f => f.ToString()))));
+    }
+}
+
+/// <summary>The health answer as JSON: {"status": "...", "checks": {"name": {"status": "...", "description": "..."}}}.</summary>
+internal static class HealthWriter
+{
+    public static Task Write(HttpContext context, HealthReport report)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new System.Text.Json.Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("status", report.Status.ToString());
+            w.WriteStartObject("checks");
+            foreach (var (name, entry) in report.Entries)
+            {
+                w.WriteStartObject(name);
+                w.WriteString("status", entry.Status.ToString());
+                if (entry.Description is { } d) w.WriteString("description", d);
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        context.Response.ContentType = "application/json";
+        context.Response.Headers.CacheControl = "no-store";
+        return context.Response.Body.WriteAsync(buffer.ToArray()).AsTask();
     }
 }
 

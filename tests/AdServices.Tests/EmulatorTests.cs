@@ -33,9 +33,26 @@ public sealed class EmulatorTests : IDisposable
         Assert.StartsWith("ca-app-pub-", answer["data"]!["admob_banner"]!.GetValue<string>());
     }
 
+    // The game parses these answers: their bytes and media type stay as they were.
+    [Fact]
+    public async Task The_answers_keep_their_exact_bytes()
+    {
+        var (app, url) = await TestServers.StartEmulator();
+        await using var _ = app;
+        var r = await client.PostAsync(url + "/frontlink/api.php", new FormUrlEncodedContent([new("pkg_name", "com.skyescort.game")]));
+        Assert.Equal("application/json", r.Content.Headers.ContentType?.ToString());
+        Assert.Equal("""{"status":"1","package_name":"com.skyescort.game","ads_status":"on","ads_second":30,"data":{"ads_counter":3,"splash_counter":1,"admob_banner":"ca-app-pub-3940256099942544/6300978111","admob_full_middle":"ca-app-pub-3940256099942544/1033173712","admob_full_splash":"ca-app-pub-3940256099942544/1033173712","admob_rewarded":"ca-app-pub-3940256099942544/5224354917","adx_banner":"/6499/example/banner","adx_full_middle":"/6499/example/interstitial","adx_full_splash":"/6499/example/interstitial","adx_rewarded":"/6499/example/rewarded"}}""",
+            await r.Content.ReadAsStringAsync());
+        var values = await client.GetAsync(url + "/remote-config/v1/apps/com.skyescort.game/values");
+        Assert.Equal("application/json", values.Content.Headers.ContentType?.ToString());
+        Assert.Equal("{\"values\":{\"ids_gameseverlink\":\"" + url + "/frontlink/api.php\"}}", await values.Content.ReadAsStringAsync());
+    }
+
     public static TheoryData<string, string, string> UnreadableForms() => new()
     {
         { "NUL in the value", "application/x-www-form-urlencoded", "pkg_name=com.skyescort%00game" },
+        { "raw NUL in the value", "application/x-www-form-urlencoded", "pkg_name=com.skyescort\0game" },
+        { "raw NUL in a key", "application/x-www-form-urlencoded", "pkg_name=com.skyescort.game&a\0b=1" },
         { "value over 4 MB", "application/x-www-form-urlencoded", "pkg_name=" + new string('a', 4 * 1024 * 1024 + 10) },
         { "1,100 fields", "application/x-www-form-urlencoded", string.Join('&', Enumerable.Range(0, 1100).Select(i => $"k{i}=v")) },
         { "key over 2 KB", "application/x-www-form-urlencoded", new string('k', 3000) + "=v" },
@@ -44,7 +61,7 @@ public sealed class EmulatorTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnreadableForms))]
-    public async Task A_form_that_cannot_be_read_gets_400_and_status_0(string why, string contentType, string body)
+    public async Task A_form_that_cannot_be_read_gets_400_as_a_problem(string why, string contentType, string body)
     {
         var (app, url) = await TestServers.StartEmulator();
         await using var _ = app;
@@ -52,7 +69,10 @@ public sealed class EmulatorTests : IDisposable
         content.Headers.ContentType = System.Net.Http.Headers.MediaTypeHeaderValue.Parse(contentType);
         var r = await client.PostAsync(url + "/frontlink/api.php", content);
         Assert.True(r.StatusCode == HttpStatusCode.BadRequest, why);
-        Assert.Equal("""{"status":"0"}""", await r.Content.ReadAsStringAsync());
+        Assert.Equal("application/problem+json", r.Content.Headers.ContentType?.MediaType);
+        var problem = JsonNode.Parse(await r.Content.ReadAsStringAsync())!;
+        Assert.Equal(400, problem["status"]!.GetValue<int>());
+        Assert.Equal("The form cannot be read", problem["title"]!.GetValue<string>());
     }
 
     [Theory]
@@ -117,6 +137,7 @@ public sealed class EmulatorTests : IDisposable
         Assert.Equal(url + "/frontlink/api.php", values["ids_gameseverlink"]!.GetValue<string>());
         var unknown = await client.GetAsync(url + "/remote-config/v1/apps/com.unknown.game/values");
         Assert.Equal(HttpStatusCode.NotFound, unknown.StatusCode);
+        Assert.Equal("application/problem+json", unknown.Content.Headers.ContentType?.MediaType);
         Assert.Equal(AdServicesApp.HealthAnswer, await client.GetStringAsync(url + "/health"));
     }
 
@@ -148,7 +169,7 @@ public class EmulatorCommandLineTests
     [Theory]
     [InlineData("--urls http://127.0.0.1:0")]
     [InlineData("--urls=http://127.0.0.1:0")]
-    [InlineData("--config-folder unused --urls http://127.0.0.1:0;http://127.0.0.1:1")]
+    [InlineData("--config-folder unused --urls http://127.0.0.1:0;http://127.0.0.1:0")]
     public async Task The_address_comes_from_the_urls_option(string commandLine)
     {
         await using var app = AdServicesApp.Build(commandLine.Split(' '));
@@ -158,8 +179,9 @@ public class EmulatorCommandLineTests
     }
 
     [Fact]
-    public void A_non_loopback_urls_option_is_refused()
+    public async Task A_non_loopback_urls_option_is_refused_at_start()
     {
-        Assert.Throws<ArgumentException>(() => AdServicesApp.Build(["--urls", "http://0.0.0.0:5000"]));
+        await using var app = AdServicesApp.Build(["--urls", "http://0.0.0.0:5000"]);
+        await Assert.ThrowsAsync<Microsoft.Extensions.Options.OptionsValidationException>(() => app.StartAsync());
     }
 }

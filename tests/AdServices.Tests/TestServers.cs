@@ -20,6 +20,15 @@ internal static class TestServers
         return (app, AdServicesApp.BaseUrl(app));
     }
 
+    /// <summary>The stand-alone server, in this process, built from a command line (on 127.0.0.1 port 0 unless
+    /// the arguments say otherwise).</summary>
+    public static async Task<(WebApplication App, string Url)> StartServer(params string[] args)
+    {
+        var app = AdServicesApp.Build(args.Any(a => a.StartsWith("--urls")) ? args : ["--urls=http://127.0.0.1:0", .. args]);
+        await app.StartAsync();
+        return (app, AdServicesApp.BaseUrl(app));
+    }
+
     /// <summary>A server answering every POST to /frontlink/api.php with <paramref name="status"/> and <paramref name="body"/>.</summary>
     public static async Task<(WebApplication App, string Url)> StartFixed(int status, string body)
     {

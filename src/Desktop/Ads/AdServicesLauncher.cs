@@ -56,6 +56,8 @@ public static class AdServicesLauncher
             running = app;
             var baseUrl = AdServicesApp.BaseUrl(app);
             log.Info($"Ad services emulator listening on {baseUrl}");
+            // A faulty answer file is left out (its package or application is answered as broken); the rest serve.
+            foreach (var fault in AdServicesApp.FileFaults(app)) log.Error($"Ad services answer file {fault}");
             return baseUrl;
         }
         catch (Exception e) when (e is IOException or InvalidOperationException)

@@ -100,6 +100,19 @@ public sealed class AdServicesLauncherTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_faulty_answer_file_is_one_error_line_and_the_rest_is_served()
+    {
+        Settings($$"""{"url":"http://127.0.0.1:{{FreePort()}}"}""");
+        Directory.CreateDirectory(Path.Combine(data, "adservices", "packages"));
+        File.WriteAllText(Path.Combine(data, "adservices", "packages", "com.skyescort.game.json"), """{"status":"1",""");
+        var url = await AdServicesLauncher.StartEmbeddedAsync(data, log);
+        Assert.NotNull(url);
+        Assert.StartsWith("Ad services answer file packages/com.skyescort.game.json: not valid JSON", Assert.Single(lines.Errors));
+        using var client = new HttpClient();
+        Assert.Equal(HttpStatusCode.OK, (await client.GetAsync(url + "/remote-config/v1/apps/com.skyescort.game/values")).StatusCode);
+    }
+
+    [Fact]
     public async Task A_port_taken_by_something_else_is_reported_and_the_fallback_tried()
     {
         var squatter = new TcpListener(IPAddress.Loopback, 0);
