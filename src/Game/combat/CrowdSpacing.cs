@@ -1,3 +1,4 @@
+using SkyEscort.Platform.Core;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using SkyEscort.Platform;
@@ -71,14 +72,14 @@ internal sealed class CrowdSpacing
                 {
                     if (j == i) continue;
                     var d = p - position[j];
-                    float r2 = d.LengthSquared();
+                    float r2 = Scalar.LengthSquared(d);
                     if (r2 >= Radius * Radius) continue;
                     float r = MathF.Sqrt(r2);
                     // Exactly on top of each other: part them along a direction fixed by the pair.
                     var away = r > 1e-4f ? d / r : Spread(i, j);
                     float w = 1 - r / Radius;
                     push += away * w;
-                    blocked += w * MathF.Max(0, -Vector2.Dot(away, ahead));
+                    blocked += w * MathF.Max(0, -Scalar.Dot(away, ahead));
                 }
         return new Vector3(push.X, 0, push.Y);
     }

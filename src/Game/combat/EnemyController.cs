@@ -1,3 +1,4 @@
+using SkyEscort.Platform.Core;
 using System.Numerics;
 using SkyEscort.Game.Ui;
 using SkyEscort.Game.Sound;
@@ -60,7 +61,7 @@ public sealed class EnemyController : Behaviour
         {
             var pull = to - from;
             var heading = new Vector3(pull.X, 0, pull.Z);
-            float across = heading.Length();
+            float across = Scalar.Length(heading);
             heading = across > 1e-6f ? heading / across : Vector3.Zero;
             var push = crowd.Push(this, Time.FrameCount, heading, out float blocked);
             if (push != Vector3.Zero)
@@ -69,7 +70,7 @@ public sealed class EnemyController : Behaviour
                 // tighter and tighter by the rows behind it.
                 pull *= MathF.Max(0, 1 - CrowdSpacing.Hold * blocked);
                 var move = pull + push * (CrowdSpacing.Stiffness * step);
-                float len = move.Length();
+                float len = Scalar.Length(move);
                 to = from + (len > step ? move * (step / len) : move);
             }
         }
@@ -108,7 +109,7 @@ public sealed class EnemyController : Behaviour
     public static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
     {
         var d = to - from;
-        float len = d.Length();
+        float len = Scalar.Length(d);
         if (len <= maxStep || len == 0) return to;
         return from + d / len * maxStep;
     }

@@ -1,3 +1,4 @@
+using SkyEscort.Platform.Core;
 using System.Numerics;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
@@ -57,7 +58,7 @@ public sealed class EnemyManager : Behaviour
         for (int i = 0; i < points.Count; i++)
         {
             var point = points[i];
-            if (Vector3.Distance(runner, point.Position) > spawnDistance) continue;
+            if (Scalar.Distance(runner, point.Position) > spawnDistance) continue;
             eligible.Add(point);
             if (point.Get<Enemyspeed>() is { } s) enmyspeed = s.speed;
         }

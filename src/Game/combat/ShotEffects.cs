@@ -89,7 +89,7 @@ public sealed class TracerTrail : Behaviour
         }
         var head = Object.Position;
         var back = start - head;
-        float run = back.Length();
+        float run = Scalar.Length(back);
         points[0] = run > Length ? head + back / run * Length : start;
         points[1] = head;
         line.SetPoints(points);

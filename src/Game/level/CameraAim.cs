@@ -1,3 +1,4 @@
+using SkyEscort.Platform.Core;
 using System.Numerics;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
@@ -48,7 +49,7 @@ public sealed class CameraAim : Behaviour
         if (runner is not null)
         {
             var f = runner.Forward with { Y = 0 };
-            if (f.LengthSquared() > 1e-6f) forward = Vector3.Normalize(f);
+            if (Scalar.LengthSquared(f) > 1e-6f) forward = Scalar.Normalize(f);
         }
     }
 
@@ -63,7 +64,7 @@ public sealed class CameraAim : Behaviour
         var look = at + LookOffset;
         if (!posted || Follow)
         {
-            var right = Vector3.Cross(up, forward);
+            var right = Scalar.Cross(up, forward);
             var across = right * Post.X + forward * Post.Z;
             var position = at + across + up * Post.Y;
             if (KeepGround)
@@ -88,7 +89,7 @@ public sealed class CameraAim : Behaviour
         // Near the ground the plain post frames it all; from about six units up the aim moves down between them.
         float blend = Math.Clamp((height - 6) / 6, 0, 1);
         look.Y += (groundY + height * GroundShare - look.Y) * blend;
-        float d0 = MathF.Max(1, across.Length());
+        float d0 = MathF.Max(1, Scalar.Length(across));
         float halfFov = (cam?.FieldOfView ?? 50) * 0.5f * MathF.PI / 180 * 0.88f;
         float need = (height * MathF.Max(GroundShare, 1 - GroundShare) + 2) / MathF.Tan(halfFov);
         float d = MathF.Max(d0, blend > 0 ? need * blend + d0 * (1 - blend) : d0);

@@ -1,3 +1,4 @@
+using SkyEscort.Platform.Core;
 using System.Numerics;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Scene;
@@ -90,7 +91,7 @@ public sealed class FollowPlayer : Behaviour
         var temp = (velocity + omega * change) * dt;
         velocity = (velocity - omega * temp) * k;
         var output = goal + (change + temp) * k;
-        if (Vector3.Dot(goal - current, output - goal) > 0)
+        if (Scalar.Dot(goal - current, output - goal) > 0)
         {
             output = goal;
             velocity = Vector3.Zero;

@@ -1,3 +1,4 @@
+using SkyEscort.Platform.Core;
 using System.Numerics;
 using SkyEscort.Platform.Scene;
 
@@ -31,10 +32,10 @@ public sealed class GunnerView : Behaviour
         var runner = FindWithTag("Player");
         if (runner is null) return;
         var forward = runner.Forward with { Y = 0 };
-        forward = forward.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(forward);
-        var right = Vector3.Cross(new Vector3(0, 1, 0), forward);
+        forward = Scalar.LengthSquared(forward) < 1e-6f ? Vector3.UnitZ : Scalar.Normalize(forward);
+        var right = Scalar.Cross(new Vector3(0, 1, 0), forward);
         var heli = Object.Parent;
-        float side = heli is not null && Vector3.Dot(heli.Position - runner.Position, right) < 0 ? 1 : -1;
+        float side = heli is not null && Scalar.Dot(heli.Position - runner.Position, right) < 0 ? 1 : -1;
         var start = runner.Position;
         Object.Position = start - forward * Back + new Vector3(0, 1, 0) * Height + right * (Side * side);
         Object.LookAt(start + forward * LookAhead - right * (LookSide * side), new Vector3(0, 1, 0));

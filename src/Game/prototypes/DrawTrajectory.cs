@@ -1,3 +1,4 @@
+using SkyEscort.Platform.Core;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using SkyEscort.Platform;
@@ -46,7 +47,7 @@ public sealed class DrawTrajectory : Behaviour
         {
             float t = -step * i;
             var m = new Vector3(v.X * t, v.Y * t - 0.5f * g.Y * t * t, v.Z * t);
-            if (Engine.Physics.RayCast(startingpoint, -m, out _, m.Length(), LayerMask.DefaultSet)) break;
+            if (Engine.Physics.RayCast(startingpoint, -m, out _, Scalar.Length(m), LayerMask.DefaultSet)) break;
             _linepoints.Add(startingpoint - m);
         }
 

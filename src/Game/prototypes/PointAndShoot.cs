@@ -32,7 +32,7 @@ public sealed class PointAndShoot : Behaviour
         var d = target - player.Position;
         float angle = MathF.Atan2(d.Y, d.X) * (180f / MathF.PI);
         player.EulerAngles = new Vector3(0, 0, angle);
-        if (Input.PrimaryPressed) fireBullet(Vector2.Normalize(new Vector2(d.X, d.Y)), angle);
+        if (Input.PrimaryPressed) fireBullet(Scalar.Normalize(new Vector2(d.X, d.Y)), angle);
     }
 
     void fireBullet(Vector2 direction, float rotationZ)

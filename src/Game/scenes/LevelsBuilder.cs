@@ -167,8 +167,8 @@ internal static class LevelBuilder
     public static float HelicopterLateral(LevelPose pose)
     {
         var offset = pose.ShooterPosition - pose.PlayerPosition;
-        var turn = Quaternion.CreateFromAxisAngle(new Vector3(0, 1, 0), -pose.PlayerRotation.Y * MathF.PI / 180f);
-        return Vector3.Transform(offset, turn).X;
+        var turn = Scalar.FromAxisAngle(new Vector3(0, 1, 0), -pose.PlayerRotation.Y * MathF.PI / 180f);
+        return Scalar.Rotate(offset, turn).X;
     }
 
     /// <summary>Least sideways distance between the scout drone's path and the helicopter's line, units.</summary>

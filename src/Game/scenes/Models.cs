@@ -82,7 +82,7 @@ public static class Models
         var rotor = Rotor(e, root, "Rotor", new(0, 0.95f, 0), new Vector3(0, 1, 0), 1100f);
         Part(e, rotor, "Hub", Shape.Sphere, new(0.35f, 0.35f, 0.35f), Vector3.Zero, white);
         for (int i = 0; i < 4; i++)
-            Part(e, rotor, "Blade", Shape.Box, new(2.5f, 0.04f, 0.24f), Vector3.Transform(new Vector3(1.25f, 0, 0), Euler.ToQuaternion(0, 90 * i, 0)), metal, euler: new(0, 90 * i, 0));
+            Part(e, rotor, "Blade", Shape.Box, new(2.5f, 0.04f, 0.24f), Scalar.Rotate(new Vector3(1.25f, 0, 0), Euler.ToQuaternion(0, 90 * i, 0)), metal, euler: new(0, 90 * i, 0));
         var tail = Rotor(e, root, "TailRotor", new(0.6f, 0.5f, -3.9f), Vector3.UnitX, 1800f);
         for (int i = 0; i < 3; i++)
             Part(e, tail, "Blade", Shape.Box, new(0.03f, 0.8f, 0.1f), Vector3.Zero, white, euler: new(60 * i, 0, 0));
@@ -147,7 +147,7 @@ public static class Models
         Part(e, root, "Eye", Shape.Sphere, new(0.14f, 0.14f, 0.14f), new(0, -0.02f, 0.25f), Color.Red, unlit: true);
         for (int i = 0; i < 4; i++)
         {
-            var dir = Vector3.Transform(new Vector3(0.38f, 0, 0), Euler.ToQuaternion(0, 45 + 90 * i, 0));
+            var dir = Scalar.Rotate(new Vector3(0.38f, 0, 0), Euler.ToQuaternion(0, 45 + 90 * i, 0));
             Part(e, root, "Arm", Shape.Box, new(0.36f, 0.04f, 0.05f), dir * 0.5f, new Color(0.2f, 0.2f, 0.2f), euler: new(0, 45 + 90 * i, 0));
             var rotor = Rotor(e, root, "Rotor", dir + new Vector3(0, 0.06f, 0), new Vector3(0, 1, 0), 1400f);
             Part(e, rotor, "Blade", Shape.Box, new(0.3f, 0.01f, 0.04f), Vector3.Zero, new Color(0.85f, 0.85f, 0.85f));

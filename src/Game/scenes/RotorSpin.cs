@@ -1,3 +1,4 @@
+using SkyEscort.Platform.Core;
 using System.Numerics;
 using SkyEscort.Platform.Scene;
 
@@ -16,6 +17,6 @@ public sealed class RotorSpin : Behaviour
     {
         float angle = DegreesPerSecond * Time.Delta * MathF.PI / 180f;
         if (angle == 0) return;
-        Object.LocalRotation *= Quaternion.CreateFromAxisAngle(Axis, angle);
+        Object.LocalRotation = Scalar.Multiply(Object.LocalRotation, Scalar.FromAxisAngle(Axis, angle));
     }
 }

@@ -1,3 +1,4 @@
+using SkyEscort.Platform.Core;
 using System.Numerics;
 using SkyEscort.Game.Ads;
 using SkyEscort.Game.Combat;
@@ -177,7 +178,7 @@ public sealed class ScriptedPlayer(IInputSource passthrough, PlayerProfile? prof
             if (!IsChasing(o) || !seen.TryGetValue(o, out var s)) continue;
             if (now - s.Since < Profile.ReactionSeconds - 1e-6) continue;
             if (now - s.ShotAt < BulletFlight + 0.15f) continue;
-            candidates.Add((Vector3.DistanceSquared(o.Position, runner.Position), o));
+            candidates.Add((Scalar.DistanceSquared(o.Position, runner.Position), o));
         }
         candidates.Sort(NearestFirst.Instance);
         foreach (var (_, o) in candidates)
@@ -259,8 +260,8 @@ public sealed class ScriptedPlayer(IInputSource passthrough, PlayerProfile? prof
     static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
     {
         var ab = b - a;
-        float len2 = ab.LengthSquared();
-        float t = len2 < 1e-9f ? 0 : Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0, 1);
-        return Vector3.Distance(p, a + ab * t);
+        float len2 = Scalar.LengthSquared(ab);
+        float t = len2 < 1e-9f ? 0 : Math.Clamp(Scalar.Dot(p - a, ab) / len2, 0, 1);
+        return Scalar.Distance(p, a + ab * t);
     }
 }

@@ -21,7 +21,7 @@ public sealed class Brick : Behaviour
 
     protected override void OnFrame()
     {
-        float speed = body.Velocity.Length();
+        float speed = Scalar.Length(body.Velocity);
         // Repeated equal requests leave the running fade alone; crossing the threshold replaces it.
         Engine.Tweens.Run(TweenRequest.ColorTo(Object, speed > 2f ? impactColor : stableColor) with { Duration = 0.3f });
     }

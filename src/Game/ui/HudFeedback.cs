@@ -133,7 +133,7 @@ public sealed class CoinFlight : Behaviour
             var rect = c.Get<UiRect>()!;
             c.SetActive(t > 0 && t < 1);
             float e = t * t * (3 - 2 * t);
-            var p = Vector2.Lerp(a, b, e) + new Vector2(0, 90 * MathF.Sin(MathF.PI * t));   // an arc up and over
+            var p = Scalar.Lerp(a, b, e) + new Vector2(0, 90 * MathF.Sin(MathF.PI * t));   // an arc up and over
             rect.Position = p;
             rect.Size = new Vector2(40 * (1 - 0.25f * MathF.Sin(MathF.PI * t)));
             if (t >= 1 && i >= landed)

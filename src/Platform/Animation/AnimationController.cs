@@ -166,8 +166,8 @@ public sealed partial class AnimationController : Component, ISlotted
         {
             var c = fadeParts[i];
             if (c is null || !c.IsAlive || c.Parent != Object) continue;
-            c.LocalPosition = Vector3.Lerp(fadePositions[i], c.LocalPosition, w);
-            c.LocalRotation = Quaternion.Slerp(fadeRotations[i], c.LocalRotation, w);
+            c.LocalPosition = Scalar.Lerp(fadePositions[i], c.LocalPosition, w);
+            c.LocalRotation = Scalar.Slerp(fadeRotations[i], c.LocalRotation, w);
         }
         if (u >= 1)
         {

@@ -1,3 +1,4 @@
+using SkyEscort.Platform.Core;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using SkyEscort.Platform.Scene;
@@ -85,7 +86,7 @@ public static class HumanoidClips
         float lift, float tip = 0)
     {
         var rig = RigOf(root);
-        var whole = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -tip * Deg);
+        var whole = Scalar.FromAxisAngle(Vector3.UnitX, -tip * Deg);
         Set(rig, Body, bodyPitch, lift, whole);
         Set(rig, Head, headPitch, lift, whole);
         Set(rig, ArmL, armL, lift, whole);
@@ -98,9 +99,9 @@ public static class HumanoidClips
     {
         var p = rig.Part[i];
         if (p is null || !p.IsAlive) return;
-        var swingQ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing * Deg);
-        p.LocalPosition = Vector3.Transform(rig.RestPosition[i] + new Vector3(0, lift, 0), whole);
-        p.LocalRotation = whole * rig.RestRotation[i] * swingQ;
+        var swingQ = Scalar.FromAxisAngle(Vector3.UnitX, swing * Deg);
+        p.LocalPosition = Scalar.Rotate(rig.RestPosition[i] + new Vector3(0, lift, 0), whole);
+        p.LocalRotation = Scalar.Multiply(Scalar.Multiply(whole, rig.RestRotation[i]), swingQ);
     }
 
     // ---------------------------------------------------------------- clips

@@ -9,14 +9,14 @@ public static class Euler
     const float Rad = MathF.PI / 180f;
 
     public static Quaternion ToQuaternion(Vector3 degrees) =>
-        Quaternion.CreateFromYawPitchRoll(degrees.Y * Rad, degrees.X * Rad, degrees.Z * Rad);
+        Scalar.FromYawPitchRoll(degrees.Y * Rad, degrees.X * Rad, degrees.Z * Rad);
 
     public static Quaternion ToQuaternion(float x, float y, float z) => ToQuaternion(new Vector3(x, y, z));
 
     /// <summary>Degrees, each in [0, 360).</summary>
     public static Vector3 FromQuaternion(Quaternion q)
     {
-        q = Quaternion.Normalize(q);
+        q = Scalar.Normalize(q);
         float sinX = 2f * (q.W * q.X - q.Y * q.Z);
         float x, y, z;
         if (MathF.Abs(sinX) >= 0.99999f)
@@ -53,13 +53,12 @@ public static class Euler
     /// <summary>A rotation whose forward (z) axis points along <paramref name="forward"/>.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
-        var f = Vector3.Normalize(forward);
-        var r = Vector3.Cross(up, f);
-        if (r.LengthSquared() < 1e-10f) r = Vector3.Cross(Vector3.UnitX, f);
-        r = Vector3.Normalize(r);
-        var u = Vector3.Cross(f, r);
-        // Rows are the images of the unit axes (row-vector convention).
-        var m = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+        var f = Scalar.Normalize(forward);
+        var r = Scalar.Cross(up, f);
+        if (Scalar.LengthSquared(r) < 1e-10f) r = Scalar.Cross(Vector3.UnitX, f);
+        r = Scalar.Normalize(r);
+        var u = Scalar.Cross(f, r);
+        // r, u and f are the images of the unit axes.
+        return Scalar.Normalize(Scalar.FromBasis(r, u, f));
     }
 }

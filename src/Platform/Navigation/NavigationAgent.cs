@@ -72,7 +72,7 @@ public sealed partial class NavigationAgent : Component, ISlotted
         }
         Destination = destination;
         hasDestination = true;
-        if (!HasPath || Vector3.Distance(destination, plannedFor) > ReplanDistance) needsPlan = true;
+        if (!HasPath || Scalar.Distance(destination, plannedFor) > ReplanDistance) needsPlan = true;
         else if (!PathPartial && corners.Count > 0)
         {
             // a small move of the goal: follow it with the path's last point
@@ -133,7 +133,7 @@ public sealed partial class NavigationAgent : Component, ISlotted
         bool reached = grid.FindPath(start, goal, Radius, corners);
         // Reached when the path ends in the destination's cell or right beside it; the last step then goes to the point itself.
         var end = grid.CellPoint(goal);
-        PathPartial = !reached || Vector2.Distance(new Vector2(end.X, end.Z), new Vector2(Destination.X, Destination.Z)) > grid.CellSize;
+        PathPartial = !reached || Scalar.Distance(new Vector2(end.X, end.Z), new Vector2(Destination.X, Destination.Z)) > grid.CellSize;
         if (!PathPartial && corners.Count > 0) corners[^1] = new Vector3(Destination.X, corners[^1].Y, Destination.Z);
         HasPath = corners.Count > 0;
     }
@@ -174,7 +174,7 @@ public sealed partial class NavigationAgent : Component, ISlotted
         {
             var c = corners[cornerIndex];
             var to = new Vector2(c.X, c.Z) - at;
-            float d = to.Length();
+            float d = Scalar.Length(to);
             if (d <= travel)
             {
                 at += to;
@@ -220,7 +220,7 @@ public sealed partial class NavigationAgent : Component, ISlotted
         for (int i = cornerIndex; i < corners.Count; i++)
         {
             var c = new Vector2(corners[i].X, corners[i].Z);
-            sum += Vector2.Distance(a, c);
+            sum += Scalar.Distance(a, c);
             a = c;
         }
         return sum;

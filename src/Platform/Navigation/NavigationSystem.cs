@@ -84,7 +84,7 @@ public sealed class NavigationSystem : EngineSystem
         int c = g.NearestPassable(point, radius, rings);
         if (c < 0) return false;
         onSurface = g.CellPoint(c);
-        return Vector3.Distance(onSurface, point) <= maxDistance + g.CellSize;
+        return Scalar.Distance(onSurface, point) <= maxDistance + g.CellSize;
     }
 
     internal bool OnSurface(Vector3 feet, float radius)

@@ -1,3 +1,4 @@
+using SkyEscort.Platform.Core;
 using System.Numerics;
 using SkyEscort.Platform.Scene;
 
@@ -88,7 +89,7 @@ public sealed partial class PhysicsBody : Component
     public void MoveRotation(Quaternion rotation)
     {
         HasMoveRotation = true;
-        MoveRotationTarget = Quaternion.Normalize(rotation);
+        MoveRotationTarget = Scalar.Normalize(rotation);
     }
 
     /// <summary>World position, set at once (a teleport): the object and the body are there now.</summary>

@@ -1,3 +1,4 @@
+using SkyEscort.Platform.Core;
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -153,7 +154,7 @@ internal sealed class PhysicsLink
         for (int i = 0; i < Colliders.Count; i++)
             if (!Colliders[i].IsTrigger) thin = MathF.Min(thin, Colliders[i].SweepSpacing);
         if (thin == float.MaxValue) { if (Rigid.EnableCcd) Rigid.EnableCcd = false; return; }
-        float travel = ((Vector3)Rigid.Velocity).Length() * step;
+        float travel = Scalar.Length((Vector3)Rigid.Velocity) * step;
         if (!Rigid.EnableCcd && travel > thin) Rigid.EnableCcd = true;
         else if (Rigid.EnableCcd && travel < thin * 0.5f) Rigid.EnableCcd = false;
     }

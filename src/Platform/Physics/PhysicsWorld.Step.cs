@@ -1,3 +1,4 @@
+using SkyEscort.Platform.Core;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -71,7 +72,7 @@ public sealed partial class PhysicsWorld
             }
             else if (moved)
             {
-                if (body.IsKinematic && Vector3.Distance(pos, link.Rigid.Position) <= TeleportDistance) MoveByVelocity(link, pos, rot, inv);
+                if (body.IsKinematic && Scalar.Distance(pos, link.Rigid.Position) <= TeleportDistance) MoveByVelocity(link, pos, rot, inv);
                 else link.TeleportToObject();
             }
 
@@ -111,7 +112,7 @@ public sealed partial class PhysicsWorld
             link.RestoreVelocity = true;
         }
         rigid.Velocity = (target - (Vector3)rigid.Position) * inv;
-        var delta = Quaternion.Normalize(targetRot * Quaternion.Conjugate(rigid.Orientation));
+        var delta = Scalar.Normalize(Scalar.Multiply(targetRot, Scalar.Conjugate(rigid.Orientation)));
         if (delta.W < 0) delta = Quaternion.Negate(delta);
         float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
         if (sinHalf < 1e-7f) rigid.AngularVelocity = JVector.Zero;
@@ -166,7 +167,7 @@ public sealed partial class PhysicsWorld
         {
             var link = links[i];
             var motion = link.Swept ? (Vector3)link.Rigid.Position - link.StepStart : Vector3.Zero;
-            float travelled = motion.Length();
+            float travelled = Scalar.Length(motion);
             var cs = link.Colliders;
             for (int k = 0; k < cs.Count; k++)
             {
@@ -210,7 +211,7 @@ public sealed partial class PhysicsWorld
         var da = la.Swept ? (Vector3)pa - la.StepStart : Vector3.Zero;
         var db = lb.Swept ? (Vector3)pb - lb.StepStart : Vector3.Zero;
         float spacing = MathF.Max(Collider.MinExtent, MathF.Min(a.SweepSpacing, b.SweepSpacing));
-        float rel = (da - db).Length();
+        float rel = Scalar.Length(da - db);
         if (rel <= spacing) return false;
         int n = Math.Min(MaxSweepSamples, (int)MathF.Ceiling(rel / spacing));
         for (int i = 0; i < n; i++)

@@ -1,3 +1,4 @@
+using SkyEscort.Platform.Core;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -39,6 +40,10 @@ public sealed partial class PhysicsWorld : EngineSystem
             Gravity = new JVector(0, -9.81f, 0),
             AllowDeactivation = true,
             SubstepCount = 1,
+            // The regular solver's order of contacts is repeatable only inside one process (a replay in another
+            // process settled a stack of crates one of two ways); the deterministic one solves every island in
+            // its own stable order, with the same results whatever the CPU's vector unit.
+            SolveMode = SolveMode.Deterministic,
         };
         var filter = new TriggerFilter();
         world.BroadPhaseFilter = filter;
@@ -64,7 +69,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     public bool RayCast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultSet)
     {
         hit = default;
-        float len = direction.Length();
+        float len = Scalar.Length(direction);
         if (!(len > 1e-12f) || !(maxDistance > 0) || layerMask == LayerMask.Nothing) return false;
         var dir = direction / len;
         // The simulation's limit is exclusive; one step past it makes a hit at exactly maxDistance count.

@@ -53,8 +53,7 @@ public sealed class Camera : Component
     {
         get
         {
-            var world = Matrix4x4.CreateFromQuaternion(Object.Rotation) * Matrix4x4.CreateTranslation(Object.Position);
-            Matrix4x4.Invert(world, out var view);
+            Scalar.InvertAffine(Scalar.Compose(Vector3.One, Object.Rotation, Object.Position), out var view);
             return view;
         }
     }
@@ -68,7 +67,8 @@ public sealed class Camera : Component
 
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
-        var v = Vector3.Transform(world, ViewMatrix);
+        // Scalar maths (see Scalar): what a screen point hits is the same on every CPU.
+        var v = Scalar.TransformPoint(world, ViewMatrix);
         float x, y;
         if (Orthographic)
         {
@@ -95,7 +95,7 @@ public sealed class Camera : Component
             float t = MathF.Tan(FieldOfView * MathF.PI / 360f);
             local = new Vector3(nx * d * t * Aspect, ny * d * t, d);
         }
-        return Object.Position + Vector3.Transform(local, Object.Rotation);
+        return Object.Position + Scalar.Rotate(local, Object.Rotation);
     }
 
     // --- screen space (pixels) ---
@@ -121,7 +121,7 @@ public sealed class Camera : Component
         var a = ViewportToWorldPoint(vp with { Z = Near });
         if (Orthographic) return new Ray(a, Object.Forward);
         var b = ViewportToWorldPoint(vp with { Z = Near + 1 });
-        return new Ray(a, Vector3.Normalize(b - a));
+        return new Ray(a, Scalar.Normalize(b - a));
     }
 
     /// <summary>The live camera designated as main, first in hierarchy order, or null.</summary>

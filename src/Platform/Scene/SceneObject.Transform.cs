@@ -66,11 +66,8 @@ public sealed partial class SceneObject
 
     void RefreshPose()
     {
-        var m = Matrix4x4.CreateFromQuaternion(localRotation);
-        m.M11 *= localScale.X; m.M12 *= localScale.X; m.M13 *= localScale.X;
-        m.M21 *= localScale.Y; m.M22 *= localScale.Y; m.M23 *= localScale.Y;
-        m.M31 *= localScale.Z; m.M32 *= localScale.Z; m.M33 *= localScale.Z;
-        m.M41 = hot.LocalPosition.X; m.M42 = hot.LocalPosition.Y; m.M43 = hot.LocalPosition.Z;
+        // Scalar maths throughout (see Scalar): a pose is the same on every CPU.
+        var m = Scalar.Compose(localScale, localRotation, hot.LocalPosition);
         if (parent is null)
         {
             world = m;
@@ -79,10 +76,10 @@ public sealed partial class SceneObject
         else
         {
             if (parent.hot.Stale) parent.RefreshPose();
-            world = m * parent.world;
-            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
+            world = Scalar.MultiplyAffine(m, parent.world);
+            worldRotation = Scalar.Normalize(Scalar.Multiply(parent.worldRotation, localRotation));
         }
-        hot.WorldPosition = world.Translation;
+        hot.WorldPosition = new Vector3(world.M41, world.M42, world.M43);
         hot.Stale = false;
         hot.PositionStale = false;
         poseVersion++;
@@ -99,7 +96,7 @@ public sealed partial class SceneObject
         }
     }
 
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Moved(); } }
+    public Quaternion LocalRotation { get => localRotation; set { localRotation = Scalar.Normalize(value); Moved(); } }
 
     public Vector3 LocalScale { get => localScale; set { localScale = value; Moved(); } }
 
@@ -139,7 +136,7 @@ public sealed partial class SceneObject
             if (hot.Stale) RefreshPose();
             return worldRotation;
         }
-        set => LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Rotation) * value;
+        set => LocalRotation = parent is null ? value : Scalar.Multiply(Scalar.Inverse(parent.Rotation), value);
     }
 
     /// <summary>World Euler angles in degrees, each in [0, 360).</summary>
@@ -155,9 +152,9 @@ public sealed partial class SceneObject
             if (hot.Stale) RefreshPose();
             var q = worldRotation;
             return new Vector3(
-                Vector3.Dot(new Vector3(world.M11, world.M12, world.M13), Vector3.Transform(Vector3.UnitX, q)),
-                Vector3.Dot(new Vector3(world.M21, world.M22, world.M23), Vector3.Transform(new Vector3(0, 1, 0), q)),
-                Vector3.Dot(new Vector3(world.M31, world.M32, world.M33), Vector3.Transform(Vector3.UnitZ, q)));
+                Scalar.Dot(new Vector3(world.M11, world.M12, world.M13), Scalar.Rotate(Vector3.UnitX, q)),
+                Scalar.Dot(new Vector3(world.M21, world.M22, world.M23), Scalar.Rotate(new Vector3(0, 1, 0), q)),
+                Scalar.Dot(new Vector3(world.M31, world.M32, world.M33), Scalar.Rotate(Vector3.UnitZ, q)));
         }
     }
 
@@ -171,26 +168,30 @@ public sealed partial class SceneObject
         static float Div(float a, float b) => b == 0 ? a : a / b;
     }
 
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
-    public Vector3 Up => Vector3.Transform(new Vector3(0, 1, 0), Rotation);
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Forward => Scalar.Rotate(Vector3.UnitZ, Rotation);
+    public Vector3 Up => Scalar.Rotate(new Vector3(0, 1, 0), Rotation);
+    public Vector3 Right => Scalar.Rotate(Vector3.UnitX, Rotation);
 
     /// <summary>A point in this object's local space to world space.</summary>
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        if (hot.Stale) RefreshPose();
+        return Scalar.TransformPoint(local, world);
+    }
 
     /// <summary>A world point to this object's local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         if (hot.Stale) RefreshPose();
-        if (Matrix4x4.Invert(this.world, out var inverse)) return Vector3.Transform(world, inverse);
+        if (Scalar.InvertAffine(this.world, out var inverse)) return Scalar.TransformPoint(world, inverse);
         // A zero scale flattens an axis: undo the translation and rotation, and leave that axis at 0.
-        var d = Vector3.Transform(world - this.world.Translation, Quaternion.Inverse(worldRotation));
+        var d = Scalar.Rotate(world - new Vector3(this.world.M41, this.world.M42, this.world.M43), Scalar.Inverse(worldRotation));
         var s = LossyScale;
         return new Vector3(s.X == 0 ? 0 : d.X / s.X, s.Y == 0 ? 0 : d.Y / s.Y, s.Z == 0 ? 0 : d.Z / s.Z);
     }
 
     /// <summary>A direction in local axes to world axes (no scale).</summary>
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 TransformDirection(Vector3 local) => Scalar.Rotate(local, Rotation);
 
     /// <summary>Moves by a vector given in the object's own axes (<see cref="Space.Self"/>) or in world axes.</summary>
     public void Translate(Vector3 amount, Space space = Space.Self) =>
@@ -200,7 +201,7 @@ public sealed partial class SceneObject
     public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)
     {
         var q = Euler.ToQuaternion(eulerDegrees);
-        Rotation = space == Space.Self ? Rotation * q : q * Rotation;
+        Rotation = space == Space.Self ? Scalar.Multiply(Rotation, q) : Scalar.Multiply(q, Rotation);
     }
 
     /// <summary>Turns so that forward points at the world point.</summary>
@@ -209,7 +210,7 @@ public sealed partial class SceneObject
     public void LookAt(Vector3 worldPoint, Vector3 worldUp)
     {
         var dir = worldPoint - Position;
-        if (dir.LengthSquared() < 1e-12f) return;
+        if (Scalar.LengthSquared(dir) < 1e-12f) return;
         Rotation = Euler.LookRotation(dir, worldUp);
     }
 }

@@ -1,3 +1,4 @@
+using SkyEscort.Platform.Core;
 using System.Numerics;
 
 namespace SkyEscort.Platform.Tweens;
@@ -23,7 +24,7 @@ internal sealed class PathCurve
     /// <summary>Adds a point unless it repeats the previous one.</summary>
     public void Add(Vector3 p)
     {
-        if (pointCount > 0 && Vector3.DistanceSquared(control[pointCount], p) < 1e-10f) return;
+        if (pointCount > 0 && Scalar.DistanceSquared(control[pointCount], p) < 1e-10f) return;
         if (pointCount + 3 > control.Length) Array.Resize(ref control, control.Length * 2);
         control[++pointCount] = p;
     }
@@ -49,7 +50,7 @@ internal sealed class PathCurve
         for (int i = 1; i <= samples; i++)
         {
             Vector3 p = AtSample(i);
-            lengths[i] = lengths[i - 1] + Vector3.Distance(prev, p);
+            lengths[i] = lengths[i - 1] + Scalar.Distance(prev, p);
             prev = p;
         }
         TotalLength = lengths[samples];

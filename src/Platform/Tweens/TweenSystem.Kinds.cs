@@ -191,7 +191,7 @@ public sealed partial class TweenSystem
                 {
                     // amount × 2^(−10 t) × sin(2π t ÷ 0.3) degrees about the own axes
                     float f = MathF.Pow(2f, -10f * p) * MathF.Sin(2f * MathF.PI * p / 0.3f);
-                    o.Rotation = r.StartRotation * Euler.ToQuaternion(r.To * f);
+                    o.Rotation = Scalar.Multiply(r.StartRotation, Euler.ToQuaternion(r.To * f));
                 }
                 break;
         }
@@ -221,10 +221,10 @@ public sealed partial class TweenSystem
         if (!q.OrientToPath) return;
         var dir = path.TangentAt(e);
         if (r.Reverse) dir = -dir;
-        if (dir.LengthSquared() < 1e-12f) return;
+        if (Scalar.LengthSquared(dir) < 1e-12f) return;
         var facing = Euler.LookRotation(dir, new Vector3(0, 1, 0));
         float f = q.LookTime > 0 ? MathF.Min(1f, dt / q.LookTime) : 1f;
-        o.Rotation = f >= 1f ? facing : Quaternion.Slerp(o.Rotation, facing, f);
+        o.Rotation = f >= 1f ? facing : Scalar.Slerp(o.Rotation, facing, f);
     }
 
     // ---------------------------------------------------------------- colours

@@ -119,7 +119,7 @@ public sealed class UiSystem : EngineSystem
         var aMin = pMin + r.AnchorMin * pSize;
         var aMax = pMin + r.AnchorMax * pSize;
         var size = aMax - aMin + r.Size * scale;
-        var pivotPoint = Vector2.Lerp(aMin, aMax, r.Pivot) + r.Position * scale;
+        var pivotPoint = Scalar.Lerp(aMin, aMax, r.Pivot) + r.Position * scale;
         var min = pivotPoint - r.Pivot * size;
         return new ScreenRect(min.X, min.Y, MathF.Max(0, size.X), MathF.Max(0, size.Y));
     }

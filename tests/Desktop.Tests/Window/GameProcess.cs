@@ -45,6 +45,11 @@ internal static class GameProcess
         (r.ExitCode == 139 && (r.Stdout + r.Stderr).Contains("X11: Failed to open display")) ||
         (r.ExitCode == 3 && (r.Stderr.Contains("cannot be opened") || r.Stderr.Contains("the display refused the window")));
 
+    /// <summary>Runs the game headless with extra environment variables (the runtime's own settings), alongside
+    /// other headless runs: no display is involved.</summary>
+    public static Result RunHeadless(IReadOnlyDictionary<string, string> environment, TimeSpan timeout, params string[] args) =>
+        RunOnce(null, timeout, args, environment);
+
     static Result RunOnce(string? display, TimeSpan timeout, string[] args, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
