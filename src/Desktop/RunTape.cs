@@ -102,7 +102,7 @@ internal sealed class RunTape
         _ = host.Engine.Services;
         if (replay is not null)
         {
-            replay.HostAction = a => { if ((a & HostActions.Pause) != 0) PauseKey.Press(host.Engine); };
+            // Esc is read by the engine from the recorded keys, so a recorded pause action needs nothing more.
             replay.Attach(host);
             return;
         }

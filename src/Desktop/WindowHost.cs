@@ -10,8 +10,9 @@ using static Raylib_cs.Raylib;
 
 namespace SkyEscort.Desktop;
 
-/// <summary>The game's window: the host loop's clock is real time, its input the window's mouse and keyboard
-/// (F3, F11, F12 and Esc are the window's own keys), and every frame is drawn and presented.</summary>
+/// <summary>The game's window: the host loop's clock is real time, its input the window's mouse, keyboard and
+/// gamepad (F3, F11, F12 and the sound keys are the window's own), and every frame is drawn and presented. While
+/// the window is not focused or is minimised it runs at <see cref="AwayFps"/> frames a second.</summary>
 internal sealed unsafe class WindowHost : GameHost
 {
     readonly LaunchOptions o;
@@ -56,7 +57,7 @@ internal sealed unsafe class WindowHost : GameHost
         overlay = new PerfOverlay(text) { Visible = o.Overlay };
         windowInput = Own(new RaylibInputSource());
         InputSource = windowInput;
-        MaxFps = o.MaxFps;
+        MaxFps = FocusedFps = o.MaxFps;
     }
 
     /// <summary>Opens the window, or returns null with the reason it cannot be opened.</summary>
@@ -97,18 +98,20 @@ internal sealed unsafe class WindowHost : GameHost
 
     protected override bool CloseRequested => WindowShouldClose();
 
+    /// <summary>The frame rate while the window has not the focus or is minimised.</summary>
+    public const int AwayFps = 10;
+
+    /// <summary>The frame-rate cap while the window has the focus (0: none).</summary>
+    public int FocusedFps { get; set; }
+
     protected override void BeginFrame()
     {
         windowInput.BeginFrame();
+        bool away = !IsWindowFocused() || IsWindowMinimized();
+        MaxFps = away ? AwayFps : FocusedFps;
         if (windowInput.Pressed(KeyboardKey.F11)) placement.ToggleFullScreen();
         sound.Frame(windowInput);
         if (windowInput.Pressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
-        // In a replay the recorded Esc presses pause the game, and the live ones do nothing.
-        if (windowInput.Pressed(KeyboardKey.Escape) && Tape is not { Replaying: true })
-        {
-            PauseKey.Press(Engine);
-            Tape?.NoteHost(HostActions.Pause);
-        }
         if (windowInput.Pressed(KeyboardKey.F12))
         {
             keyShot = Path.Combine(dataDir, "screenshots", $"skyescort-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
@@ -127,6 +130,7 @@ internal sealed unsafe class WindowHost : GameHost
         gui.Draw(engine);
         overlay.Draw(engine, Intervals, renderer.ShapesDrawn, renderer.ShapeDrawCalls);
         AdOverlayPainter.Draw(engine);
+        UiPainter.Reticle(engine, h);
         sound.DrawNote(text, w, h);
         if (keyShot is not null)
         {

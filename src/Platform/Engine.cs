@@ -211,7 +211,7 @@ public sealed class Engine
             Time.Now += scaled;
 
             // 2. input snapshot
-            Input.BeginFrame(inputSource);
+            Input.BeginFrame(inputSource, frameSeconds, Screen.Width, Screen.Height);
 
             // 3. fixed physics steps
             RunPhysicsSteps(scaled);

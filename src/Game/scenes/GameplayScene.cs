@@ -277,6 +277,14 @@ public static class GameplayScene
             u.panelPause = paused;
             u.panelInput = controls;
         });
+        // Esc (or the gamepad's B or Start) pauses a level in play and resumes a paused one; a result takes no
+        // back action, so the keys cannot unfreeze it.
+        controls.Add<BackAction>(b => { b.OnBack = ui.onclickPause; b.OnStart = ui.onclickPause; });
+        paused.Add<BackAction>(b => { b.OnBack = ui.onclickResume; b.OnStart = ui.onclickResume; });
+        resume.PreferredFocus = true;
+        next.PreferredFocus = true;
+        failReplay.PreferredFocus = true;
+        canvas.Add<LevelInput>(l => l.hud = ui);
         pause.OnClick = () => ui.onclickPause();
         resume.OnClick = () => ui.onclickResume();
         pauseHome.OnClick = () => ui.onclickHome();

@@ -113,6 +113,12 @@ public static class MainMenuScene
             p.purchaseCoin = HelicopterPrice;
             p.panelMain = panelMain;
         });
+        // Esc (or the gamepad's B) closes the message, then leaves the hangar as Back does.
+        panelLock.Add<BackAction>(b => b.OnBack = shopBehaviour.onclickBack);
+        panelMsg.Add<BackAction>(b => b.OnBack = () => panelMsg.SetActive(false));
+        play.PreferredFocus = true;
+        purchase.PreferredFocus = true;
+        ok.PreferredFocus = true;
         play.OnClick = () => menu.onclickPlay();
         shop.OnClick = () => menu.helicopterSelection();
         exit.OnClick = () => menu.onclickExit();

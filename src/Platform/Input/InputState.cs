@@ -10,7 +10,27 @@ public enum Key
     None = 0, Escape, Enter, Space, LeftControl, RightControl, LeftShift, Tab, Backspace,
     Left, Right, Up, Down, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    // Added after the letters, so a recording's key numbers keep their meaning (a recording packs keys as bits of
+    // one 64-bit word: at most 64 keys).
+    Minus, Equal, Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     Count,
+}
+
+/// <summary>How keys are named on screen.</summary>
+public static class KeyNames
+{
+    public static string Of(Key k) => k switch
+    {
+        Key.None => "none",
+        Key.Escape => "Esc",
+        Key.LeftControl => "Left Ctrl",
+        Key.RightControl => "Right Ctrl",
+        Key.LeftShift => "Left Shift",
+        Key.Minus => "-",
+        Key.Equal => "=",
+        >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (k - Key.Digit0))).ToString(),
+        _ => k.ToString(),
+    };
 }
 
 /// <summary>Phase of a touch in this frame.</summary>
@@ -198,8 +218,16 @@ public sealed class InputState
         return new Touch(0, phase, PointerPosition, PointerDelta);
     }
 
-    /// <summary>Takes the next frame's state from the source.</summary>
-    internal void BeginFrame(IInputSource source)
+    /// <summary>The gamepad's aim reticle, which stands in for the pointer while a scene asks for it.</summary>
+    public AimReticle Reticle { get; } = new();
+
+    /// <summary>The gamepad aims the reticle in this frame (a scene asked for it and a pad is connected): its
+    /// buttons fire and move the reticle rather than the user interface's focus.</summary>
+    public bool GamepadAiming => Reticle.Enabled && now.Gamepad.Connected;
+
+    /// <summary>Takes the next frame's state from the source; <paramref name="dt"/> (the frame's real seconds) and
+    /// the screen's size move the aim reticle.</summary>
+    internal void BeginFrame(IInputSource source, float dt = 0, float width = 0, float height = 0)
     {
         before.PointerPosition = now.PointerPosition;
         before.PrimaryDown = now.PrimaryDown;
@@ -212,6 +240,7 @@ public sealed class InputState
         now.PointerPosition = pos;
         source.Read(now);
         now.Gamepad = now.Gamepad.Sanitized();
+        Reticle.Apply(now, dt, width, height, Blocked);
         raw.PointerPosition = now.PointerPosition;
         raw.PrimaryDown = now.PrimaryDown;
         raw.Gamepad = now.Gamepad;

@@ -78,6 +78,15 @@ public sealed class Button : Component
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }
 
+    /// <summary>Takes the keyboard and gamepad focus (Tab, arrows, the d-pad); on by default.</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>The button the focus goes to first when its panel comes up and a key or the gamepad moves it.</summary>
+    public bool PreferredFocus { get; set; }
+
+    /// <summary>Set by the UI while it has the focus and the focus ring shows.</summary>
+    public bool IsFocused { get; internal set; }
+
     /// <summary>The text label on the first child (the caption), or null.</summary>
     public TextLabel? Caption => Object.ChildCount > 0 ? Object.GetChild(0).Get<TextLabel>() : null;
 
@@ -86,7 +95,11 @@ public sealed class Button : Component
     {
         if (!Interactable || !IsLive) return;
         if (ClickSound is not null) Engine.AudioOutput.PlayOnce(ClickSound, 1, ClickVolume);
-        try { OnClick?.Invoke(); }
+        try
+        {
+            if (Object.Get<UiWidget>() is { IsLive: true } widget) widget.Press();
+            OnClick?.Invoke();
+        }
         catch (Exception ex) { Engine.Hooks.ReportException(this, "button click", ex); }
     }
 }

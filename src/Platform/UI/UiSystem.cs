@@ -15,7 +15,7 @@ namespace SkyEscort.Platform.UI;
 /// Canvases draw in ascending <see cref="Canvas.SortOrder"/> (hierarchy order among equals), and inside a
 /// canvas parents draw before their children. Only active objects draw and take clicks.
 /// </summary>
-public sealed class UiSystem : EngineSystem
+public sealed partial class UiSystem : EngineSystem
 {
     readonly Engine engine;
     readonly List<UiElement> elements = [];
@@ -65,14 +65,23 @@ public sealed class UiSystem : EngineSystem
         }
     }
 
+    float uiScale = 1;
+
+    /// <summary>The player's size for the user interface, a factor on every canvas's scale (0.5 to 2; 1 by default).</summary>
+    public float UiScale
+    {
+        get => uiScale;
+        set => uiScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1;
+    }
+
     /// <summary>The uniform scale from reference pixels to screen pixels for a canvas.</summary>
     public float ScaleOf(Canvas canvas) => ScaleIn(canvas, LayoutArea);
 
-    static float ScaleIn(Canvas canvas, ScreenRect area)
+    float ScaleIn(Canvas canvas, ScreenRect area)
     {
         var refSize = canvas.ReferenceSize;
         float sx = area.Width / MathF.Max(1, refSize.X), sy = area.Height / MathF.Max(1, refSize.Y);
-        return MathF.Min(sx, sy);
+        return MathF.Min(sx, sy) * uiScale;
     }
 
     /// <summary>Where a rectangle lies on the screen now, in pixels (origin bottom-left, y up). A rectangle that
@@ -127,7 +136,9 @@ public sealed class UiSystem : EngineSystem
     /// <summary>Lays out every live canvas into <see cref="Elements"/>.</summary>
     public void Layout()
     {
+        SyncWidgets();
         elements.Clear();
+        backActions.Clear();
         if (canvasOrderStale) SortCanvases();
         var area = LayoutArea;
         for (int i = 0; i < canvases.Count; i++)
@@ -221,6 +232,7 @@ public sealed class UiSystem : EngineSystem
                 case UiImage im when im.IsLive: image = im; break;
                 case Button b when b.IsLive: button = b; break;
                 case TextLabel t when t.IsLive: text = t; break;
+                case BackAction a when a.IsLive: backActions.Add((a, elements.Count)); break;
             }
         }
         var here = isCanvasRoot || rect is null ? parentRect : Place(rect, parentRect, scale);
@@ -252,6 +264,7 @@ public sealed class UiSystem : EngineSystem
     internal void DispatchPointer()
     {
         Layout();
+        GatherFocusables();
         var input = engine.Input;
         var hit = input.Blocked ? null : HitTest(input.PointerPosition);
         var over = hit?.OwnerButton;
@@ -261,9 +274,20 @@ public sealed class UiSystem : EngineSystem
         hovered = over;
         if (over is not null) over.IsHovered = true;
 
-        if (input.PrimaryPressed) pressed = over;
+        if (input.PrimaryPressed)
+        {
+            pressed = over;
+            // A click gives the focus too, so the keys go on from there (the ring stays hidden).
+            if (over is { Focusable: true }) Focus(over, show: false);
+        }
         if (pressed is not null && !Alive.Is(pressed)) pressed = null;
         if (pressed is not null) pressed.IsPressed = input.PrimaryHeld && pressed == over;
+        // A widget under a held button follows the pointer across it (a slider's knob), even when it strays off.
+        if (pressed is not null && input.PrimaryHeld && pressed.Get<UiWidget>() is { IsLive: true } dragged)
+        {
+            var r = RectOfButton(pressed);
+            if (r.Width > 0) dragged.Drag((input.PointerPosition.X - r.X) / r.Width);
+        }
         if (input.PrimaryReleased && pressed is not null)
         {
             var b = pressed;
@@ -272,7 +296,13 @@ public sealed class UiSystem : EngineSystem
             if (b == over) b.Click();
         }
         else if (!input.PrimaryHeld && pressed is not null) { pressed.IsPressed = false; pressed = null; }
+        Navigate();
     }
 
-    protected internal override void SceneUnloading() { pressed = null; hovered = null; elements.Clear(); }
+    protected internal override void SceneUnloading()
+    {
+        pressed = null; hovered = null; elements.Clear(); backActions.Clear(); focusables.Clear();
+        Focus(null);
+        Listening = null;
+    }
 }
