@@ -7,6 +7,7 @@ using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Recording;
+using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Settings;
 
 namespace SkyEscort.Desktop;

@@ -3,6 +3,7 @@ using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Recording;
+using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Settings;
 using SkyEscort.Services;
 

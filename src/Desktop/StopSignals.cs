@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Desktop;
 

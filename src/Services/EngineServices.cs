@@ -1,4 +1,5 @@
 using SkyEscort.Platform;
+using SkyEscort.Platform.Scene;
 using SkyEscort.Services.Ads;
 
 namespace SkyEscort.Services;

@@ -1,6 +1,7 @@
 using System.Net.Http;
 using System.Text;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Services;
 

@@ -1,5 +1,6 @@
 using System.Net.NetworkInformation;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Services;
 

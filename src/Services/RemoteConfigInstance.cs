@@ -1,5 +1,6 @@
 using System.Text.Json;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Services;
 

@@ -1,4 +1,5 @@
 using SkyEscort.Platform;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Services.Tests;
 
@@ -115,7 +116,7 @@ public class ReachabilityTests
     [InlineData("http://127.0.0.1:47615", true, NetworkReachability.NotReachable)]
     public void Services_on_this_machine_are_reachable_unless_the_run_is_offline(string url, bool offline, NetworkReachability expected)
     {
-        var engine = new Platform.Engine(new EngineOptions { AdServicesUrl = url, Offline = offline });
+        var engine = StandardSystems.AddTo(new Platform.Scene.Engine(new EngineOptions { AdServicesUrl = url, Offline = offline }));
         Assert.Equal(expected, engine.Reachability.Current);
         Assert.Equal(expected, engine.Reachability.Current); // and again from the cache
     }
@@ -123,7 +124,7 @@ public class ReachabilityTests
     [Fact]
     public void Offline_wins_over_a_forced_answer()
     {
-        var engine = new Platform.Engine(new EngineOptions { Offline = true });
+        var engine = StandardSystems.AddTo(new Platform.Scene.Engine(new EngineOptions { Offline = true }));
         engine.Reachability.Forced = NetworkReachability.ReachableViaLocalAreaNetwork;
         Assert.Equal(NetworkReachability.NotReachable, engine.Reachability.Current);
     }

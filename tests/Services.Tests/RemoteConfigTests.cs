@@ -1,4 +1,5 @@
 using SkyEscort.Platform;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Services.Tests;
 

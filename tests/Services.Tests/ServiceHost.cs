@@ -1,5 +1,6 @@
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Services.Tests;
 

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Scene;
 using SkyEscort.Services;
 using SkyEscort.Services.Ads;
 

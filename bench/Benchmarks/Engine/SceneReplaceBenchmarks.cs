@@ -50,7 +50,7 @@ public class SceneReplaceBenchmarks
     [IterationSetup]
     public void OneFrame() => host.Frames(1);
 
-    void Build(SkyEscort.Platform.Engine e)
+    void Build(SkyEscort.Platform.Scene.Engine e)
     {
         for (int g = 0; g < Objects / 4; g++)
         {

@@ -62,7 +62,7 @@ public class LevelBenchmarks
 
     /// <summary>A scene of 200 enemies chasing a circling runner over a ground, 300 bullets flying clear of them and a
     /// drone moving along its path.</summary>
-    public static HeadlessHost Crowd(out SkyEscort.Platform.Engine engine)
+    public static HeadlessHost Crowd(out SkyEscort.Platform.Scene.Engine engine)
     {
         ResetStatics();
         EnemyManager.enmyspeed = 2.5f;

@@ -46,10 +46,10 @@ public class PhysicsBenchmarks
     }
 
     /// <summary>Counts trigger contacts (enemies hit by bullets).</summary>
-    public sealed class HitCounter : Behaviour
+    public sealed class HitCounter : Behaviour, ITriggerContact
     {
         public static long Hits;
-        protected internal override void OnTriggerContact(Collider other) => Hits++;
+        public void OnTriggerContact(Collider other) => Hits++;
     }
 
     HeadlessHost host = null!;

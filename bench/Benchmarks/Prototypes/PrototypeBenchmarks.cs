@@ -5,6 +5,7 @@ using SkyEscort.Game.Scenes;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Rendering;
 
 namespace SkyEscort.Benchmarks.Prototypes;
 

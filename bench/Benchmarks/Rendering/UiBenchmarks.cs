@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Benchmarks.Rendering;

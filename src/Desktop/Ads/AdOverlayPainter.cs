@@ -3,6 +3,7 @@ using Raylib_cs;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
 using SkyEscort.Services;
 using SkyEscort.Services.Ads;

@@ -3,7 +3,9 @@ using Raylib_cs;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.Tweens;
 using static Raylib_cs.Raylib;
 
 namespace SkyEscort.Desktop;

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Desktop;

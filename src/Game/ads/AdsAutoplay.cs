@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Scene;
 using SkyEscort.Services;
 using SkyEscort.Services.Ads;
 

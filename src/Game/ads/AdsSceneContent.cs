@@ -2,6 +2,7 @@ using System.Numerics;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
 using SkyEscort.Services;
 

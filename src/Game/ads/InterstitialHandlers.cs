@@ -1,7 +1,8 @@
-using SkyEscort.Platform;
 using SkyEscort.Game.Sound;
-using SkyEscort.Services.Ads;
+using SkyEscort.Platform;
+using SkyEscort.Platform.Scene;
 using SkyEscort.Services;
+using SkyEscort.Services.Ads;
 
 
 namespace SkyEscort.Game.Ads;

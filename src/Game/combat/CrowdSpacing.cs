@@ -2,6 +2,7 @@ using SkyEscort.Platform.Core;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Combat;
 

@@ -1,12 +1,12 @@
 using SkyEscort.Platform.Core;
 using System.Numerics;
-using SkyEscort.Game.Ui;
 using SkyEscort.Game.Sound;
+using SkyEscort.Game.Ui;
+using SkyEscort.Platform;
 using SkyEscort.Platform.Animation;
 using SkyEscort.Platform.Navigation;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Scene;
-using SkyEscort.Platform;
 
 namespace SkyEscort.Game.Combat;
 
@@ -14,7 +14,7 @@ namespace SkyEscort.Game.Combat;
 /// An enemy: chases the runner by moving its physics body (navigation enemies leave that to
 /// <see cref="EnemyFollow"/>) and dies on the first bullet that touches it, counting one kill on the HUD.
 /// </summary>
-public sealed class EnemyController : Behaviour
+public sealed class EnemyController : Behaviour, ITriggerContact
 {
     /// <summary>The runner.</summary>
     public SceneObject? target;
@@ -82,7 +82,7 @@ public sealed class EnemyController : Behaviour
 
     protected override void OnDestroyed() => crowd?.Leave(this);
 
-    protected override void OnTriggerContact(Collider other)
+    public void OnTriggerContact(Collider other)
     {
         // A bullet destroyed by an earlier contact of this step is gone already.
         if (!Alive.Is(other) || other.Object.Tag != "bullet") return;

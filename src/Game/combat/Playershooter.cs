@@ -1,5 +1,7 @@
 using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 
 

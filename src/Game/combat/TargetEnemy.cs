@@ -6,7 +6,7 @@ using SkyEscort.Platform.Scene;
 namespace SkyEscort.Game.Combat;
 
 /// <summary>A missile: flies straight at <see cref="targetpos"/> and explodes on its first contact with anything.</summary>
-public sealed class TargetEnemy : Behaviour
+public sealed class TargetEnemy : Behaviour, ITriggerContact
 {
     /// <summary>The world point the missile flies at.</summary>
     public Vector3 targetpos;
@@ -23,7 +23,7 @@ public sealed class TargetEnemy : Behaviour
         Object.Translate(Vector3.UnitZ * (speed * Time.Delta), Space.Self);
     }
 
-    protected override void OnTriggerContact(Collider other)
+    public void OnTriggerContact(Collider other)
     {
         if (!Object.IsAlive) return;
         if (explosion is not null)

@@ -10,7 +10,7 @@ namespace SkyEscort.Game.Level;
 /// damped smoothing, hovers once it has touched the finish, and climbs away forward and up while the runner
 /// swings aboard.
 /// </summary>
-public sealed class FollowPlayer : Behaviour
+public sealed class FollowPlayer : Behaviour, ITriggerContact
 {
     /// <summary>The runner (tagged "Player").</summary>
     public SceneObject? Target;
@@ -69,7 +69,7 @@ public sealed class FollowPlayer : Behaviour
         }
     }
 
-    protected override void OnTriggerContact(Collider other)
+    public void OnTriggerContact(Collider other)
     {
         if (!Alive.Is(other) || other.Object.Tag != "Finish") return;
         isfollowcam = true;

@@ -32,8 +32,9 @@ public sealed class PathExample : Behaviour
         });
     }
 
-    protected override void OnDrawMarkers(MarkerPainter markers)
+    protected override void OnDrawMarkers()
     {
+        var markers = Engine.Markers;
         markerPoints.Clear();
         foreach (var p in path) if (Alive.Is(p)) markerPoints.Add(p.Position);
         markers.Color = Color.Cyan;

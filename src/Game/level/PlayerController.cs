@@ -1,7 +1,7 @@
 using System.Collections;
 using SkyEscort.Game.Ads;
-using SkyEscort.Platform;
 using SkyEscort.Game.Sound;
+using SkyEscort.Platform;
 using SkyEscort.Platform.Animation;
 using SkyEscort.Platform.Navigation;
 using SkyEscort.Platform.Physics;
@@ -16,7 +16,7 @@ namespace SkyEscort.Game.Level;
 /// "bullet" kills it and shows the fail panel 0.8 seconds later. The first outcome requests the level's
 /// interstitial and freezes the time scale, which freezes every other pending outcome.
 /// </summary>
-public sealed class PlayerController : Behaviour
+public sealed class PlayerController : Behaviour, ITriggerContact
 {
     static readonly SecondsWait SwingWait = Wait.Seconds(5f);
     static readonly SecondsWait DeathWait = Wait.Seconds(0.8f);
@@ -64,7 +64,7 @@ public sealed class PlayerController : Behaviour
         StartRoutine(waitandDisable());
     }
 
-    protected override void OnTriggerContact(Collider other)
+    public void OnTriggerContact(Collider other)
     {
         if (!Alive.Is(other)) return;
         var tag = other.Object.Tag;

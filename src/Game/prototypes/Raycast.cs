@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Input;
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Prototypes;

@@ -4,6 +4,7 @@ using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Scenes;
 

@@ -1,5 +1,6 @@
 using System.Reflection;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Scenes;
 

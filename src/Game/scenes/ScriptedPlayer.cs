@@ -5,6 +5,8 @@ using SkyEscort.Game.Combat;
 using SkyEscort.Game.Level;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Input;
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Game.Scenes;

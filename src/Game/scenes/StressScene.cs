@@ -136,8 +136,9 @@ public static class StressScene
     {
         readonly GuiStyle style = new() { Normal = new Color(0.9f, 0.35f, 0.2f, 0.9f), FontSize = 22 };
 
-        protected override void OnGuiPass(ImmediateGui gui)
+        protected override void OnGuiPass()
         {
+            var gui = Engine.Gui;
             var rect = new GuiRect(Engine.Screen.Width - 230, 24, 200, 44);
             var saved = gui.Matrix;
             gui.RotateAroundPivot(15, new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));

@@ -67,8 +67,9 @@ public sealed class BoardControl : Behaviour
         StartRoutine(countDown());
     }
 
-    protected override void OnGuiPass(ImmediateGui gui)
+    protected override void OnGuiPass()
     {
+        var gui = Engine.Gui;
         if (gamePlaying) return;
         if (gui.Button(RestartRect, "", style))
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Showcase;

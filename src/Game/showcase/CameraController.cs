@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.Tweens;
 using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Game.Showcase;
@@ -20,8 +21,9 @@ public sealed class CameraController : Behaviour
         Engine.Tweens.MoveUpdate(Object, new Vector3(p.X, p.Y + 2f, -14f), 0.8f);
     }
 
-    protected override void OnGuiPass(ImmediateGui gui)
+    protected override void OnGuiPass()
     {
+        var gui = Engine.Gui;
         if (hasFocus) return;
         if (gui.Button(StartRect, "Start!")) hasFocus = true;
     }

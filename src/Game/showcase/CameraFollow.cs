@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.Tweens;
 
 namespace SkyEscort.Game.Showcase;
 

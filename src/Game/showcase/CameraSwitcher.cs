@@ -33,8 +33,9 @@ public sealed class CameraSwitcher : Behaviour
         if (Input.KeyPressed(Key.C)) Show((current + 1) % cameras.Length);
     }
 
-    protected override void OnGuiPass(ImmediateGui gui)
+    protected override void OnGuiPass()
     {
+        var gui = Engine.Gui;
         if (cameras.Length == 0) return;
         var rect = new GuiRect(Engine.Screen.Width - 392, 12, 380, 40);
         if (gui.Button(rect, buttonCaption, buttonStyle)) Show((current + 1) % cameras.Length);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.Tweens;
 
 namespace SkyEscort.Game.Showcase;
 

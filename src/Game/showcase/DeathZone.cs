@@ -5,11 +5,11 @@ using SkyEscort.Platform.Scene;
 namespace SkyEscort.Game.Showcase;
 
 /// <summary>A trigger volume that puts a body that enters it back at (0, 8, 0), at rest, in the same step.</summary>
-public sealed class DeathZone : Behaviour
+public sealed class DeathZone : Behaviour, ITriggerContact
 {
     static readonly Vector3 Respawn = new(0, 8, 0);
 
-    protected override void OnTriggerContact(Collider other)
+    public void OnTriggerContact(Collider other)
     {
         var body = other.Object.Get<PhysicsBody>()!;
         body.Sleep();

@@ -7,8 +7,9 @@ namespace SkyEscort.Game.Showcase;
 /// <summary>An editor marker: a wire sphere of radius 1 in the current marker colour at the object's position. No effect in the running game.</summary>
 public sealed class Gizmo : Behaviour
 {
-    protected override void OnDrawMarkers(MarkerPainter markers)
+    protected override void OnDrawMarkers()
     {
+        var markers = Engine.Markers;
         markers.WireSphere(Object.Position, 1f);
     }
 }

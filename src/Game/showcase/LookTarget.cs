@@ -8,8 +8,9 @@ namespace SkyEscort.Game.Showcase;
 /// <summary>An editor marker: a small solid cyan sphere at the object's position. No effect in the running game.</summary>
 public sealed class LookTarget : Behaviour
 {
-    protected override void OnDrawMarkers(MarkerPainter markers)
+    protected override void OnDrawMarkers()
     {
+        var markers = Engine.Markers;
         markers.Color = Color.Cyan;
         markers.SolidSphere(Object.Position, 0.25f);
     }

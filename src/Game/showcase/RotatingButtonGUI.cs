@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.Tweens;
 using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Game.Showcase;
@@ -23,8 +24,9 @@ public sealed class RotatingButtonGUI : Behaviour
         buttonRect = new GuiRect(w / 2 - buttonSize.X / 2, h / 2 - buttonSize.Y / 2, buttonSize.X, buttonSize.Y);
     }
 
-    protected override void OnGuiPass(ImmediateGui gui)
+    protected override void OnGuiPass()
     {
+        var gui = Engine.Gui;
         var saved = gui.Matrix;
         currentAngle = Engine.Tweens.FloatUpdate(currentAngle, targetAngle, 3f);
         var pivot = new Vector2(buttonRect.X + buttonRect.Width / 2, buttonRect.Y + buttonRect.Height / 2);

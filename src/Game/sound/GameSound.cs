@@ -1,5 +1,6 @@
-using SkyEscort.Platform.Audio;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Audio;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Sound;
 

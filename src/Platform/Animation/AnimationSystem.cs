@@ -1,4 +1,5 @@
 using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Animation;
 

@@ -1,4 +1,4 @@
-using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.Core;
 
 namespace SkyEscort.Platform.Audio;
 
@@ -121,7 +121,8 @@ public sealed class RecordingAudioOutput : IAudioOutput
 
     readonly List<Playback> played = [];
     readonly List<SoundLoop> loops = [];
-    public Engine? Engine { get; set; }
+    /// <summary>The clock a playback is stamped with (the engine's game time); none: 0.</summary>
+    public GameTime? Clock { get; set; }
     public IReadOnlyList<Playback> Played => played;
     public IReadOnlyList<SoundLoop> Loops => loops;
     public float Volume { get; set; } = 1f;
@@ -131,10 +132,10 @@ public sealed class RecordingAudioOutput : IAudioOutput
     public float Duck { get; set; } = 1f;
 
     public void PlayOnce(SoundClip clip, float pitch, float volume, float delay = 0) =>
-        played.Add(new Playback(clip.Name, pitch, volume, Engine?.Time.Now ?? 0, delay));
+        played.Add(new Playback(clip.Name, pitch, volume, Clock?.Now ?? 0, delay));
 
     public void PlayOverDuck(SoundClip clip, float pitch, float volume, float delay = 0) =>
-        played.Add(new Playback(clip.Name, pitch, volume, Engine?.Time.Now ?? 0, delay, OverDuck: true));
+        played.Add(new Playback(clip.Name, pitch, volume, Clock?.Now ?? 0, delay, OverDuck: true));
 
     public void StartLoop(SoundLoop loop) => loops.Add(loop);
 
@@ -143,25 +144,4 @@ public sealed class RecordingAudioOutput : IAudioOutput
         played.Clear();
         loops.Clear();
     }
-}
-
-/// <summary>A per-object sound player with a pitch and a volume; plays clips once, overlapping.</summary>
-public sealed class SoundSource : Component
-{
-    public float Pitch { get; set; } = 1f;
-    public float Volume { get; set; } = 1f;
-
-    /// <summary>The clip <see cref="Play"/> plays.</summary>
-    public SoundClip? Clip { get; set; }
-
-    public SoundClip? LastPlayed { get; private set; }
-
-    public void PlayOnce(SoundClip? clip)
-    {
-        if (clip is null) return;
-        LastPlayed = clip;
-        Engine.AudioOutput.PlayOnce(clip, Pitch, Volume);
-    }
-
-    public void Play() => PlayOnce(Clip);
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using SkyEscort.Platform.Input;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Hosting;
 
@@ -69,7 +70,7 @@ public abstract class GameHost : IFrameSource, IDisposable
     {
         if (engine is not null) throw new InvalidOperationException("the host already has an engine");
         options.Input = new SourceInput(this);
-        engine = new Engine(options);
+        engine = StandardSystems.AddTo(new Engine(options));
         return engine;
     }
 

@@ -1,5 +1,6 @@
 using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Settings;
 
 namespace SkyEscort.Platform.Hosting;
@@ -39,7 +40,7 @@ public sealed class HeadlessHost : GameHost
         configure?.Invoke(options);
         InputSource = options.Input;
         Start(options);
-        Audio.Engine = Engine;
+        Audio.Clock = Engine.Time;
     }
 
     /// <summary>A host whose engine is started later, on options made elsewhere (the command line): their screen,

@@ -1,5 +1,7 @@
 using System.Numerics;
 using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Physics;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Navigation;
 

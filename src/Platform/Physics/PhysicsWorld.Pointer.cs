@@ -1,3 +1,4 @@
+using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Physics;

@@ -252,8 +252,8 @@ public sealed partial class PhysicsWorld
         {
             for (int i = 0; i < n && obj.IsAlive; i++)
             {
-                if (obj.ComponentAt(i) is not Behaviour { IsLive: true } b) continue;
-                try { b.OnTriggerContact(other); }
+                if (obj.ComponentAt(i) is not Behaviour { IsLive: true } b || b is not ITriggerContact hears) continue;
+                try { hears.OnTriggerContact(other); }
                 catch (Exception ex) { hooks.ReportException(b, "trigger-contact", ex); }
             }
         }

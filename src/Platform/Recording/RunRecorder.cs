@@ -2,6 +2,7 @@ using System.IO.Compression;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Recording;
 

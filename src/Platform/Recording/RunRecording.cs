@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Numerics;
 using System.Text;
 using SkyEscort.Platform.Input;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Recording;
 

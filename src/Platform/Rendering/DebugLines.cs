@@ -1,11 +1,19 @@
 using System.Numerics;
 using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Rendering;
 
 /// <summary>Development-view lines with a colour and a duration; drawn only in the development view.</summary>
-public sealed class DebugLines(Engine engine)
+public sealed class DebugLines(Engine engine) : EngineSystem
 {
+    public override FramePhase Phases => FramePhase.FrameBegin;
+
+    protected internal override void FrameBegin()
+    {
+        if (lines.Count > 0) Expire();
+    }
+
     public readonly record struct Line(Vector3 From, Vector3 To, Color Color, double Until);
 
     readonly List<Line> lines = [];

@@ -7,7 +7,7 @@ public enum LightKind { Directional, Point }
 
 /// <summary>A light. The renderer uses the first live directional light for diffuse shading (its object's
 /// forward is the light's direction) plus <see cref="Ambient"/>.</summary>
-public sealed class Light : Component
+public sealed class Light : Component, IColorTarget
 {
     public LightKind Kind { get; set; } = LightKind.Directional;
     public Color Color { get; set; } = Color.White;

@@ -1,11 +1,17 @@
 using System.Numerics;
 using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Rendering;
 
-/// <summary>Editor markers (wire or solid spheres, lines) collected in the marker pass; drawn only with markers on.</summary>
-public sealed class MarkerPainter(Engine engine)
+/// <summary>Editor markers (wire or solid spheres, lines) collected in the marker pass; drawn only with markers on.
+/// The markers of the last frame go when its GUI pass ends.</summary>
+public sealed class MarkerPainter(Engine engine) : EngineSystem
 {
+    public override FramePhase Phases => FramePhase.GuiPass;
+
+    protected internal override void EndGuiPass() => Clear();
+
     public enum Kind { WireSphere, SolidSphere, Line }
 
     public readonly record struct Marker(Kind Kind, Vector3 A, Vector3 B, float Radius, Color Color);

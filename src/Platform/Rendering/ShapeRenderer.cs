@@ -13,7 +13,7 @@ public enum Shape { Box, Sphere, Capsule, Cylinder, Cone, Plane, Quad }
 /// or cylinder's diameter in x and total height in y; a plane's or quad's width (x) and depth/height (z or y).
 /// Planes lie in the local x–z plane facing up; quads in the x–y plane facing −z (towards a default camera).
 /// </summary>
-public sealed class ShapeRenderer : Component
+public sealed class ShapeRenderer : Component, IColorTarget
 {
     public Shape Shape { get; set; } = Shape.Box;
     public Vector3 Size { get; set; } = Vector3.One;

@@ -10,7 +10,7 @@ public enum TextAlign { Left, Center, Right }
 /// otherwise it is world-space text at its object's position, facing the camera. Numbers are shown as
 /// plain decimal digits by the code that sets them.
 /// </summary>
-public sealed class TextLabel : Component
+public sealed class TextLabel : Component, IColorTarget
 {
     public string Text { get; set; } = "";
 

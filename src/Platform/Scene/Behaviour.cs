@@ -1,10 +1,7 @@
 using System.Collections;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Input;
-using SkyEscort.Platform.Physics;
-using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Settings;
-using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Platform.Scene;
 
@@ -51,12 +48,9 @@ public abstract class Behaviour : Component
     /// <summary>After all frame hooks, routines and tweens.</summary>
     protected internal virtual void OnLateFrame() { }
 
-    /// <summary>In the immediate-mode GUI pass.</summary>
-    protected internal virtual void OnGuiPass(ImmediateGui gui) { }
-
-    /// <summary>When another collider starts to overlap this object's trigger (or this object's collider starts
-    /// to overlap another's trigger).</summary>
-    protected internal virtual void OnTriggerContact(Collider other) { }
+    /// <summary>In the immediate-mode GUI pass (the GUI is <c>Engine.Gui</c>). Trigger contacts come to a
+    /// behaviour that implements the physics' contact interface.</summary>
+    protected internal virtual void OnGuiPass() { }
 
     /// <summary>When the primary pointer is pressed on this object's collider.</summary>
     protected internal virtual void OnPointerPress() { }
@@ -67,8 +61,8 @@ public abstract class Behaviour : Component
     /// <summary>When a press that began on this object's collider is released, wherever that happens.</summary>
     protected internal virtual void OnPointerRelease() { }
 
-    /// <summary>When editor markers are drawn (only with markers switched on).</summary>
-    protected internal virtual void OnDrawMarkers(MarkerPainter markers) { }
+    /// <summary>When editor markers are drawn (only with markers switched on; the painter is <c>Engine.Markers</c>).</summary>
+    protected internal virtual void OnDrawMarkers() { }
 
     /// <summary>When the behaviour or its object is destroyed.</summary>
     protected internal virtual void OnDestroyed() { }

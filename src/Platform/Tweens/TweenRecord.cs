@@ -8,6 +8,7 @@ namespace SkyEscort.Platform.Tweens;
 internal struct ColorSlot
 {
     public Component Owner;
+    public IColorTarget Target;
     public Color Start;
     public Color End;
 }

@@ -1,10 +1,7 @@
 using System.Numerics;
-using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Physics;
-using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
-using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Platform.Tweens;
 
@@ -32,8 +29,8 @@ public sealed partial class TweenSystem
                 var slots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(r.Colors);
                 for (int i = 0; i < slots.Length; i++)
                 {
-                    slots[i].End = GetColor(slots[i].Owner);
-                    SetColor(slots[i].Owner, Goal(slots[i].End, q));
+                    slots[i].End = slots[i].Target.Color;
+                    slots[i].Target.Color = Goal(slots[i].End, q);
                 }
                 break;
         }
@@ -87,7 +84,7 @@ public sealed partial class TweenSystem
                     var slots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(r.Colors);
                     for (int i = 0; i < slots.Length; i++)
                     {
-                        slots[i].Start = GetColor(slots[i].Owner);
+                        slots[i].Start = slots[i].Target.Color;
                         slots[i].End = Goal(slots[i].Start, q);
                     }
                     break;
@@ -96,7 +93,7 @@ public sealed partial class TweenSystem
             case TweenKind.FadeFrom:
                 {
                     var slots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(r.Colors);
-                    for (int i = 0; i < slots.Length; i++) slots[i].Start = GetColor(slots[i].Owner);
+                    for (int i = 0; i < slots.Length; i++) slots[i].Start = slots[i].Target.Color;
                     break;
                 }
             case TweenKind.Value:
@@ -163,7 +160,7 @@ public sealed partial class TweenSystem
                     for (int i = 0; i < slots.Length; i++)
                     {
                         ref var s = ref slots[i];
-                        if (s.Owner.IsAlive) SetColor(s.Owner, Lerp(s.Start, s.End, e));
+                        if (s.Owner.IsAlive) s.Target.Color = Lerp(s.Start, s.End, e);
                     }
                     break;
                 }
@@ -236,31 +233,11 @@ public sealed partial class TweenSystem
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.destroyed && c is ShapeRenderer or TextLabel or UiImage or Light)
-                r.Colors.Add(new ColorSlot { Owner = c });
+            if (!c.destroyed && c is IColorTarget t)
+                r.Colors.Add(new ColorSlot { Owner = c, Target = t });
         }
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) CollectColors(r, children[i]);
-    }
-
-    static Color GetColor(Component c) => c switch
-    {
-        ShapeRenderer s => s.Material.Color,
-        TextLabel t => t.Color,
-        UiImage u => u.Color,
-        Light l => l.Color,
-        _ => Color.White,
-    };
-
-    static void SetColor(Component c, Color value)
-    {
-        switch (c)
-        {
-            case ShapeRenderer s: s.Material.Color = value; break;
-            case TextLabel t: t.Color = value; break;
-            case UiImage u: u.Color = value; break;
-            case Light l: l.Color = value; break;
-        }
     }
 
     /// <summary>The request's colour applied to <paramref name="current"/>: fades take alpha alone; a whole colour

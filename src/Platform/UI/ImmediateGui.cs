@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.UI;
 
@@ -30,8 +31,14 @@ public sealed class GuiStyle
 /// The immediate-mode GUI of the GUI pass. Calls record draw commands for the renderer and answer clicks
 /// from the frame's input. <see cref="Matrix"/> maps GUI coordinates to the screen; hit tests use its inverse.
 /// </summary>
-public sealed class ImmediateGui(Engine engine)
+public sealed class ImmediateGui(Engine engine) : EngineSystem
 {
+    public override FramePhase Phases => FramePhase.GuiPass;
+
+    protected internal override void BeginGuiPass() => BeginPass();
+
+    protected internal override void EndGuiPass() => EndPass();
+
     public readonly record struct Command(GuiRect Rect, string Caption, GuiStyle Style, Matrix3x2 Matrix, bool Hovered, bool Held, bool IsLabel);
 
     readonly List<Command> commands = [];

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Services.Ads;

@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Text.Json.Nodes;
 using SkyEscort.Desktop.Tests.Window;
 using SkyEscort.Platform.Recording;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Desktop.Tests.Cli;
 
@@ -36,9 +37,9 @@ public sealed class ReplayTests : IDisposable
         Assert.InRange(Level(In("played/settings.json")), before + 3, int.MaxValue);
         var recording = RunRecording.Load(In("run.skyrec"));
         Assert.Equal(7200, recording.Frames.Length);
-        Assert.Contains(recording.Events, e => e.Kind == Platform.OutsideKind.HttpPost && e.Result.Code == 200);
-        Assert.Contains(recording.Events, e => e.Kind == Platform.OutsideKind.ConfigFetch);
-        Assert.Contains(recording.Events, e => e.Kind == Platform.OutsideKind.AdEvent && e.Result.Code == 1); // primary network events
+        Assert.Contains(recording.Events, e => e.Kind == Platform.Scene.OutsideKind.HttpPost && e.Result.Code == 200);
+        Assert.Contains(recording.Events, e => e.Kind == Platform.Scene.OutsideKind.ConfigFetch);
+        Assert.Contains(recording.Events, e => e.Kind == Platform.Scene.OutsideKind.AdEvent && e.Result.Code == 1); // primary network events
         Assert.InRange(new FileInfo(In("run.skyrec")).Length, 1, 400_000);
 
         var replay = Game("--replay", In("run.skyrec"), "--data-dir", In("replayed"));

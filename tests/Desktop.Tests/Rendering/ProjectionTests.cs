@@ -2,6 +2,7 @@ using System.Numerics;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Desktop.Tests.Rendering;
 

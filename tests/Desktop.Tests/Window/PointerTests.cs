@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Desktop.Tests.Window;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Recording;
+using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Desktop.Tests.Window;
 

@@ -2,6 +2,7 @@ using SkyEscort.Game.Ads;
 using SkyEscort.Game.Sound;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Scene;
 using SkyEscort.Services;
 using SkyEscort.Services.Ads;
 

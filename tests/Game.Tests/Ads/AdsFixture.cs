@@ -2,6 +2,7 @@ using SkyEscort.Game.Ads;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Settings;
 using SkyEscort.Services;
 

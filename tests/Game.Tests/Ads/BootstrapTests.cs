@@ -1,5 +1,6 @@
 using SkyEscort.Game.Ads;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Tests.Ads;
 

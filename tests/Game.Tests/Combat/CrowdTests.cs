@@ -8,10 +8,10 @@ namespace SkyEscort.Game.Tests.Combat;
 
 public class CrowdTests
 {
-    sealed class FirstEnemy : Behaviour
+    sealed class FirstEnemy : Behaviour, ITriggerContact
     {
         public double? At;
-        protected override void OnTriggerContact(Collider other) { if (other.Object.Tag == "Enemy") At ??= Time.Now; }
+        public void OnTriggerContact(Collider other) { if (other.Object.Tag == "Enemy") At ??= Time.Now; }
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Game.Tests.EndToEnd;
 
@@ -51,12 +52,12 @@ internal sealed class PlayHost
 }
 
 /// <summary>Notes the first trigger contact its object gets from each tag, in scaled seconds, and counts bullets.</summary>
-internal sealed class ContactProbe : Behaviour
+internal sealed class ContactProbe : Behaviour, ITriggerContact
 {
     public readonly Dictionary<string, double> First = [];
     public int Bullets;
 
-    protected override void OnTriggerContact(Collider other)
+    public void OnTriggerContact(Collider other)
     {
         // A bullet may already be gone: the runner's own contact handler destroys it first.
         var tag = other.Object.Tag;

@@ -13,10 +13,10 @@ namespace SkyEscort.Game.Tests.Level;
 public class RunnerTests
 {
     /// <summary>Notes the scaled time of its object's first trigger contact.</summary>
-    sealed class ContactClock : Behaviour
+    sealed class ContactClock : Behaviour, ITriggerContact
     {
         public double? At;
-        protected override void OnTriggerContact(Collider other) => At ??= Time.Now;
+        public void OnTriggerContact(Collider other) => At ??= Time.Now;
     }
 
     sealed class Stage

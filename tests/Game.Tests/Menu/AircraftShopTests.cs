@@ -2,6 +2,7 @@ using SkyEscort.Game.Level;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Game.Tests.Menu;
 

@@ -1,6 +1,7 @@
 using SkyEscort.Game.Level;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Game.Tests.Menu;
 

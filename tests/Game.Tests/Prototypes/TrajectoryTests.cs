@@ -4,6 +4,7 @@ using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
 using static SkyEscort.Game.Tests.Prototypes.PrototypeFixture;
 
 namespace SkyEscort.Game.Tests.Prototypes;

@@ -26,7 +26,7 @@ public sealed class MarkerTests
     /// <summary>Sets the painter's colour to yellow, as an earlier marker of the pass might.</summary>
     sealed class Tinter : Behaviour
     {
-        protected override void OnDrawMarkers(MarkerPainter markers) => markers.Color = Color.Yellow;
+        protected override void OnDrawMarkers() => Engine.Markers.Color = Color.Yellow;
     }
 
     static readonly Dictionary<string, Func<bool, HeadlessHost>> Runs = new()

@@ -3,6 +3,7 @@ using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Showcase;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
 

@@ -27,7 +27,7 @@ public class AnimationTests
         return (host, root, anim);
     }
 
-    static void Part(Platform.Engine e, SceneObject root, string name, Vector3 at) => e.CreateObject(name, root).LocalPosition = at;
+    static void Part(Platform.Scene.Engine e, SceneObject root, string name, Vector3 at) => e.CreateObject(name, root).LocalPosition = at;
 
     static float Swing(SceneObject root, string part) =>
         Euler.DeltaAngle(0, Euler.FromQuaternion(root.FindChild(part)!.LocalRotation).X);

@@ -13,7 +13,7 @@ namespace SkyEscort.Platform.Tests.Engine;
 public class ChangeDuringWalkTests
 {
     /// <summary>Notes each hook it hears as "label.hook".</summary>
-    class Probe : Behaviour
+    class Probe : Behaviour, ITriggerContact
     {
         public List<string> Heard = [];
         public string Label = "";
@@ -21,7 +21,7 @@ public class ChangeDuringWalkTests
         protected internal override void OnCreate() => Note("create");
         protected internal override void OnEnabled() => Note("enable");
         public void Ping() => Note("ping");
-        protected internal override void OnTriggerContact(Collider other) => Note("contact");
+        public virtual void OnTriggerContact(Collider other) => Note("contact");
         protected internal override void OnPointerPress() => Note("press");
     }
 
@@ -42,7 +42,7 @@ public class ChangeDuringWalkTests
         protected internal override void OnCreate() => Act("create");
         protected internal override void OnEnabled() => Act("enable");
         public new void Ping() => Act("ping");
-        protected internal override void OnTriggerContact(Collider other) => Act("contact");
+        public override void OnTriggerContact(Collider other) => Act("contact");
         protected internal override void OnPointerPress() => Act("press");
     }
 

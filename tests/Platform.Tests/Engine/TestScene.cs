@@ -8,7 +8,7 @@ namespace SkyEscort.Platform.Tests.Engine;
 /// <summary>A headless host over a one-scene registry whose content the test builds.</summary>
 internal static class TestScene
 {
-    public static HeadlessHost Run(Action<Platform.Engine> build, int seed = 1, ISettingsStore? settings = null)
+    public static HeadlessHost Run(Action<Platform.Scene.Engine> build, int seed = 1, ISettingsStore? settings = null)
     {
         var scenes = new SceneRegistry().Add(0, "test", build);
         return new HeadlessHost(scenes, seed, settings).Load(0);

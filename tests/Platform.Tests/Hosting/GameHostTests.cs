@@ -7,7 +7,7 @@ namespace SkyEscort.Platform.Tests.Hosting;
 
 public class GameHostTests
 {
-    static HeadlessHost Host(Action<Platform.Engine>? build = null) =>
+    static HeadlessHost Host(Action<Platform.Scene.Engine>? build = null) =>
         new HeadlessHost(new SceneRegistry().Add(0, "s", build ?? (_ => { }))).Load(0);
 
     /// <summary>Frame lengths and pointer positions from a script, as a replay would give them.</summary>

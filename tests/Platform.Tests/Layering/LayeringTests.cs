@@ -4,24 +4,11 @@ public class LayeringTests
 {
     static readonly string Source = Path.Combine(RepositoryRoot(), "src", "Platform");
 
-    // Upward edges still being cut, each listed once; an edge that is gone must leave the list.
-    static readonly (string From, string To)[] StillToCut =
-    [
-        ("", "Animation"), ("", "Navigation"), ("", "Physics"), ("", "Rendering"), ("", "Tweens"), ("", "UI"),
-        ("Scene", ""), ("Scene", "Physics"), ("Scene", "Rendering"), ("Scene", "UI"),
-        ("Audio", ""), ("Audio", "Scene"), ("Tweens", "Rendering"), ("Tweens", "UI"),
-    ];
-
-    static string Full(string ns) => ns.Length == 0 ? "SkyEscort.Platform" : "SkyEscort.Platform." + ns;
-
     [Fact]
     public void No_namespace_of_the_platform_reaches_one_that_reaches_back()
     {
         var graph = NamespaceGraph.Read(Source, "SkyEscort.Platform");
         Assert.True(graph.Edges.Count > 10, "the platform's namespaces were not read");
-        var gone = StillToCut.Where(e => !graph.Edges.Any(x => x.From == Full(e.From) && x.To == Full(e.To))).ToList();
-        Assert.True(gone.Count == 0, "cut already, take off the list: " + string.Join(", ", gone));
-        graph = graph.Without(StillToCut.Select(e => (Full(e.From), Full(e.To))));
         var cycles = graph.Cycles();
         Assert.True(cycles.Count == 0, string.Join("\n\n", cycles.Select(c =>
             $"cycle of {string.Join(", ", c)}:\n  " + string.Join("\n  ", graph.Describe(c)))));

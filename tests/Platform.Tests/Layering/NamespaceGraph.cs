@@ -50,16 +50,6 @@ public sealed class NamespaceGraph
         return graph;
     }
 
-    /// <summary>The same graph without some edges.</summary>
-    public NamespaceGraph Without(IEnumerable<(string From, string To)> cut)
-    {
-        var copy = new NamespaceGraph();
-        var skip = cut.ToHashSet();
-        foreach (var (key, edge) in edges)
-            if (!skip.Contains(key)) copy.edges.Add(key, edge);
-        return copy;
-    }
-
     /// <summary>Every group of two or more namespaces that reach each other, each sorted, largest first.</summary>
     public List<List<string>> Cycles()
     {

@@ -6,7 +6,7 @@ namespace SkyEscort.Platform.Tests.Physics;
 
 public class PairFilterTests
 {
-    static SceneObject Kinematic(Platform.Engine e, string name, Vector3 at)
+    static SceneObject Kinematic(Platform.Scene.Engine e, string name, Vector3 at)
     {
         var o = PhysicsScene.Box(e, name, at, Vector3.One);
         o.Add<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1.6f; });

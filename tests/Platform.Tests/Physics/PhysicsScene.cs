@@ -8,14 +8,14 @@ namespace SkyEscort.Platform.Tests.Physics;
 /// <summary>A headless host over one fixture scene, with helpers to build physics objects in it.</summary>
 internal static class PhysicsScene
 {
-    public static HeadlessHost Run(Action<Platform.Engine> build)
+    public static HeadlessHost Run(Action<Platform.Scene.Engine> build)
     {
         var scenes = new SceneRegistry().Add(0, "physics", build);
         var host = new HeadlessHost(scenes) { FrameTime = 0.02f };
         return host.Load(0);
     }
 
-    public static SceneObject Box(Platform.Engine e, string name, Vector3 position, Vector3 size, bool trigger = false)
+    public static SceneObject Box(Platform.Scene.Engine e, string name, Vector3 position, Vector3 size, bool trigger = false)
     {
         var o = e.CreateObject(name);
         o.Position = position;
@@ -23,12 +23,12 @@ internal static class PhysicsScene
         return o;
     }
 
-    public static SceneObject Ground(Platform.Engine e) => Box(e, "ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+    public static SceneObject Ground(Platform.Scene.Engine e) => Box(e, "ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
 }
 
 /// <summary>Counts the trigger contacts its object receives, by the other object's name.</summary>
-internal sealed class ContactLog : Behaviour
+internal sealed class ContactLog : Behaviour, ITriggerContact
 {
     public readonly List<string> Contacts = [];
-    protected internal override void OnTriggerContact(Collider other) => Contacts.Add(other.Object.Name);
+    public void OnTriggerContact(Collider other) => Contacts.Add(other.Object.Name);
 }

@@ -36,7 +36,7 @@ public class TriggerTests
         }
     }
 
-    static SceneObject Make(Platform.Engine e, string name, string kind, float x, bool trigger)
+    static SceneObject Make(Platform.Scene.Engine e, string name, string kind, float x, bool trigger)
     {
         var o = PhysicsScene.Box(e, name, new Vector3(x, 0, 0), Vector3.One, trigger);
         if (kind is "dynamic" or "kinematic")
@@ -114,10 +114,10 @@ public class TriggerTests
     }
 
     /// <summary>Switches its own collider off at the first contact, as a dying enemy does.</summary>
-    sealed class DiesOnce : Behaviour
+    sealed class DiesOnce : Behaviour, ITriggerContact
     {
         public int Hits;
-        protected internal override void OnTriggerContact(Collider other)
+        public void OnTriggerContact(Collider other)
         {
             Hits++;
             foreach (var c in Object.GetAll<Collider>()) c.Enabled = false;
@@ -215,9 +215,9 @@ public class TriggerTests
         Assert.Empty(crate.Get<ContactLog>()!.Contacts);
     }
 
-    sealed class Throws : Behaviour
+    sealed class Throws : Behaviour, ITriggerContact
     {
-        protected internal override void OnTriggerContact(Collider other) => throw new InvalidOperationException("boom");
+        public void OnTriggerContact(Collider other) => throw new InvalidOperationException("boom");
     }
 
     [Fact]

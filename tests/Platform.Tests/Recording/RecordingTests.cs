@@ -46,7 +46,7 @@ internal sealed class Follower : Behaviour
 
 public sealed class RecordingTests
 {
-    static void Build(Platform.Engine e, Func<int, string>? outside)
+    static void Build(Platform.Scene.Engine e, Func<int, string>? outside)
     {
         var o = e.CreateObject("Follower");
         e.CreateObject("Lamp", o);

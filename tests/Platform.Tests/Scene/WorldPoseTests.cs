@@ -19,7 +19,7 @@ public class WorldPoseTests
     static readonly float H = MathF.Sqrt(0.5f);
 
     /// <summary>A grandparent scaled (2, 1, 1), a parent turned 45° about y, a child at local (1, 0, 0).</summary>
-    static (SceneObject Grand, SceneObject Parent, SceneObject Child) Chain(Platform.Engine e)
+    static (SceneObject Grand, SceneObject Parent, SceneObject Child) Chain(Platform.Scene.Engine e)
     {
         var grand = e.CreateObject("grand");
         grand.LocalScale = new Vector3(2, 1, 1);

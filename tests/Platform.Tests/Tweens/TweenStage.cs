@@ -13,10 +13,10 @@ internal sealed class TweenStage
     public const float Frame = 0.01f;
 
     public HeadlessHost Host { get; }
-    public Platform.Engine Engine => Host.Engine;
+    public Platform.Scene.Engine Engine => Host.Engine;
     public TweenSystem Tweens => Host.Engine.Tweens;
 
-    public TweenStage(Action<Platform.Engine>? build = null, int seed = 7)
+    public TweenStage(Action<Platform.Scene.Engine>? build = null, int seed = 7)
     {
         var scenes = new SceneRegistry().Add(0, "tweens", e => build?.Invoke(e));
         Host = new HeadlessHost(scenes, seed) { FrameTime = Frame }.Load(0);

@@ -42,7 +42,7 @@ public class UiLayoutTests
     static bool Near(ScreenRect r, float[] e) =>
         MathF.Abs(r.X - e[0]) < 0.01f && MathF.Abs(r.Y - e[1]) < 0.01f && MathF.Abs(r.Width - e[2]) < 0.01f && MathF.Abs(r.Height - e[3]) < 0.01f;
 
-    static HeadlessHost Host(int w, int h, Action<Platform.Engine> build) =>
+    static HeadlessHost Host(int w, int h, Action<Platform.Scene.Engine> build) =>
         new HeadlessHost(new SceneRegistry().Add(0, "ui", build), width: w, height: h).Load(0);
 
     [Theory]

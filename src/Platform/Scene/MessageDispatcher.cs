@@ -1,8 +1,7 @@
 using System.Linq.Expressions;
 using System.Reflection;
-using SkyEscort.Platform.Scene;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Scene;
 
 /// <summary>Calls behaviour methods by name. Method look-ups are cached per type and name.</summary>
 internal sealed class MessageDispatcher(Engine engine)

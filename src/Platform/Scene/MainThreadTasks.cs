@@ -1,4 +1,4 @@
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Scene;
 
 /// <summary>Main-thread continuations of asynchronous platform tasks.</summary>
 public static class MainThreadTasks

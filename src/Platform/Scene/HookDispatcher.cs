@@ -1,7 +1,6 @@
 using System.Reflection;
-using SkyEscort.Platform.Scene;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Scene;
 
 /// <summary>A behaviour's slot in each hook list, kept inside the behaviour.</summary>
 [System.Runtime.CompilerServices.InlineArray(HookSlots.Kinds)]
@@ -169,10 +168,10 @@ internal sealed class HookDispatcher(Engine engine)
                         for (; i < n; i++) { var b = l.Items[i]; if (b is not null && b.firstFrameDone) b.OnLateFrame(); }
                         break;
                     case HookKind.GuiPass:
-                        for (; i < n; i++) { var b = l.Items[i]; if (b is not null && b.firstFrameDone) b.OnGuiPass(engine.Gui); }
+                        for (; i < n; i++) { var b = l.Items[i]; if (b is not null && b.firstFrameDone) b.OnGuiPass(); }
                         break;
                     case HookKind.DrawMarkers:
-                        for (; i < n; i++) { var b = l.Items[i]; if (b is not null) b.OnDrawMarkers(engine.Markers); }
+                        for (; i < n; i++) { var b = l.Items[i]; if (b is not null) b.OnDrawMarkers(); }
                         break;
                 }
             }

@@ -1,7 +1,6 @@
 using System.Collections;
-using SkyEscort.Platform.Scene;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Scene;
 
 /// <summary>
 /// Runs timed routines, delayed calls by name and delayed destructions on scaled game time. Each behaviour keeps

@@ -1,10 +1,13 @@
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Scene;
 
 /// <summary>The places in a frame where engine systems run, in frame order.</summary>
 [Flags]
 public enum FramePhase
 {
     None = 0,
+
+    /// <summary>First of all in a frame, before outside results: the last frame has been drawn.</summary>
+    FrameBegin = 32,
 
     /// <summary>Start of the frame, after work posted from other threads and before the input snapshot.</summary>
     FrameStart = 1,
@@ -20,6 +23,9 @@ public enum FramePhase
 
     /// <summary>After timed routines and delayed calls, before the late-update hooks.</summary>
     AfterRoutines = 16,
+
+    /// <summary>Around the GUI-pass hooks, before the marker hooks and the drawing.</summary>
+    GuiPass = 64,
 }
 
 /// <summary>
@@ -31,6 +37,9 @@ public abstract class EngineSystem
 {
     /// <summary>The frame phases whose methods this system overrides.</summary>
     public abstract FramePhase Phases { get; }
+
+    /// <inheritdoc cref="FramePhase.FrameBegin"/>
+    protected internal virtual void FrameBegin() { }
 
     /// <inheritdoc cref="FramePhase.FrameStart"/>
     protected internal virtual void FrameStart() { }
@@ -47,8 +56,14 @@ public abstract class EngineSystem
     /// <inheritdoc cref="FramePhase.AfterRoutines"/>
     protected internal virtual void AfterRoutines() { }
 
+    /// <summary>Before the GUI-pass hooks of the frame.</summary>
+    protected internal virtual void BeginGuiPass() { }
+
+    /// <summary>After the GUI-pass hooks of the frame.</summary>
+    protected internal virtual void EndGuiPass() { }
+
     /// <summary>When an object moved under another parent (or became a root), before its world pose is restored.</summary>
-    protected internal virtual void ObjectReparented(Scene.SceneObject moved) { }
+    protected internal virtual void ObjectReparented(SceneObject moved) { }
 
     /// <summary>Before the objects of the current scene are destroyed.</summary>
     protected internal virtual void SceneUnloading() { }

@@ -1,6 +1,5 @@
-using SkyEscort.Platform.Scene;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Scene;
 
 /// <summary>
 /// A factory for an object hierarchy: <see cref="Build"/> creates the root (and its children and components)

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Scene;
 
 /// <summary>The kinds of result that come into a frame from outside the game.</summary>
 public enum OutsideKind : byte

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Scene;
 
 /// <summary>
 /// The main thread's synchronization context: work posted from any thread (HTTP completions, service tasks,

@@ -1,7 +1,6 @@
 using System.Collections;
-using SkyEscort.Platform.Scene;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Scene;
 
 /// <summary>
 /// A resumable routine (a C# iterator) that a behaviour starts and the engine resumes on the main thread.

@@ -1,18 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using SkyEscort.Platform.Animation;
 using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Input;
-using SkyEscort.Platform.Navigation;
-using SkyEscort.Platform.Physics;
-using SkyEscort.Platform.Rendering;
-using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Settings;
-using SkyEscort.Platform.Tweens;
-using SkyEscort.Platform.UI;
 
-namespace SkyEscort.Platform;
+namespace SkyEscort.Platform.Scene;
 
 /// <summary>What a host hands the engine: backends and run settings, set before the engine is built.</summary>
 public sealed class EngineOptions
@@ -46,7 +39,9 @@ public sealed class EngineOptions
 
 /// <summary>
 /// The engine: owns the scene graph, time, routines, stored settings and the ordered list of engine systems, and
-/// runs one frame in a fixed order (see <see cref="RunFrame"/>). One per run; main thread only.
+/// runs one frame in a fixed order (see <see cref="RunFrame"/>). It names no system: each system's namespace gives
+/// its one-line accessor (<c>engine.Physics</c>), and the host adds the systems in their order. One per run; main
+/// thread only.
 /// </summary>
 public sealed class Engine
 {
@@ -98,44 +93,24 @@ public sealed class Engine
         Messages = new MessageDispatcher(this);
         MainThread = new MainThreadContext(ex => Hooks.ReportException(null, "posted work", ex));
         Outside = new OutsideDoor(ex => Hooks.ReportException(null, "outside result", ex));
-        Gui = new ImmediateGui(this);
-        Markers = new MarkerPainter(this);
-        Debug = new DebugLines(this);
-        // The order of the systems is their order inside each phase: the UI has the pointer before colliders.
-        Ui = AddSystem(new UiSystem(this));
-        Physics = AddSystem(new PhysicsWorld(this));
-        Navigation = AddSystem(new NavigationSystem(this));
-        Animation = AddSystem(new AnimationSystem(this));
-        Tweens = AddSystem(new TweenSystem(this));
         ApplicationIdentity.Report(ApplicationId);
     }
-
-    /// <summary>The user interface: layout of canvases, buttons and pointer hit tests.</summary>
-    public UiSystem Ui { get; }
-
-    /// <summary>The physics world.</summary>
-    public PhysicsWorld Physics { get; }
-
-    /// <summary>The navigation of the scene: baked walkable grid and agents.</summary>
-    public NavigationSystem Navigation { get; }
-
-    /// <summary>The animation controllers of the scene.</summary>
-    public AnimationSystem Animation { get; }
-
-    /// <summary>The tween library.</summary>
-    public TweenSystem Tweens { get; }
-
-    /// <summary>Development-view lines.</summary>
-    public DebugLines Debug { get; }
-
-    /// <summary>The live camera designated as main (first in hierarchy order), or null.</summary>
-    public Camera? MainCamera => Camera.FindMain(this);
 
     // ---------------------------------------------------------------- systems
 
     readonly List<EngineSystem> systems = [];
     // The systems of each phase, in system order.
-    EngineSystem[] frameStartSystems = [], physicsStepSystems = [], pointerSystems = [], afterFrameHookSystems = [], afterRoutineSystems = [];
+    EngineSystem[] frameBeginSystems = [], frameStartSystems = [], physicsStepSystems = [], pointerSystems = [],
+        afterFrameHookSystems = [], afterRoutineSystems = [], guiPassSystems = [];
+    // The system of each type asked for through System<T>, by the type's slot.
+    EngineSystem?[] bySlot = new EngineSystem?[16];
+    static int slotCount;
+
+    /// <summary>A number per system type, the same in every engine of the process.</summary>
+    static class Slot<T> where T : EngineSystem
+    {
+        internal static readonly int Index = Interlocked.Increment(ref slotCount) - 1;
+    }
 
     /// <summary>Adds a system: it runs in its phases after the systems added before it, from the next phase
     /// walk on, and hears scene loads. A system of a type the engine already has is refused.</summary>
@@ -146,12 +121,32 @@ public sealed class Engine
         systems.Add(system);
         // Phase lists are replaced, not changed, so a walk in progress goes on over the list it began with.
         var phases = system.Phases;
+        if ((phases & FramePhase.FrameBegin) != 0) frameBeginSystems = [.. frameBeginSystems, system];
         if ((phases & FramePhase.FrameStart) != 0) frameStartSystems = [.. frameStartSystems, system];
         if ((phases & FramePhase.PhysicsStep) != 0) physicsStepSystems = [.. physicsStepSystems, system];
         if ((phases & FramePhase.Pointer) != 0) pointerSystems = [.. pointerSystems, system];
         if ((phases & FramePhase.AfterFrameHooks) != 0) afterFrameHookSystems = [.. afterFrameHookSystems, system];
         if ((phases & FramePhase.AfterRoutines) != 0) afterRoutineSystems = [.. afterRoutineSystems, system];
+        if ((phases & FramePhase.GuiPass) != 0) guiPassSystems = [.. guiPassSystems, system];
         return system;
+    }
+
+    /// <summary>The system of this type; a system's accessor (<c>engine.Physics</c>) reads it here. Throws when the
+    /// engine has none (the host adds the standard ones before the first scene).</summary>
+    public T System<T>() where T : EngineSystem
+    {
+        int i = Slot<T>.Index;
+        var slots = bySlot;
+        if ((uint)i < (uint)slots.Length && slots[i] is T known) return known;
+        return FindAndKeep<T>(i);
+    }
+
+    T FindAndKeep<T>(int slot) where T : EngineSystem
+    {
+        var found = FindSystem<T>() ?? throw new InvalidOperationException($"the engine has no {typeof(T).Name}");
+        if (slot >= bySlot.Length) Array.Resize(ref bySlot, Math.Max(slot + 1, bySlot.Length * 2));
+        bySlot[slot] = found;
+        return found;
     }
 
     /// <summary>The system of this type, or null.</summary>
@@ -173,12 +168,6 @@ public sealed class Engine
 
     // ---------------------------------------------------------------- frame
 
-    /// <summary>The immediate-mode GUI; its commands are rebuilt in every frame's GUI pass.</summary>
-    public ImmediateGui Gui { get; }
-
-    /// <summary>Collects editor markers while markers are shown.</summary>
-    public MarkerPainter Markers { get; }
-
     /// <summary>
     /// Runs one frame of <paramref name="frameSeconds"/> real seconds:
     /// posted work, input, fixed physics steps, pointer hooks, before-first-frame hooks, frame hooks,
@@ -194,8 +183,8 @@ public sealed class Engine
             if (CurrentScene is null && requestedScene is not null) LoadRequestedScene();
             Time.InFrame = true;
 
-            // Lines drawn by the last frame that lived out their time go before anything draws again.
-            if (Debug.Lines.Count > 0) Debug.Expire();
+            // What the last frame drew and no longer holds goes before anything draws again.
+            foreach (var s in frameBeginSystems) s.FrameBegin();
 
             // 1. outside results, then work posted from other threads
             Outside.TakeArrivals(Time.FrameCount);
@@ -236,10 +225,9 @@ public sealed class Engine
             Hooks.Run(HookKind.LateFrame);
 
             // 10. GUI pass, markers, render
-            Gui.BeginPass();
+            foreach (var s in guiPassSystems) s.BeginGuiPass();
             Hooks.Run(HookKind.GuiPass);
-            Gui.EndPass();
-            Markers.Clear();
+            foreach (var s in guiPassSystems) s.EndGuiPass();
             if (Options.ShowMarkers) Hooks.Run(HookKind.DrawMarkers);
             render?.Invoke();
 
