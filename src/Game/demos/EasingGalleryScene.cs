@@ -3,6 +3,7 @@ using SkyEscort.Game.Scenes;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Tweens;
 
 namespace SkyEscort.Game.Demos;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Tweens;

@@ -8,7 +8,7 @@ namespace SkyEscort.Platform.Tests.Input;
 
 public class AimReticleTests
 {
-    static HeadlessHost Host(Action<Platform.Engine>? build = null) =>
+    static HeadlessHost Host(Action<Platform.Scene.Engine>? build = null) =>
         new HeadlessHost(new SceneRegistry().Add(0, "aim", e => build?.Invoke(e))).Load(0);
 
     static GamepadState Pad(Vector2 stick = default, float trigger = 0, GamepadButton buttons = GamepadButton.None) =>

@@ -19,7 +19,7 @@ public class UiFocusTests
         public readonly List<string> Clicks = [];
         public SceneObject Canvas = null!;
 
-        public Screen(Action<Platform.Engine, Screen>? more = null, string preferred = "Middle")
+        public Screen(Action<Platform.Scene.Engine, Screen>? more = null, string preferred = "Middle")
         {
             Host = new HeadlessHost(new SceneRegistry().Add(0, "ui", e =>
             {
@@ -36,7 +36,7 @@ public class UiFocusTests
             Host.Step();
         }
 
-        public Button Add(Platform.Engine e, SceneObject parent, string name, Vector2 at)
+        public Button Add(Platform.Scene.Engine e, SceneObject parent, string name, Vector2 at)
         {
             var o = e.CreateObject(name, parent);
             o.Add<UiRect>(r => { r.Position = at; r.Size = new(200, 80); });
