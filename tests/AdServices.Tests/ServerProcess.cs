@@ -56,7 +56,8 @@ internal sealed partial class ServerProcess : IAsyncDisposable
         }
     }
 
-    /// <summary>Runs a server that is expected to refuse to start: its exit code and error lines.</summary>
+    /// <summary>Runs the program to its end (a server expected to refuse to start, a probe): its exit code and
+    /// error lines.</summary>
     public static async Task<(int ExitCode, IReadOnlyList<string> Errors)> Refused(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
     {
         await using var server = new ServerProcess(args, environment);

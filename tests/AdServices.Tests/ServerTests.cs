@@ -215,6 +215,22 @@ public sealed class ServerTests : IDisposable
         Assert.Equal(AdServicesApp.HealthAnswer, await client.GetStringAsync(url + "/health")); // the game's probe
     }
 
+    // The container's health check: the program asks itself for readiness.
+    [Fact]
+    public async Task The_probe_exits_0_for_a_ready_server_and_1_otherwise()
+    {
+        Write("packages/com.skyescort.game.json", "[]");
+        var (ready, readyUrl) = await TestServers.StartServer();
+        await using var _ = ready;
+        var (unready, unreadyUrl) = await TestServers.StartServer("--config-folder", folder);
+        await using var __ = unready;
+        Assert.Equal(0, (await ServerProcess.Refused(["probe", readyUrl + "/health/ready"])).ExitCode);
+        Assert.Equal(1, (await ServerProcess.Refused(["probe", unreadyUrl + "/health/ready"])).ExitCode);
+        var (exit, errors) = await ServerProcess.Refused(["probe", "http://127.0.0.1:1/health/ready"]);
+        Assert.Equal(1, exit);
+        Assert.StartsWith("adservices: probe http://127.0.0.1:1/health/ready: ", Assert.Single(errors));
+    }
+
     [Fact]
     public async Task A_missing_configuration_folder_is_not_ready()
     {
