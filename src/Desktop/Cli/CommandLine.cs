@@ -48,14 +48,14 @@ internal static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
         var autoplay = new Option<string?>("--autoplay")
         {
-            Description = "Let the scripted player play: expert (the default) or novice (slower, less accurate)",
-            HelpName = "expert|novice",
+            Description = "Let the scripted player play: expert (the default), novice (slower, less accurate) or casual (a new player's hand: sees late, aims at where an enemy was)",
+            HelpName = "expert|novice|casual",
             Arity = ArgumentArity.ZeroOrOne,
         };
         autoplay.Validators.Add(r =>
         {
             if (r.Tokens.Count == 1 && PlayerProfile.Parse(r.Tokens[0].Value) is null)
-                r.AddError($"--autoplay: expected expert or novice, got \"{r.Tokens[0].Value}\"");
+                r.AddError($"--autoplay: expected expert, novice or casual, got \"{r.Tokens[0].Value}\"");
         });
         var frameTime = new Option<float?>("--frame-time")
         {
@@ -74,7 +74,7 @@ internal static class CommandLine
             if (r.Tokens.Count == 1 && float.TryParse(r.Tokens[0].Value, System.Globalization.CultureInfo.InvariantCulture, out float f) && !(f > 0 && f <= 0.25f))
                 r.AddError("--frame-time must be above 0 and at most 0.25");
         });
-        var table = new Option<bool>("--difficulty-table") { Description = "Play every level headless with the novice, the expert and an idle player over --seeds and print the wins, then exit" };
+        var table = new Option<bool>("--difficulty-table") { Description = "Play every level headless with the casual player, the novice, the expert and an idle player over --seeds and print the wins, then exit" };
         var seeds = new Option<string?>("--seeds") { Description = "Seeds of --difficulty-table (default 1-10)", HelpName = "FROM-TO" };
         seeds.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is { } v && ParseRange(v) is null) r.AddError($"--seeds: expected FROM-TO or N, got \"{v}\""); });
         var levels = new Option<string?>("--levels") { Description = "Levels of --difficulty-table (default 1-10)", HelpName = "FROM-TO" };

@@ -33,6 +33,7 @@ public sealed class MousePosition3D : Behaviour
         var shot = CreateFromTemplate(bullet, muzzle, Quaternion.Identity);
         shot.LookAt(hit.Point, new Vector3(0, 1, 0));
         if (shot.Get<PhysicsBody>() is { } body) body.Velocity = 5f * (hit.Point - shot.Position);
+        shot.Get<BulletImpact>()?.Aim(shot.Position, hit.Point);
         GameSound.Play(Engine, Sfx.Shot);
         originPos.Get<MuzzleFlash>()?.Fire(hit.Point);
     }

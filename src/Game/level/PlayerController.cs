@@ -39,6 +39,9 @@ public sealed class PlayerController : Behaviour, ITriggerContact
     /// <summary>True once an outcome of this scene has requested the interstitial.</summary>
     public static bool isDisplayonce;
 
+    /// <summary>What brought the runner down first, for the fail panel's reason; none while it stands.</summary>
+    public RunnerDown downBy { get; private set; }
+
     protected override void OnFirstFrame()
     {
         isDisplayonce = false;
@@ -78,17 +81,26 @@ public sealed class PlayerController : Behaviour, ITriggerContact
         // pull it back down.
         if (tag == "Enemy" && !isswing)
         {
+            Down(RunnerDown.Caught);
             m_Animator?.SetTrigger("Death");
             GameSound.Play(Engine, Sfx.RunnerHit);
             StartRoutine(waitandGameover());
         }
         if (tag == "bullet")
         {
+            Down(RunnerDown.Shot);
             m_Animator?.SetTrigger("Death");
             GameSound.Play(Engine, Sfx.RunnerHit);
             Destroy(other.Object);
             StartRoutine(waitandGameover());
         }
+    }
+
+    void Down(RunnerDown by)
+    {
+        if (downBy != RunnerDown.None) return;
+        downBy = by;
+        Log.Info(by == RunnerDown.Shot ? "Runner down: hit by a bullet" : "Runner down: caught by an enemy");
     }
 
     IEnumerator waitAndFinish()
@@ -128,4 +140,16 @@ public sealed class PlayerController : Behaviour, ITriggerContact
         Find("CanvGameOver")!.GetChild(0).GetChild(2).SetActive(false);
         Time.Scale = 0;
     }
+}
+
+/// <summary>What brought the runner down.</summary>
+public enum RunnerDown
+{
+    None,
+
+    /// <summary>An enemy reached it.</summary>
+    Caught,
+
+    /// <summary>One of the gunner's bullets touched it.</summary>
+    Shot,
 }

@@ -166,9 +166,10 @@ public static class GameplayScene
         b.Tag = "bullet";
         b.Layer = Layer.IgnoreRaycast;
         b.Add<PhysicsBody>(p => { p.UseGravity = false; p.Mass = 0.05f; });
-        b.Add<SphereCollider>(c => { c.Radius = 0.2f; c.IsTrigger = true; });
+        b.Add<SphereCollider>(c => { c.Radius = 0.28f; c.IsTrigger = true; });
         b.Add<ShapeRenderer>(r => { r.Shape = Shape.Sphere; r.Size = new Vector3(0.14f); r.Material = new Material(new Color(1, 0.97f, 0.7f), unlit: true); r.CastsShadow = false; });
         b.Add<TracerTrail>();
+        b.Add<BulletImpact>();
         b.Add<KillMe>(k => k.second = 2);
         return b;
     });
@@ -226,9 +227,11 @@ public static class GameplayScene
         // Child 0: the fail panel.
         var fail = Stretched(e, "PanelFail", panels);
         fail.Add<UiImage>(i => i.Color = Dim);
-        var failBox = Panel(e, "Box", fail, new(0.5f, 0.5f), Vector2.Zero, new(620, 380), Color.FromBytes(40, 22, 30, 240), PanelCorner);
-        Text(e, "Title", failBox, new(0.5f, 1), new(0, -40), new(560, 60), "Runner down!", 50, Alarm);
-        var (txtFail, failCoin) = ScoreLine(e, failBox, -150, "TxtFailScore");
+        var failBox = Panel(e, "Box", fail, new(0.5f, 0.5f), Vector2.Zero, new(620, 400), Color.FromBytes(40, 22, 30, 240), PanelCorner);
+        Text(e, "Title", failBox, new(0.5f, 1), new(0, -34), new(560, 60), "Runner down!", 50, Alarm);
+        var reason = Text(e, "TxtFailReason", failBox, new(0.5f, 1), new(0, -100), new(560, 40), "", 28, Color.FromBytes(255, 214, 200));
+        fail.Add<FailReason>(r => r.reason = reason);
+        var (txtFail, failCoin) = ScoreLine(e, failBox, -176, "TxtFailScore");
         var (failTotal, failTotalCoin) = CoinTotal(e, failBox);
         var failReplay = MakeButton(e, FailReplayButton, failBox, new(0.5f, 0), new(-130, 40), new(220, 80), Again, "Replay", 38);
         var failHome = MakeButton(e, "BtnFailHome", failBox, new(0.5f, 0), new(130, 40), new(220, 80), Back, "Home", 38);

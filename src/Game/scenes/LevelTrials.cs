@@ -14,6 +14,9 @@ namespace SkyEscort.Game.Scenes;
 /// <summary>How one level ended, as its outcome line tells it.</summary>
 public readonly partial record struct LevelOutcome(int Level, bool Won, int Kills, double Seconds)
 {
+    /// <summary>For a lost level: the runner was shot rather than caught (from the line before the outcome).</summary>
+    public bool Shot { get; init; }
+
     [GeneratedRegex(@"^Outcome: level (\d+) (won|lost), (\d+) kills, (\d+(?:\.\d+)?) s$")]
     private static partial Regex Line();
 
@@ -63,21 +66,24 @@ public static class LevelTrials
     sealed class OutcomeWatch : ILogSink
     {
         public LevelOutcome? Outcome;
+        bool shot;
 
         public void Write(LogLevel level, string line)
         {
-            if (Outcome is null && line.StartsWith("Outcome: ", StringComparison.Ordinal)) Outcome = LevelOutcome.Parse(line);
+            if (Outcome is not null) return;
+            if (line == "Runner down: hit by a bullet") shot = true;
+            if (line.StartsWith("Outcome: ", StringComparison.Ordinal) && LevelOutcome.Parse(line) is { } o) Outcome = o with { Shot = shot && !o.Won };
         }
     }
 
     /// <summary>Wins per level and profile over the seeds, as a text table; "idle" is a player who never clicks.</summary>
     public static string Table(IReadOnlyList<int> levels, IReadOnlyList<int> seeds, float frameTime = 1f / 60f, TextWriter? progress = null)
     {
-        var columns = new (string Name, PlayerProfile? Profile)[] { ("novice", PlayerProfile.Novice), ("expert", PlayerProfile.Expert), ("idle", null) };
+        var columns = new (string Name, PlayerProfile? Profile)[] { ("casual", PlayerProfile.Casual), ("novice", PlayerProfile.Novice), ("expert", PlayerProfile.Expert), ("idle", null) };
         var sb = new StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"Wins over seeds {Range(seeds)} at a {frameTime:0.####} s frame time (median seconds to the outcome):\n");
+        sb.Append(CultureInfo.InvariantCulture, $"Wins over seeds {Range(seeds)} at a {frameTime:0.####} s frame time (median seconds to the outcome; N×: losses where the player shot the runner):\n");
         sb.Append("level");
-        foreach (var c in columns) sb.Append(CultureInfo.InvariantCulture, $" | {c.Name,-13}");
+        foreach (var c in columns) sb.Append(CultureInfo.InvariantCulture, $" | {c.Name,-15}");
         sb.Append('\n');
         foreach (int level in levels)
         {
@@ -85,16 +91,18 @@ public static class LevelTrials
             foreach (var c in columns)
             {
                 var times = new List<double>();
-                int wins = 0;
+                int wins = 0, shot = 0;
                 foreach (int seed in seeds)
                 {
                     var o = Play(level, c.Profile, seed, frameTime);
                     if (o is { Won: true }) wins++;
+                    if (o is { Shot: true }) shot++;
                     if (o is { } got) times.Add(got.Seconds);
                 }
                 times.Sort();
                 string median = times.Count == 0 ? "-" : times[times.Count / 2].ToString("0", CultureInfo.InvariantCulture) + " s";
-                sb.Append(CultureInfo.InvariantCulture, $" | {wins,2}/{seeds.Count,-2} {median,-6}");
+                string shots = shot > 0 ? $"{shot}×" : "";
+                sb.Append(CultureInfo.InvariantCulture, $" | {wins,2}/{seeds.Count,-2} {median,-5}{shots,-3}");
                 progress?.Write('.');
             }
             sb.Append('\n');

@@ -22,6 +22,9 @@ internal static class LevelBuilder
     /// <summary>Spawn points count as near the runner within this many units.</summary>
     public const float SpawnReach = 14f;
 
+    /// <summary>The share of the level's speed at which a level's first, teaching spawn points send their enemies.</summary>
+    public const float TeachSpeed = 0.7f;
+
     public static SceneObject Build(Engine e, LevelMap map, GameplayScene.Templates templates)
     {
         var pose = LevelPose.Table[map.Number - 1];
@@ -42,7 +45,7 @@ internal static class LevelBuilder
         }
 
         BuildFinish(e, content, L, look);
-        BuildSpawners(e, content, map, templates);
+        BuildSpawners(e, content, map, templates, MathF.Sign(HelicopterLateral(pose)) is var side && side != 0 ? side : 1);
         BuildPath(e, content, map, HelicopterLateral(pose));
         Scenery(e, content, map);
         if (map.Missile) BuildMissile(e, content, map, templates);
@@ -86,17 +89,17 @@ internal static class LevelBuilder
 
     // ---------------------------------------------------------------- enemies
 
-    static void BuildSpawners(Engine e, SceneObject content, LevelMap map, GameplayScene.Templates templates)
+    static void BuildSpawners(Engine e, SceneObject content, LevelMap map, GameplayScene.Templates templates, float nearSide)
     {
         var chasers = e.CreateObject("EnemySpawner", content);
-        var points = Levels.SpawnPoints(map).ToList();
+        var points = Levels.SpawnPoints(map, nearSide).ToList();
         for (int k = 0; k < points.Count; k++)
         {
             var p = e.CreateObject("SpawnPoint", chasers);
             p.LocalPosition = new Vector3(points[k].X, 0, points[k].Y);
             p.LocalEulerAngles = new Vector3(0, points[k].X > 0 ? -90 : 90, 0);
             // Points nearer the finish send faster enemies.
-            float speed = map.EnemySpeed * (1 + 0.2f * k / Math.Max(1, points.Count - 1));
+            float speed = map.EnemySpeed * (1 + 0.2f * k / Math.Max(1, points.Count - 1)) * (k < map.TeachPoints ? TeachSpeed : 1);
             p.Add<Enemyspeed>(s => s.speed = speed);
         }
         var chaser = ChaserTemplate(map);
@@ -108,7 +111,7 @@ internal static class LevelBuilder
         for (float along = Levels.FirstSpawnAlong + 3; along <= map.Length - 6; along += 9, n++)
         {
             var p = e.CreateObject("SpawnPoint", hunters);
-            p.LocalPosition = new Vector3(n % 2 == 0 ? -7.5f : 7.5f, 0, along);
+            p.LocalPosition = new Vector3((Levels.FarSide(map, n) ? -nearSide : nearSide) * 7.5f, 0, along);
             // Spawners share one pursuit speed; the hunters' points carry the level's.
             p.Add<Enemyspeed>(s => s.speed = map.EnemySpeed);
         }
@@ -153,7 +156,7 @@ internal static class LevelBuilder
         o.Tag = "Enemy";
         o.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
         // Generous volumes: a tap on the figure should land.
-        o.Add<BoxCollider>(c => { c.Size = new Vector3(0.9f, 1.75f, 0.7f); c.Center = new Vector3(0, 0.95f, 0); });
+        o.Add<BoxCollider>(c => { c.Size = new Vector3(1.4f, 2.1f, 0.7f); c.Center = new Vector3(0, 1.05f, 0); });
         o.Add<CapsuleCollider>(c => { c.Radius = 0.42f; c.Height = 1.9f; c.Center = new Vector3(0, 0.95f, 0); });
         o.Add<AnimationController>(a => a.AddHumanoidStates());
         o.Add<KillFeedback>(k => k.DebrisColor = tint);

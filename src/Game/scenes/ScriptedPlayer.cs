@@ -52,13 +52,45 @@ public sealed class ScriptedPlayer(IInputSource passthrough, PlayerProfile? prof
     readonly List<SceneObject> gone = [];
     readonly List<(float Distance, SceneObject Enemy)> candidates = [];
 
-    /// <summary>Where an enemy was last frame, when it first came into view, and when it was last shot at.</summary>
-    struct Sighting
+    /// <summary>Where an enemy was last frame and over the last half second, when it first came into view, when
+    /// it was last shot at and when it fell.</summary>
+    sealed class Sighting
     {
         public Vector3 Position;
         public double Since;
-        public double ShotAt;
+        public double ShotAt = double.NegativeInfinity;
+        public double? FellAt;
+
+        const int Kept = 64;
+        readonly double[] times = new double[Kept];
+        readonly Vector3[] places = new Vector3[Kept];
+        int next, count;
+
+        public void Note(double now, Vector3 position)
+        {
+            Position = position;
+            times[next] = now;
+            places[next] = position;
+            next = (next + 1) % Kept;
+            count = Math.Min(count + 1, Kept);
+        }
+
+        /// <summary>Where it was at <paramref name="time"/>: the latest note not after it, else the oldest kept.</summary>
+        public Vector3 At(double time)
+        {
+            var found = Position;
+            for (int k = 1; k <= count; k++)
+            {
+                int i = (next - k + Kept) % Kept;
+                found = places[i];
+                if (times[i] <= time + 1e-9) break;
+            }
+            return found;
+        }
     }
+
+    SceneObject? target;
+    double takenUpAt;
 
     /// <summary>Shots fired so far.</summary>
     public int Shots { get; private set; }
@@ -88,6 +120,7 @@ public sealed class ScriptedPlayer(IInputSource passthrough, PlayerProfile? prof
             buttonSearch = 0;
             idleOnPanel = 0;
             lastShot = double.NegativeInfinity;
+            target = null;
         }
         if (releaseNext)
         {
@@ -170,34 +203,47 @@ public sealed class ScriptedPlayer(IInputSource passthrough, PlayerProfile? prof
         if (now - lastShot < Profile.ShotInterval - 1e-6) return null;
         var muzzle = Gun(e)?.originPos?.Position ?? cam.Object.Position;
         var chest = runner.Position + new Vector3(0, 0.9f, 0);
+        bool sticks = Profile.TakeUpSeconds > 0;
 
         // Nearest the runner first; the ray casts stop at the first enemy that can be shot.
         candidates.Clear();
-        var roots = e.Roots;
-        for (int i = 0; i < roots.Count; i++)
+        foreach (var (o, s) in seen)
         {
-            var o = roots[i];
-            if (!IsChasing(o) || !seen.TryGetValue(o, out var s)) continue;
-            if (now - s.Since < Profile.ReactionSeconds - 1e-6) continue;
-            if (now - s.ShotAt < BulletFlight + 0.15f) continue;
-            candidates.Add((Scalar.DistanceSquared(o.Position, runner.Position), o));
+            if (!Believed(s, now) || now - s.Since < Profile.ReactionSeconds - 1e-6) continue;
+            if (!sticks && now - s.ShotAt < BulletFlight + 0.15f) continue;
+            candidates.Add((Scalar.DistanceSquared(Seen(o, s, now), runner.Position), o));
         }
         candidates.Sort(NearestFirst.Instance);
+        // A hand stays on its target until it sees it fall; moving onto another takes a moment.
+        if (sticks && target is { } held && seen.TryGetValue(held, out var heldSighting) && Believed(heldSighting, now)
+            && candidates.Exists(c => c.Enemy == held))
+        {
+            candidates.RemoveAll(c => c.Enemy != held);
+        }
         foreach (var (_, o) in candidates)
         {
             var s = seen[o];
             var velocity = Profile.Leads && e.Time.Delta > 0 ? (o.Position - s.Position) / e.Time.Delta : Vector3.Zero;
-            var aim = o.Position + new Vector3(0, 1.0f, 0) + velocity * BulletFlight;
+            var aim = Seen(o, s, now) + new Vector3(0, 1.0f, 0) + velocity * BulletFlight;
             var screen = cam.WorldToScreenPoint(aim);
             if (screen.Z <= cam.Near || !OnPlayfield(e, screen)) continue;
             var point = new Vector2(screen.X, screen.Y);
             if (!e.Physics.RayCast(cam.ScreenPointToRay(point), out var hit, 1000f)) continue;
-            if (hit.Object.Root == runner || hit.Object == runner) continue;
-            // The bullet flies on past the point it was sent to: keep the whole line clear of the runner, unless
-            // a true aim stops it in the enemy itself first.
-            bool stopsInTarget = Profile.AimError == 0 && hit.Object.Root == o;
-            var end = stopsInTarget ? hit.Point : muzzle + (hit.Point - muzzle) * 1.6f;
-            if (DistanceToSegment(chest, muzzle, end) < RunnerClearance) continue;
+            if (Profile.ChecksRunner)
+            {
+                if (hit.Object.Root == runner || hit.Object == runner) continue;
+                // The bullet flies on past the point it was sent to: keep the whole line clear of the runner, unless
+                // a true aim stops it in the enemy itself first.
+                bool stopsInTarget = Profile.AimError == 0 && hit.Object.Root == o;
+                var end = stopsInTarget ? hit.Point : muzzle + (hit.Point - muzzle) * 1.6f;
+                if (DistanceToSegment(chest, muzzle, end) < RunnerClearance) continue;
+            }
+            if (sticks && o != target)
+            {
+                target = o;
+                takenUpAt = now + Profile.TakeUpSeconds;
+            }
+            if (sticks && now < takenUpAt - 1e-6) return null;
 
             if (Profile.AimError > 0)
             {
@@ -207,13 +253,18 @@ public sealed class ScriptedPlayer(IInputSource passthrough, PlayerProfile? prof
                 if (wild.Z > cam.Near) point = new Vector2(wild.X, wild.Y);
             }
             s.ShotAt = now;
-            seen[o] = s;
             lastShot = now;
             Shots++;
             return new Click(point, 1);
         }
         return null;
     }
+
+    /// <summary>Taken for a living enemy: chasing, or fallen too recently for the player to have noticed.</summary>
+    bool Believed(Sighting s, double now) => s.FellAt is not { } fell || now - fell < Profile.NoticesFallSeconds - 1e-6;
+
+    /// <summary>Where the player sees an enemy now: where it was <see cref="PlayerProfile.LagSeconds"/> ago.</summary>
+    Vector3 Seen(SceneObject o, Sighting s, double now) => Profile.LagSeconds > 0 ? s.At(now - Profile.LagSeconds) : o.Position;
 
     sealed class NearestFirst : IComparer<(float Distance, SceneObject Enemy)>
     {
@@ -241,21 +292,30 @@ public sealed class ScriptedPlayer(IInputSource passthrough, PlayerProfile? prof
     static bool OnPlayfield(Engine e, Vector3 screen) =>
         screen.X > 20 && screen.X < e.Screen.Width - 20 && screen.Y > 70 && screen.Y < e.Screen.Height - 110;
 
-    /// <summary>Notes where every chasing enemy is, and since when it has been in play.</summary>
+    /// <summary>Notes where every enemy in play is, since when, and when it fell; a fallen one is forgotten once the
+    /// player has noticed the fall.</summary>
     void Track()
     {
         var e = engine!;
         double now = e.Time.Now;
         gone.Clear();
-        foreach (var (o, _) in seen) if (!o.IsAlive || !IsChasing(o)) gone.Add(o);
+        foreach (var (o, s) in seen)
+        {
+            if (!o.IsAlive || !o.ActiveInHierarchy) { gone.Add(o); continue; }
+            if (s.FellAt is null && !IsChasing(o)) s.FellAt = now;
+            if (s.FellAt is { } fell && now - fell >= Profile.NoticesFallSeconds) gone.Add(o);
+            else s.Note(now, o.Position);
+        }
         foreach (var o in gone) seen.Remove(o);
+        if (target is not null && !seen.ContainsKey(target)) target = null;
         var roots = e.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
             var o = roots[i];
-            if (!IsChasing(o)) continue;
-            if (seen.TryGetValue(o, out var s)) { s.Position = o.Position; seen[o] = s; }
-            else seen[o] = new Sighting { Position = o.Position, Since = now, ShotAt = double.NegativeInfinity };
+            if (!IsChasing(o) || seen.ContainsKey(o)) continue;
+            var s = new Sighting { Since = now };
+            s.Note(now, o.Position);
+            seen[o] = s;
         }
     }
 

@@ -19,6 +19,8 @@ public enum Sfx
     Purchase,
     Denied,
     AdClosed,
+    Miss,
+    NearMiss,
 }
 
 /// <summary>
@@ -51,6 +53,8 @@ public static class GameSound
         m[(int)Sfx.Button] = new(SfxClips.Button, ButtonVolume, 0.04f);
         m[(int)Sfx.Purchase] = new(SfxClips.Purchase, 0.7f, 0f);
         m[(int)Sfx.Denied] = new(SfxClips.Denied, 0.6f, 0f);
+        m[(int)Sfx.Miss] = new(SfxClips.Miss, 0.45f, 0.12f);
+        m[(int)Sfx.NearMiss] = new(SfxClips.NearMiss, 0.4f, 0.1f);
         m[(int)Sfx.AdClosed] = new(SfxClips.AdClosed, 0.55f, 0f, OverDuck: true); // heard at once, as the game fades back
         return m;
     }

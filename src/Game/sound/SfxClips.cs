@@ -67,6 +67,40 @@ public static class SfxClips
         return Normalize(FadeEdges(s, 0.0003f, 0.02f, Rate), 0.8f);
     });
 
+    /// <summary>A shot landing in the dirt: a dull, low thud with a little grit, nothing bright.</summary>
+    public static SoundClip Miss() => Cached("sfx-miss", () =>
+    {
+        var s = Buffer(0.22f, Rate);
+        var noise = new Noise(212);
+        var dirt = new Filter();
+        var knock = new Phase();
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = T(i);
+            float grit = dirt.Run(noise.Next(), Glide(t, 900, 250, 0.08f), 0.8f, Rate) * Percussive(t, 0.001f, 0.045f) * 0.9f;
+            float thud = Sine(knock.Advance(Glide(t, 140, 60, 0.07f), Rate)) * Percussive(t, 0.002f, 0.06f);
+            s[i] = grit + thud;
+        }
+        return Normalize(FadeEdges(s, 0.0005f, 0.04f, Rate), 0.75f);
+    });
+
+    /// <summary>A bullet passing close by an enemy: a short airy whoosh sweeping down past the ear.</summary>
+    public static SoundClip NearMiss() => Cached("sfx-near-miss", () =>
+    {
+        const float length = 0.3f;
+        var s = Buffer(length, Rate);
+        var noise = new Noise(222);
+        var band = new Filter();
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = T(i), k = t / length;
+            float arch = MathF.Sin(MathF.PI * MathF.Pow(k, 0.6f));
+            band.Run(noise.Next(), Glide(t, 3800, 900, 0.22f), 0.5f, Rate);
+            s[i] = band.Band * arch * arch;
+        }
+        return Normalize(FadeEdges(s, 0.005f, 0.04f, Rate), 0.7f);
+    });
+
     /// <summary>An enemy's death: a soft poof of noise closing down, and a cartoon blip falling away.</summary>
     public static SoundClip EnemyDeath() => Cached("sfx-enemy-death", () =>
     {

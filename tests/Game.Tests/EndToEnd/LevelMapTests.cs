@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkyEscort.Game.Combat;
 using SkyEscort.Game.Level;
+using SkyEscort.Game.Scenes;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Physics;
@@ -66,16 +67,29 @@ public class LevelMapTests
     }
 
     [Fact]
-    public void Enemies_grow_faster_from_level_to_level()
+    public void A_casual_hand_wins_the_first_level_and_fewer_later_on_while_nobody_at_the_controls_loses()
     {
-        float last = 0;
-        for (int level = 1; level <= 10; level++)
+        static int Wins(int level, PlayerProfile? p) => Enumerable.Range(1, 6).Count(seed => LevelTrials.Play(level, p, seed) is { Won: true });
+
+        int first = Wins(1, PlayerProfile.Casual), middle = Wins(5, PlayerProfile.Casual), last = Wins(10, PlayerProfile.Casual);
+        Assert.True(first >= 5, $"casual won level 1 {first}/6");
+        Assert.True(middle <= first && last <= middle && last < first, $"casual won levels 1, 5, 10: {first}, {middle}, {last} of 6");
+        Assert.Equal(0, Wins(1, null));
+    }
+
+    [Fact]
+    public void Level_one_opens_with_slower_enemies_on_the_helicopters_side()
+    {
+        var play = new PlayHost(1, autoplay: false);
+        var points = play.Engine.Find("Level1")!.GetChild(0).FindChild("EnemySpawner")!;
+        var speeds = Enumerable.Range(0, points.ChildCount).Select(i => points.GetChild(i).Get<Enemyspeed>()!.speed).ToList();
+        Assert.True(speeds[0] < speeds[^1] * 0.75f && speeds[1] < speeds[2], $"speeds {string.Join(", ", speeds)}");
+        // Route space: x is to the right of the runner's line, on both the helicopter and the spawn points.
+        float helicopter = LevelBuilder.HelicopterLateral(LevelPose.Table[0]);
+        for (int i = 0; i < points.ChildCount; i++)
         {
-            var play = new PlayHost(level, autoplay: false);
-            var speeds = play.Engine.LiveComponents<Enemyspeed>().Select(s => s.speed).ToList();
-            Assert.NotEmpty(speeds);
-            Assert.True(speeds.Min() > last, $"level {level}'s slowest point {speeds.Min()} is not faster than level {level - 1}'s");
-            last = speeds.Min();
+            float lateral = points.GetChild(i).LocalPosition.X;
+            Assert.True(MathF.Sign(lateral) == MathF.Sign(helicopter), $"spawn point {i} at {lateral} lies across the route from the helicopter at {helicopter}");
         }
     }
 

@@ -1,0 +1,126 @@
+using System.Numerics;
+using SkyEscort.Game.Sound;
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Rendering;
+using SkyEscort.Platform.Scene;
+
+namespace SkyEscort.Game.Combat;
+
+/// <summary>
+/// Where a bullet ends without a kill. It reaches the point it was fired at after <see cref="FlightSeconds"/>
+/// (its velocity is set for that); a moment later, if nothing took it, it ends there: a dust puff rises where it
+/// landed with a dull thud, and if it passed close to an enemy on the way, a whoosh tells the player it was near.
+/// </summary>
+public sealed class BulletImpact : Behaviour
+{
+    /// <summary>Seconds from the muzzle to the point fired at.</summary>
+    public float FlightSeconds = 0.2f;
+
+    /// <summary>Seconds past the point before the bullet counts as spent: long enough for a contact at the point
+    /// itself to come in first.</summary>
+    public float Overrun = 0.04f;
+
+    /// <summary>A line passing within this many units of an enemy's middle is a near miss.</summary>
+    public float NearMiss = 1.6f;
+
+    /// <summary>The colour of the dust.</summary>
+    public Color Dust = new(0.78f, 0.72f, 0.6f, 0.85f);
+
+    Vector3 start, aim;
+    float flown;
+    bool armed;
+
+    /// <summary>The launcher fired this bullet from <paramref name="from"/> at <paramref name="point"/>.</summary>
+    public void Aim(Vector3 from, Vector3 point)
+    {
+        start = from;
+        aim = point;
+        armed = true;
+        flown = 0;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (!armed) return;
+        flown += Time.StepLength;
+        if (flown < FlightSeconds + Overrun) return;
+        Spend();
+    }
+
+    void Spend()
+    {
+        var puff = Engine.CreateObject("MissPuff");
+        puff.Position = aim;
+        puff.Add<DustPuff>(p => p.Color = Dust);
+        GameSound.Play(Engine, Sfx.Miss);
+        if (PassedNearEnemy()) GameSound.Play(Engine, Sfx.NearMiss);
+        Object.Destroy();
+    }
+
+    bool PassedNearEnemy()
+    {
+        var roots = Engine.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var o = roots[i];
+            if (o.Tag != "Enemy" || !o.ActiveInHierarchy || o.Get<EnemyController>() is not { isfollow: true }) continue;
+            if (DistanceToSegment(o.Position + new Vector3(0, 1, 0), start, aim) < NearMiss) return true;
+        }
+        return false;
+    }
+
+    static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float len2 = Scalar.LengthSquared(ab);
+        float t = len2 < 1e-9f ? 0 : Math.Clamp(Scalar.Dot(p - a, ab) / len2, 0, 1);
+        return Scalar.Distance(p, a + ab * t);
+    }
+}
+
+/// <summary>A puff of dust where a shot landed: a few soft balls swell, rise a little and fade over
+/// <see cref="Life"/> seconds of scaled game time, then the puff removes itself.</summary>
+public sealed class DustPuff : Behaviour
+{
+    public float Life = 0.7f;
+    public float Size = 0.9f;
+    public Color Color = new(0.78f, 0.72f, 0.6f, 0.85f);
+
+    readonly ShapeRenderer[] balls = new ShapeRenderer[5];
+    float age;
+
+    /// <summary>How far the puff has run, 0 to 1.</summary>
+    public float Progress => Math.Clamp(age / Life, 0, 1);
+
+    protected override void OnCreate()
+    {
+        for (int i = 0; i < balls.Length; i++)
+        {
+            var b = Engine.CreateObject("Dust", Object);
+            float around = i * 2.39996323f;
+            b.LocalPosition = i == 0 ? Vector3.Zero : new Vector3(MathF.Cos(around) * 0.25f, 0.05f * i, MathF.Sin(around) * 0.25f);
+            balls[i] = b.Add<ShapeRenderer>(r =>
+            {
+                r.Shape = Shape.Sphere;
+                r.Size = new Vector3(i == 0 ? 0.5f : 0.35f);
+                r.Material = new Material(Color, unlit: true);
+                r.CastsShadow = false;
+            });
+        }
+        Object.LocalScale = new Vector3(0.3f);
+    }
+
+    protected override void OnFrame()
+    {
+        age += Time.Delta;
+        if (age >= Life) { Object.Destroy(); return; }
+        float t = age / Life;
+        float grow = 1 - (1 - t) * (1 - t);
+        Object.LocalScale = new Vector3(MathF.Max(0.05f, Size * (0.3f + 0.7f * grow)));
+        for (int i = 0; i < balls.Length; i++)
+        {
+            balls[i].Color = Color.WithAlpha(Color.A * (1 - t) * (1 - t));
+            balls[i].Object.LocalPosition += new Vector3(0, 0.5f * Time.Delta, 0);
+        }
+    }
+}
