@@ -25,7 +25,7 @@ public sealed class CommandLineMessageTests(VirtualDisplay display) : IClassFixt
     [InlineData("--screenshot-width wide", "skyescort: --screenshot-width: \"wide\" is not a whole number")]
     [InlineData("--frame-time soon", "skyescort: --frame-time: \"soon\" is not a number of seconds")]
     [InlineData("--frames 0", "skyescort: --frames must be at least 1")]
-    [InlineData("--autoplay wizard", "skyescort: --autoplay: expected expert or novice, got \"wizard\"")]
+    [InlineData("--autoplay wizard", "skyescort: --autoplay: expected expert, novice or casual, got \"wizard\"")]
     public void A_command_line_that_cannot_be_used_is_one_line_naming_the_option_then_a_pointer_to_help(string args, string expected)
     {
         var (exit, output, error, options) = Invoke(args.Split(' '));
@@ -42,7 +42,7 @@ public sealed class CommandLineMessageTests(VirtualDisplay display) : IClassFixt
         Assert.Equal(0, exit);
         Assert.Null(options);
         Assert.Equal("", error);
-        Assert.Contains("--autoplay [expert|novice]", output);
+        Assert.Contains("--autoplay [expert|novice|casual]", output);
         Assert.DoesNotContain("<expert|novice>", output);
         var codes = output[output.IndexOf("Exit codes:", StringComparison.Ordinal)..];
         foreach (var code in new[] { "0 ", "1, 2 ", "3 ", "4 ", "5 ", "6 ", "143 SIGTERM" })
