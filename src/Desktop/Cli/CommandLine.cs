@@ -172,7 +172,7 @@ internal static class CommandLine
 
     /// <summary>The parser's help with the optional value of --autoplay in brackets and the exit codes after it.</summary>
     static string HelpText(string help) =>
-        help.Replace("--autoplay <expert|novice>", "--autoplay [expert|novice]", StringComparison.Ordinal).TrimEnd() + Environment.NewLine +
+        help.Replace("--autoplay <expert|novice|casual>", "--autoplay [expert|novice|casual]", StringComparison.Ordinal).TrimEnd() + Environment.NewLine +
         Environment.NewLine +
         "Exit codes:" + Environment.NewLine +
         "  0    a normal end: the window closed, Exit, --frames reached, or a replay that matched its recording" + Environment.NewLine +
