@@ -44,6 +44,7 @@ public static class GameplayScene
     [GameScene(SceneIndex.Gameplay, "gameplay", "Click the enemies before they reach the runner; it boards the helicopter at the finish")]
     static void Build(Engine e)
     {
+        StoredRanges.Apply(e.Settings, e.Log);
         var loader = e.CreateObject("Loader");
 
         BuildRunner(e);

@@ -37,6 +37,7 @@ public static class MainMenuScene
     [GameScene(SceneIndex.MainMenu, "mainmenu", "Play starts the next level; the helicopter button opens the shop")]
     static void Build(Engine e)
     {
+        Level.StoredRanges.Apply(e.Settings, e.Log);
         BuildStage(e);
         var (heli1, heli2) = BuildPreviews(e);
 
