@@ -293,6 +293,13 @@ internal static class GameLauncher
             host.Start(Options(o, scenes, settings, log, dataDir, adUrl, host.InputSource, tape.Screen, output));
             if (window is not null) { window.Audio = audio!; window.Tape = tape; }
             else if (audio is not null) host.AfterFrame += e => audio.Frame(e.Time.UnscaledDelta);
+            tape.FaultKept = path =>
+            {
+                // The player hears of it: the file to attach to a bug report, and the log beside it.
+                var logFile = Path.Combine(dataDir, "skyescort.log");
+                Console.Error.WriteLine($"skyescort: something went wrong; the run was saved as {path} - attach it and the log {logFile} to a bug report");
+                window?.ShowFaultNote(path, logFile);
+            };
             tape.Start(host);
             player?.Attach(host.Engine);
             signals.Attach(host.Engine);

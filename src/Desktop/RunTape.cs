@@ -112,6 +112,9 @@ internal sealed class RunTape
         host.AfterFrame += KeepOnFirstFault;
     }
 
+    /// <summary>Told the path of a recording kept after a fault of the game's code or a crash, for the player.</summary>
+    public Action<string>? FaultKept { get; set; }
+
     /// <summary>The host did something outside the engine before this frame (a key it handles itself).</summary>
     public void NoteHost(HostActions action) => recorder?.NoteHost(action);
 
@@ -122,7 +125,7 @@ internal sealed class RunTape
         faultsSeen = e.FaultCount;
         if (faultKept) return;
         faultKept = true;
-        KeepRecentPast("the game's code threw an exception");
+        if (KeepRecentPast("the game's code threw an exception") is { } path) FaultKept?.Invoke(path);
     }
 
     /// <summary>Saves the ring buffer as a recording in the data folder's recordings/ (F12, faults, crashes);
@@ -147,7 +150,7 @@ internal sealed class RunTape
     /// <summary>The engine crashed out of its frame: the recent past is kept, the file recording closed.</summary>
     public void Crashed()
     {
-        KeepRecentPast("the game crashed");
+        if (KeepRecentPast("the game crashed") is { } path) FaultKept?.Invoke(path);
         if (replay is null) Finish();
     }
 

@@ -26,6 +26,8 @@ internal sealed unsafe class WindowHost : GameHost
     readonly WindowPlacement placement;
     readonly SoundKeys sound;
     string? keyShot;        // F12
+    string? faultNote;      // shown for a while after a fault's recording was kept
+    double faultNoteUntil;
     bool finalShotDue;      // --screenshot, in the last of --frames
 
     /// <summary>The --screenshot of the last frame was saved.</summary>
@@ -132,6 +134,7 @@ internal sealed unsafe class WindowHost : GameHost
         AdOverlayPainter.Draw(engine);
         UiPainter.Reticle(engine, h);
         sound.DrawNote(text, w, h);
+        DrawFaultNote(w, h);
         if (keyShot is not null)
         {
             if (SaveScreenshot(keyShot, null, out var why)) engine.Log.Info($"Screenshot saved: {keyShot}");
@@ -170,6 +173,28 @@ internal sealed unsafe class WindowHost : GameHost
             text.Dispose();
         }
         finally { CloseWindow(); }
+    }
+
+    /// <summary>Tells the player, for twelve seconds at the top of the window, that the game kept a recording after
+    /// a fault, and where it and the log are.</summary>
+    public void ShowFaultNote(string recording, string logFile)
+    {
+        faultNote = $"Something went wrong. The run was saved for a bug report as {Path.GetFileName(recording)} " +
+                    $"in {Path.GetDirectoryName(recording)}; attach it with the log, {logFile}.";
+        faultNoteUntil = GetTime() + 12;
+    }
+
+    void DrawFaultNote(int width, int height)
+    {
+        if (faultNote is null) return;
+        double left = faultNoteUntil - GetTime();
+        if (left <= 0) { faultNote = null; return; }
+        float alpha = (float)Math.Min(1, left / 0.5);
+        float scale = Math.Max(0.6f, Math.Min(width / 1280f, height / 720f));
+        var box = new Rectangle(width / 2f - 520 * scale, 80 * scale, 1040 * scale, 96 * scale);
+        DrawRectangleRounded(box, 0.25f, 8, new Raylib_cs.Color(70, 18, 24, (int)(225 * alpha)));
+        var inner = new Rectangle(box.X + 16 * scale, box.Y + 6 * scale, box.Width - 32 * scale, box.Height - 12 * scale);
+        text.DrawAligned(faultNote, inner, Math.Max(14, 20 * scale), SkyEscort.Platform.Rendering.TextAlign.Center, new Platform.Core.Color(1, 1, 1, alpha));
     }
 
     /// <summary>What the perf report calls the run.</summary>

@@ -186,10 +186,14 @@ public sealed class RunRecording
 
     /// <summary>Reads a recording file; throws <see cref="RecordingFormatException"/> for anything that is not a
     /// whole recording of this version.</summary>
+    /// <summary>The largest recording read (far above the hours of play one holds).</summary>
+    public const int MaxFileBytes = 1 << 30;
+
     public static RunRecording Load(string path, string? gameVersion = null)
     {
         byte[] packed;
-        try { packed = File.ReadAllBytes(path); }
+        // Read through the data folder's guarded reader: nothing but a regular file is opened (a FIFO would block).
+        try { packed = Settings.LocalFile.ReadAll(path, MaxFileBytes) ?? throw new FileNotFoundException($"there is no file {path}"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             throw new RecordingFormatException(RecordingProblem.Unreadable, e.Message);
