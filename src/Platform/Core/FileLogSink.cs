@@ -177,13 +177,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
             Lose(CountLines(), $"less than {FreeSpaceFloor / 1024} KiB free on the disk");
             return;
         }
-        if (lostLines > 0)
+        long original = CountLines(pending.GetBuffer().AsSpan(0, (int)pending.Length));
+        long reported = lostLines;
+        if (reported > 0)
         {
             var held = pending.ToArray();
             pending.SetLength(0);
-            long lost = lostLines;
-            lostLines = 0;
-            Append(LogLevel.Error, string.Create(CultureInfo.InvariantCulture, $"{lost:N0} log lines could not be written ({lostReason})"));
+            Append(LogLevel.Error, string.Create(CultureInfo.InvariantCulture, $"{reported:N0} log lines could not be written ({lostReason})"));
             pending.Write(held);
         }
         // Whole lines go to the file as long as they fit under its cap; the rest starts the next file.
@@ -205,15 +205,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 size += take;
                 done += take;
             }
-            pending.SetLength(0);
+            lostLines -= reported;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            var left = bytes[done..].ToArray();
-            pending.SetLength(0);
-            pending.Write(left);
-            Lose(CountLines(), LogText.Escape(e.Message));
+            // The report of earlier losses goes first: once anything was written, it was.
+            if (done > 0) lostLines += CountLines(bytes[done..]) - reported;
+            else lostLines += original;
+            lostReason = LogText.Escape(e.Message);
         }
+        pending.SetLength(0);
     }
 
     /// <summary>The length of the longest run of whole lines at the start of the bytes that fits in the room.</summary>
@@ -232,13 +233,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         pending.SetLength(0);
     }
 
-    long CountLines()
-    {
-        long n = 0;
-        foreach (byte b in pending.GetBuffer().AsSpan(0, (int)pending.Length))
-            if (b == '\n') n++;
-        return n;
-    }
+    long CountLines() => CountLines(pending.GetBuffer().AsSpan(0, (int)pending.Length));
+
+    static long CountLines(ReadOnlySpan<byte> bytes) => bytes.Count((byte)'\n');
 
     /// <summary>Starts a fresh file (the full one renamed to ".1"), beginning with the start line; false when no
     /// file could be opened.</summary>
