@@ -124,15 +124,16 @@ public class LevelMapTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(11)]
-    public void A_stored_level_outside_the_ten_places_nothing_and_switches_on_no_map(int level)
+    [InlineData(0, 1)]
+    [InlineData(11, 10)]
+    public void A_stored_level_outside_the_ten_plays_the_nearest_level(int stored, int played)
     {
-        var play = new PlayHost(level, autoplay: false);
+        var play = new PlayHost(stored, autoplay: false);
         var e = play.Engine;
-        Assert.Equal(Vector3.Zero, e.Find("Player")!.LocalPosition);
-        for (int n = 1; n <= 10; n++) Assert.False(e.Find("Level" + n)!.GetChild(0).ActiveSelf);
-        Assert.False(e.Settings.Has("playerspeed"));
+        Assert.Equal(played, e.Settings.GetInt("currlvl"));
+        Assert.Equal(LevelPose.Of(played)!.Value.PlayerPosition, e.Find("Player")!.LocalPosition);
+        for (int n = 1; n <= 10; n++) Assert.Equal(n == played, e.Find("Level" + n)!.GetChild(0).ActiveSelf);
+        Assert.True(e.Settings.Has("playerspeed"));
         Assert.Equal(1, e.Find("Atmospheres")!.Children.Count(c => c.ActiveSelf));
     }
 }
