@@ -54,7 +54,7 @@ internal sealed unsafe class WindowHost : GameHost
         text = new TextPainter();
         if (!text.HasOwnFont) log.Error("The game's font could not be loaded; text is drawn in the window library's pixel font");
         renderer = new SceneRenderer(text) { StaticBatching = RenderCaches.On };
-        ui = new UiPainter(text);
+        ui = new UiPainter(text, labelTextures: RenderCaches.On);
         gui = new GuiPainter(text);
         overlay = new PerfOverlay(text) { Visible = o.Overlay };
         windowInput = Own(new RaylibInputSource());

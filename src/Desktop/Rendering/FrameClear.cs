@@ -21,13 +21,16 @@ internal static unsafe class FrameClear
     static delegate* unmanaged[Cdecl]<int, void> clearStencil;
 
     /// <summary>Whether the one-call clear is in use (false: raylib's colour and depth clear).</summary>
-    public static bool Combined { get { Find(); return clear != null; } }
+    public static bool Combined { get { Find(); return clear != null && Enabled; } }
+
+    /// <summary>Off: raylib's own clear even where the one-call clear is available (to compare the two).</summary>
+    public static bool Enabled { get; set; } = true;
 
     /// <summary>Clears the window (or the scissor rectangle) to a colour, with depth and stencil.</summary>
     public static void Clear(Raylib_cs.Color color)
     {
         Find();
-        if (clear == null) { ClearBackground(color); return; }
+        if (clear == null || !Enabled) { ClearBackground(color); return; }
         Rlgl.DrawRenderBatchActive();
         clearColor(color.R / 255f, color.G / 255f, color.B / 255f, color.A / 255f);
         clear(ColorBit | DepthBit | StencilBit);

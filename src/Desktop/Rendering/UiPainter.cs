@@ -8,12 +8,12 @@ namespace SkyEscort.Desktop;
 
 /// <summary>Draws the laid-out user interface: panels and pictures, buttons in their hover and pressed looks,
 /// and text labels, in the order <see cref="UiSystem"/> lays them out.</summary>
-internal sealed class UiPainter(TextPainter text) : IDisposable
+internal sealed class UiPainter(TextPainter text, bool labelTextures = true) : IDisposable
 {
     /// <summary>The smallest size text is drawn at, in pixels.</summary>
     public const float MinTextPixels = 14;
 
-    readonly LabelTextures labels = new(text) { Enabled = RenderCaches.On };
+    readonly LabelTextures labels = new(text) { Enabled = labelTextures };
 
     /// <summary>How the labels were drawn, for the log at the end of a run.</summary>
     public string LabelSummary => $"{labels.FromTextures} label draws from textures, {labels.Direct} direct";
