@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Raylib_cs;
 using SkyEscort.Desktop;
 using SkyEscort.Game.Scenes;
-using SkyEscort.Platform;
+using GameEngine = SkyEscort.Platform.Scene.Engine;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Rendering;
@@ -31,7 +31,7 @@ public unsafe class WindowFrameBenchmarks
     public int Level;
 
     HeadlessHost host = null!;
-    SkyEscort.Platform.Engine engine = null!;
+    GameEngine engine = null!;
     TextPainter text = null!;
     SceneRenderer cached = null!, uncached = null!;
     UiPainter cachedUi = null!, uncachedUi = null!;
