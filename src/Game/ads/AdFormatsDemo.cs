@@ -33,7 +33,7 @@ public sealed class AdFormatsDemo : Behaviour
     bool rewardShown;
 
     [GameScene(-1, "ad-formats", HintText)]
-    static void Build(Engine e)
+    internal static void Build(Engine e)
     {
         var cam = e.CreateObject("Main Camera");
         cam.Add<Camera>(c => { c.IsMain = true; c.Background = Color.FromBytes(46, 52, 70); });

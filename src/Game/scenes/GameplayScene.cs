@@ -42,7 +42,7 @@ public static class GameplayScene
     public const float RunnerSpeed = 2.2f;
 
     [GameScene(SceneIndex.Gameplay, "gameplay", "Click the enemies before they reach the runner; it boards the helicopter at the finish")]
-    static void Build(Engine e)
+    internal static void Build(Engine e)
     {
         StoredRanges.Apply(e.Settings, e.Log);
         var loader = e.CreateObject("Loader");

@@ -35,7 +35,7 @@ public static class MainMenuScene
     const float PanelCorner = 12;
 
     [GameScene(SceneIndex.MainMenu, "mainmenu", "Play starts the next level; the helicopter button opens the shop")]
-    static void Build(Engine e)
+    internal static void Build(Engine e)
     {
         Level.StoredRanges.Apply(e.Settings, e.Log);
         BuildStage(e);

@@ -20,7 +20,7 @@ static class PrototypeDragTable
     const float TableTop = -1.5f;
 
     [GameScene(-1, "drag-table", HintText)]
-    static void Build(Engine e)
+    internal static void Build(Engine e)
     {
         var cam = StageKit.Camera(e, "Main Camera", new Vector3(0, 1, -20), Vector3.Zero, new Color(0.2f, 0.22f, 0.28f));
         cam.Orthographic = true;

@@ -44,7 +44,7 @@ static class PrototypeFiringRange
     });
 
     [GameScene(-1, "firing-range", HintText)]
-    static void Build(Engine e)
+    internal static void Build(Engine e)
     {
         var cam = StageKit.Camera(e, "FPSCamera", new Vector3(0, 1.6f, -14), new Vector3(0, 0, 0), new Color(0.5f, 0.62f, 0.78f));
         cam.FieldOfView = 55;

@@ -28,7 +28,7 @@ static class PrototypeThrowingRange
     });
 
     [GameScene(-1, "throwing-range", HintText)]
-    static void Build(Engine e)
+    internal static void Build(Engine e)
     {
         StageKit.Camera(e, "Main Camera", new Vector3(0, 3.2f, -7.5f), new Vector3(16, 0, 0), new Color(0.55f, 0.72f, 0.92f));
         StageKit.Sun(e, new Vector3(45, 12, 0), new Color(0.45f, 0.45f, 0.5f));

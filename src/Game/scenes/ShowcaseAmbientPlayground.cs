@@ -19,7 +19,7 @@ static class ShowcaseAmbientPlayground
     const string HintText = "C or the top-right button switches views; in the top view the crosshair follows the pointer";
 
     [GameScene(-1, "ambient-playground", HintText)]
-    static void Build(Engine e)
+    internal static void Build(Engine e)
     {
         StageKit.Sun(e, new Vector3(50, -35, 0));
         var sky = new Color(0.5f, 0.68f, 0.88f);

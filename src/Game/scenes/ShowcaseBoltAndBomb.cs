@@ -25,7 +25,7 @@ static class ShowcaseBoltAndBomb
     });
 
     [GameScene(-1, "bolt-and-bomb", HintText)]
-    static void Build(Engine e)
+    internal static void Build(Engine e)
     {
         StageKit.Camera(e, "Main Camera", new Vector3(0, 4.6f, -7.5f), new Vector3(24, 0, 0), new Color(0.42f, 0.55f, 0.7f));
         StageKit.Sun(e, new Vector3(50, -30, 0));

@@ -16,7 +16,7 @@ static class ShowcaseMemoryBoard
     const string HintText = "Watch the boxes light up, then click them in the same order; after a game over the green button starts again";
 
     [GameScene(-1, "memory-board", HintText)]
-    static void Build(Engine e)
+    internal static void Build(Engine e)
     {
         StageKit.Camera(e, "Main Camera", new Vector3(0, 6.2f, -4.6f), new Vector3(52, 0, 0), new Color(0.08f, 0.1f, 0.16f));
         StageKit.Sun(e, new Vector3(55, 30, 0));

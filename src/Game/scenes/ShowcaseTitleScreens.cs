@@ -16,7 +16,7 @@ static class ShowcaseTitleScreens
     const string HintText = "The presentation plays by itself; on the title screen, click anywhere to see it again";
 
     [GameScene(-1, "title-screens", HintText)]
-    static void Build(Engine e)
+    internal static void Build(Engine e)
     {
         var camera = StageKit.Camera(e, "Main Camera", new Vector3(0.5f, 0.5f, -10f), Vector3.Zero, new Color(0.05f, 0.05f, 0.08f));
         camera.Orthographic = true;

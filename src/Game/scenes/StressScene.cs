@@ -29,7 +29,7 @@ public static class StressScene
     public const float CheckSunPitch = 50;
 
     [GameScene(-1, "stress", "300 shapes of every kind, some translucent, under a circling camera: press F3 for the frame rate")]
-    static void Build(Engine e)
+    internal static void Build(Engine e)
     {
         var cam = e.CreateObject("Main Camera");
         cam.Add<Camera>(c => { c.IsMain = true; c.FieldOfView = 55; c.Background = new Color(0.5f, 0.7f, 0.92f); });
@@ -97,7 +97,7 @@ public static class StressScene
     }
 
     [GameScene(-1, "render-check", "A red ball at a known point and a half-transparent pane; the window test checks where and how they are drawn")]
-    static void BuildCheck(Engine e)
+    internal static void BuildCheck(Engine e)
     {
         var cam = e.CreateObject("Main Camera");
         cam.Position = new Vector3(-1, 3, -6);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Input;
@@ -5,14 +6,22 @@ using SkyEscort.Platform.Settings;
 
 namespace SkyEscort.Platform.Scene;
 
+// Hooks are found by whether a type overrides them, and messages and the pause key call methods and read
+// properties by name: every behaviour type keeps its methods and public properties when the program is trimmed,
+// and the trimmer's analysis sees GetType() of a behaviour as carrying them.
 /// <summary>
 /// A class attached to a scene object and driven by the engine through its hooks. Override only the hooks
 /// you need: the engine calls a hook of a type only if that type overrides it.
 /// The creation hook runs when the object is created (or first activated) even if the behaviour starts
 /// disabled; enable, before-first-frame and frame hooks wait until it is enabled. Main thread only.
 /// </summary>
+[DynamicallyAccessedMembers(Behaviour.Reflected)]
 public abstract class Behaviour : Component
 {
+    /// <summary>The members of behaviour types that are looked up by name.</summary>
+    public const DynamicallyAccessedMemberTypes Reflected =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods | DynamicallyAccessedMemberTypes.PublicProperties;
+
     internal bool created;
     internal bool firstFrameDone;
     internal bool firstFrameQueued;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace SkyEscort.Platform.Scene;
@@ -41,7 +42,7 @@ internal sealed class HookDispatcher(Engine engine)
 
     public int Count(HookKind kind) => lists[(int)kind].Count - lists[(int)kind].Holes;
 
-    internal static bool[] OverridesOf(Type t)
+    internal static bool[] OverridesOf([DynamicallyAccessedMembers(Behaviour.Reflected)] Type t)
     {
         lock (overrides)
         {

@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
+using System.Runtime.CompilerServices;
 using System.Reflection;
 
 namespace SkyEscort.Platform.Scene;
@@ -8,7 +10,7 @@ internal sealed class MessageDispatcher(Engine engine)
 {
     static readonly Dictionary<(Type, string), MethodInfo[]> cache = [];
 
-    static MethodInfo[] Lookup(Type t, string name)
+    static MethodInfo[] Lookup([DynamicallyAccessedMembers(Behaviour.Reflected)] Type t, string name)
     {
         lock (cache)
         {
@@ -26,14 +28,16 @@ internal sealed class MessageDispatcher(Engine engine)
     // message sent every frame with a number (a value tween's update callback) neither boxes nor reflects.
     static readonly Dictionary<(Type, string, Type), Delegate?> typedCache = [];
 
-    static Action<Behaviour, T>? TypedLookup<T>(Type t, string name)
+    static Action<Behaviour, T>? TypedLookup<T>([DynamicallyAccessedMembers(Behaviour.Reflected)] Type t, string name)
     {
         lock (typedCache)
         {
             if (typedCache.TryGetValue((t, name, typeof(T)), out var d)) return (Action<Behaviour, T>?)d;
             Action<Behaviour, T>? made = null;
             var m = Lookup(t, name).FirstOrDefault(x => x.ReturnType == typeof(void) && x.GetParameters() is [var p] && p.ParameterType == typeof(T));
-            if (m is not null)
+            // Without a JIT (the native program) a compiled expression would only be interpreted: the call goes
+            // through reflection instead, as calls of other signatures do.
+            if (m is not null && RuntimeFeature.IsDynamicCodeCompiled)
             {
                 var b = Expression.Parameter(typeof(Behaviour), "b");
                 var a = Expression.Parameter(typeof(T), "a");
