@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
-"""Draws the game's icon (the escort helicopter on a sky tile) into src/Desktop/Assets/skyescort.png.
+"""Draws the game's icon (the escort helicopter on a sky tile) into src/Desktop/Assets/skyescort.png, and the
+Windows icon src/Desktop/Assets/skyescort.ico from it (256, 64, 48, 32, 24 and 16 pixels, each a PNG inside).
 
-The PNG is committed; run this only to change the picture. Plain Python, no packages: every pixel is the
+Both are committed; run this only to change the picture (`--ico` writes the .ico from the committed PNG). Plain Python, no packages: every pixel is the
 average of 4x4 samples of a few filled shapes."""
 import os
 import struct
@@ -95,8 +96,66 @@ def png(width, height, raw):
             + chunk(b"IDAT", zlib.compress(raw, 9)) + chunk(b"IEND", b""))
 
 
+def shrink(raw, size):
+    """The 256-pixel RGBA rows (each led by its filter byte 0) averaged down to size x size, alpha-weighted."""
+    step = SIZE // size
+    stride = SIZE * 4 + 1
+    rows = []
+    for oy in range(size):
+        row = bytearray([0])
+        for ox in range(size):
+            acc = [0, 0, 0]
+            alpha = 0
+            for y in range(oy * step, (oy + 1) * step):
+                for x in range(ox * step, (ox + 1) * step):
+                    o = y * stride + 1 + x * 4
+                    a = raw[o + 3]
+                    alpha += a
+                    for k in range(3):
+                        acc[k] += raw[o + k] * a
+            n = step * step
+            row += bytes(round(c / alpha) for c in acc) + bytes([round(alpha / n)]) if alpha else bytes(4)
+        rows.append(bytes(row))
+    return b"".join(rows)
+
+
+def ico(raw):
+    """An .ico of PNG images (read by Windows Vista and later), largest first."""
+    images = [png(s, s, raw if s == SIZE else shrink(raw, s)) for s in (256, 64, 48, 32, 24, 16)]
+    sizes = (256, 64, 48, 32, 24, 16)
+    out = struct.pack("<HHH", 0, 1, len(images))
+    offset = 6 + 16 * len(images)
+    for s, data in zip(sizes, images):
+        out += struct.pack("<BBBBHHII", s % 256, s % 256, 0, 0, 1, 32, len(data), offset)
+        offset += len(data)
+    return out + b"".join(images)
+
+
+def read_png(path):
+    """The RGBA rows of a PNG this script wrote (8-bit RGBA, one IDAT, every row unfiltered)."""
+    data = open(path, "rb").read()
+    pos, idat = 8, b""
+    while pos < len(data):
+        length, kind = struct.unpack(">I4s", data[pos:pos + 8])
+        if kind == b"IDAT":
+            idat += data[pos + 8:pos + 8 + length]
+        pos += 12 + length
+    raw = zlib.decompress(idat)
+    assert all(raw[y * (SIZE * 4 + 1)] == 0 for y in range(SIZE)), "a row is filtered: not a PNG of this script"
+    return raw
+
+
 if __name__ == "__main__":
-    out = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "src", "Desktop", "Assets", "skyescort.png")
-    with open(out, "wb") as f:
-        f.write(png(SIZE, SIZE, render()))
-    print(os.path.normpath(out))
+    import sys
+    assets = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "src", "Desktop", "Assets")
+    out = os.path.join(assets, "skyescort.png")
+    if "--ico" in sys.argv:
+        raw = read_png(out)
+    else:
+        raw = render()
+        with open(out, "wb") as f:
+            f.write(png(SIZE, SIZE, raw))
+        print(os.path.normpath(out))
+    with open(os.path.join(assets, "skyescort.ico"), "wb") as f:
+        f.write(ico(raw))
+    print(os.path.normpath(os.path.join(assets, "skyescort.ico")))

@@ -28,6 +28,10 @@ internal sealed class MessageDispatcher(Engine engine)
     // message sent every frame with a number (a value tween's update callback) neither boxes nor reflects.
     static readonly Dictionary<(Type, string, Type), Delegate?> typedCache = [];
 
+    // The behaviour's type, with what the trimmer keeps of it stated for generic code too.
+    [return: DynamicallyAccessedMembers(Behaviour.Reflected)]
+    static Type TypeOf(Behaviour b) => b.GetType();
+
     static Action<Behaviour, T>? TypedLookup<T>([DynamicallyAccessedMembers(Behaviour.Reflected)] Type t, string name)
     {
         lock (typedCache)
@@ -59,7 +63,7 @@ internal sealed class MessageDispatcher(Engine engine)
             for (int i = 0; i < n; i++)
             {
                 if (target.ComponentAt(i) is not Behaviour b || !b.IsLive) continue;
-                var call = TypedLookup<T>(b.GetType(), method);
+                var call = TypedLookup<T>(TypeOf(b), method);
                 if (call is null) { Invoke(b, method, argument, hasArgument: argument is not null); continue; }
                 try { call(b, argument); }
                 catch (Exception ex) { engine.Hooks.ReportException(b, $"message {method}", ex); }
