@@ -14,7 +14,7 @@ static class CallbacksScene
     const string HintText = "A value tween counts and fills the bar; its completion starts three chained motions. Every callback is logged";
 
     [GameScene(-1, "callbacks", HintText)]
-    static void Build(Engine e)
+    internal static void Build(Engine e)
     {
         DemoStage.FlatView(e, new Color(0.12f, 0.13f, 0.17f));
         var counter = DemoStage.WorldText(e, "Counter", null, new Vector3(3.2f, 7f, 0), "0", 1.4f, new Color(1f, 0.9f, 0.5f));

@@ -14,7 +14,7 @@ static class CameraFadeScene
     const string HintText = "The view fades to black and back between a farm by day and a lighthouse by night; the button switches at once";
 
     [GameScene(-1, "camera-fade", HintText)]
-    static void Build(Engine e)
+    internal static void Build(Engine e)
     {
         var camera = StageKit.Camera(e, "Main Camera", new Vector3(0, 4.5f, -11), new Vector3(16, 0, 0), new Color(0.55f, 0.75f, 0.95f));
         StageKit.Sun(e, new Vector3(45, -30, 0));

@@ -14,7 +14,7 @@ static class CameraPathScene
     const string HintText = "The camera flies a loop round the statue; the buttons ease it to a fixed view, Orbit sends it flying again";
 
     [GameScene(-1, "camera-path", HintText)]
-    static void Build(Engine e)
+    internal static void Build(Engine e)
     {
         var camera = StageKit.Camera(e, "Main Camera", new Vector3(0, 4, -10), Vector3.Zero, new Color(0.75f, 0.6f, 0.5f));
         // A strong ambient term: the loop sees the statue from every side, the sun's included.

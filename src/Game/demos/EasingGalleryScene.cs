@@ -17,7 +17,7 @@ static class EasingGalleryScene
     public const float GraphWidth = 1.5f, GraphHeight = 0.9f;
 
     [GameScene(-1, "easing-gallery", HintText)]
-    static void Build(Engine e)
+    internal static void Build(Engine e)
     {
         DemoStage.FlatView(e, new Color(0.1f, 0.11f, 0.14f));
         var eases = Enum.GetValues<Ease>();

@@ -13,7 +13,7 @@ static class PathFollowerScene
     const string HintText = "The character follows the drawn path through the flags on a smooth curve, turning to face its way";
 
     [GameScene(-1, "path-follower", HintText)]
-    static void Build(Engine e)
+    internal static void Build(Engine e)
     {
         StageKit.Camera(e, "Main Camera", new Vector3(0.5f, 8.5f, -9.5f), new Vector3(44, 0, 0), new Color(0.6f, 0.75f, 0.9f));
         StageKit.Sun(e, new Vector3(50, -30, 0));

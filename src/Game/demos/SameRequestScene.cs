@@ -13,7 +13,7 @@ static class SameRequestScene
     const string HintText = "Turn on \"Request every frame\": the same request, made again each frame, does not restart the sweep";
 
     [GameScene(-1, "same-request", HintText)]
-    static void Build(Engine e)
+    internal static void Build(Engine e)
     {
         DemoStage.FlatView(e, new Color(0.12f, 0.12f, 0.16f));
         DemoStage.Quad(e, "Rail", null, new Vector3(8, 4.5f, 0.05f), new Vector2(12.6f, 0.12f), new Color(0.35f, 0.37f, 0.45f));

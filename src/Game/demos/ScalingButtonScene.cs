@@ -15,7 +15,7 @@ static class ScalingButtonScene
     const string HintText = "Point at a button to swell it; click it to punch it and hear it";
 
     [GameScene(-1, "scaling-button", HintText)]
-    static void Build(Engine e)
+    internal static void Build(Engine e)
     {
         DemoStage.FlatView(e, new Color(0.1f, 0.11f, 0.15f));
         (string Caption, Color Normal, Color Hover, float Pitch)[] buttons =

@@ -13,7 +13,7 @@ static class SlidingMenuScene
     const string HintText = "Click the buttons (as fast as you like) to slide the panels in and out; they overshoot and always land";
 
     [GameScene(-1, "sliding-menu", HintText)]
-    static void Build(Engine e)
+    internal static void Build(Engine e)
     {
         DemoStage.FlatView(e, new Color(0.13f, 0.15f, 0.2f));
         // A dotted frame marks the board, so the panels are seen to come in from beyond its edges.

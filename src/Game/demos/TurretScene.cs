@@ -21,7 +21,7 @@ static class TurretScene
     });
 
     [GameScene(-1, "turret", HintText)]
-    static void Build(Engine e)
+    internal static void Build(Engine e)
     {
         StageKit.Camera(e, "Main Camera", new Vector3(0, 13, -10), new Vector3(52, 0, 0), new Color(0.45f, 0.55f, 0.65f));
         StageKit.Sun(e, new Vector3(55, -40, 0));

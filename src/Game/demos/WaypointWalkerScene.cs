@@ -13,7 +13,7 @@ static class WaypointWalkerScene
     const string HintText = "Both walkers wait at each point; the left loops A-B-C-D-A, the right goes back and forth. Halt stops them";
 
     [GameScene(-1, "waypoint-walker", HintText)]
-    static void Build(Engine e)
+    internal static void Build(Engine e)
     {
         StageKit.Camera(e, "Main Camera", new Vector3(0, 12, -11), new Vector3(48, 0, 0), new Color(0.55f, 0.7f, 0.85f));
         StageKit.Sun(e, new Vector3(50, -30, 0));
