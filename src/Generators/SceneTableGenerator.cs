@@ -57,7 +57,7 @@ public sealed class SceneTableGenerator : IIncrementalGenerator
         string method = m.ContainingType.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat) + "." + m.Name;
         var where = m.Locations.FirstOrDefault();
         DiagnosticDescriptor? why = null;
-        if (!m.IsStatic || !m.ReturnsVoid || m.Parameters.Length != 1 || m.Parameters[0].Type.ToDisplayString() != "SkyEscort.Platform.Engine" || m.IsGenericMethod)
+        if (!m.IsStatic || !m.ReturnsVoid || m.Parameters.Length != 1 || m.Parameters[0].Type.Name != "Engine" || m.IsGenericMethod)
             why = NotABuilder;
         else if (m.DeclaredAccessibility == Accessibility.Private || Enclosing(m.ContainingType))
             why = Hidden;
