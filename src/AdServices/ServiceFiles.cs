@@ -37,19 +37,26 @@ internal sealed partial class ServiceFiles : IDisposable
     readonly Lock gate = new();
     FileSystemWatcher? watcher;
     Timer? debounce;
+    Timer? poll;
+    string fingerprint = "";
     volatile Catalog current;
 
     /// <param name="configFolder">The folder of overriding files, or null for the built-in files only.</param>
     /// <param name="self">The server's own base address, replacing "{self}" in remote-configuration values; asked
     /// the first time such an answer is sent.</param>
     /// <param name="watch">Reload when a file of the folder changes.</param>
-    public ServiceFiles(string? configFolder, Func<string> self, ILogger? log = null, bool watch = true)
+    /// <param name="pollEvery">Look for changes this often instead of being told by the file system (also what
+    /// DOTNET_USE_POLLING_FILE_WATCHER asks for, and what happens when the folder cannot be watched).</param>
+    public ServiceFiles(string? configFolder, Func<string> self, ILogger? log = null, bool watch = true, TimeSpan? pollEvery = null)
     {
         folder = configFolder;
         this.self = self;
         this.log = log;
+        if (watch && folder is not null) fingerprint = Fingerprint();
         current = Load(null);
-        if (watch && folder is not null) Watch();
+        if (!watch || folder is null) return;
+        bool polling = pollEvery is not null || Environment.GetEnvironmentVariable("DOTNET_USE_POLLING_FILE_WATCHER") is "1" or "true";
+        if (polling || !Watch()) Poll(pollEvery ?? TimeSpan.FromSeconds(2));
     }
 
     /// <summary>The faults of the files as last read: file (relative to its folder) and what is wrong with it.</summary>
@@ -74,11 +81,45 @@ internal sealed partial class ServiceFiles : IDisposable
     {
         watcher?.Dispose();
         debounce?.Dispose();
+        poll?.Dispose();
     }
 
-    void Watch()
+    /// <summary>Reloads when the names, sizes or times of the folder's answer files change.</summary>
+    void Poll(TimeSpan every)
     {
-        if (!Directory.Exists(folder)) return;
+        poll = new Timer(_ =>
+        {
+            var now = Fingerprint();
+            if (now == fingerprint) return;
+            fingerprint = now;
+            Reload();
+        }, null, every, every);
+    }
+
+    string Fingerprint()
+    {
+        var text = new StringBuilder();
+        try
+        {
+            foreach (var kind in (ReadOnlySpan<string>)[PackagesKind, RemoteConfigKind])
+            {
+                var dir = Path.Combine(folder!, kind);
+                if (!Directory.Exists(dir)) continue;
+                foreach (var file in Directory.GetFiles(dir, "*.json").Order(StringComparer.Ordinal))
+                {
+                    var info = new FileInfo(file);
+                    text.Append(file).Append('|').Append(info.Length).Append('|').Append(info.LastWriteTimeUtc.Ticks).Append('\n');
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { text.Append("unreadable: ").Append(e.Message); }
+        return text.ToString();
+    }
+
+    /// <summary>Asks the file system to say when something in the folder changes; false when it cannot.</summary>
+    bool Watch()
+    {
+        if (!Directory.Exists(folder)) return false;
         try
         {
             watcher = new FileSystemWatcher(folder!) { IncludeSubdirectories = true, NotifyFilter = NotifyFilters.FileName | NotifyFilters.DirectoryName | NotifyFilters.LastWrite | NotifyFilters.Size };
@@ -92,10 +133,15 @@ internal sealed partial class ServiceFiles : IDisposable
             watcher.Error += (_, e) => log?.LogWarning("Answer files: watching {Folder} failed ({Message}); reading it again", folder, e.GetException().Message);
             watcher.Error += Changed;
             watcher.EnableRaisingEvents = true;
+            return true;
         }
         catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException)
         {
-            log?.LogWarning("Answer files: {Folder} cannot be watched ({Message}); changes are read on restart", folder, e.Message);
+            // Out of inotify instances, for one: look every few seconds instead.
+            log?.LogWarning("Answer files: {Folder} cannot be watched ({Message}); looking for changes every 2 s", folder, e.Message);
+            watcher?.Dispose();
+            watcher = null;
+            return false;
         }
     }
 
