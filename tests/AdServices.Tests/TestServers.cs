@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
+using SkyEscort.Game;
 using SkyEscort.Game.Ads;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
@@ -65,14 +66,7 @@ internal static class TestServers
         return (app, AdServicesApp.BaseUrl(app), () => Volatile.Read(ref requests));
     }
 
-    public static void ResetStatics()
-    {
-        AdsManagerScript.Instance = null;
-        SecondaryAdsScript.secondaryAds = null;
-        RemoteConfigServerlink.instance = null;
-        RemoteConfigServerlink.isDatafetch = false;
-        UIGameover.instance = null;
-    }
+    public static void ResetStatics() => GameStatics.Reset();
 
     /// <summary>A headless run of one scene, reachable network, instant ad networks.</summary>
     public static HeadlessHost Run(Action<Engine> build, ISettingsStore store, string? servicesUrl = null, string? dataFolder = null)

@@ -4,6 +4,7 @@ using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using SkyEscort.Game;
 using SkyEscort.Game.Combat;
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Scenes;
@@ -76,7 +77,7 @@ public class CrowdBenchmarks
     /// <summary>The crowd scene, with its enemies created and nothing run yet.</summary>
     public static HeadlessHost Crowd(int enemies, Layout layout)
     {
-        LevelTrials.ResetStatics();
+        GameStatics.Reset();
         EnemyManager.enmyspeed = 2.5f; // 3 units a second at 60 frames a second
         var chaser = LevelBuilder.ChaserTemplate(Levels.All[0]);
         var scenes = new SceneRegistry().Add(0, "crowd", e =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using SkyEscort.Game;
 using SkyEscort.Game.Combat;
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Scenes;
@@ -27,7 +28,7 @@ public class LevelBenchmarks
     /// <summary>Plays level 1 to its outcome; returns the simulated seconds it took.</summary>
     public static double PlayLevel1()
     {
-        ResetStatics();
+        GameStatics.Reset();
         var player = new ScriptedPlayer(new NoInput());
         var host = new HeadlessHost(SceneCatalog.Create(), seed: 7, configure: b => b.Input = player);
         player.Attach(host.Engine);
@@ -64,7 +65,7 @@ public class LevelBenchmarks
     /// drone moving along its path.</summary>
     public static HeadlessHost Crowd(out SkyEscort.Platform.Scene.Engine engine)
     {
-        ResetStatics();
+        GameStatics.Reset();
         EnemyManager.enmyspeed = 2.5f;
         var map = Levels.All[0];
         var chaser = LevelBuilder.ChaserTemplate(map);
@@ -112,13 +113,4 @@ public class LevelBenchmarks
         return b;
     });
 
-
-    static void ResetStatics()
-    {
-        PlayerController.isswing = false;
-        PlayerController.isDisplayonce = false;
-        FollowPlayer.isfollowcam = false;
-        UIGameover.isfinish = false;
-        UIGameover.instance = null;
-    }
 }

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using SkyEscort.Game;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Showcase;
 using SkyEscort.Platform.Hosting;
@@ -21,7 +22,7 @@ public class ShowcaseBenchmarks
     {
         ambient = Warm("ambient-playground");
         bolt = Warm("bolt-and-bomb");
-        BoardControl.wait = true;
+        GameStatics.Reset();
         board = Warm("memory-board");
     }
 

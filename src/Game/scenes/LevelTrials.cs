@@ -43,7 +43,7 @@ public static class LevelTrials
     /// <param name="profile">The scripted player's profile; null plays with no input at all.</param>
     public static LevelOutcome? Play(int level, PlayerProfile? profile, int seed, float frameTime = 1f / 60f)
     {
-        ResetStatics();
+        GameStatics.Reset();
         var player = profile is null ? null : new ScriptedPlayer(new NoInput(), profile);
         var watch = new OutcomeWatch();
         var log = new PlatformLog();
@@ -113,15 +113,4 @@ public static class LevelTrials
 
     static string Range(IReadOnlyList<int> seeds) =>
         seeds.Count > 1 && seeds[^1] - seeds[0] == seeds.Count - 1 ? $"{seeds[0]}-{seeds[^1]}" : string.Join(",", seeds);
-
-    /// <summary>The game's shared statics as a fresh launch has them.</summary>
-    public static void ResetStatics()
-    {
-        PlayerController.isswing = false;
-        PlayerController.isDisplayonce = false;
-        FollowPlayer.isfollowcam = false;
-        UIGameover.isfinish = false;
-        UIGameover.instance = null;
-        EnemyManager.enmyspeed = 0;
-    }
 }

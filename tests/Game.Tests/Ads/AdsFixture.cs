@@ -15,15 +15,7 @@ internal static class AdsFixture
     public const string FullUnit = "ca-app-pub-3940256099942544/1033173712";
     public const string RewardUnit = "ca-app-pub-3940256099942544/5224354917";
 
-    public static void ResetStatics()
-    {
-        AdsManagerScript.Instance = null;
-        SecondaryAdsScript.secondaryAds = null;
-        RemoteConfigServerlink.instance = null;
-        RemoteConfigServerlink.isDatafetch = false;
-        UIGameover.instance = null;
-        UIGameover.isfinish = false;
-    }
+    public static void ResetStatics() => GameStatics.Reset();
 
     /// <summary>A host whose scene 0 is <paramref name="build"/> and scene 1 an empty stand-in for the gameplay scene.</summary>
     public static HeadlessHost Host(Action<Engine> build, IDictionary<string, object>? settings = null, bool offline = false,
@@ -71,9 +63,6 @@ internal static class AdsFixture
     public static HeadlessHost GameWithAds(bool adManager = true, float rewardedSeconds = 1)
     {
         ResetStatics();
-        SkyEscort.Game.Level.PlayerController.isswing = false;
-        SkyEscort.Game.Level.PlayerController.isDisplayonce = false;
-        SkyEscort.Game.Level.FollowPlayer.isfollowcam = false;
         var store = new MemorySettingsStore();
         foreach (var (k, v) in AdSettings("on", true)) store.Document[k] = v;
         var host = new HeadlessHost(SkyEscort.Game.Scenes.SceneCatalog.Create(), settings: store, configure: b => b.Offline = false);

@@ -14,7 +14,7 @@ namespace SkyEscort.Game.Tests.Level;
 internal static class GameFixture
 {
     /// <summary>Resets every static flag and shared instance of the game behaviours.</summary>
-    public static void ResetStatics() => Scenes.LevelTrials.ResetStatics();
+    public static void ResetStatics() => GameStatics.Reset();
 
     /// <summary>A host whose scene 1 is <paramref name="build"/> and scene 0 an empty "menu"; frames of 0.02 s
     /// so that each frame runs exactly one physics step.</summary>

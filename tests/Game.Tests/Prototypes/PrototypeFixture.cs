@@ -13,8 +13,7 @@ internal static class PrototypeFixture
 {
     public static HeadlessHost Host(Action<Engine> build, float frameTime = 1f / 60f, bool dev = false)
     {
-        DrawTrajectory.instance = null;
-        Spawner.instance = null;
+        GameStatics.Reset();
         var host = new HeadlessHost(new SceneRegistry().Add(null, "fixture", build),
             configure: b => b.DevelopmentView = dev)
         { FrameTime = frameTime };

@@ -12,8 +12,7 @@ public class PrototypeSceneTests
 {
     static HeadlessHost Open(string name)
     {
-        DrawTrajectory.instance = null;
-        Spawner.instance = null;
+        GameStatics.Reset();
         var host = new HeadlessHost(SceneCatalog.Create(), configure: b => b.DevelopmentView = true).Load(name);
         host.Seconds(1);
         return host;

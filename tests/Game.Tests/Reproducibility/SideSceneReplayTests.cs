@@ -43,7 +43,7 @@ public sealed class SideSceneReplayTests
 
     static RunRecording Record(string scene, bool hand)
     {
-        BoardControl.wait = true;
+        GameStatics.Reset();
         RunRecorder? recorder = null;
         var host = new HeadlessHost(SceneCatalog.Create(), seed: 3, configure: o =>
         {
@@ -64,7 +64,7 @@ public sealed class SideSceneReplayTests
 
     static RunReplay Replay(RunRecording recording, List<HeadlessHost> alive)
     {
-        BoardControl.wait = true;
+        GameStatics.Reset();
         var replay = new RunReplay(recording);
         var host = new HeadlessHost(SceneCatalog.Create(), seed: recording.Header.Seed, configure: o => o.Screen = replay.Screen);
         alive.Add(host);

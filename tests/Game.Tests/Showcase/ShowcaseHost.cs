@@ -15,17 +15,17 @@ internal static class ShowcaseHost
     /// <summary>One frame of slack for moments measured on a 60 Hz frame clock.</summary>
     public const double Frame = 1.0 / 60 + 1e-4;
 
-    /// <summary>Loads a scene of the game's catalogue with the shared board lock reset.</summary>
+    /// <summary>Loads a scene of the game's catalogue with the game's statics reset.</summary>
     public static HeadlessHost Scene(string name, int seed = 7, int width = 1280, int height = 720)
     {
-        BoardControl.wait = true;
+        GameStatics.Reset();
         return new HeadlessHost(SceneCatalog.Create(), seed, width: width, height: height).Load(name);
     }
 
     /// <summary>Loads a fixture scene built by the test.</summary>
     public static HeadlessHost Fixture(Action<Engine> build, int seed = 7, int width = 1280, int height = 720, bool markers = false)
     {
-        BoardControl.wait = true;
+        GameStatics.Reset();
         var scenes = new SceneRegistry().Add(null, "fixture", build);
         return new HeadlessHost(scenes, seed, width: width, height: height, configure: b => b.ShowMarkers = markers).Load("fixture");
     }
