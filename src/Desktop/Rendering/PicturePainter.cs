@@ -6,8 +6,8 @@ using RColor = Raylib_cs.Color;
 namespace SkyEscort.Desktop;
 
 /// <summary>The procedural pictures that images and GUI styles name: "coin", "lock", "gradient", "splat",
-/// "logo", "circle" and "restart", drawn in a window rectangle (origin top-left) tinted by a colour. Any other name is a
-/// flat fill.</summary>
+/// "logo", "circle" and "restart", and the gallery's "thumbnail:NAME" pictures, drawn in a window rectangle
+/// (origin top-left) tinted by a colour. Any other name is a flat fill.</summary>
 internal static class PicturePainter
 {
     public static void Draw(string? picture, Rectangle r, RColor tint, float cornerRadius = 0)
@@ -21,6 +21,7 @@ internal static class PicturePainter
             case "logo": Logo(r, tint); break;
             case "circle": DrawCircleV(Center(r), MathF.Min(r.Width, r.Height) / 2, tint); break;
             case "restart": Restart(r, tint, cornerRadius); break;
+            case { } p when p.StartsWith(ThumbnailPainter.Prefix, StringComparison.Ordinal): ThumbnailPainter.Draw(p, r, tint); break;
             default: Fill(r, tint, cornerRadius); break;
         }
     }
