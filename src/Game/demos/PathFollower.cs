@@ -15,7 +15,7 @@ public sealed class PathFollower : Behaviour
 {
     public SceneObject[] waypoints = [];
     public float lapTime = 10f;
-    public float lookTime = 0.3f;
+    public float lookTime = 0.2f;
     public Polyline? line;
 
     /// <summary>The points the path request goes through after the start: the other waypoints, then the first.</summary>

@@ -7,7 +7,7 @@ using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Demos;
 
-/// <summary>A character walking a winding closed path of six flagged waypoints, the path drawn on the ground.</summary>
+/// <summary>A character walking a winding closed path of seven flagged waypoints, the path drawn on the ground.</summary>
 static class PathFollowerScene
 {
     const string HintText = "The character follows the drawn path through the flags on a smooth curve, turning to face its way";
@@ -19,7 +19,8 @@ static class PathFollowerScene
         StageKit.Sun(e, new Vector3(50, -30, 0));
         StageKit.Mesh(e, "Ground", null, Shape.Plane, Vector3.Zero, new Vector3(60, 1, 60), new Color(0.78f, 0.72f, 0.55f));
 
-        Vector3[] spots = [new(-5, 0, -2), new(-2, 0, 3.5f), new(2, 0, 1), new(5.5f, 0, 4), new(6, 0, -2.5f), new(1, 0, -3.5f)];
+        // The first flag sits on a straight stretch between the last and the second, so a lap runs smoothly into the next.
+        Vector3[] spots = [new(-2, 0, -2.75f), new(-5.5f, 0, -1), new(-3, 0, 3.2f), new(1, 0, 1.5f), new(4.5f, 0, 4), new(6.2f, 0, 0), new(1.15f, 0, -4.3f)];
         var waypoints = new SceneObject[spots.Length];
         for (int i = 0; i < spots.Length; i++)
         {
