@@ -21,7 +21,7 @@ public sealed class GalleryReturn : Behaviour
     }
 
     /// <summary>The one return object of the run, made when first needed.</summary>
-    public static void Ensure(SkyEscort.Platform.Engine engine)
+    public static void Ensure(SkyEscort.Platform.Scene.Engine engine)
     {
         foreach (var root in engine.Roots)
             if (root.Name == ObjectName && root.Get<GalleryReturn>() is not null) return;

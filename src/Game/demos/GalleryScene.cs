@@ -41,7 +41,7 @@ public static class GalleryScene
     public static IEnumerable<string> CardScenes => Groups.SelectMany(g => g.Scenes);
 
     [GameScene(-1, Name, HintText)]
-    static void Build(Engine e)
+    internal static void Build(Engine e)
     {
         StageKit.Camera(e, "Main Camera", new Vector3(0, 0, -10), Vector3.Zero, new Color(0.09f, 0.1f, 0.13f));
         var canvas = DemoStage.Canvas(e);

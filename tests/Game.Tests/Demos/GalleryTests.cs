@@ -1,3 +1,4 @@
+using SkyEscort.Platform.UI;
 using SkyEscort.Game.Demos;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Tests.Showcase;

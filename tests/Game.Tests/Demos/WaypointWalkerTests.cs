@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkyEscort.Platform.Tweens;
 using SkyEscort.Game.Demos;
 using SkyEscort.Game.Tests.Showcase;
 using SkyEscort.Platform.Hosting;
