@@ -9,7 +9,9 @@ namespace SkyEscort.Desktop;
 
 /// <summary>
 /// The player's desktop preferences, kept in <c>preferences.json</c> in the data folder apart from the game's
-/// progress: sound on or off, the master, music and effects volumes, and the window's size, position and full-screen state. Written
+/// progress: sound on or off, the master, music and effects volumes, the window's size, position and full-screen
+/// state, and what the options screen sets besides (frame-rate cap, v-sync, colour-blind palette, the interface's
+/// size, the key bindings). Written
 /// whole to a temporary file and renamed over the old one, so a crash never leaves half a file; a missing file
 /// gives the defaults, and a damaged one gives them too, with a log line.
 /// </summary>
@@ -31,6 +33,15 @@ internal sealed record DesktopPreferences
     public int? WindowY { get; init; }
     public bool Fullscreen { get; init; }
 
+    /// <summary>The frame-rate cap chosen on the options screen (0: none); null until one is chosen.</summary>
+    public int? MaxFps { get; init; }
+    public bool VSync { get; init; } = true;
+    public ColourPalette Palette { get; init; }
+    public float UiScale { get; init; } = 1f;
+
+    /// <summary>Action names to key names, as <see cref="PlayerPreferences.KeysText"/> writes them; empty: the defaults.</summary>
+    public string Keys { get; init; } = "";
+
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
 
     /// <summary>Reads the file by the rules of every file of the data folder (see <see cref="LocalJson.Load"/>): a
@@ -38,7 +49,7 @@ internal sealed record DesktopPreferences
     /// an entry that cannot be used its default.</summary>
     public static DesktopPreferences Load(string path, PlatformLog log)
     {
-        var o = LocalJson.Load(path, log, "Preferences file", "using the defaults");
+        var o = LocalJson.Load(path, log, "Preferences file", "using the defaults", objectDepth: 1);
         if (o is null) return new DesktopPreferences();
         var d = new DesktopPreferences();
         return new DesktopPreferences
@@ -52,8 +63,36 @@ internal sealed record DesktopPreferences
             WindowX = Whole(o, "windowX"),
             WindowY = Whole(o, "windowY"),
             Fullscreen = o["fullscreen"]?.Boolean ?? false,
+            MaxFps = Whole(o, "maxFps") is { } fps && fps >= 0 && fps <= 1000 ? fps : null,
+            VSync = o["vsync"]?.Boolean ?? d.VSync,
+            Palette = o["colourPalette"]?.Text is { } p && Enum.TryParse<ColourPalette>(p, ignoreCase: true, out var pal) && Enum.IsDefined(pal) && !int.TryParse(p, out _) ? pal : d.Palette,
+            UiScale = Number(o, "uiScale") is { } ui ? Math.Clamp(ui, 0.5f, 2f) : d.UiScale,
+            Keys = o["keyBindings"]?.Object is { } keys
+                ? string.Join(',', keys.Members.Where(m => m.Value.Text is not null).Select(m => m.Key + "=" + m.Value.Text))
+                : "",
         };
     }
+
+    /// <summary>Gives the engine's preferences what the file holds (the window's size and state come from the
+    /// window once it is open); a --max-fps given on the command line wins over the file's cap.</summary>
+    public void ApplyTo(PlayerPreferences p, int? maxFpsGiven)
+    {
+        p.MaxFps = maxFpsGiven ?? MaxFps ?? 60;
+        p.VSync = VSync;
+        p.Palette = Palette;
+        p.UiScale = UiScale;
+        p.ReadKeys(Keys);
+    }
+
+    /// <summary>These preferences with what the options screen sets taken from the engine's.</summary>
+    public DesktopPreferences With(PlayerPreferences p) => this with
+    {
+        MaxFps = p.MaxFps,
+        VSync = p.VSync,
+        Palette = p.Palette,
+        UiScale = p.UiScale,
+        Keys = p.KeysText(),
+    };
 
     /// <summary>Writes the file whole (a temporary file of a fresh name, renamed over the old one); a failure is
     /// logged and the old file stays.</summary>
@@ -69,6 +108,14 @@ internal sealed record DesktopPreferences
         if (WindowWidth is { } w && WindowHeight is { } h) { o["windowWidth"] = w; o["windowHeight"] = h; }
         if (WindowX is { } x && WindowY is { } y) { o["windowX"] = x; o["windowY"] = y; }
         o["fullscreen"] = Fullscreen;
+        if (MaxFps is { } fps) o["maxFps"] = fps;
+        o["vsync"] = VSync;
+        o["colourPalette"] = Palette.ToString();
+        o["uiScale"] = MathF.Round(UiScale, 2);
+        var keys = new JsonObject();
+        foreach (var part in Keys.Split(',', StringSplitOptions.RemoveEmptyEntries))
+            if (part.IndexOf('=') is var eq and > 0) keys[part[..eq]] = part[(eq + 1)..];
+        if (keys.Count > 0) o["keyBindings"] = keys;
         try
         {
             LocalFile.Replace(path, System.Text.Encoding.UTF8.GetBytes(o.ToJsonString(new JsonSerializerOptions { WriteIndented = true })));

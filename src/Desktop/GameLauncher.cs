@@ -97,7 +97,7 @@ internal static class GameLauncher
         // Every run is recordable: it needs its seed written down, so a run without one draws it here.
         o = o with { Seed = o.Seed ?? Random.Shared.Next(1, int.MaxValue) };
         string what = $"starting: scene \"{entry.Name}\", data folder {dataDir}";
-        RunTape? MakeTape(string? adUrl, IScreen screen) => RunTape.ForRecording(o, entry.Name, dataDir, adUrl, screen, log, o.Record);
+        RunTape? MakeTape(string? adUrl, IScreen screen, PlayerPreferences play) => RunTape.ForRecording(o, entry.Name, dataDir, adUrl, screen, play, log, o.Record);
         return Launch(o, scenes, entry, log, dataDir, what, MakeTape);
     }
 
@@ -182,8 +182,9 @@ internal static class GameLauncher
                 Width = first.Width > 0 ? first.Width : o.Width,
                 Height = first.Height > 0 ? first.Height : o.Height,
                 SizeGiven = true,
+                PlayPreferences = h.Option(RecordingHeader.Preferences),
             };
-            return Launch(ro, scenes, entry, log, dataDir, what, (_, _) => RunTape.ForReplay(recording, dataDir, log));
+            return Launch(ro, scenes, entry, log, dataDir, what, (_, _, _) => RunTape.ForReplay(recording, dataDir, log));
         }
         finally
         {
@@ -193,7 +194,7 @@ internal static class GameLauncher
 
     /// <summary>Opens the window (unless headless) and runs the game in it, with its recording or replay.</summary>
     static int Launch(LaunchOptions o, SceneRegistry scenes, SceneEntry entry, PlatformLog log, string dataDir, string what,
-        Func<string?, IScreen, RunTape?> makeTape)
+        Func<string?, IScreen, PlayerPreferences, RunTape?> makeTape)
     {
         var settings = new FileSettingsStore(Path.Combine(dataDir, "settings.json"));
         WavWriter? recording = null;
@@ -211,6 +212,10 @@ internal static class GameLauncher
         var prefs = DesktopPreferences.Load(prefsPath, log);
         var mixer = new SoundMixer { Muted = prefs.Muted, Volume = prefs.Volume, MusicVolume = prefs.MusicVolume, EffectsVolume = prefs.EffectsVolume };
         if (prefs.Muted && recording is not null) log.Info("Sound is off (preferences): the recording is silent until it is turned on");
+        // The options screen's choices; a replay plays with the recorded ones.
+        var play = new PlayerPreferences();
+        prefs.ApplyTo(play, o.MaxFpsGiven ? o.MaxFps : null);
+        play.ReadPlayText(o.PlayPreferences);
 
         WindowHost? window = null;
         if (!o.Headless)
@@ -231,7 +236,7 @@ internal static class GameLauncher
             }
         }
         log.Start(StartLine(what, o.Seed, window is null ? "none (headless)" : RefusedDisplay.GlRenderer ?? "unknown"));
-        return RunHost(window ?? (GameHost)new HeadlessHost { FrameTime = o.FrameTime }, o, scenes, entry, settings, log, dataDir, mixer, recording, makeTape);
+        return RunHost(window ?? (GameHost)new HeadlessHost { FrameTime = o.FrameTime }, o, scenes, entry, settings, log, dataDir, mixer, recording, play, makeTape);
     }
 
     /// <summary>Error lines that only say the ad services are not there, which the player asked for with
@@ -266,7 +271,7 @@ internal static class GameLauncher
     /// <summary>Starts the sound, the ad services and the engine in the host and runs its frame loop. The host
     /// disposes them and the window in one place, also on an exception.</summary>
     static int RunHost(GameHost host, LaunchOptions o, SceneRegistry scenes, SceneEntry entry, ISettingsStore settings, PlatformLog log,
-        string dataDir, SoundMixer mixer, WavWriter? recording, Func<string?, IScreen, RunTape?> makeTape)
+        string dataDir, SoundMixer mixer, WavWriter? recording, PlayerPreferences play, Func<string?, IScreen, PlayerPreferences, RunTape?> makeTape)
     {
         using var signals = new StopSignals();
         using (host)
@@ -288,9 +293,11 @@ internal static class GameLauncher
             };
             host.InputSource = Input(o, window?.WindowInput ?? new NoInput(), out var player);
             IScreen screen = window is null ? new FixedScreen(o.Width, o.Height) : new WindowScreen();
-            var tape = makeTape(adUrl, screen);
+            var tape = makeTape(adUrl, screen, play);
             if (tape is null) return 2;
-            host.Start(Options(o, scenes, settings, log, dataDir, adUrl, host.InputSource, tape.Screen, output));
+            var engineOptions = Options(o, scenes, settings, log, dataDir, adUrl, host.InputSource, tape.Screen, output);
+            engineOptions.Preferences = play;
+            host.Start(engineOptions);
             if (window is not null) { window.Audio = audio!; window.Tape = tape; }
             else if (audio is not null) host.AfterFrame += e => audio.Frame(e.Time.UnscaledDelta);
             tape.FaultKept = path =>

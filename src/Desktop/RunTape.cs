@@ -52,7 +52,7 @@ internal sealed class RunTape
     /// the data folder's settings and remote-configuration cache as they are now; <paramref name="recordTo"/>, when
     /// given, is opened at once (null and a line on the console when it cannot be).</summary>
     public static RunTape? ForRecording(LaunchOptions o, string scene, string dataDir, string? adUrl, IScreen screen,
-        PlatformLog log, string? recordTo)
+        PlayerPreferences play, PlatformLog log, string? recordTo)
     {
         var header = new RecordingHeader
         {
@@ -68,6 +68,8 @@ internal sealed class RunTape
         if (o.Offline) header.Options[RecordingHeader.Offline] = "1";
         if (o.Dev) header.Options[RecordingHeader.Dev] = "1";
         if (o.Markers) header.Options[RecordingHeader.Markers] = "1";
+        // The interface's size, the palette and the keys change where buttons lie and what a key does.
+        header.Options[RecordingHeader.Preferences] = play.PlayText();
         header.Options[RecordingHeader.CommandLine] = string.Join(' ', Environment.GetCommandLineArgs().Skip(1));
         FileRecordingSink? file = null;
         if (recordTo is not null)

@@ -4,6 +4,7 @@ using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Core;
 using Color = SkyEscort.Platform.Core.Color;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Settings;
 
 namespace SkyEscort.Desktop;
 
@@ -18,11 +19,14 @@ internal sealed class SoundKeys(SoundMixer mixer, DesktopPreferences prefs, stri
     string note = "";
     double noteUntil;
 
+    /// <summary>The engine's preferences, saved with the sound's (set once the engine is made).</summary>
+    public PlayerPreferences? Options { get; set; }
+
     public void Frame(RaylibInputSource keys)
     {
-        if (keys.Pressed(KeyboardKey.M)) mixer.Muted = !mixer.Muted;
-        if (keys.Pressed(KeyboardKey.Minus) || keys.Pressed(KeyboardKey.KpSubtract)) Step(-0.1f);
-        if (keys.Pressed(KeyboardKey.Equal) || keys.Pressed(KeyboardKey.KpAdd)) Step(+0.1f);
+        if (keys.Pressed(Bound(GameAction.Mute, KeyboardKey.M))) mixer.Muted = !mixer.Muted;
+        if (keys.Pressed(Bound(GameAction.VolumeDown, KeyboardKey.Minus)) || keys.Pressed(KeyboardKey.KpSubtract)) Step(-0.1f);
+        if (keys.Pressed(Bound(GameAction.VolumeUp, KeyboardKey.Equal)) || keys.Pressed(KeyboardKey.KpAdd)) Step(+0.1f);
         if (mixer.Muted != saved.Muted || mixer.Volume != saved.Volume)
         {
             note = mixer.Muted ? "Sound off" : $"Sound on, volume {MathF.Round(mixer.Volume * 100):0} %";
@@ -38,7 +42,14 @@ internal sealed class SoundKeys(SoundMixer mixer, DesktopPreferences prefs, stri
         }
     }
 
-    DesktopPreferences Current() => saved with
+    /// <summary>The window library's key bound to an action.</summary>
+    public KeyboardKey Bound(GameAction a, KeyboardKey fallback) =>
+        Options is { } o && RaylibInputSource.ToRaylib(o.KeyFor(a)) is var k && k != KeyboardKey.Null ? k : fallback;
+
+    /// <summary>Writes the file now with the engine's preferences as they are (after the options screen changed them).</summary>
+    public void SaveOptions(WindowPlacement window) => Save(window);
+
+    DesktopPreferences Current() => (Options is { } o ? saved.With(o) : saved) with
     {
         Muted = mixer.Muted,
         Volume = mixer.Volume,

@@ -6,6 +6,7 @@ using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Recording;
+using SkyEscort.Platform.Settings;
 using static Raylib_cs.Raylib;
 
 namespace SkyEscort.Desktop;
@@ -95,6 +96,36 @@ internal sealed unsafe class WindowHost : GameHost
         }
     }
 
+    /// <summary>The window and the preferences agree: a change made on the options screen is applied to the
+    /// window and saved at once; a change made to the window (F11, a resize by hand) is noted in the preferences.</summary>
+    void FollowPreferences(PlayerPreferences prefs)
+    {
+        if (appliedPreferences == -1)
+        {
+            FocusedFps = prefs.MaxFps;
+            if (!prefs.VSync) ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        else if (prefs.Version != appliedPreferences)
+        {
+            if (prefs.Fullscreen != placement.Fullscreen) placement.ToggleFullScreen();
+            if (!placement.Fullscreen && prefs.WindowSize != (placement.Width, placement.Height))
+                placement.Resize(prefs.WindowSize.Width, prefs.WindowSize.Height);
+            FocusedFps = prefs.MaxFps;
+            if (prefs.VSync != IsWindowState(ConfigFlags.VSyncHint))
+            {
+                if (prefs.VSync) SetWindowState(ConfigFlags.VSyncHint);
+                else ClearWindowState(ConfigFlags.VSyncHint);
+            }
+            sound.SaveOptions(placement);
+            Engine.Log.Info($"Options: {(prefs.Fullscreen ? "full screen" : $"window {prefs.WindowSize.Width}x{prefs.WindowSize.Height}")}, " +
+                            $"{(prefs.MaxFps == 0 ? "no frame-rate cap" : $"at most {prefs.MaxFps} fps")}, v-sync {(prefs.VSync ? "on" : "off")}, " +
+                            $"palette {prefs.Palette}, interface at {prefs.UiScale * 100:0} %");
+        }
+        prefs.Fullscreen = placement.Fullscreen;
+        if (!placement.Fullscreen) prefs.WindowSize = (placement.Width, placement.Height);
+        appliedPreferences = prefs.Version;
+    }
+
     // Real seconds since the last frame; a stall (window dragged, debugger) counts as a tenth of a second.
     public override float NextFrameSeconds() => FrameIndex == 0 ? 1f / 60f : (float)Math.Clamp(LastIntervalSeconds, 0, 0.1);
 
@@ -106,15 +137,20 @@ internal sealed unsafe class WindowHost : GameHost
     /// <summary>The frame-rate cap while the window has the focus (0: none).</summary>
     public int FocusedFps { get; set; }
 
+    int appliedPreferences = -1;
+
     protected override void BeginFrame()
     {
         windowInput.BeginFrame();
+        var prefs = Engine.Preferences;
+        sound.Options = prefs;
+        if (windowInput.Pressed(sound.Bound(GameAction.FullScreen, KeyboardKey.F11))) placement.ToggleFullScreen();
+        FollowPreferences(prefs);
         bool away = !IsWindowFocused() || IsWindowMinimized();
         MaxFps = away ? AwayFps : FocusedFps;
-        if (windowInput.Pressed(KeyboardKey.F11)) placement.ToggleFullScreen();
         sound.Frame(windowInput);
-        if (windowInput.Pressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
-        if (windowInput.Pressed(KeyboardKey.F12))
+        if (windowInput.Pressed(sound.Bound(GameAction.Overlay, KeyboardKey.F3))) overlay.Visible = !overlay.Visible;
+        if (windowInput.Pressed(sound.Bound(GameAction.Screenshot, KeyboardKey.F12)))
         {
             keyShot = Path.Combine(dataDir, "screenshots", $"skyescort-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             Tape?.KeepRecentPast("F12");

@@ -48,6 +48,15 @@ internal sealed class WindowPlacement
         y = (int)p.Y;
     }
 
+    /// <summary>A new windowed size (the options screen's).</summary>
+    public void Resize(int width, int height)
+    {
+        if (IsWindowFullscreen()) return;
+        SetWindowSize(width, height);
+        Width = width;
+        Height = height;
+    }
+
     public void ToggleFullScreen()
     {
         if (!IsWindowFullscreen())

@@ -94,8 +94,8 @@ internal static class CommandLine
         size.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is { } s && ParseSize(s) is null) r.AddError($"--size: expected WIDTHxHEIGHT, got \"{s}\""); });
 
         var root = new RootCommand("SkyEscort: escort the runner to the finish and shoot the enemies that chase it.\n" +
-                                   "Keys: Esc pauses, M mutes, - and + set the volume, F3 shows the performance overlay, F11 toggles full screen,\n" +
-                                   "F12 saves a screenshot.")
+                                   "Keys: Esc pauses and backs out, Tab and the arrows move the focus, Enter presses, M mutes, - and + set the volume,\n" +
+                                   "F3 shows the performance overlay, F11 toggles full screen, F12 saves a screenshot (the options screen rebinds them).")
         {
             scene, listScenes, dataDir, seed, offline, adServices, dev, markers, verbose, headless, frames, stopAfterLevels, screenshot,
             screenshotWidth, fullscreen, autoplay, perfReport, overlay, maxFps, size, soundOut, frameTime, table, seeds, levels,
@@ -134,6 +134,7 @@ internal static class CommandLine
                 PerfReport = pr.GetValue(perfReport),
                 Overlay = pr.GetValue(overlay),
                 MaxFps = Math.Max(0, pr.GetValue(maxFps) ?? 60),
+                MaxFpsGiven = pr.GetValue(maxFps) is not null,
                 Width = w,
                 Height = h,
                 SizeGiven = pr.GetValue(size) is not null,

@@ -45,6 +45,13 @@ internal sealed record LaunchOptions
 
     /// <summary>Frame-rate cap of the window; 0: none.</summary>
     public int MaxFps { get; init; } = 60;
+
+    /// <summary>The cap came from the command line (else the options screen's choice holds).</summary>
+    public bool MaxFpsGiven { get; init; }
+
+    /// <summary>What of the player's preferences shapes the play (for a replay: the recorded ones); null: the
+    /// preferences file's.</summary>
+    public string? PlayPreferences { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 

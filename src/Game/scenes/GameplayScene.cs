@@ -267,6 +267,7 @@ public static class GameplayScene
         Text(e, "Title", pauseBox, new(0.5f, 1), new(0, -44), new(480, 60), "Paused", 50, Color.White);
         var resume = MakeButton(e, "BtnResume", pauseBox, new(0.5f, 0), new(-120, 44), new(200, 80), Go, "Resume", 36);
         var pauseHome = MakeButton(e, "BtnPauseHome", pauseBox, new(0.5f, 0), new(120, 44), new(200, 80), Back, "Home", 36);
+        var pauseOptions = MakeButton(e, "BtnPauseOptions", pauseBox, new(0.5f, 0), new(0, 140), new(200, 64), Again, "Options", 30);
         paused.SetActive(false);
 
         var ui = canvas.Add<UIGameover>(u =>
@@ -289,6 +290,8 @@ public static class GameplayScene
         next.PreferredFocus = true;
         failReplay.PreferredFocus = true;
         canvas.Add<LevelInput>(l => l.hud = ui);
+        var options = OptionsPanel.Build(e);
+        pauseOptions.OnClick = () => options.Open(pauseOptions);
         pause.OnClick = () => ui.onclickPause();
         resume.OnClick = () => ui.onclickResume();
         pauseHome.OnClick = () => ui.onclickHome();

@@ -130,6 +130,10 @@ public static class MainMenuScene
         var sound = MakeButton(e, "BtnSound", canvasObj, new(0, 1), new(28, -44), new(190, 60), Ink, SoundToggle.CaptionOn, 28, pivot: new(0, 1));
         var soundToggle = canvasObj.Add<SoundToggle>(t => t.button = sound);
         sound.OnClick = () => soundToggle.onclickSound();
+        // Options, under the sound button.
+        var optionsButton = MakeButton(e, "BtnOptions", canvasObj, new(0, 1), new(28, -114), new(190, 60), Ink, "Options", 28, pivot: new(0, 1));
+        var options = OptionsPanel.Build(e);
+        optionsButton.OnClick = () => options.Open(optionsButton);
 
         // The ad bootstrap object, the secondary network's object and the splash panel.
         AdsSceneContent.Build(e);

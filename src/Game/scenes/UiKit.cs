@@ -77,4 +77,54 @@ internal static class UiKit
         label.Add<TextLabel>(t => { t.Text = caption; t.FontSize = fontSize; t.Color = Color.White; });
         return button;
     }
+
+    static readonly Color WidgetFace = Color.FromBytes(44, 58, 92);
+    static readonly Color WidgetTrack = Color.FromBytes(30, 38, 60);
+    static readonly Color WidgetFill = Color.FromBytes(90, 170, 255);
+
+    /// <summary>A slider: a dark track with a filled part up to the value and a round knob, and its value in text to
+    /// the right of it.</summary>
+    internal static Slider MakeSlider(Engine e, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var o = Element(e, name, parent, anchor, position, size, pivot);
+        o.Add<UiImage>(i => { i.Color = WidgetTrack; i.CornerRadius = size.Y / 2; });
+        o.Add<Button>();   // silent: a drag would click on every step
+        var fill = e.CreateObject("Fill", o);
+        var fillRect = fill.Add<UiRect>();
+        fill.Add<UiImage>(i => { i.Color = WidgetFill; i.CornerRadius = size.Y / 2; });
+        var knob = e.CreateObject("Knob", o);
+        var knobRect = knob.Add<UiRect>(r => r.Size = new Vector2(size.Y + 8, size.Y + 8));
+        knob.Add<UiImage>(i => { i.Color = Color.White; i.Picture = "circle"; });
+        var value = Element(e, "Value", o, new(1, 0.5f), new(30, 0), new(90, size.Y), new(0, 0.5f));
+        var text = value.Add<TextLabel>(t => { t.FontSize = 26; t.Color = Color.White; t.Align = TextAlign.Left; });
+        return o.Add<Slider>(s => { s.Fill = fillRect; s.Knob = knobRect; s.ValueText = text; });
+    }
+
+    /// <summary>A face that shows a value and changes it when pressed: a choice or a toggle.</summary>
+    static SceneObject ValueFace(Engine e, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot,
+        out TextLabel text)
+    {
+        var button = MakeButton(e, name, parent, anchor, position, size, WidgetFace, "", 26, pivot);
+        button.Object.Get<UiImage>()!.CornerRadius = 10;
+        text = button.Caption!;
+        return button.Object;
+    }
+
+    internal static Choice MakeChoice(Engine e, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var o = ValueFace(e, name, parent, anchor, position, size, pivot, out var text);
+        return o.Add<Choice>(c => c.ValueText = text);
+    }
+
+    internal static Toggle MakeToggle(Engine e, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var o = ValueFace(e, name, parent, anchor, position, size, pivot, out var text);
+        return o.Add<Toggle>(t => t.ValueText = text);
+    }
+
+    internal static KeyCapture MakeKeyCapture(Engine e, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var o = ValueFace(e, name, parent, anchor, position, size, pivot, out var text);
+        return o.Add<KeyCapture>(k => k.ValueText = text);
+    }
 }

@@ -191,15 +191,21 @@ public sealed class InputState
     public bool KeyPressed(Key k) => now.KeysDown[(int)k] && !before.KeysDown[(int)k];
     public bool KeyReleased(Key k) => !now.KeysDown[(int)k] && before.KeysDown[(int)k];
 
-    /// <summary>A named virtual button is held. Known: "Fire1" (primary pointer button or left Ctrl),
+    /// <summary>A named virtual button is held. Known: "Fire1" (primary pointer button or the Fire key, left Ctrl unless rebound),
     /// "Fire2" (secondary button or left Alt stand-in: right Ctrl), "Jump" (space).</summary>
     public bool ButtonHeld(string name) => Button(now, name);
     public bool ButtonPressed(string name) => Button(now, name) && !Button(before, name);
     public bool ButtonReleased(string name) => !Button(now, name) && Button(before, name);
 
-    static bool Button(RawInput s, string name) => name switch
+    /// <summary>The key bindings (set by the engine).</summary>
+    internal Settings.PlayerPreferences? Preferences { get; set; }
+
+    /// <summary>The key bound to an action went down in this frame.</summary>
+    public bool ActionPressed(Settings.GameAction a) => Preferences is { } p && KeyPressed(p.KeyFor(a));
+
+    bool Button(RawInput s, string name) => name switch
     {
-        "Fire1" => s.PrimaryDown || s.KeysDown[(int)Key.LeftControl],
+        "Fire1" => s.PrimaryDown || s.KeysDown[(int)(Preferences?.KeyFor(Settings.GameAction.Fire) ?? Key.LeftControl)],
         "Fire2" => s.SecondaryDown || s.KeysDown[(int)Key.RightControl],
         "Jump" => s.KeysDown[(int)Key.Space],
         _ => false,

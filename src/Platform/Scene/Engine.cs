@@ -35,6 +35,9 @@ public sealed class EngineOptions
 
     /// <summary>The network is unreachable for the whole run.</summary>
     public bool Offline { get; set; }
+
+    /// <summary>The player's display and key choices; null: the defaults.</summary>
+    public Settings.PlayerPreferences? Preferences { get; set; }
 }
 
 /// <summary>
@@ -57,6 +60,9 @@ public sealed class Engine
     public RandomSource Random { get; }
     public PlatformLog Log { get; }
     public InputState Input { get; } = new();
+
+    /// <summary>The player's display and key choices (the sound's are the audio output's).</summary>
+    public Settings.PlayerPreferences Preferences { get; }
     public SceneRegistry Scenes { get; }
     public IScreen Screen { get; }
     public IAudioOutput AudioOutput { get; }
@@ -86,6 +92,8 @@ public sealed class Engine
         Screen = options.Screen;
         AudioOutput = options.Audio;
         inputSource = options.Input;
+        Preferences = options.Preferences ?? new Settings.PlayerPreferences();
+        Input.Preferences = Preferences;
         Random = new RandomSource(options.Seed);
         Settings = new StoredSettings(options.SettingsStore, Log);
         Hooks = new HookDispatcher(this);

@@ -10,7 +10,7 @@ namespace SkyEscort.Platform.UI;
 /// with Tab and Shift+Tab in reading order, and with the arrows, the d-pad or the left stick to the nearest
 /// button that way; left and right step a focused slider, toggle or choice instead. Enter, Space or the gamepad's
 /// A press the focused button. Esc and the gamepad's B run the topmost panel's <see cref="BackAction.OnBack"/>, the
-/// gamepad's Start its <see cref="BackAction.OnStart"/>. The focus ring shows from the first key or pad move
+/// gamepad's Start and the Pause key (P unless rebound) its <see cref="BackAction.OnStart"/>. The focus ring shows from the first key or pad move
 /// until the pointer moves or clicks.
 /// </summary>
 public sealed partial class UiSystem
@@ -126,10 +126,10 @@ public sealed partial class UiSystem
         if (input.KeyPressed(Key.Down)) dy = -1;
         bool press = input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space);
         bool back = input.KeyPressed(Key.Escape);
-        bool start = false;
+        bool start = input.ActionPressed(Settings.GameAction.Pause);
         if (pad.Connected)
         {
-            start = input.GamepadPressed(GamepadButton.Start);
+            start |= input.GamepadPressed(GamepadButton.Start);
             if (padNavigates)
             {
                 if (input.GamepadPressed(GamepadButton.DpadLeft)) dx = -1;

@@ -11,7 +11,8 @@ namespace SkyEscort.Platform.UI;
 /// button ever lies under a banner; rectangles under it are placed by their anchors against their parent's
 /// rectangle. Offsets and sizes are reference pixels (the canvas's <see cref="Canvas.ReferenceSize"/>, 1280 × 720
 /// by default) multiplied by one uniform scale, min(area width ÷ reference width, area height ÷ reference height),
-/// so the whole layout stays in the area at any window shape while anchored edges follow the area's edges.
+/// so the whole layout stays in the area at any window shape while anchored edges follow the area's edges; the
+/// player's <see cref="Settings.PlayerPreferences.UiScale"/> multiplies it.
 /// Canvases draw in ascending <see cref="Canvas.SortOrder"/> (hierarchy order among equals), and inside a
 /// canvas parents draw before their children. Only active objects draw and take clicks.
 /// </summary>
@@ -65,15 +66,6 @@ public sealed partial class UiSystem : EngineSystem
         }
     }
 
-    float uiScale = 1;
-
-    /// <summary>The player's size for the user interface, a factor on every canvas's scale (0.5 to 2; 1 by default).</summary>
-    public float UiScale
-    {
-        get => uiScale;
-        set => uiScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1;
-    }
-
     /// <summary>The uniform scale from reference pixels to screen pixels for a canvas.</summary>
     public float ScaleOf(Canvas canvas) => ScaleIn(canvas, LayoutArea);
 
@@ -81,7 +73,7 @@ public sealed partial class UiSystem : EngineSystem
     {
         var refSize = canvas.ReferenceSize;
         float sx = area.Width / MathF.Max(1, refSize.X), sy = area.Height / MathF.Max(1, refSize.Y);
-        return MathF.Min(sx, sy) * uiScale;
+        return MathF.Min(sx, sy) * engine.Preferences.UiScale; // the player's size for the interface
     }
 
     /// <summary>Where a rectangle lies on the screen now, in pixels (origin bottom-left, y up). A rectangle that

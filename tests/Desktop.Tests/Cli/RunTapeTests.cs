@@ -1,3 +1,4 @@
+using SkyEscort.Platform.Settings;
 using System.Numerics;
 using SkyEscort.Desktop.Tests.Window;
 using SkyEscort.Game;
@@ -43,7 +44,7 @@ public sealed class RunTapeTests : IDisposable
         var log = new PlatformLog();
         var lines = new MemoryLogSink();
         log.Attach(lines);
-        var tape = RunTape.ForRecording(new LaunchOptions { Headless = true, Seed = 3 }, "faulty", dir, null, new FixedScreen(), log, null)!;
+        var tape = RunTape.ForRecording(new LaunchOptions { Headless = true, Seed = 3 }, "faulty", dir, null, new FixedScreen(), new PlayerPreferences(), log, null)!;
         using (var host = Host(tape, 3, log))
         {
             host.Frames(90);
