@@ -4,6 +4,7 @@ using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Core;
 using Color = SkyEscort.Platform.Core.Color;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Settings;
 
 namespace SkyEscort.Desktop;

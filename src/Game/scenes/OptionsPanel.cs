@@ -4,6 +4,7 @@ using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Settings;
 using SkyEscort.Platform.UI;
 using static SkyEscort.Game.Scenes.UiKit;

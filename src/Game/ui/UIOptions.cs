@@ -1,6 +1,7 @@
 using System.Globalization;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Settings;
 using SkyEscort.Platform.UI;
 

@@ -197,15 +197,15 @@ public sealed class InputState
     public bool ButtonPressed(string name) => Button(now, name) && !Button(before, name);
     public bool ButtonReleased(string name) => !Button(now, name) && Button(before, name);
 
-    /// <summary>The key bindings (set by the engine).</summary>
-    internal Settings.PlayerPreferences? Preferences { get; set; }
+    /// <summary>The key bindings (the player's, set by the engine).</summary>
+    public KeyBindings Bindings { get; internal set; } = new();
 
     /// <summary>The key bound to an action went down in this frame.</summary>
-    public bool ActionPressed(Settings.GameAction a) => Preferences is { } p && KeyPressed(p.KeyFor(a));
+    public bool ActionPressed(GameAction a) => KeyPressed(Bindings.KeyFor(a));
 
     bool Button(RawInput s, string name) => name switch
     {
-        "Fire1" => s.PrimaryDown || s.KeysDown[(int)(Preferences?.KeyFor(Settings.GameAction.Fire) ?? Key.LeftControl)],
+        "Fire1" => s.PrimaryDown || s.KeysDown[(int)Bindings.KeyFor(GameAction.Fire)],
         "Fire2" => s.SecondaryDown || s.KeysDown[(int)Key.RightControl],
         "Jump" => s.KeysDown[(int)Key.Space],
         _ => false,

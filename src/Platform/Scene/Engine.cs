@@ -93,7 +93,7 @@ public sealed class Engine
         AudioOutput = options.Audio;
         inputSource = options.Input;
         Preferences = options.Preferences ?? new Settings.PlayerPreferences();
-        Input.Preferences = Preferences;
+        Input.Bindings = Preferences.Keys;
         Random = new RandomSource(options.Seed);
         Settings = new StoredSettings(options.SettingsStore, Log);
         Hooks = new HookDispatcher(this);

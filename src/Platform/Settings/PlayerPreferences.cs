@@ -1,14 +1,10 @@
 using System.Globalization;
-using System.Text;
 using SkyEscort.Platform.Input;
 
 namespace SkyEscort.Platform.Settings;
 
 /// <summary>A colour-blind palette: the kind of colour vision the game's colours are chosen for.</summary>
 public enum ColourPalette { Off, Deuteranopia, Protanopia, Tritanopia }
-
-/// <summary>What a bindable key does.</summary>
-public enum GameAction { Pause, Fire, Mute, VolumeDown, VolumeUp, Overlay, FullScreen, Screenshot }
 
 /// <summary>
 /// The player's choices of how the game shows itself and is worked, apart from the sound (which the audio output
@@ -28,19 +24,18 @@ public sealed class PlayerPreferences
     /// <summary>The sizes of the user interface offered.</summary>
     public static readonly float[] UiScales = [0.8f, 0.9f, 1f, 1.1f, 1.25f];
 
-    /// <summary>Keys the user interface keeps for itself, which no action may take.</summary>
-    public static readonly Key[] Reserved = [Key.Escape, Key.Enter, Key.Tab, Key.Left, Key.Right, Key.Up, Key.Down];
-
-    static readonly Key[] Defaults = [Key.P, Key.LeftControl, Key.M, Key.Minus, Key.Equal, Key.F3, Key.F11, Key.F12];
-
-    readonly Key[] keys = (Key[])Defaults.Clone();
     bool fullscreen, vSync = true;
     int windowWidth = 1280, windowHeight = 720, maxFps = 60;
     ColourPalette palette;
     float uiScale = 1;
 
-    /// <summary>Bumped by every change.</summary>
-    public int Version { get; private set; }
+    int version;
+
+    /// <summary>The key bindings.</summary>
+    public KeyBindings Keys { get; } = new();
+
+    /// <summary>Bumped by every change (of the bindings too).</summary>
+    public int Version => version + Keys.Version;
 
     public bool Fullscreen { get => fullscreen; set => Set(ref fullscreen, value); }
 
@@ -54,7 +49,7 @@ public sealed class PlayerPreferences
             if (w == windowWidth && h == windowHeight) return;
             windowWidth = w;
             windowHeight = h;
-            Version++;
+            version++;
         }
     }
 
@@ -80,60 +75,18 @@ public sealed class PlayerPreferences
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
-        Version++;
+        version++;
     }
 
-    public static Key DefaultKey(GameAction a) => Defaults[(int)a];
+    public Key KeyFor(GameAction a) => Keys.KeyFor(a);
 
-    public Key KeyFor(GameAction a) => keys[(int)a];
+    public bool Bind(GameAction action, Key key) => Keys.Bind(action, key);
 
-    /// <summary>Binds a key to an action; an action that had the key takes this one's old key, so no key does
-    /// two things. A reserved key, or none, is refused.</summary>
-    public bool Bind(GameAction action, Key key)
-    {
-        if (key <= Key.None || key >= Key.Count || Array.IndexOf(Reserved, key) >= 0) return false;
-        int i = (int)action;
-        if (keys[i] == key) return true;
-        int other = Array.IndexOf(keys, key);
-        if (other >= 0) keys[other] = keys[i];
-        keys[i] = key;
-        Version++;
-        return true;
-    }
+    public void RestoreDefaultKeys() => Keys.RestoreDefaults();
 
-    public void RestoreDefaultKeys()
-    {
-        if (keys.AsSpan().SequenceEqual(Defaults)) return;
-        Defaults.CopyTo(keys, 0);
-        Version++;
-    }
+    public string KeysText() => Keys.Text();
 
-    /// <summary>The bindings as text, <c>Action=Key</c> separated by commas (for a file or a recording).</summary>
-    public string KeysText()
-    {
-        var sb = new StringBuilder();
-        foreach (var a in Enum.GetValues<GameAction>())
-        {
-            if (sb.Length > 0) sb.Append(',');
-            sb.Append(a).Append('=').Append(KeyFor(a));
-        }
-        return sb.ToString();
-    }
-
-    /// <summary>Reads bindings written by <see cref="KeysText"/>; unknown actions or keys, and keys that cannot be
-    /// bound, are skipped and keep what they had.</summary>
-    public void ReadKeys(string? text)
-    {
-        if (string.IsNullOrEmpty(text)) return;
-        foreach (var part in text.Split(','))
-        {
-            int eq = part.IndexOf('=');
-            if (eq <= 0) continue;
-            if (Enum.TryParse<GameAction>(part[..eq], out var a) && Enum.IsDefined(a)
-                && Enum.TryParse<Key>(part[(eq + 1)..], out var k) && Enum.IsDefined(k) && !int.TryParse(part[(eq + 1)..], out _))
-                Bind(a, k);
-        }
-    }
+    public void ReadKeys(string? text) => Keys.Read(text);
 
     /// <summary>What shapes a run's play (the interface's size, the palette, the keys), as one text for a recording.</summary>
     public string PlayText() => string.Create(CultureInfo.InvariantCulture, $"uiScale={uiScale:0.###};palette={palette};keys={KeysText()}");

@@ -126,7 +126,7 @@ public sealed partial class UiSystem
         if (input.KeyPressed(Key.Down)) dy = -1;
         bool press = input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space);
         bool back = input.KeyPressed(Key.Escape);
-        bool start = input.ActionPressed(Settings.GameAction.Pause);
+        bool start = input.ActionPressed(GameAction.Pause);
         if (pad.Connected)
         {
             start |= input.GamepadPressed(GamepadButton.Start);

@@ -17,7 +17,7 @@ public class PlayerPreferencesTests
         var keys = Enum.GetValues<GameAction>().Select(p.KeyFor).ToList();
         Assert.Equal(keys.Count, keys.Distinct().Count());
         p.RestoreDefaultKeys();
-        Assert.All(Enum.GetValues<GameAction>(), a => Assert.Equal(PlayerPreferences.DefaultKey(a), p.KeyFor(a)));
+        Assert.All(Enum.GetValues<GameAction>(), a => Assert.Equal(KeyBindings.DefaultKey(a), p.KeyFor(a)));
     }
 
     [Theory]
