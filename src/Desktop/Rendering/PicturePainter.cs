@@ -6,8 +6,9 @@ using RColor = Raylib_cs.Color;
 namespace SkyEscort.Desktop;
 
 /// <summary>The procedural pictures that images and GUI styles name: "coin", "lock", "gradient", "splat",
-/// "logo", "circle" and "restart", and the gallery's "thumbnail:NAME" pictures, drawn in a window rectangle
-/// (origin top-left) tinted by a colour. Any other name is a flat fill.</summary>
+/// "logo", "circle", "restart", the arrows "arrow-left", "arrow-right", "arrow-up" and "arrow-down", and the
+/// gallery's "thumbnail:NAME" pictures, drawn in a window rectangle (origin top-left) tinted by a colour. Any other
+/// name is a flat fill.</summary>
 internal static class PicturePainter
 {
     public static void Draw(string? picture, Rectangle r, RColor tint, float cornerRadius = 0)
@@ -21,6 +22,10 @@ internal static class PicturePainter
             case "logo": Logo(r, tint); break;
             case "circle": DrawCircleV(Center(r), MathF.Min(r.Width, r.Height) / 2, tint); break;
             case "restart": Restart(r, tint, cornerRadius); break;
+            case "arrow-left": Arrow(r, tint, new Vector2(-1, 0)); break;
+            case "arrow-right": Arrow(r, tint, new Vector2(1, 0)); break;
+            case "arrow-up": Arrow(r, tint, new Vector2(0, -1)); break;
+            case "arrow-down": Arrow(r, tint, new Vector2(0, 1)); break;
             case { } p when p.StartsWith(ThumbnailPainter.Prefix, StringComparison.Ordinal): ThumbnailPainter.Draw(p, r, tint); break;
             default: Fill(r, tint, cornerRadius); break;
         }
@@ -32,6 +37,25 @@ internal static class PicturePainter
         if (cornerRadius > 0.5f && m > 1) DrawRectangleRounded(r, MathF.Min(1, 2 * cornerRadius / m), 6, c);
         else DrawRectangleRec(r, c);
     }
+
+    /// <summary>A bold arrowhead pointing along <paramref name="to"/> (window axes, y down), on a dark disc so it
+    /// reads on any ground.</summary>
+    static void Arrow(Rectangle r, RColor tint, Vector2 to)
+    {
+        var c = Center(r);
+        float rad = MathF.Min(r.Width, r.Height) / 2;
+        DrawCircleV(c, rad, new RColor((byte)16, (byte)22, (byte)36, (byte)(tint.A * 0.7f)));
+        var side = new Vector2(-to.Y, to.X);
+        var tip = c + to * rad * 0.72f;
+        var back = c - to * rad * 0.45f;
+        var a = back + side * rad * 0.6f;
+        var b = back - side * rad * 0.6f;
+        // Raylib fills a triangle given counter-clockwise on the screen.
+        if (Cross(a - tip, b - tip) > 0) DrawTriangle(tip, b, a, tint);
+        else DrawTriangle(tip, a, b, tint);
+    }
+
+    static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
 
     static Vector2 Center(Rectangle r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
 

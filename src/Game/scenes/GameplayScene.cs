@@ -215,10 +215,15 @@ public static class GameplayScene
         var levelBadge = Panel(e, "LevelBadge", hud, new(0, 1), new(24, -24), new(210, 64), Ink, PanelCorner, new(0, 1));
         Text(e, "LevelCaption", levelBadge, new(0, 0.5f), new(18, 0), new(110, 50), "LEVEL", 28, Color.White, TextAlign.Left, new(0, 0.5f));
         var txtLevel = Text(e, "TxtLevel", levelBadge, new(1, 0.5f), new(-18, 0), new(70, 54), "1", 44, Gold, TextAlign.Right, new(1, 0.5f));
-        var killBadge = Panel(e, "KillBadge", hud, new(0.5f, 1), new(0, -24), new(230, 64), Ink, PanelCorner, new(0.5f, 1));
+        // Beside the level's, in the top-left corner: the helicopter and the drone fly across the top middle of the view.
+        var killBadge = Panel(e, "KillBadge", hud, new(0, 1), new(250, -24), new(230, 64), Ink, PanelCorner, new(0, 1));
         Text(e, "KillCaption", killBadge, new(0, 0.5f), new(18, 0), new(120, 50), "KILLS", 28, Color.White, TextAlign.Left, new(0, 0.5f));
         var txtKills = Text(e, "TxtKillCounter", killBadge, new(1, 0.5f), new(-18, 0), new(90, 54), "0", 44, Gold, TextAlign.Right, new(1, 0.5f));
         txtKills.Object.Add<UiPulse>();
+        var cues = Stretched(e, "Cues", hud);
+        hud.Add<ThreatCues>(t => t.arrowLayer = cues);
+        var tutorLabel = Text(e, "TutorLabel", cues, new(0, 0), Vector2.Zero, new(220, 48), FirstKillTutor.Prompt, 36, Color.White, TextAlign.Center, new(0.5f, 0));
+        hud.Add<FirstKillTutor>(t => t.label = tutorLabel);
 
         var canvas = e.CreateObject("CanvGameOver");
         canvas.Add<Canvas>(c => c.SortOrder = 1);

@@ -331,6 +331,22 @@ public static class SfxClips
         return Normalize(FadeEdges(s, 0.0003f, 0.1f, Rate), 0.6f);
     });
 
+    /// <summary>The danger tone, a seamless half-second loop: a soft, slightly hollow note beating four times
+    /// a second; the game raises its pitch and level as an enemy closes on the runner.</summary>
+    public static SoundClip Danger() => Cached("sfx-danger", () =>
+    {
+        const int loop = Rate / 2;
+        var s = new float[loop];
+        for (int i = 0; i < loop; i++)
+        {
+            float t = T(i);
+            // 440 Hz and 660 Hz make whole cycles in the half second, and so does the beat: no seam.
+            float beat = 0.5f - 0.5f * MathF.Cos(2 * MathF.PI * 4 * t);
+            s[i] = (MathF.Sin(2 * MathF.PI * 440 * t) + 0.35f * MathF.Sin(2 * MathF.PI * 660 * t)) * (0.35f + 0.65f * beat * beat);
+        }
+        return Normalize(s, 0.6f);
+    });
+
     /// <summary>The helicopter's rotor, a seamless one-second loop: blade chops of low noise and a thump at
     /// fourteen beats a second, over an engine hum and a faint turbine whine.</summary>
     public static SoundClip Rotor() => Cached("sfx-rotor", () =>

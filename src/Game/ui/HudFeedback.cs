@@ -50,8 +50,9 @@ public sealed class UiPulse : Behaviour
 }
 
 /// <summary>
-/// Hides the in-level hint while the runner swings aboard and the helicopter lifts off: the level's last
-/// seconds are to be watched.
+/// Hides the in-level hint once it has done its work, at the level's first kill (a replay shows it again until
+/// then), and while the runner swings aboard and the helicopter lifts off: the level's last seconds are to be
+/// watched.
 /// </summary>
 public sealed class HudHint : Behaviour
 {
@@ -60,8 +61,9 @@ public sealed class HudHint : Behaviour
     protected override void OnLateFrame()
     {
         if (hint is null) return;
-        bool escaping = PlayerController.isswing;
-        if (hint.ActiveSelf == escaping) hint.SetActive(!escaping);
+        var hud = UIGameover.instance;
+        bool hide = PlayerController.isswing || (hud is not null && hud.IsLive && hud.killenemy > 0);
+        if (hint.ActiveSelf == hide) hint.SetActive(!hide);
     }
 }
 

@@ -1,3 +1,5 @@
+using SkyEscort.Platform.Rendering;
+using System.Numerics;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
@@ -35,21 +37,62 @@ public class ProfileTests
     }
 
     [Fact]
-    public void The_expert_fires_faster_than_the_novice_and_misses_less()
+    public void The_expert_kills_soonest_the_casual_player_latest_and_the_casual_player_misses_most()
     {
-        static (int Shots, int Kills) Score(PlayerProfile p)
+        static (int Shots, int Kills, double FirstKill) Score(PlayerProfile p)
         {
-            var play = new PlayHost(1, autoplay: true, seed: 5, profile: p);
+            var play = new PlayHost(8, autoplay: true, seed: 5, profile: p);
+            double firstEnemy = -1, firstKill = -1;
+            play.Host.AfterFrame += e =>
+            {
+                if (firstEnemy < 0 && e.FindWithTag("Enemy") is not null) firstEnemy = e.Time.Now;
+                if (firstKill < 0 && play.Hud.killenemy > 0) firstKill = e.Time.Now;
+            };
             play.Host.Until(() => play.FailPanel.ActiveSelf || play.FinishPanel.ActiveSelf, 60 * 40);
-            return (play.Player!.Shots, play.Hud.killenemy);
+            return (play.Player!.Shots, play.Hud.killenemy, firstKill - firstEnemy);
         }
         var expert = Score(PlayerProfile.Expert);
         var novice = Score(PlayerProfile.Novice);
-        Assert.True(expert.Kills > 0 && novice.Kills > 0);
+        var casual = Score(PlayerProfile.Casual);
+        Assert.True(expert.Kills > 0 && novice.Kills > 0 && casual.Kills > 0);
+        Assert.True(expert.FirstKill < novice.FirstKill && novice.FirstKill < casual.FirstKill,
+            $"first kills {expert.FirstKill:0.00}, {novice.FirstKill:0.00}, {casual.FirstKill:0.00} s after the first enemy");
         // Accuracy: kills per shot.
-        Assert.True(expert.Kills / (double)expert.Shots > novice.Kills / (double)novice.Shots,
-            $"expert {expert.Kills}/{expert.Shots}, novice {novice.Kills}/{novice.Shots}");
-        Assert.True(novice.Kills < novice.Shots, "the novice never missed");
+        Assert.True(casual.Kills / (double)casual.Shots < novice.Kills / (double)novice.Shots,
+            $"novice {novice.Kills}/{novice.Shots}, casual {casual.Kills}/{casual.Shots}");
+        Assert.True(casual.Kills < casual.Shots, "the casual player never missed");
+    }
+
+    [Fact]
+    public void The_casual_player_clicks_where_an_enemy_was_a_quarter_second_before_at_most_twice_a_second()
+    {
+        var play = new PlayHost(1, autoplay: true, seed: 3, profile: PlayerProfile.Casual);
+        var trail = new Dictionary<SceneObject, List<(double T, Vector3 P)>>();
+        var shots = new List<double>();
+        int behind = 0;
+        bool wasDown = false;
+        play.Host.AfterFrame += e =>
+        {
+            bool down = e.Input.PrimaryPressed;
+            if (down && !wasDown && e.Time.Now > 0.5 && e.MainCamera is { } cam)
+            {
+                shots.Add(e.Time.Now);
+                // Nearer where some enemy was 0.25 s before the click than where any enemy was as it clicked?
+                var at = e.Input.PointerPosition;
+                float Off(double when) => trail.Values.Select(l => l.LastOrDefault(p => p.T <= when + 1e-9)).Where(p => p.T > 0)
+                    .Select(p => cam.WorldToScreenPoint(p.P + new Vector3(0, 1, 0))).Select(s => Vector2.Distance(new Vector2(s.X, s.Y), at))
+                    .DefaultIfEmpty(float.MaxValue).Min();
+                double seen = e.Time.Now - e.Time.Delta;
+                if (Off(seen - 0.25) < Off(seen)) behind++;
+            }
+            wasDown = down;
+            foreach (var o in e.Roots)
+                if (o.Tag == "Enemy") (trail.TryGetValue(o, out var l) ? l : trail[o] = []).Add((e.Time.Now, o.Position));
+        };
+        play.Host.Until(() => play.FailPanel.ActiveSelf || play.FinishPanel.ActiveSelf, 60 * 30);
+        Assert.True(shots.Count >= 4, $"{shots.Count} shots");
+        for (int i = 1; i < shots.Count; i++) Assert.True(shots[i] - shots[i - 1] >= 0.5 - 1e-6, $"shots {i - 1} and {i} {shots[i] - shots[i - 1]:0.000} s apart");
+        Assert.True(behind > shots.Count / 2, $"{behind} of {shots.Count} clicks nearer the old picture");
     }
 
     [Theory]
