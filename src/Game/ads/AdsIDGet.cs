@@ -1,3 +1,4 @@
+using SkyEscort.Platform.Core;
 using System.Collections;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
@@ -61,10 +62,10 @@ public sealed class AdsIDGet : Behaviour
             catch (JsonReadException e)
             {
                 // An answer that cannot be read counts as a failed exchange: nothing stored, the manager still starts.
-                Log.Error($"Ad settings answer from {Serverlink} could not be read: {e.Message}");
+                Log.Error($"Ad settings answer from {LogText.Quote(Serverlink)} could not be read: {LogText.Escape(e.Message)}");
             }
             if (answer is not null && answer.status == "1") Store(answer);
-            else if (answer is not null) Log.Info($"Ad settings answer has status \"{answer.status}\": nothing stored");
+            else if (answer is not null) Log.Info($"Ad settings answer has status {LogText.Quote(answer.status)}: nothing stored");
         }
         else
         {
