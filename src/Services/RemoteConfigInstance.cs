@@ -121,7 +121,7 @@ public sealed class RemoteConfigInstance
         }
         Dictionary<string, string> values;
         try { values = ParseValues(outcome.Body); }
-        catch (JsonReadException e) { Fail(FetchFailureReason.Error, $"Remote configuration fetch failed: {LogText.Escape(e.Message)}"); return; }
+        catch (JsonReadException e) { Fail(FetchFailureReason.Error, $"Remote configuration fetch failed: {LogText.Escape(e.Message, 1000)}"); return; }
         store.StoreFetched(values, new DateTime(r.Time, DateTimeKind.Utc).ToLocalTime());
         SetStatus(LastFetchStatus.Success, FetchFailureReason.Invalid);
     }

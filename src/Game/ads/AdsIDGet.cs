@@ -62,7 +62,7 @@ public sealed class AdsIDGet : Behaviour
             catch (JsonReadException e)
             {
                 // An answer that cannot be read counts as a failed exchange: nothing stored, the manager still starts.
-                Log.Error($"Ad settings answer from {LogText.Quote(Serverlink)} could not be read: {LogText.Escape(e.Message)}");
+                Log.Error($"Ad settings answer from {LogText.Escape(Serverlink)} could not be read: {LogText.Escape(e.Message, 1000)}");
             }
             if (answer is not null && answer.status == "1") Store(answer);
             else if (answer is not null) Log.Info($"Ad settings answer has status {LogText.Quote(answer.status)}: nothing stored");

@@ -19,11 +19,11 @@ public static class LogText
     public const int MaxLine = 8192;
 
     /// <summary>The text in double quotes, escaped and cut to <paramref name="max"/> characters.</summary>
-    public static string Quote(string? text, int max = MaxQuoted) => text is null ? "null" : "\"" + Escape(text, max) + "\"";
+    public static string Quote(string? text, int max = MaxQuoted) => text is null ? "null" : "\"" + Escape(text, max, quoted: true) + "\"";
 
-    /// <summary>The text with control characters, quotes, backslashes and lone surrogates as escapes, cut to
-    /// <paramref name="max"/> characters of the original (the rest counted).</summary>
-    public static string Escape(string text, int max = MaxQuoted)
+    /// <summary>The text with control characters and lone surrogates as escapes (and, for text shown in quotes,
+    /// quotes and backslashes too), cut to <paramref name="max"/> characters of the original (the rest counted).</summary>
+    public static string Escape(string text, int max = MaxQuoted, bool quoted = false)
     {
         int shown = Math.Min(text.Length, max);
         if (shown < text.Length && char.IsHighSurrogate(text[shown - 1])) shown--;
@@ -36,8 +36,8 @@ public static class LogText
                 case '\n': sb.Append("\\n"); break;
                 case '\r': sb.Append("\\r"); break;
                 case '\t': sb.Append("\\t"); break;
-                case '"': sb.Append("\\\""); break;
-                case '\\': sb.Append("\\\\"); break;
+                case '"' when quoted: sb.Append("\\\""); break;
+                case '\\' when quoted: sb.Append("\\\\"); break;
                 default:
                     if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { sb.Append(c).Append(text[++i]); }
                     else if (NeedsEscape(c)) sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
