@@ -123,6 +123,8 @@ internal static class GameLauncher
             Console.Error.WriteLine($"skyescort: cannot replay {o.Replay}: {e.Message}");
             return 2;
         }
+        if (recording.End == RecordingEnd.TrailerMissing)
+            Console.Error.WriteLine($"skyescort: {o.Replay}: its gzip trailer is missing (the file was cut after its last record), so its checksum cannot be checked");
         var h = recording.Header;
         var entry = scenes.Resolve(h.Scene);
         if (entry is null)
@@ -307,7 +309,7 @@ internal static class GameLauncher
                 Console.Error.WriteLine($"skyescort: something went wrong; the run was saved as {path} - attach it and the log {logFile} to a bug report");
                 window?.ShowFaultNote(path, logFile);
             };
-            tape.Start(host);
+            tape.Start(host, headless: window is null);
             player?.Attach(host.Engine);
             signals.Attach(host.Engine);
             if (o.StopAfterLevels is int levels) log.Attach(new LevelCount(levels, host.Engine));

@@ -32,6 +32,7 @@ internal sealed class RunTape
     readonly PlatformLog log;
     int faultsSeen;
     bool faultKept;
+    bool finished;
 
     RunTape(string dataDir, PlatformLog log, RunRecorder? recorder, RingRecordingSink? ring, FileRecordingSink? file, RunReplay? replay)
     {
@@ -100,7 +101,7 @@ internal sealed class RunTape
 
     /// <summary>Starts with the host's engine, before its first scene is built: the engine's outside services are
     /// made now, so a recording and its replay make them at the same point of the run.</summary>
-    public void Start(GameHost host)
+    public void Start(GameHost host, bool headless = true)
     {
         _ = host.Engine.Services;
         if (replay is not null)
@@ -112,6 +113,26 @@ internal sealed class RunTape
         recorder!.Start(host, file is null ? [ring!] : [ring!, file]);
         if (file is not null) log.Info($"Recording the run to {file.Path}");
         host.AfterFrame += KeepOnFirstFault;
+        AppDomain.CurrentDomain.ProcessExit += EndedAbruptly;
+        if (!headless) DisplayLoss.Watch(() => KeepOnAbruptEnd("the window's connection to the display was lost"));
+    }
+
+    /// <summary>The process is ending while the run had not finished: native code called exit (the window
+    /// library does when the connection to the display is lost). Between two frames or in the middle of drawing
+    /// one, the recorder holds whole records: the recent past is kept and the file recording flushed up to the
+    /// last recorded frame.</summary>
+    void EndedAbruptly(object? sender, EventArgs e) => KeepOnAbruptEnd("the process ended in the middle of the run");
+
+    void KeepOnAbruptEnd(string why)
+    {
+        if (finished || recorder is null) return;
+        finished = true;
+        recorder.Flush();
+        var kept = KeepRecentPast(why);
+        log.Error($"The run ended abruptly after {recorder.FrameCount} frames" +
+            (kept is not null ? $"; its recent past is kept in {kept}" : "") +
+            (file is not null ? $"; {file.Path} replays up to frame {recorder.FrameCount}" : ""));
+        try { log.Flush(); } catch (Exception) { }
     }
 
     /// <summary>Told the path of a recording kept after a fault of the game's code or a crash, for the player.</summary>
@@ -162,6 +183,8 @@ internal sealed class RunTape
     {
         if (replay is null)
         {
+            finished = true;
+            AppDomain.CurrentDomain.ProcessExit -= EndedAbruptly;
             recorder?.Finish();
             file?.Dispose();
             return 0;
@@ -175,6 +198,11 @@ internal sealed class RunTape
         if (!replay.Finished || interrupted)
         {
             Console.WriteLine($"replay stopped after {replay.FramesDone} of {replay.FrameCount} frames; {replay.CheckpointsMatched} state checks alike up to there");
+            return 0;
+        }
+        if (replay.Recording.End == RecordingEnd.Cut)
+        {
+            Console.WriteLine($"recording ends early at frame {replay.FrameCount}: replayed {replay.FrameCount} frames, {replay.CheckpointsMatched} state checks alike");
             return 0;
         }
         Console.WriteLine($"replay matches: {replay.FrameCount} frames, {replay.CheckpointsMatched} state checks alike");

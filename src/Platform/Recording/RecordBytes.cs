@@ -113,9 +113,21 @@ public sealed class ByteReader(byte[] data)
 
     public float Single() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
 
+    /// <summary>A length that must fit in what is left (a file cut inside the bytes it counts is truncated).</summary>
+    int Length(string what)
+    {
+        ulong v = VarUInt();
+        if (v > (ulong)(data.Length - Position))
+        {
+            if (v > int.MaxValue) throw new RecordingFormatException(RecordingProblem.Damaged, $"{what} {v} is out of range");
+            throw new RecordingFormatException(RecordingProblem.Truncated, "it is truncated (it ends in the middle of a record)");
+        }
+        return (int)v;
+    }
+
     public string Text()
     {
-        int n = Count(data.Length - Position, "a text length");
+        int n = Length("a text length");
         try { return new UTF8Encoding(false, true).GetString(Take(n)); }
         catch (DecoderFallbackException) { throw new RecordingFormatException(RecordingProblem.Damaged, "a text is not UTF-8"); }
     }
@@ -125,7 +137,7 @@ public sealed class ByteReader(byte[] data)
         byte flag = Byte();
         if (flag == 0) return null;
         if (flag != 1) throw new RecordingFormatException(RecordingProblem.Damaged, "a block flag is neither 0 nor 1");
-        int n = Count(data.Length - Position, "a block length");
+        int n = Length("a block length");
         return Take(n).ToArray();
     }
 }
@@ -145,6 +157,10 @@ public enum RecordingProblem
     NotFromStart,
     /// <summary>The file cannot be read.</summary>
     Unreadable,
+    /// <summary>It is, or unpacks to, more than a recording can be.</summary>
+    TooLarge,
+    /// <summary>Its gzip checksum does not match what it unpacks to.</summary>
+    BadChecksum,
 }
 
 /// <summary>A file that cannot be replayed, with a message that reads well after "cannot replay FILE: ".</summary>

@@ -14,6 +14,10 @@ public interface IRecordingSink
     void Header(ReadOnlySpan<byte> header);
     void Chunk(ReadOnlySpan<byte> chunk);
     void Finish(ReadOnlySpan<byte> openChunk, ReadOnlySpan<byte> end);
+
+    /// <summary>Between frames, at least every <see cref="RunRecorder.FlushSeconds"/>: the open chunk so far, whole
+    /// records only, for a sink that keeps the run safe from a crash.</summary>
+    void Flush(ReadOnlySpan<byte> openChunk) { }
 }
 
 /// <summary>
@@ -28,6 +32,12 @@ public sealed class RunRecorder : IOutsideWatcher, IFrameSource
 {
     public const int CheckpointInterval = 60;
     public const int ChunkBytes = 64 * 1024;
+
+    /// <summary>Real seconds between flushes of the sinks: a run killed, crashed or cut off from its window keeps
+    /// its recording up to half a second (and a frame) before its end.</summary>
+    public const double FlushSeconds = 0.5;
+
+    readonly System.Diagnostics.Stopwatch sinceFlush = new();
 
     IRecordingSink[] sinks = [];
     readonly ByteWriter chunk = new(ChunkBytes + 1024);
@@ -82,6 +92,7 @@ public sealed class RunRecorder : IOutsideWatcher, IFrameSource
         foreach (var s in sinks) s.Header(w.Written);
         StartChunk();
         e.Outside.Watcher = this;
+        sinceFlush.Restart();
     }
 
     /// <summary>Before a frame: the frame's length from the host; the screen size the frame will see is taken now.</summary>
@@ -140,6 +151,15 @@ public sealed class RunRecorder : IOutsideWatcher, IFrameSource
         WriteFrame(f);
         frames++;
         if (frames % CheckpointInterval == 0) WriteCheckpoint();
+        if (sinceFlush.Elapsed.TotalSeconds >= FlushSeconds) Flush();
+    }
+
+    /// <summary>Hands the sinks what the open chunk holds so far (between frames: whole records only).</summary>
+    public void Flush()
+    {
+        if (finished) return;
+        sinceFlush.Restart();
+        foreach (var s in sinks) s.Flush(chunk.Written);
     }
 
     static ulong KeyBits(RawInput raw)
@@ -266,11 +286,14 @@ public sealed class SampledScreen(IScreen inner) : IScreen
     }
 }
 
-/// <summary>Writes a recording to a gzip file as it goes.</summary>
+/// <summary>Writes a recording to a gzip file as it goes, flushed through to the system whenever the recorder
+/// flushes: a process killed or crashed leaves a file that unpacks up to its last flush.</summary>
 public sealed class FileRecordingSink : IRecordingSink, IDisposable
 {
     readonly FileStream file;
     readonly GZipStream gzip;
+    /// <summary>Bytes of the open chunk already written by a flush.</summary>
+    int openWritten;
     bool closed;
 
     public FileRecordingSink(string path)
@@ -284,14 +307,42 @@ public sealed class FileRecordingSink : IRecordingSink, IDisposable
 
     public string Path { get; }
 
-    public void Header(ReadOnlySpan<byte> header) => gzip.Write(header);
+    public void Header(ReadOnlySpan<byte> header)
+    {
+        gzip.Write(header);
+        FlushThrough();
+    }
 
-    public void Chunk(ReadOnlySpan<byte> chunk) => gzip.Write(chunk);
+    public void Chunk(ReadOnlySpan<byte> chunk)
+    {
+        if (closed) return;
+        gzip.Write(chunk[Math.Min(openWritten, chunk.Length)..]);
+        openWritten = 0;
+    }
+
+    public void Flush(ReadOnlySpan<byte> openChunk)
+    {
+        if (closed || openChunk.Length < openWritten) return;
+        gzip.Write(openChunk[openWritten..]);
+        openWritten = openChunk.Length;
+        FlushThrough();
+    }
+
+    /// <summary>Everything written so far to the system, decodable without what follows.</summary>
+    void FlushThrough()
+    {
+        try
+        {
+            gzip.Flush();
+            file.Flush();
+        }
+        catch (IOException) { } // a full disk: the next flush tries again, and the end reports it
+    }
 
     public void Finish(ReadOnlySpan<byte> openChunk, ReadOnlySpan<byte> end)
     {
         if (closed) return;
-        gzip.Write(openChunk);
+        gzip.Write(openChunk[Math.Min(openWritten, openChunk.Length)..]);
         gzip.Write(end);
         Dispose();
     }

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Numerics;
 using System.Text;
@@ -171,12 +172,32 @@ internal static class Tag
     public const byte Focus = 0x86;
 }
 
+/// <summary>How a recording file ends.</summary>
+public enum RecordingEnd
+{
+    /// <summary>With its end record and an intact gzip trailer.</summary>
+    Whole,
+    /// <summary>Its records are whole up to the end record, but the gzip trailer after them is missing or cut (its
+    /// checksum could not be checked).</summary>
+    TrailerMissing,
+    /// <summary>It stops before its end record (the run was killed, crashed or the file was cut): it holds the run up
+    /// to its last whole record.</summary>
+    Cut,
+}
+
 /// <summary>
 /// A recording read whole into memory and checked from its first byte to its end record, so a replay never
-/// meets a damaged record halfway. See docs/recording-format.md for the layout.
+/// meets a damaged record halfway. A file cut short (a run that was killed or crashed) reads up to its last whole
+/// frame. See docs/recording-format.md for the layout.
 /// </summary>
 public sealed class RunRecording
 {
+    /// <summary>The most a recording may unpack to (more than nine hours of play).</summary>
+    public const int MaxUnpackedBytes = 64 << 20;
+
+    /// <summary>The most frames a recording may hold (nine hours at 60 frames a second, four at 144).</summary>
+    public const int MaxFrames = 2_000_000;
+
     public required RecordingHeader Header { get; init; }
     public required RecordedFrame[] Frames { get; init; }
 
@@ -184,16 +205,21 @@ public sealed class RunRecording
     public required OutsideEvent[] Events { get; init; }
     public required Checkpoint[] Checkpoints { get; init; }
 
-    /// <summary>Reads a recording file; throws <see cref="RecordingFormatException"/> for anything that is not a
-    /// whole recording of this version.</summary>
-    /// <summary>The largest recording read (far above the hours of play one holds).</summary>
-    public const int MaxFileBytes = 1 << 30;
+    /// <summary>Whether the file was whole, or ends early.</summary>
+    public RecordingEnd End { get; init; }
 
+    /// <summary>Reads a recording file; throws <see cref="RecordingFormatException"/> for anything that is not a
+    /// recording of this version.</summary>
     public static RunRecording Load(string path, string? gameVersion = null)
     {
         byte[] packed;
         // Read through the data folder's guarded reader: nothing but a regular file is opened (a FIFO would block).
-        try { packed = Settings.LocalFile.ReadAll(path, MaxFileBytes) ?? throw new FileNotFoundException($"there is no file {path}"); }
+        try
+        {
+            if (File.Exists(path) && new FileInfo(path).Length > MaxUnpackedBytes)
+                throw new RecordingFormatException(RecordingProblem.TooLarge, $"it is {new FileInfo(path).Length >> 20} MB, larger than a recording can be ({MaxUnpackedBytes >> 20} MB)");
+            packed = Settings.LocalFile.ReadAll(path, MaxUnpackedBytes) ?? throw new FileNotFoundException($"there is no file {path}");
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             throw new RecordingFormatException(RecordingProblem.Unreadable, e.Message);
@@ -207,31 +233,88 @@ public sealed class RunRecording
     {
         if (packed.Length < 2 || packed[0] != 0x1f || packed[1] != 0x8b)
             throw new RecordingFormatException(RecordingProblem.Foreign, "it is not a SkyEscort recording (not a gzip file)");
-        var (data, cut) = Unpack(packed);
+        var data = Unpack(packed, out bool cut);
+        if (data.Length < RecordingHeader.Magic.Length)
+            throw new RecordingFormatException(RecordingProblem.Foreign, "it is not a SkyEscort recording (its gzip data cannot be unpacked)");
         var r = new ByteReader(data);
-        var header = RecordingHeader.Read(r, data, gameVersion ?? RecordingVersion.Current);
-        try { return ReadBody(header, r); }
-        catch (RecordingFormatException e) when (cut && e.Problem is RecordingProblem.Truncated or RecordingProblem.Damaged)
+        RecordingHeader header;
+        try { header = RecordingHeader.Read(r, data, gameVersion ?? RecordingVersion.Current); }
+        catch (RecordingFormatException e) when (e.Problem == RecordingProblem.Truncated)
         {
-            throw new RecordingFormatException(RecordingProblem.Truncated, "it is truncated (its compressed data stops early)");
+            throw new RecordingFormatException(RecordingProblem.Truncated, "it is truncated inside its header");
+        }
+        var body = ReadBody(header, r);
+        if (body.End == RecordingEnd.Whole && !cut)
+        {
+            // The stream ended: its trailer holds the checksum and length of everything unpacked.
+            var trailer = packed.AsSpan(packed.Length - Math.Min(8, packed.Length));
+            bool lengthAlike = trailer.Length == 8 && BinaryPrimitives.ReadUInt32LittleEndian(trailer[4..]) == (uint)data.Length;
+            bool crcAlike = trailer.Length == 8 && BinaryPrimitives.ReadUInt32LittleEndian(trailer) == Crc32.Of(data);
+            if (lengthAlike && !crcAlike)
+                throw new RecordingFormatException(RecordingProblem.BadChecksum, "its gzip checksum does not match its content (the file is damaged)");
+            if (!lengthAlike) return body.With(RecordingEnd.TrailerMissing);
+        }
+        else if (body.End == RecordingEnd.Whole && cut)
+        {
+            // Whole records, but the stream after them did not decode: a damaged trailer, or a checksum gone wrong.
+            throw new RecordingFormatException(RecordingProblem.BadChecksum, "its gzip checksum does not match its content (the file is damaged)");
+        }
+        return body;
+    }
+
+    RunRecording With(RecordingEnd end) => new() { Header = Header, Frames = Frames, Events = Events, Checkpoints = Checkpoints, End = end };
+
+    /// <summary>Unpacks up to <see cref="MaxUnpackedBytes"/>; <paramref name="cut"/> says the gzip stream did not
+    /// decode to its end (the bytes before the fault are kept). Gzip checks its own checksum, but a fault lets go
+    /// of what it last unpacked, so a stream that faults is unpacked again as raw deflate data, which has no check.</summary>
+    static byte[] Unpack(byte[] packed, out bool cut)
+    {
+        cut = false;
+        var output = new MemoryStream();
+        if (!Inflate(new GZipStream(new MemoryStream(packed), CompressionMode.Decompress), output))
+        {
+            cut = true;
+            output.SetLength(0);
+            int start = GzipHeaderLength(packed);
+            if (start > 0) Inflate(new DeflateStream(new MemoryStream(packed, start, packed.Length - start), CompressionMode.Decompress), output);
+        }
+        return output.ToArray();
+    }
+
+    static bool Inflate(Stream from, MemoryStream into)
+    {
+        using (from)
+        {
+            var buffer = new byte[81920];
+            try
+            {
+                int n;
+                while ((n = from.Read(buffer, 0, buffer.Length)) > 0)
+                {
+                    if (into.Length + n > MaxUnpackedBytes)
+                        throw new RecordingFormatException(RecordingProblem.TooLarge, $"it unpacks to more than {MaxUnpackedBytes >> 20} MB, more than a recording can hold");
+                    into.Write(buffer, 0, n);
+                }
+                return true;
+            }
+            catch (InvalidDataException) { }
+            catch (EndOfStreamException) { }
+            // Keep what the buffer got before the fault where the stream says how much (raw deflate returns it).
+            return false;
         }
     }
 
-    static (byte[] Data, bool Cut) Unpack(byte[] packed)
+    /// <summary>The length of a gzip member's header (RFC 1952), or 0 when it cannot be read.</summary>
+    static int GzipHeaderLength(byte[] p)
     {
-        var output = new MemoryStream();
-        bool cut = false;
-        try
-        {
-            using var gz = new GZipStream(new MemoryStream(packed), CompressionMode.Decompress);
-            var buffer = new byte[81920];
-            int n;
-            while ((n = gz.Read(buffer, 0, buffer.Length)) > 0) output.Write(buffer, 0, n);
-        }
-        catch (InvalidDataException) { cut = true; }
-        catch (EndOfStreamException) { cut = true; }
-        if (output.Length == 0) throw new RecordingFormatException(RecordingProblem.Foreign, "it is not a SkyEscort recording (its gzip data cannot be unpacked)");
-        return (output.ToArray(), cut);
+        if (p.Length < 10 || p[2] != 8) return 0;
+        byte flags = p[3];
+        int at = 10;
+        if ((flags & 4) != 0) { if (at + 2 > p.Length) return 0; at += 2 + (p[at] | p[at + 1] << 8); }
+        if ((flags & 8) != 0) { while (at < p.Length && p[at] != 0) at++; at++; }
+        if ((flags & 16) != 0) { while (at < p.Length && p[at] != 0) at++; at++; }
+        if ((flags & 2) != 0) at += 2;
+        return at < p.Length ? at : 0;
     }
 
     /// <summary>A gamepad axis, which must lie in [<paramref name="min"/>, 1].</summary>
@@ -247,6 +330,25 @@ public sealed class RunRecording
         var frames = new List<RecordedFrame>();
         var events = new List<OutsideEvent>();
         var checkpoints = new List<Checkpoint>();
+        try { return ReadRecords(header, r, frames, events, checkpoints); }
+        catch (RecordingFormatException e) when (e.Problem == RecordingProblem.Truncated)
+        {
+            // Cut short: the run up to its last whole frame record, with the checks and outside results up to it.
+            if (frames.Count == 0) throw new RecordingFormatException(RecordingProblem.Truncated, "it is truncated before its first frame");
+            int n = frames.Count;
+            return new RunRecording
+            {
+                Header = header,
+                Frames = frames.ToArray(),
+                Events = events.Where(ev => ev.Frame < n).ToArray(),
+                Checkpoints = checkpoints.Where(c => c.Frame <= n).ToArray(),
+                End = RecordingEnd.Cut,
+            };
+        }
+    }
+
+    static RunRecording ReadRecords(RecordingHeader header, ByteReader r, List<RecordedFrame> frames, List<OutsideEvent> events, List<Checkpoint> checkpoints)
+    {
         var prev = RecordedFrame.Initial;
         uint[] prevEntries = [];
         bool v2 = header.Format >= 2;
@@ -255,6 +357,8 @@ public sealed class RunRecording
         {
             if (r.AtEnd)
                 throw new RecordingFormatException(RecordingProblem.Truncated, $"it is truncated (it stops after frame {frames.Count}, without its end record)");
+            if (frames.Count >= MaxFrames)
+                throw new RecordingFormatException(RecordingProblem.TooLarge, $"it holds more than {MaxFrames} frames, more than a recording can");
             byte tag = r.Byte();
             if (first && tag != Tag.ChunkStart) throw new RecordingFormatException(RecordingProblem.Damaged, "its first record is not a chunk start");
             if (tag < 0x80)
@@ -354,5 +458,30 @@ public sealed class RunRecording
                     throw new RecordingFormatException(RecordingProblem.Damaged, $"it holds a record of unknown type 0x{tag:x2} after frame {frames.Count}");
             }
         }
+    }
+}
+
+/// <summary>CRC-32 (IEEE 802.3, as gzip uses it).</summary>
+internal static class Crc32
+{
+    static readonly uint[] Table = Make();
+
+    static uint[] Make()
+    {
+        var t = new uint[256];
+        for (uint i = 0; i < 256; i++)
+        {
+            uint c = i;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            t[i] = c;
+        }
+        return t;
+    }
+
+    public static uint Of(ReadOnlySpan<byte> data)
+    {
+        uint c = 0xFFFFFFFFu;
+        foreach (byte b in data) c = Table[(c ^ b) & 0xff] ^ (c >> 8);
+        return c ^ 0xFFFFFFFFu;
     }
 }

@@ -65,7 +65,9 @@ public sealed class ReplayTests : IDisposable
 
     [Theory]
     [InlineData("foreign", "is not a SkyEscort recording")]
-    [InlineData("truncated", "it is truncated")]
+    [InlineData("truncated", "it is truncated inside its header")]
+    [InlineData("bad checksum", "its gzip checksum does not match its content")]
+    [InlineData("too large", "it unpacks to more than 64 MB")]
     [InlineData("missing", "cannot replay")]
     [InlineData("other version", "it was recorded by SkyEscort 0.0.1; this is SkyEscort")]
     public void A_file_that_cannot_be_replayed_is_one_clear_line_and_exit_2(string kind, string says)
@@ -79,7 +81,9 @@ public sealed class ReplayTests : IDisposable
             File.WriteAllBytes(file, kind switch
             {
                 "foreign" => File.ReadAllBytes(In("a/settings.json")) is { Length: > 0 } s ? s : "not a recording"u8.ToArray(),
-                "truncated" => good[..(good.Length / 2)],
+                "truncated" => Zip(Unzip(good)[..40]),
+                "bad checksum" => Flipped(good, good.Length - 6),
+                "too large" => Zip([.. Unzip(good), .. new byte[RunRecording.MaxUnpackedBytes]]),
                 _ => WithVersion(good, "0.0.1"),
             });
         }
@@ -90,6 +94,41 @@ public sealed class ReplayTests : IDisposable
         Assert.StartsWith("skyescort: cannot replay", lines[0]);
         Assert.Contains(says, lines[0]);
         Assert.DoesNotContain("Exception", r.Stderr);
+    }
+
+    static byte[] Flipped(byte[] bytes, int at)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[at] ^= 0x10;
+        return copy;
+    }
+
+    [Fact]
+    public void A_recording_run_killed_outright_leaves_a_file_that_replays_up_to_its_last_flush()
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "SkyEscort.dll"), "--headless", "--autoplay", "--frames", "10000000",
+            "--ad-services", "off", "--data-dir", In("a"), "--record", In("killed.skyrec") }) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("DISPLAY");
+        using (var p = System.Diagnostics.Process.Start(psi)!)
+        {
+            // Wait for a few flushes (the file grows with each), then end it as a crash or kill -9 would.
+            var until = DateTime.UtcNow + Timeout;
+            long size = 0;
+            while (DateTime.UtcNow < until && !p.HasExited && (size = File.Exists(In("killed.skyrec")) ? new FileInfo(In("killed.skyrec")).Length : 0) < 20_000)
+                Thread.Sleep(100);
+            bool ranOn = !p.HasExited;
+            if (ranOn) p.Kill();
+            p.WaitForExit();
+            Assert.True(ranOn, "the run ended by itself: " + p.StandardError.ReadToEnd());
+        }
+        var recording = RunRecording.Load(In("killed.skyrec"));
+        Assert.Equal(RecordingEnd.Cut, recording.End);
+        var r = Game("--replay", In("killed.skyrec"));
+        Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
+        int n = recording.Frames.Length;
+        Assert.Contains($"recording ends early at frame {n}: replayed {n} frames, {recording.Checkpoints.Length} state checks alike", r.Stdout);
+        Assert.InRange(recording.Checkpoints.Length, 2, int.MaxValue);
     }
 
     static int FreePort()

@@ -254,9 +254,10 @@ public sealed class RecordingTests
             { "not gzip", Encoding.UTF8.GetBytes("{\"json\": true}"), RecordingProblem.Foreign },
             { "empty", [], RecordingProblem.Foreign },
             { "gzip of something else", Zip(Encoding.UTF8.GetBytes("hello, this is a text file\n")), RecordingProblem.Foreign },
-            { "cut inside the compressed data", good[..(good.Length * 2 / 3)], RecordingProblem.Truncated },
-            { "without its end record", Zip(plain[..^3]), RecordingProblem.Truncated },
-            { "cut inside a record", Zip(plain[..(plain.Length - 40)]), RecordingProblem.Truncated },
+            { "cut inside its header", Zip(plain[..40]), RecordingProblem.Truncated },
+            { "cut before its first frame", Zip(plain[..(HeaderLength(plain) + 2)]), RecordingProblem.Truncated },
+            { "its gzip checksum changed", Flip(good, good.Length - 6), RecordingProblem.BadChecksum },
+            { "unpacking to more than a recording can", Zip([.. plain[..^3], .. new byte[RunRecording.MaxUnpackedBytes]]), RecordingProblem.TooLarge },
             { "another game version", Zip(Replace(plain, RecordingVersion.Current, "0.0.0-old")), RecordingProblem.OtherVersion },
             { "another format", Zip(SetFormat(plain, 9)), RecordingProblem.OtherVersion },
             { "data after the end", Zip([.. plain, 1, 2, 3]), RecordingProblem.Damaged },
@@ -270,6 +271,101 @@ public sealed class RecordingTests
         var e = Assert.Throws<RecordingFormatException>(() => RunRecording.Parse(file));
         Assert.True(problem == e.Problem, $"{what}: {e.Problem} ({e.Message})");
         Assert.DoesNotContain("\n", e.Message);
+    }
+
+    [Theory]
+    [InlineData("cut inside the compressed data")]
+    [InlineData("without its end record")]
+    [InlineData("cut inside a record")]
+    public void A_recording_cut_short_reads_up_to_its_last_whole_frame_and_replays_alike_to_there(string how)
+    {
+        var good = Record().File;
+        var plain = Unzip(good);
+        byte[] file = how switch
+        {
+            "cut inside the compressed data" => good[..(good.Length * 2 / 3)],
+            "without its end record" => Zip(plain[..^3]),
+            _ => Zip(plain[..(plain.Length - 40)]),
+        };
+        var whole = RunRecording.Parse(good);
+        var cut = RunRecording.Parse(file);
+        Assert.Equal(RecordingEnd.Cut, cut.End);
+        Assert.InRange(cut.Frames.Length, 1, whole.Frames.Length);
+        Assert.Equal(whole.Frames.AsSpan(0, cut.Frames.Length).ToArray(), cut.Frames);
+        Assert.All(cut.Events, e => Assert.True(e.Frame < cut.Frames.Length));
+        var (replay, _) = Replay(cut);
+        Assert.Null(replay.Divergence);
+        Assert.Equal(cut.Frames.Length, replay.FramesDone);
+        Assert.Equal(cut.Checkpoints.Length, replay.CheckpointsMatched);
+        if (how == "cut inside the compressed data") Assert.InRange(cut.Checkpoints.Length, 2, whole.Checkpoints.Length - 1);
+    }
+
+    [Fact]
+    public void A_file_whose_gzip_trailer_is_cut_off_reads_whole_and_says_its_checksum_was_not_checked()
+    {
+        var good = Record(130).File;
+        Assert.Equal(RecordingEnd.Whole, RunRecording.Parse(good).End);
+        for (int cut = 1; cut <= 8; cut++)
+        {
+            var r = RunRecording.Parse(good[..^cut]);
+            Assert.Equal(RecordingEnd.TrailerMissing, r.End);
+            Assert.Equal(130, r.Frames.Length);
+        }
+    }
+
+    [Fact]
+    public void A_file_that_unpacks_past_the_cap_is_refused_without_taking_the_memory_it_asks_for()
+    {
+        // 16 times the cap in zeros packs into a few hundred kilobytes.
+        var ms = new MemoryStream();
+        using (var gz = new GZipStream(ms, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            gz.Write(Unzip(Record(60).File)[..^3]);
+            var zeros = new byte[1 << 20];
+            for (int i = 0; i < 16 * (RunRecording.MaxUnpackedBytes >> 20); i++) gz.Write(zeros);
+        }
+        var bomb = ms.ToArray();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var e = Assert.Throws<RecordingFormatException>(() => RunRecording.Parse(bomb));
+        long taken = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(RecordingProblem.TooLarge, e.Problem);
+        Assert.InRange(taken, 0, 300L << 20);
+    }
+
+    [Fact]
+    public void A_file_recording_flushed_between_frames_reads_up_to_the_last_flush_while_it_is_still_being_written()
+    {
+        // What a process killed at this moment leaves: the file as the system holds it.
+        var path = Path.Combine(Path.GetTempPath(), $"skyescort-flush-{Guid.NewGuid():N}.skyrec");
+        var scenes = new SceneRegistry().Add(0, "follow", e => Build(e, null));
+        RunRecorder? recorder = null;
+        FixedScreen? screen = null;
+        var host = new HeadlessHost(scenes, configure: o =>
+        {
+            screen = (FixedScreen)o.Screen;
+            recorder = new RunRecorder(new RecordingHeader(), o.Screen);
+            o.Screen = recorder.Screen;
+        });
+        using var sink = new FileRecordingSink(path);
+        try
+        {
+            recorder!.Start(host, sink);
+            host.Load(0);
+            Play(host, screen!, 250);
+            recorder.Flush();
+            Play(host, screen!, 7); // recorded, not yet flushed
+            var seen = RunRecording.Parse(File.ReadAllBytes(path));
+            Assert.Equal(RecordingEnd.Cut, seen.End);
+            Assert.Equal(250, seen.Frames.Length);
+            Assert.Equal(4, seen.Checkpoints.Length);
+            // 64 KB chunks sealed in between still arrive whole: a changing pointer every frame fills several.
+            Play(host, screen!, 20_000);
+            recorder.Flush();
+            Assert.Equal(20_257, RunRecording.Parse(File.ReadAllBytes(path)).Frames.Length);
+            recorder.Finish();
+            Assert.Equal(RecordingEnd.Whole, RunRecording.Load(path).End);
+        }
+        finally { File.Delete(path); }
     }
 
     [Fact]
@@ -371,6 +467,21 @@ public sealed class RecordingTests
         Assert.Equal(Encoding.UTF8.GetByteCount(from), plain[at]);
         var tail = plain.AsSpan(at + 1 + plain[at]).ToArray();
         return [.. plain.AsSpan(0, at).ToArray(), (byte)Encoding.UTF8.GetByteCount(to), .. Encoding.UTF8.GetBytes(to), .. tail];
+    }
+
+    static byte[] Flip(byte[] bytes, int at)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[at] ^= 0x10;
+        return copy;
+    }
+
+    /// <summary>The unpacked header's length: everything before the first chunk-start record.</summary>
+    static int HeaderLength(byte[] plain)
+    {
+        var r = new ByteReader(plain);
+        RecordingHeader.Read(r, plain, RecordingVersion.Current);
+        return r.Position;
     }
 
     static byte[] SetFormat(byte[] plain, byte format)
