@@ -89,4 +89,66 @@ public sealed class WindowReplayTests(VirtualDisplay display) : IClassFixture<Vi
             Assert.True(p.WaitForExit(30_000), $"xdotool {args} did not finish");
         }
     }
+
+    [WindowFact(SendsClicks = true)]
+    public void A_window_run_whose_display_connection_is_cut_keeps_its_recent_past_and_its_file_to_its_last_frames()
+    {
+        Assert.True(display.Display is not null, display.Why);
+        var dir = GameProcess.TempFolder();
+        try
+        {
+            var data = Path.Combine(dir, "data");
+            var file = Path.Combine(dir, "window.skyrec");
+            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "SkyEscort.dll"), "--scene", "1", "--autoplay",
+                         "--data-dir", data, "--ad-services", "off", "--size", "640x360", "--record", file, "--verbose" })
+                psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = display.Display;
+            using (var game = Process.Start(psi)!)
+            {
+                var output = new GameOutput(game);
+                try
+                {
+                    var window = Xdotool($"search --sync --onlyvisible --pid {game.Id}").Split('\n')[0].Trim();
+                    output.WaitFor("First frame shown");
+                    // A second of play or more, then the X server drops the game's connection (as when it dies).
+                    var until = DateTime.UtcNow.AddSeconds(60);
+                    while (FramesIn(file) < 120 && DateTime.UtcNow < until) Thread.Sleep(200);
+                    Xdotool($"windowkill {window}");
+                    Assert.True(game.WaitForExit(60_000), "the game did not end with its display connection");
+                }
+                finally { if (!game.HasExited) game.Kill(entireProcessTree: true); }
+                Assert.NotEqual(0, game.ExitCode);
+                Assert.Contains("The run ended abruptly", output.ToString());
+            }
+            var cut = RunRecording.Load(file);
+            Assert.Equal(RecordingEnd.Cut, cut.End);
+            Assert.InRange(cut.Frames.Length, 120, int.MaxValue);
+            var kept = Assert.Single(Directory.GetFiles(Path.Combine(data, "recordings"), "*" + RunTape.Extension));
+            Assert.Equal(RecordingEnd.Whole, RunRecording.Load(kept).End);
+            foreach (var (f, says) in new[] { (kept, "replay matches:"), (file, "recording ends early at frame") })
+            {
+                var r = GameProcess.Run(null, TimeSpan.FromSeconds(60), "--replay", f);
+                Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
+                Assert.Contains(says, r.Stdout);
+            }
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+
+        static int FramesIn(string file)
+        {
+            try { return RunRecording.Load(file).Frames.Length; }
+            catch (RecordingFormatException) { return 0; } // no frame flushed yet
+        }
+
+        string Xdotool(string args)
+        {
+            var p2 = new ProcessStartInfo(VirtualDisplay.Xdotool!, args) { UseShellExecute = false, RedirectStandardOutput = true };
+            p2.Environment["DISPLAY"] = display.Display;
+            using var p = Process.Start(p2)!;
+            var text = p.StandardOutput.ReadToEnd();
+            Assert.True(p.WaitForExit(30_000), $"xdotool {args} did not finish");
+            return text;
+        }
+    }
 }

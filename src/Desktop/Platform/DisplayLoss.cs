@@ -12,24 +12,20 @@ internal static unsafe class DisplayLoss
     static Action? onLost;
     static bool installed;
 
-    [DllImport("libX11.so.6")]
-    static extern nint XSetIOErrorHandler(delegate* unmanaged<nint, int> handler);
-
     /// <summary>Calls <paramref name="lost"/> (once) when the display connection breaks; nothing where there is no
     /// X11 display library.</summary>
     public static void Watch(Action lost)
     {
         onLost = lost;
-        if (installed || !OperatingSystem.IsLinux()) return;
-        try
-        {
-            XSetIOErrorHandler(&Lost);
-            installed = true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        if (installed || !OperatingSystem.IsLinux() || !Environment.Is64BitProcess) return;
+        // The library stays loaded: unloading libX11 is not safe (see DisplayProbe).
+        if (!LinuxLibraries.TryLoad("libX11.so.6", out var x11)) return;
+        if (!NativeLibrary.TryGetExport(x11, "XSetIOErrorHandler", out var set)) return;
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int>, nint>)set)(&Lost);
+        installed = true;
     }
 
-    [UnmanagedCallersOnly]
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     static int Lost(nint display)
     {
         var act = Interlocked.Exchange(ref onLost, null);
