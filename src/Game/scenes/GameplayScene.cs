@@ -224,6 +224,11 @@ public static class GameplayScene
         hud.Add<ThreatCues>(t => t.arrowLayer = cues);
         var tutorLabel = Text(e, "TutorLabel", cues, new(0, 0), Vector2.Zero, new(220, 48), FirstKillTutor.Prompt, 36, Color.White, TextAlign.Center, new(0.5f, 0));
         hud.Add<FirstKillTutor>(t => t.label = tutorLabel);
+        var toast = Panel(e, "RewardToast", hud, new(0, 1), new(24, -104), new(300, 64), Ink, PanelCorner, new(0, 1));
+        Picture(e, "ToastCoin", toast, new(0, 0.5f), new(38, 0), new(40, 40), "coin");
+        var toastText = Text(e, "TxtRewardToast", toast, new(0, 0.5f), new(70, 0), new(214, 54), "", 36, Gold, TextAlign.Left, new(0, 0.5f));
+        toast.SetActive(false);
+        hud.Add<RewardToast>(t => { t.panel = toast; t.text = toastText; });
 
         var canvas = e.CreateObject("CanvGameOver");
         canvas.Add<Canvas>(c => c.SortOrder = 1);

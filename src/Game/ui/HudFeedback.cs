@@ -1,5 +1,7 @@
 using System.Numerics;
 using SkyEscort.Game.Level;
+using SkyEscort.Game.Sound;
+using SkyEscort.Services;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
@@ -69,8 +71,9 @@ public sealed class HudHint : Behaviour
 
 /// <summary>
 /// On a results panel: once the level's kills are banked, coins fly one after another from the score's coin
-/// to the coin total in the panel's corner, and the total counts up as they land, ending on the banked sum.
-/// Real time, since the level is frozen under the panel.
+/// to the coin total in the panel's corner, and the total counts up as they land to their chimes, ending on the
+/// banked sum. The show waits while a full-screen ad covers the panel and begins a moment after it closes, so
+/// the player sees it (the total is banked at once either way). Real time, since the level is frozen under the panel.
 /// </summary>
 public sealed class CoinFlight : Behaviour
 {
@@ -89,10 +92,13 @@ public sealed class CoinFlight : Behaviour
     public float FlightSeconds = 0.5f;
     public float Stagger = 0.09f;
 
+    /// <summary>Real seconds between a full-screen ad closing and the first coin leaving.</summary>
+    public float AfterAd = 0.3f;
+
     readonly List<SceneObject> coins = [];
     int banked, shown, kills, landed;
-    float clock;
-    bool started;
+    float clock, waited;
+    bool started, counted;
 
     /// <summary>The total the label shows now.</summary>
     public int Shown => shown;
@@ -100,11 +106,16 @@ public sealed class CoinFlight : Behaviour
     /// <summary>All coins have landed.</summary>
     public bool Done => started && landed >= coins.Count;
 
+    /// <summary>The coins have begun to fly (or, with no kills, the total is shown).</summary>
+    public bool Flying => started;
+
     protected override void OnEnabled()
     {
         started = false;
+        counted = false;
         landed = 0;
         clock = 0;
+        waited = 0;
         foreach (var c in coins) c.Destroy();
         coins.Clear();
     }
@@ -115,13 +126,21 @@ public sealed class CoinFlight : Behaviour
         {
             // The HUD banks on the frame after the panel shows.
             if (!UIGameover.isfinish) return;
+            if (!counted)
+            {
+                counted = true;
+                kills = Math.Max(0, UIGameover.instance?.killenemy ?? 0);
+                banked = Settings.GetInt(pps.gamecoin, 0);
+                shown = Math.Max(0, banked - kills);
+                Show();
+            }
+            // Under a full-screen ad the show waits; once it closes, a moment for the panel to be seen.
+            if (Engine.AdOverlay.FullScreen is not null) { waited = -AfterAd; return; }
+            if (waited < 0) { waited += Time.UnscaledDelta; if (waited < 0) return; }
             started = true;
-            kills = Math.Max(0, UIGameover.instance?.killenemy ?? 0);
-            banked = Settings.GetInt(pps.gamecoin, 0);
-            shown = Math.Max(0, banked - kills);
             int n = Math.Min(kills, MaxCoins);
             for (int i = 0; i < n; i++) coins.Add(MakeCoin(i));
-            Show();
+            GameSound.Coins(Engine, kills, delay: FlightSeconds + 0.02f);
             if (n == 0) return;
         }
         if (Done || from is null || to is null) return;
@@ -207,5 +226,65 @@ public sealed class UiPulseImage : Behaviour
         float t = Math.Clamp(age / Seconds, 0, 1);
         rect.Size = baseSize * (1 + 0.25f * MathF.Sin(MathF.PI * t));
         if (t >= 1) { rect.Size = baseSize; age = -1; }
+    }
+}
+
+/// <summary>
+/// After a finished rewarded ad the next level opens with a toast saying what the ad banked, "+N coins", with the
+/// coins' chimes: it slides in under the level badge, stays a moment and fades (real time). What is owed is kept
+/// per run, across the scene load the reward makes.
+/// </summary>
+public sealed class RewardToast : Behaviour
+{
+    /// <summary>The toast's panel, hidden until there is something to show.</summary>
+    public SceneObject? panel;
+
+    /// <summary>Its text.</summary>
+    public TextLabel? text;
+
+    public float Seconds = 2.6f;
+
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine, System.Runtime.CompilerServices.StrongBox<int>> owed = [];
+
+    float age = -1;
+    Vector2 home;
+
+    /// <summary>A rewarded ad banked <paramref name="coins"/> coins: the next level to open says so.</summary>
+    public static void Owe(Engine engine, int coins) => owed.GetOrCreateValue(engine).Value = Math.Max(0, coins);
+
+    /// <summary>The text of the toast for a number of coins.</summary>
+    public static string Text(int coins) => coins == 1 ? "+1 coin" : $"+{coins} coins";
+
+    /// <summary>Showing now.</summary>
+    public bool Showing => age >= 0;
+
+    protected override void OnEnabled()
+    {
+        panel?.SetActive(false);
+        age = -1;
+        if (!owed.TryGetValue(Engine, out var box) || box.Value <= 0) return;
+        int coins = box.Value;
+        box.Value = 0;
+        if (panel is null || text is null) return;
+        text.Text = Text(coins);
+        home = panel.Get<UiRect>()!.Position;
+        panel.SetActive(true);
+        age = 0;
+        GameSound.Coins(Engine, coins, delay: 0.25f);
+    }
+
+    protected override void OnFrame()
+    {
+        if (age < 0 || panel is null) return;
+        age += Time.UnscaledDelta;
+        float t = age / Seconds;
+        if (t >= 1) { panel.SetActive(false); age = -1; return; }
+        // In from the left over a fifth of a second, out over the last quarter.
+        float slide = MathF.Min(1, age / 0.2f);
+        slide = 1 - (1 - slide) * (1 - slide);
+        float fade = t < 0.75f ? 1 : 1 - (t - 0.75f) / 0.25f;
+        panel.Get<UiRect>()!.Position = home + new Vector2(-320 * (1 - slide), 0);
+        foreach (var im in panel.GetInDescendants<UiImage>()) im.Color = im.Color.WithAlpha(fade * (im.Picture is null ? 0.78f : 1f));
+        text!.Color = text.Color.WithAlpha(fade);
     }
 }

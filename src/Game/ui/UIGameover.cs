@@ -162,6 +162,7 @@ public sealed class UIGameover : Behaviour
     {
         Log.Info("Final reward::" + killenemy);
         Bank();
+        RewardToast.Owe(Engine, killenemy);
         onclickNext("gameplay");
     }
 
@@ -177,6 +178,6 @@ public sealed class UIGameover : Behaviour
     {
         CoinBank.Bank(Settings, killenemy);
         Settings.Save();
-        GameSound.Coins(Engine, killenemy, delay: 0.52f);
+        // The chimes go with what the player sees: the results panel's flying coins, or the next level's toast.
     }
 }
