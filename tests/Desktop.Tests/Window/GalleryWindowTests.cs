@@ -7,7 +7,7 @@ using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Desktop.Tests.Window;
 
-/// <summary>The gallery in the real window: a click on a card opens its scene, and Esc there brings the gallery back.</summary>
+/// <summary>The gallery in the real window: a click on each card opens its scene, and Esc there brings the gallery back.</summary>
 [Collection(PointerTests.Clicks)]
 public sealed partial class GalleryWindowTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
@@ -17,16 +17,18 @@ public sealed partial class GalleryWindowTests(VirtualDisplay display) : IClassF
     private static partial int Kill(int pid, int signal);
 
     [WindowFact(SendsClicks = true)]
-    public void A_click_on_a_card_opens_its_scene_and_Esc_brings_the_gallery_back()
+    public void A_click_on_each_card_opens_its_scene_and_Esc_brings_the_gallery_back()
     {
         Assert.True(display.Display is not null, display.Why);
         var xdotool = VirtualDisplay.Xdotool!;
-        const string scene = "easing-gallery";
 
         var host = new HeadlessHost(SceneCatalog.Create(), width: 1280, height: 720).Load(GalleryScene.Name);
-        var centre = host.Engine.Ui.ScreenRectOf(host.Engine.Find("Card " + scene)!).Center;
-        // A little off the middle, as a hand would click; X11 counts from the top.
-        int x = (int)centre.X + 13, y = (int)(720 - centre.Y) - 9;
+        var cards = GalleryScene.CardScenes.Select(scene =>
+        {
+            var centre = host.Engine.Ui.ScreenRectOf(host.Engine.Find("Card " + scene)!).Center;
+            // A little off the middle, as a hand would click; X11 counts from the top.
+            return (Scene: scene, X: (int)centre.X + 13, Y: (int)(720 - centre.Y) - 9);
+        }).ToList();
         // Where no card lies: the grid's empty last place.
         const int awayX = 1160, awayY = 560;
 
@@ -46,23 +48,28 @@ public sealed partial class GalleryWindowTests(VirtualDisplay display) : IClassF
                 Run(xdotool, $"search --sync --onlyvisible --pid {game.Id}");
                 output.WaitFor("First frame shown");
                 Run(xdotool, $"mousemove {awayX} {awayY}");
-                var gallery = Shot(xdotool, shots, 1);
+                int n = 0;
+                var gallery = Shot(xdotool, shots, ++n);
 
-                Run(xdotool, $"mousemove {x} {y}");
-                Thread.Sleep(150);
-                Run(xdotool, "mousedown 1");
-                Thread.Sleep(120);
-                Run(xdotool, "mouseup 1");
-                output.WaitFor($"Gallery: opening {scene}");
-                var opened = Shot(xdotool, shots, 2);
+                foreach (var (scene, x, y) in cards)
+                {
+                    Run(xdotool, $"mousemove {x} {y}");
+                    Thread.Sleep(150);
+                    Run(xdotool, "mousedown 1");
+                    Thread.Sleep(120);
+                    Run(xdotool, "mouseup 1");
+                    output.WaitFor($"Gallery: opening {scene}");
+                    var opened = Shot(xdotool, shots, ++n);
 
-                Run(xdotool, "key Escape");
-                output.WaitFor($"Gallery: back from {scene}");
-                Run(xdotool, $"mousemove {awayX} {awayY}");
-                var back = Shot(xdotool, shots, 3);
+                    Run(xdotool, "key Escape");
+                    output.WaitFor($"Gallery: back from {scene}");
+                    Run(xdotool, $"mousemove {awayX} {awayY}");
+                    var back = Shot(xdotool, shots, ++n);
 
-                Assert.True(Differing(gallery, opened) > 0.3, $"the opened scene looks like the gallery ({Differing(gallery, opened):P1} of the pixels differ)");
-                Assert.True(Differing(gallery, back) < 0.02, $"after Esc the window does not show the gallery ({Differing(gallery, back):P1} of the pixels differ)");
+                    double away = Differing(gallery, opened), home = Differing(gallery, back);
+                    Assert.True(away > 0.3, $"{scene} looks like the gallery ({away:P1} of the pixels differ)");
+                    Assert.True(home < 0.02, $"after Esc in {scene} the window does not show the gallery ({home:P1} of the pixels differ)");
+                }
 
                 Assert.Equal(0, Kill(game.Id, SIGTERM));
                 Assert.True(game.WaitForExit(60_000), "the game did not end after SIGTERM");
