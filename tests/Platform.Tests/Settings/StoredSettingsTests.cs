@@ -177,4 +177,41 @@ public sealed class StoredSettingsTests : IDisposable
         }
         Assert.True(lastGeneration > 0, "the probe saved at least once");
     }
+
+    [Fact]
+    public void A_document_of_many_unusable_entries_skips_and_counts_them_all_and_keeps_the_good_ones()
+    {
+        // 200,000 unusable entries (2.9 MB): each skipped once, in file order, the good entry among them kept.
+        var sb = new System.Text.StringBuilder("{");
+        for (int i = 0; i < 200_000; i++) sb.Append($"\"k{i}\": [1], ");
+        sb.Append("\"gamecoin\": 458, \"k7\": [2]}");
+        var doc = StoredSettings.Parse(System.Text.Encoding.UTF8.GetBytes(sb.ToString()));
+        Assert.Equal(200_000, doc.Skipped.Count);
+        Assert.Equal("k0", doc.Skipped[0]);
+        Assert.Equal(458, Assert.Single(doc.Entries).Value);
+    }
+
+    [Theory]
+    [InlineData("{\"\\ud800\": 1, \"gamecoin\": 7}")]
+    [InlineData("{\"gamecoin\": 7, \"\\udfff\\ud800\": \"x\"}")]
+    [InlineData("{\"a\": \"\\ud800\", \"gamecoin\": 7}")]
+    public void An_entry_whose_key_or_text_cannot_be_decoded_is_skipped_and_the_coins_are_kept(string content)
+    {
+        File.WriteAllText(FilePath, content);
+        var sink = new MemoryLogSink();
+        var s = Open(sink);
+        Assert.Equal(7, s.GetInt("gamecoin"));
+        Assert.Single(sink.Errors);
+        Assert.True(File.Exists(FilePath), "the file was not moved aside");
+    }
+
+    [Fact]
+    public void Invalid_UTF_8_in_a_key_skips_that_entry_only()
+    {
+        File.WriteAllBytes(FilePath, [.. "{\"k\u00e9y"u8, 0xC3, 0x28, .. "\": 1, \"gamecoin\": 7}"u8]);
+        var sink = new MemoryLogSink();
+        var s = Open(sink);
+        Assert.Equal(7, s.GetInt("gamecoin"));
+        Assert.Contains("skipped", Assert.Single(sink.Errors));
+    }
 }
