@@ -23,7 +23,7 @@ if (args is ["probe", var probed])
 WebApplication app;
 try
 {
-    app = AdServicesApp.Build(args);
+    app = ServerApp.Build(args);
     await app.StartAsync();
 }
 catch (Exception e) when (e is OptionsValidationException or AnswerFileException or InvalidOperationException or FormatException)

@@ -120,7 +120,7 @@ public sealed class ServerTests : IDisposable
     public async Task Settings_that_cannot_be_used_stop_the_start(string urls, string setting, string fault)
     {
         string[] args = setting.Length == 0 ? [urls] : [urls, setting];
-        await using var app = AdServicesApp.Build(args);
+        await using var app = ServerApp.Build(args);
         var e = await Assert.ThrowsAsync<OptionsValidationException>(() => app.StartAsync());
         Assert.Contains(e.Failures, f => f.Contains(fault));
     }
@@ -195,7 +195,7 @@ public sealed class ServerTests : IDisposable
     public async Task Strict_mode_refuses_to_start_with_a_faulty_file_in_one_line_naming_it()
     {
         Write("packages/com.skyescort.game.json", """{"status":"1",""");
-        Assert.Throws<AnswerFileException>(() => AdServicesApp.Build(["--urls=http://127.0.0.1:0", "--config-folder", folder, "--Strict=true"]));
+        Assert.Throws<AnswerFileException>(() => ServerApp.Build(["--urls=http://127.0.0.1:0", "--config-folder", folder, "--Strict=true"]));
         var (exit, errors) = await ServerProcess.Refused(["--urls=http://127.0.0.1:0", "--config-folder", folder], new Dictionary<string, string> { ["ADSERVICES_Strict"] = "true" });
         Assert.Equal(2, exit);
         Assert.StartsWith("adservices: answer file packages/com.skyescort.game.json: not valid JSON", Assert.Single(errors));

@@ -26,7 +26,7 @@ internal static class TestServers
     /// the arguments say otherwise).</summary>
     public static async Task<(WebApplication App, string Url)> StartServer(params string[] args)
     {
-        var app = AdServicesApp.Build(args.Any(a => a.StartsWith("--urls")) ? args : ["--urls=http://127.0.0.1:0", .. args]);
+        var app = ServerApp.Build(args.Any(a => a.StartsWith("--urls")) ? args : ["--urls=http://127.0.0.1:0", .. args]);
         await app.StartAsync();
         return (app, AdServicesApp.BaseUrl(app));
     }

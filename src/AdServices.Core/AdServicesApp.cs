@@ -1,17 +1,14 @@
 using System.Net;
-using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Diagnostics.HealthChecks;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
-using Microsoft.Extensions.Options;
 using SkyEscort.Services;
 
 namespace SkyEscort.AdServices;
@@ -27,65 +24,14 @@ namespace SkyEscort.AdServices;
 /// <item>GET /health/live, /health/ready (the answer files are readable and valid), and GET /health, the constant
 /// "skyescort-adservices" by which the game recognises an emulator already on its port.</item>
 /// </list>
-/// Inside the game it runs on one loopback address; on its own it takes the framework's configuration
-/// (<see cref="ServerSettings"/>).
+/// Inside the game it runs on one loopback address; the stand-alone server (src/AdServices) builds on the same
+/// parts with the framework's configuration.
 /// </summary>
 public static class AdServicesApp
 {
     public const string DefaultUrl = AdServicesAddress.DefaultBase;
     public const string HealthAnswer = "skyescort-adservices";
     public const string RemoteConfigPath = "/remote-config/v1/apps/{application}/values";
-
-    /// <summary>Builds the stand-alone server from the framework's configuration (appsettings.json in the content
-    /// root, ADSERVICES_ environment variables, the command line; --config-folder is ConfigFolder). Settings are
-    /// checked when it starts: <see cref="OptionsValidationException"/> names every fault.</summary>
-    public static WebApplication Build(string[] args)
-    {
-        bool ownRoot = args.Any(a => a.StartsWith("--contentRoot", StringComparison.OrdinalIgnoreCase));
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = ownRoot ? null : AppContext.BaseDirectory });
-        // Quiet defaults below every source: one line per request is the request log's job, not the console's.
-        builder.Configuration.Sources.Insert(0, new Microsoft.Extensions.Configuration.Memory.MemoryConfigurationSource
-        {
-            InitialData = new Dictionary<string, string?>
-            {
-                ["Logging:LogLevel:Default"] = "Information",
-                ["Logging:LogLevel:Microsoft.AspNetCore"] = "Warning",
-            },
-        });
-        builder.Configuration.AddEnvironmentVariables("ADSERVICES_");
-        builder.Configuration.AddCommandLine(args, new Dictionary<string, string> { ["--config-folder"] = "ConfigFolder" });
-
-        var config = builder.Configuration;
-        var urls = ListeningUrls(config);
-        if (urls.Count == 0)
-        {
-            builder.WebHost.UseUrls(DefaultUrl);
-            urls = [DefaultUrl];
-        }
-        builder.Services.AddOptions<ServerSettings>().Bind(config).ValidateOnStart();
-        builder.Services.AddSingleton<IValidateOptions<ServerSettings>>(new ServerSettingsValidator(urls));
-        // Faults that make the files unusable are only found by reading them: the settings needed to do so are
-        // read here, and checked again (with the rest) on start.
-        var settings = new ServerSettings();
-        config.Bind(settings);
-
-        builder.Logging.ClearProviders();
-        builder.Logging.AddConfiguration(config.GetSection("Logging"));
-        // The console's format is the framework's setting (Logging:Console:FormatterName: simple, json or systemd),
-        // applied here too since the slim builder's binding leaves it out.
-        var formatter = config["Logging:Console:FormatterName"];
-        builder.Logging.AddConsole(o => { if (!string.IsNullOrEmpty(formatter)) o.FormatterName = formatter; });
-        Compose(builder, settings.ConfigFolder, settings.PublicBaseUrl, settings.Strict, settings.CacheMaxAgeSeconds);
-        ServerExtras.Add(builder, settings);
-
-        var app = builder.Build();
-        ServerExtras.Use(app, settings);
-        MapEndpoints(app, rateLimited: settings.RateLimit.PermitLimit > 0);
-        ServerExtras.Map(app, settings);
-        Load(app);
-        app.Lifetime.ApplicationStarted.Register(() => SayWhereItListens(app, settings));
-        return app;
-    }
 
     /// <summary>Builds the emulator inside another program; start it with StartAsync or Run. Throws
     /// <see cref="ArgumentException"/> for an address that is not an http address on a loopback host.</summary>
@@ -107,7 +53,7 @@ public static class AdServicesApp
         var app = builder.Build();
         app.UseExceptionHandler();
         app.UseStatusCodePages();
-        MapEndpoints(app, rateLimited: false);
+        MapEndpoints(app);
         Load(app);
         return app;
     }
@@ -119,21 +65,8 @@ public static class AdServicesApp
     public static IReadOnlyList<string> FileFaults(WebApplication app) =>
         app.Services.GetRequiredService<ServiceFiles>().Faults.Select(f => f.ToString()).ToList();
 
-    /// <summary>The listening addresses the framework reads: "urls" (--urls, ASPNETCORE_URLS), the http_ports
-    /// and https_ports shorthands, and Kestrel's endpoint settings.</summary>
-    static List<string> ListeningUrls(IConfiguration config)
-    {
-        var urls = new List<string>();
-        if (config["urls"] is { Length: > 0 } u) urls.AddRange(u.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
-        foreach (var (key, scheme) in new[] { ("http_ports", "http"), ("https_ports", "https") })
-            if (config[key] is { Length: > 0 } ports)
-                urls.AddRange(ports.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(p => $"{scheme}://*:{p}"));
-        foreach (var e in config.GetSection("Kestrel:Endpoints").GetChildren())
-            if (e["Url"] is { Length: > 0 } url) urls.Add(url);
-        return urls;
-    }
-
-    static void Compose(WebApplicationBuilder builder, string? configFolder, string? publicBaseUrl, bool strict, int cacheMaxAgeSeconds)
+    /// <summary>The emulator's services: answer files, settings of the answers, problem answers, health checks.</summary>
+    internal static void Compose(WebApplicationBuilder builder, string? configFolder, string? publicBaseUrl, bool strict, int cacheMaxAgeSeconds)
     {
         var services = builder.Services;
         services.AddSingleton(sp =>
@@ -151,28 +84,16 @@ public static class AdServicesApp
 
     /// <summary>Reads the answer files now, so that a faulty one is reported when the server is built; in strict
     /// mode a fault stops it here.</summary>
-    static void Load(WebApplication app)
+    internal static void Load(WebApplication app)
     {
         var files = app.Services.GetRequiredService<ServiceFiles>();
         var rules = app.Services.GetRequiredService<StartRules>();
         if (rules.Strict && files.Faults.Count > 0) throw new AnswerFileException(files.Faults);
     }
 
-    static void SayWhereItListens(WebApplication app, ServerSettings settings)
-    {
-        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("SkyEscort.AdServices");
-        var addresses = string.Join(", ", app.Urls);
-        var self = app.Services.GetRequiredService<ServiceFiles>();
-        string publicUrl = settings.PublicBaseUrl?.TrimEnd('/') ?? app.Urls.First().TrimEnd('/');
-        bool loopback = app.Urls.All(u => Uri.TryCreate(u, UriKind.Absolute, out var x) && ServerSettingsValidator.IsLoopbackHost(x.Host));
-        if (loopback)
-            log.LogInformation("Ad services listening on {Addresses} (loopback only); public address {PublicBaseUrl}", addresses, publicUrl);
-        else
-            log.LogWarning("Ad services listening on {Addresses}, NOT loopback only (AllowNonLoopback is set); public address {PublicBaseUrl}", addresses, publicUrl);
-        log.LogInformation("Answer files: {Folder}; {Faults} faulty", settings.ConfigFolder ?? "built-in only", self.Faults.Count);
-    }
-
-    static void MapEndpoints(WebApplication app, bool rateLimited)
+    /// <summary>The endpoints; <paramref name="eachAnswer"/> configures the two answers further (the stand-alone
+    /// server's rate limit).</summary>
+    internal static void MapEndpoints(WebApplication app, Action<IEndpointConventionBuilder>? eachAnswer = null)
     {
         var adUnits = app.MapPost(AdServicesAddress.AdUnitPath, AdUnits)
             .WithName("AdUnits")
@@ -192,11 +113,8 @@ public static class AdServicesApp
             .Produces(StatusCodes.Status304NotModified)
             .ProducesProblem(StatusCodes.Status404NotFound)
             .ProducesProblem(StatusCodes.Status503ServiceUnavailable);
-        if (rateLimited)
-        {
-            ServerExtras.RequireRateLimit(adUnits);
-            ServerExtras.RequireRateLimit(remoteConfig);
-        }
+        eachAnswer?.Invoke(adUnits);
+        eachAnswer?.Invoke(remoteConfig);
         app.MapGet("/health", () => Results.Text(HealthAnswer)).ExcludeFromDescription();
         app.MapHealthChecks("/health/live", new HealthCheckOptions { Predicate = _ => false, ResponseWriter = HealthWriter.Write });
         app.MapHealthChecks("/health/ready", new HealthCheckOptions { Predicate = r => r.Tags.Contains("ready"), ResponseWriter = HealthWriter.Write });
