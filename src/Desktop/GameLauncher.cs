@@ -123,6 +123,16 @@ internal static class GameLauncher
             Console.Error.WriteLine($"skyescort: cannot replay {o.Replay}: {e.Message}");
             return 2;
         }
+        if (recording.Header.Build != RunTape.Build)
+        {
+            string which = recording.Header.Build == "" ? "an unknown build" : $"build {recording.Header.Build}";
+            if (o.Strict)
+            {
+                Console.Error.WriteLine($"skyescort: cannot replay {o.Replay}: it was recorded by {which} of SkyEscort {recording.Header.GameVersion}, this is build {RunTape.Build} (--strict)");
+                return 2;
+            }
+            Console.Error.WriteLine($"skyescort: warning: {o.Replay} was recorded by {which} of SkyEscort {recording.Header.GameVersion}, this is build {RunTape.Build}: it may not replay alike");
+        }
         if (recording.End == RecordingEnd.TrailerMissing)
             Console.Error.WriteLine($"skyescort: {o.Replay}: its gzip trailer is missing (the file was cut after its last record), so its checksum cannot be checked");
         var h = recording.Header;

@@ -46,6 +46,10 @@ internal sealed class RunTape
 
     public bool Replaying => replay is not null;
 
+    /// <summary>This build's identity (the hash of the game's assemblies), which a recording carries.</summary>
+    public static string Build { get; } = RecordingVersion.BuildOf(typeof(RunTape).Assembly, typeof(GameVersion).Assembly,
+        typeof(Engine).Assembly, typeof(SkyEscort.Services.EngineServices).Assembly);
+
     /// <summary>The screen to give the engine.</summary>
     public IScreen Screen { get; private init; } = new FixedScreen();
 
@@ -58,6 +62,7 @@ internal sealed class RunTape
         var header = new RecordingHeader
         {
             GameVersion = GameVersion.Text,
+            Build = Build,
             Seed = o.Seed ?? 0,
             Scene = scene,
             Settings = ReadOrNull(Path.Combine(dataDir, "settings.json")),

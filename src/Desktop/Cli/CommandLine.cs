@@ -89,6 +89,8 @@ internal static class CommandLine
         var record = new Option<string?>("--record") { Description = "Record the run (frames, input, outside answers, state checks) to FILE, for --replay", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Replay a recording, headless unless --window; exits 5 at the first frame whose state differs", HelpName = "FILE" };
         var window = new Option<bool>("--window") { Description = "With --replay: replay in the window" };
+        var strict = new Option<bool>("--strict") { Description = "With --replay: refuse a recording made by another build of this version (by default a warning)" };
+        var report = new Option<bool>("--report") { Description = "With --replay: at a difference, print every entry of the state check that differs, recorded and replayed" };
         var soundOut = new Option<string?>("--sound-out") { Description = "Write the run's mixed sound to a 16-bit PCM WAV file (headless too)", HelpName = "FILE.wav" };
         var size = new Option<string?>("--size") { Description = "Window size, WIDTHxHEIGHT (default 1280x720)", HelpName = "WxH" };
         size.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is { } s && ParseSize(s) is null) r.AddError($"--size: expected WIDTHxHEIGHT, got \"{s}\""); });
@@ -99,7 +101,7 @@ internal static class CommandLine
         {
             scene, listScenes, dataDir, seed, offline, adServices, dev, markers, verbose, headless, frames, stopAfterLevels, screenshot,
             screenshotWidth, fullscreen, autoplay, perfReport, overlay, maxFps, size, soundOut, frameTime, table, seeds, levels,
-            record, replay, window,
+            record, replay, window, strict, report,
         };
         // --version prints the game's own version (the built-in one would name whichever program hosts the parser).
         foreach (var v in root.Options.OfType<VersionOption>()) v.Action = new PrintVersion();
@@ -142,6 +144,8 @@ internal static class CommandLine
                 Record = pr.GetValue(record),
                 Replay = pr.GetValue(replay),
                 ReplayInWindow = pr.GetValue(window),
+                Strict = pr.GetValue(strict),
+                Report = pr.GetValue(report),
             });
         });
         return root;

@@ -69,4 +69,10 @@ internal sealed record LaunchOptions
 
     /// <summary>Replay in the window rather than headless.</summary>
     public bool ReplayInWindow { get; init; }
+
+    /// <summary>--strict: a replay refuses a recording of another build of this version.</summary>
+    public bool Strict { get; init; }
+
+    /// <summary>--report: a diverged replay prints the whole difference of the check.</summary>
+    public bool Report { get; init; }
 }

@@ -61,6 +61,10 @@ public sealed class RecordingHeader
         Origin = "origin", CommandLine = "command-line", Preferences = "preferences";
 
     public string GameVersion { get; set; } = RecordingVersion.Current;
+
+    /// <summary>Format 2: which build of <see cref="GameVersion"/> recorded (its assemblies' hash, see
+    /// <see cref="RecordingVersion.BuildOf"/>); empty when unknown (format 1).</summary>
+    public string Build { get; set; } = "";
     public int Seed { get; set; }
     public string Scene { get; set; } = "";
     public string ApplicationId { get; set; } = "com.skyescort.game";
@@ -86,6 +90,7 @@ public sealed class RecordingHeader
         w.Bytes(Encoding.ASCII.GetBytes(Magic));
         w.VarUInt(FormatVersion);
         w.Text(GameVersion);
+        w.Text(Build);
         w.VarInt(Seed);
         w.Text(Scene);
         w.Text(ApplicationId);
@@ -109,6 +114,7 @@ public sealed class RecordingHeader
         var h = new RecordingHeader { Format = (int)format, GameVersion = r.Text() };
         if (h.GameVersion != expectedVersion)
             throw new RecordingFormatException(RecordingProblem.OtherVersion, $"it was recorded by SkyEscort {h.GameVersion}; this is SkyEscort {expectedVersion}, which replays only its own recordings");
+        if (h.Format >= 2) h.Build = r.Text();
         h.Seed = (int)r.VarInt();
         h.Scene = r.Text();
         h.ApplicationId = r.Text();
@@ -145,6 +151,38 @@ public static class RecordingVersion
 {
     /// <summary>The game's version (the product's informational version, without build metadata).</summary>
     public static string Current { get; } = Read();
+
+    /// <summary>The identity of a build: a hash of the identifiers the compiler gives each of the game's
+    /// assemblies (the same sources and compiler give the same one; any change of code gives another). Where the
+    /// runtime keeps no such identifiers (a program compiled ahead of time), the hash of the program file.</summary>
+    public static string BuildOf(params System.Reflection.Assembly[] assemblies)
+    {
+        ulong h = Fnv.Start;
+        try
+        {
+            foreach (var a in assemblies.OrderBy(a => a.GetName().Name, StringComparer.Ordinal))
+            {
+                h = Fnv.Add(h, a.GetName().Name ?? "");
+                h = Fnv.Add(h, a.ManifestModule.ModuleVersionId.ToString("N"));
+            }
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException)
+        {
+            h = Fnv.Start;
+            if (Environment.ProcessPath is { } exe)
+            {
+                try
+                {
+                    using var f = File.OpenRead(exe);
+                    var buffer = new byte[1 << 16];
+                    int n;
+                    while ((n = f.Read(buffer)) > 0) for (int i = 0; i < n; i++) h = (h ^ buffer[i]) * 1099511628211UL;
+                }
+                catch (IOException) { }
+            }
+        }
+        return Fnv.Finish(h).ToString("x8");
+    }
 
     static string Read()
     {

@@ -140,11 +140,13 @@ public sealed class ReplayTests : IDisposable
         return port;
     }
 
-    /// <summary>The recording with its header's seed changed (the seed is the varint after the version text).</summary>
+    /// <summary>The recording with its header's seed changed (the seed is the varint after the version and build
+    /// texts).</summary>
     static byte[] WithSeed(byte[] packed, int from, int to)
     {
         var plain = Unzip(packed);
         int at = RecordingHeader.Magic.Length + 1;
+        at += 1 + plain[at];
         at += 1 + plain[at];
         Assert.Equal((byte)(from * 2), plain[at]);
         plain[at] = (byte)(to * 2);
@@ -157,6 +159,37 @@ public sealed class ReplayTests : IDisposable
         int at = RecordingHeader.Magic.Length + 1;
         var text = System.Text.Encoding.UTF8.GetBytes(version);
         return Zip([.. plain[..at], (byte)text.Length, .. text, .. plain[(at + 1 + plain[at])..]]);
+    }
+
+    /// <summary>The recording with its header's build identity (the text after the version) changed.</summary>
+    static byte[] WithBuild(byte[] packed, string build)
+    {
+        var plain = Unzip(packed);
+        int at = RecordingHeader.Magic.Length + 1;
+        at += 1 + plain[at];
+        var text = System.Text.Encoding.UTF8.GetBytes(build);
+        return Zip([.. plain[..at], (byte)text.Length, .. text, .. plain[(at + 1 + plain[at])..]]);
+    }
+
+    [Fact]
+    public void A_recording_of_another_build_of_this_version_replays_with_a_warning_and_with_strict_is_refused()
+    {
+        var rec = Game("--headless", "--frames", "120", "--ad-services", "off", "--data-dir", In("a"), "--record", In("good.skyrec"));
+        Assert.True(rec.ExitCode == 0, rec.Stderr);
+        Assert.Matches("^[0-9a-f]{8}$", RunRecording.Load(In("good.skyrec")).Header.Build);
+        var same = Game("--replay", In("good.skyrec"), "--strict");
+        Assert.True(same.ExitCode == 0, same.Stderr);
+        Assert.DoesNotContain("build", same.Stderr);
+
+        File.WriteAllBytes(In("other.skyrec"), WithBuild(File.ReadAllBytes(In("good.skyrec")), "0badc0de"));
+        var warned = Game("--replay", In("other.skyrec"));
+        Assert.True(warned.ExitCode == 0, warned.Stderr);
+        Assert.Contains("replay matches: 120 frames", warned.Stdout);
+        Assert.Contains("was recorded by build 0badc0de of SkyEscort", warned.Stderr);
+        var refused = Game("--replay", In("other.skyrec"), "--strict");
+        Assert.Equal(2, refused.ExitCode);
+        Assert.Contains("cannot replay", refused.Stderr);
+        Assert.Contains("build 0badc0de", refused.Stderr);
     }
 
     static byte[] Zip(byte[] plain)

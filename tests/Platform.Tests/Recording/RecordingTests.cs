@@ -151,7 +151,7 @@ public sealed class RecordingTests
     public void A_format_1_recording_still_reads_and_replays_with_no_gamepad_and_the_focus_on()
     {
         var plain = Unzip(Record(pad: false).File);
-        var old = RunRecording.Parse(Zip(SetFormat(plain, 1)));
+        var old = RunRecording.Parse(Zip(AsFormat1(plain)));
         Assert.Equal(1, old.Header.Format);
         Assert.All(old.Frames, f => Assert.True(f.Focused && !f.Gamepad.Connected));
         var (replay, _) = Replay(old);
@@ -160,7 +160,7 @@ public sealed class RecordingTests
 
         // A gamepad record is not part of format 1.
         var withPad = Unzip(Record(130).File);
-        var e = Assert.Throws<RecordingFormatException>(() => RunRecording.Parse(Zip(SetFormat(withPad, 1))));
+        var e = Assert.Throws<RecordingFormatException>(() => RunRecording.Parse(Zip(AsFormat1(withPad))));
         Assert.Equal(RecordingProblem.Damaged, e.Problem);
         Assert.Contains("unknown type 0x85", e.Message);
     }
@@ -482,6 +482,15 @@ public sealed class RecordingTests
         var r = new ByteReader(plain);
         RecordingHeader.Read(r, plain, RecordingVersion.Current);
         return r.Position;
+    }
+
+    /// <summary>A format 2 recording as format 1 wrote it: no build identity after the version.</summary>
+    static byte[] AsFormat1(byte[] plain)
+    {
+        var copy = SetFormat(plain, 1);
+        int at = RecordingHeader.Magic.Length + 1;
+        at += 1 + copy[at];
+        return [.. copy[..at], .. copy[(at + 1 + copy[at])..]];
     }
 
     static byte[] SetFormat(byte[] plain, byte format)
