@@ -69,6 +69,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     readonly List<ShapeItem> opaque = new(512);
     readonly List<ShapeItem> translucent = new(128);
+    readonly List<ShapeItem> outlines = new(64);
     readonly List<(Polyline Line, Matrix4x4 World)> polylines = new(16);
     readonly List<TextItem> worldTexts = new(16);
     readonly List<Camera> cameras = new(4);
@@ -137,7 +138,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void Collect(Engine engine)
     {
-        opaque.Clear(); translucent.Clear(); polylines.Clear(); worldTexts.Clear(); cameras.Clear(); settled.Clear();
+        opaque.Clear(); translucent.Clear(); outlines.Clear(); polylines.Clear(); worldTexts.Clear(); cameras.Clear(); settled.Clear();
         light = null;
         frameNumber++;
         staticChanged = false;
@@ -179,6 +180,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < ch.Count; i++) Visit(ch[i], underCanvas);
     }
 
+    /// <summary>How much larger an outline's shell is than its shape.</summary>
+    const float OutlineGrowth = 1.16f;
+
     void AddShape(ShapeRenderer r, Matrix4x4 world)
     {
         var m = r.Material;
@@ -194,6 +198,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Unlit = m.Unlit,
             };
             item.Center = item.World.Translation;
+            if (r.Outline.A > 0.002f)
+                outlines.Add(item with { World = Matrix4x4.CreateScale(OutlineGrowth) * item.World, Color = r.Outline, Unlit = true });
             if (m.Color.A < 0.999f) translucent.Add(item);
             else if (StaticBatching && Settled(r, i, item)) settled.Add(item);
             else opaque.Add(item);
@@ -283,6 +289,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         opaque.Sort(frontToBack);
         for (int i = 0; i < opaque.Count; i++) AddToBatch(opaque[i]);
         batch.Flush();
+        if (outlines.Count > 0)
+        {
+            // Each outline is its shape grown a little and seen from inside (front faces culled), so only the rim
+            // round the shape shows.
+            Rlgl.SetCullFace(0);
+            for (int i = 0; i < outlines.Count; i++) AddToBatch(outlines[i]);
+            batch.Flush();
+            Rlgl.SetCullFace(1);
+        }
         staticDrawCalls = settled.Count > 0 ? statics.DrawRetained() : 0;
         if (translucent.Count > 0)
         {

@@ -79,6 +79,7 @@ public static class GameplayScene
         player.Add<CapsuleCollider>(c => { c.Radius = 0.35f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); c.IsTrigger = true; });
         player.Add<PlayerController>(p => p.jumpAnim = HumanoidClips.Jump);
         player.Add<PlayerFollow>();
+        player.Add<PaletteTint>(t => t.role = PaletteRole.Runner);
     }
 
     /// <summary>Units the helicopter's bodies and attach point sit above the "PlayerShooter" object.</summary>

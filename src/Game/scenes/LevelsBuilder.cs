@@ -36,7 +36,8 @@ internal static class LevelBuilder
         float L = map.Length;
 
         // Ground, track and obstacles: the walkable surface and what stands on it.
-        Solid(e, content, "Ground", new Vector3(0, -0.5f, L / 2 + 5), new Vector3(36, 1, L + 30), look.Ground);
+        Solid(e, content, "Ground", new Vector3(0, -0.5f, L / 2 + 5), new Vector3(36, 1, L + 30), look.Ground)
+            .Add<PaletteTint>(t => { t.role = PaletteRole.Ground; t.map = map; });
         Models.Part(e, content, "Track", Shape.Box, new Vector3(3.2f, 0.02f, L + 3), new Vector3(0, 0.01f, L / 2), look.Track);
         foreach (var o in map.Obstacles)
         {
@@ -123,6 +124,7 @@ internal static class LevelBuilder
     public static Template ChaserTemplate(LevelMap map) => new("enemy", e =>
     {
         var o = EnemyBody(e, map.Look.Enemy);
+        o.Add<PaletteTint>(t => { t.role = PaletteRole.Enemy; t.map = map; });
         o.Add<EnemyController>(c => c.isNavmeshEnemy = false);
         return o;
     });
@@ -132,6 +134,7 @@ internal static class LevelBuilder
     public static Template HunterTemplate(LevelMap map) => new("hunter", e =>
     {
         var o = EnemyBody(e, HunterColor(map.Look));
+        o.Add<PaletteTint>(t => { t.role = PaletteRole.Hunter; t.map = map; });
         var head = o.FindChild("Head")!;
         Models.Part(e, head, "Helmet", Shape.Sphere, new Vector3(0.42f), new Vector3(0, 0.06f, -0.02f), new Color(0.25f, 0.27f, 0.22f), scale: new Vector3(1, 0.7f, 1.05f));
         o.Add<NavigationAgent>(a => { a.Speed = map.HunterSpeed; a.Acceleration = 10; a.AngularSpeed = 300; a.Radius = 0.35f; });
@@ -141,11 +144,11 @@ internal static class LevelBuilder
     });
 
     /// <summary>The navigation enemies' body colour in a level's look.</summary>
-    public static Color HunterColor(LevelLook look)
-    {
-        var t = look.Enemy;
-        return Luminance(look.Ground) > 0.4f ? new Color(t.R * 0.75f, t.G * 0.75f, t.B * 0.75f) : Color.Lerp(t, Color.White, 0.3f);
-    }
+    public static Color HunterColor(LevelLook look) => HunterColor(look.Ground, look.Enemy);
+
+    /// <summary>The navigation enemies' body colour beside chasers of <paramref name="enemy"/> on a ground.</summary>
+    public static Color HunterColor(Color ground, Color enemy) =>
+        Luminance(ground) > 0.4f ? new Color(enemy.R * 0.75f, enemy.G * 0.75f, enemy.B * 0.75f) : Color.Lerp(enemy, Color.White, 0.3f);
 
     /// <summary>Relative brightness of a colour, 0 to 1.</summary>
     public static float Luminance(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;

@@ -100,7 +100,7 @@ public static class Models
 
     /// <summary>The runner: a humanoid rig about 1.8 units tall in a blue jacket, origin at the feet.</summary>
     public static SceneObject Runner(Engine e, SceneObject? parent, string name = "Runner") =>
-        Humanoid(e, parent, name, jacket: new Color(0.15f, 0.4f, 0.85f), trousers: new Color(0.2f, 0.2f, 0.3f),
+        Humanoid(e, parent, name, jacket: Level.ColourSafety.RunnerJacket, trousers: new Color(0.2f, 0.2f, 0.3f),
             skin: new Color(0.95f, 0.75f, 0.6f), eyes: new Color(0.1f, 0.1f, 0.1f));
 
     /// <summary>An enemy: a hunched humanoid rig in <paramref name="body"/> (dark red by default) with glowing eyes,

@@ -27,4 +27,8 @@ public sealed class ShapeRenderer : Component, IColorTarget
     public Color Color { get => Material.Color; set => Material.Color = value; }
 
     public bool CastsShadow { get; set; } = true;
+
+    /// <summary>An outline round the shape in this colour (drawn as a slightly larger shell seen from inside);
+    /// transparent (the default): none.</summary>
+    public Color Outline { get; set; }
 }
