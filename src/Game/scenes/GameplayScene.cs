@@ -58,6 +58,7 @@ public static class GameplayScene
         foreach (var map in Levels.All) LevelBuilder.Build(e, map, templates);
 
         BuildUi(e);
+        e.CreateObject("Music").Add<MusicPlayer>(m => m.level = true);
         loader.Add<GamePlayLoader>(l => l.playerobj = skies);
     }
 

@@ -38,6 +38,7 @@ public static class MainMenuScene
     internal static void Build(Engine e)
     {
         Level.StoredRanges.Apply(e.Settings, e.Log);
+        e.CreateObject("Music").Add<Sound.MusicPlayer>();
         BuildStage(e);
         var (heli1, heli2) = BuildPreviews(e);
 

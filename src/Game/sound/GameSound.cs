@@ -78,6 +78,9 @@ public static class GameSound
 
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine, RunState> runs = [];
 
+    /// <summary>The level an event plays at in the mix.</summary>
+    public static float VolumeOf(Sfx sfx) => mix[(int)sfx].Volume;
+
     /// <summary>The clip an event plays.</summary>
     public static SoundClip Clip(Sfx sfx) => mix[(int)sfx].Clip();
 

@@ -49,22 +49,25 @@ public static class SfxClips
         return Normalize(FadeEdges(s, 0.0003f, 0.03f, Rate), 0.85f);
     });
 
-    /// <summary>A bullet striking an enemy: a bright smack over a short knock.</summary>
+    /// <summary>A bullet striking an enemy: a sharp "thwack", a snap of mid noise on a short, resonant wooden
+    /// knock near 1 kHz, tonal where the shot is broad noise.</summary>
     public static SoundClip Hit() => Cached("sfx-hit", () =>
     {
-        var s = Buffer(0.16f, Rate);
+        var s = Buffer(0.14f, Rate);
         var noise = new Noise(202);
-        var smack = new Filter();
+        var snap = new Filter();
+        var body = new Filter();
         var knock = new Phase();
         for (int i = 0; i < s.Length; i++)
         {
-            float t = T(i);
-            smack.Run(noise.Next(), 2600, 0.6f, Rate);
-            float hi = smack.Band * Percussive(t, 0.0005f, 0.012f) * 1.4f;
-            float tone = SoftSquare(knock.Advance(Glide(t, 420, 150, 0.06f), Rate), 2) * Percussive(t, 0.001f, 0.03f) * 0.7f;
-            s[i] = hi + tone;
+            float t = T(i), n = noise.Next();
+            snap.Run(n, 1500, 0.5f, Rate);
+            float crack = snap.Band * Percussive(t, 0.0003f, 0.006f) * 1.5f;
+            float tok = Sine(knock.Advance(Glide(t, 1150, 820, 0.04f), Rate)) * Percussive(t, 0.0005f, 0.028f);
+            float slap = body.Run(n, 700, 1.4f, Rate) * Percussive(t, 0.0005f, 0.015f) * 0.8f;
+            s[i] = crack + tok + slap;
         }
-        return Normalize(FadeEdges(s, 0.0003f, 0.02f, Rate), 0.8f);
+        return Normalize(FadeEdges(s, 0.0002f, 0.02f, Rate), 0.8f);
     });
 
     /// <summary>A shot landing in the dirt: a dull, low thud with a little grit, nothing bright.</summary>
@@ -101,26 +104,23 @@ public static class SfxClips
         return Normalize(FadeEdges(s, 0.005f, 0.04f, Rate), 0.7f);
     });
 
-    /// <summary>An enemy's death: a soft poof of noise closing down, and a cartoon blip falling away.</summary>
+    /// <summary>An enemy's death: a bright, rising two-note ping high above the shot and the hit, over a soft
+    /// low poof.</summary>
     public static SoundClip EnemyDeath() => Cached("sfx-enemy-death", () =>
     {
-        var s = Buffer(0.6f, Rate);
+        var s = Buffer(0.55f, Rate);
         var noise = new Noise(303);
         var puff = new Filter();
-        var blip = new Phase();
         var sub = new Phase();
-        var blipTone = new Filter();
         for (int i = 0; i < s.Length; i++)
         {
             float t = T(i);
-            float p = puff.Run(noise.Next(), Glide(t, 5000, 250, 0.35f), 1.1f, Rate) * Percussive(t, 0.004f, 0.16f) * 0.9f;
-            float tb = t - 0.03f;
-            float b = tb < 0 ? 0 : blipTone.Run(SoftSquare(blip.Advance(Glide(tb, 760, 170, 0.28f), Rate), 3), 2400, 1.4f, Rate)
-                * Percussive(tb, 0.004f, 0.14f) * 0.55f;
-            float low = Sine(sub.Advance(Glide(t, 110, 60, 0.2f), Rate)) * Percussive(t, 0.003f, 0.09f) * 0.6f;
-            s[i] = p + b + low;
+            float p = puff.Run(noise.Next(), Glide(t, 1800, 200, 0.2f), 1.2f, Rate) * Percussive(t, 0.004f, 0.08f) * 0.35f;
+            float low = Sine(sub.Advance(Glide(t, 120, 60, 0.15f), Rate)) * Percussive(t, 0.003f, 0.07f) * 0.4f;
+            float ping = Bell(t - 0.02f, 1760f, 0.09f) * 0.55f + Bell(t - 0.09f, 2637f, 0.16f) * 0.6f;
+            s[i] = p + low + ping;
         }
-        return Normalize(FadeEdges(s, 0.0005f, 0.08f, Rate), 0.8f);
+        return Normalize(FadeEdges(s, 0.0005f, 0.06f, Rate), 0.8f);
     });
 
     /// <summary>The runner touched: a dull body hit and a falling, wobbling groan.</summary>
@@ -348,7 +348,7 @@ public static class SfxClips
     });
 
     /// <summary>The helicopter's rotor, a seamless one-second loop: blade chops of low noise and a thump at
-    /// fourteen beats a second, over an engine hum and a faint turbine whine.</summary>
+    /// fourteen beats a second, over an engine hum (no steady whine above it).</summary>
     public static SoundClip Rotor() => Cached("sfx-rotor", () =>
     {
         const int loop = Rate; // one second: every periodic part below repeats a whole number of times in it
@@ -378,8 +378,7 @@ public static class SfxClips
             float t = T(i), pulse = Pulse(t);
             float thump = MathF.Sin(2 * MathF.PI * 70 * t) * pulse * pulse * 0.5f;
             float hum = (MathF.Sin(2 * MathF.PI * 55 * t) + 0.4f * MathF.Sin(2 * MathF.PI * 110 * t)) * 0.12f;
-            float whine = MathF.Sin(2 * MathF.PI * 1870 * t) * (0.004f + 0.002f * MathF.Sin(2 * MathF.PI * 3 * t));
-            s[i] += thump + hum + whine;
+            s[i] += thump + hum;
         }
         return Normalize(s, 0.7f);
     });

@@ -39,7 +39,7 @@ public class GameSoundTests
     public void A_won_level_sounds_its_shots_hits_kills_jump_swing_finish_and_banked_coins_and_the_rotor_rises_at_lift_off()
     {
         var play = new PlayHost(level: null, autoplay: true);
-        var rotor = Assert.Single(play.Host.Audio.Loops);
+        var rotor = Assert.Single(play.Host.Audio.Loops, l => l.Bus == SoundBus.Effects);
         Assert.Equal(SfxClips.Rotor().Name, rotor.Clip.Name);
         float hoverVolume = rotor.Volume, liftPitch = 0, frozenVolume = float.MaxValue;
         play.Host.AfterFrame += e =>
@@ -74,7 +74,9 @@ public class GameSoundTests
         play.Host.Frames(2);
         Assert.True(frozenVolume < hoverVolume, "frozen under the results panel, the rotor murmurs");
         Assert.True(rotor.Stopped, "the old scene's rotor stops with its scene");
-        Assert.Equal(2, host.Audio.Loops.Count(l => !l.Stopped) + 1);
+        Assert.Equal(2, host.Audio.Loops.Count(l => !l.Stopped && l.Bus == SoundBus.Effects) + 1);
+        // The old level's music stops with its scene, and the new level's plays, its tension layer in step.
+        Assert.Equal(["music-level", "music-level-tension"], host.Audio.Loops.Where(l => !l.Stopped && l.Bus == SoundBus.Music).Select(l => l.Clip.Name).Order());
     }
 
     [Fact]
@@ -104,7 +106,8 @@ public class GameSoundTests
         var menu = new MenuFixture();
         var caption = menu.Obj("BtnSound").Get<Button>()!.Caption!;
         Assert.Equal(SoundToggle.CaptionOn, caption.Text);
-        Assert.Single(menu.Host.Audio.Loops, l => !l.Stopped);   // the preview's rotor
+        Assert.Single(menu.Host.Audio.Loops, l => !l.Stopped && l.Bus == SoundBus.Effects);   // the preview's rotor
+        Assert.Equal("music-menu", Assert.Single(menu.Host.Audio.Loops, l => !l.Stopped && l.Bus == SoundBus.Music).Clip.Name);
 
         menu.Click("BtnSound");
         Assert.True(menu.Engine.AudioOutput.Muted);
