@@ -94,4 +94,20 @@ public sealed class CommandLineMessageTests(VirtualDisplay display) : IClassFixt
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
+
+    [Fact]
+    public void A_first_run_with_the_ad_services_off_says_nothing_on_the_console_and_the_log_keeps_the_line()
+    {
+        var dir = GameProcess.TempFolder();
+        try
+        {
+            var r = GameProcess.Run(null, TimeSpan.FromSeconds(90), "--headless", "--frames", "120", "--ad-services", "off", "--data-dir", dir);
+            Assert.True(r.ExitCode == 0, r.Stderr);
+            Assert.Equal("", r.Stderr.Trim());
+            Assert.Equal("", r.Stdout.Trim());
+            Assert.Contains("ERROR Could not resolve all remote configuration dependencies: UnavailableMissing",
+                File.ReadAllText(Path.Combine(dir, "skyescort.log")));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }

@@ -24,7 +24,7 @@ sealed class MenuFixture
     public ScriptedPlayer? Player { get; }
 
     public MenuFixture(int? coins = null, int? purchased = null, int? selected = null, bool realGameplay = false, bool offline = true,
-        bool scriptedPlayer = false)
+        bool scriptedPlayer = false, Platform.Audio.IAudioOutput? audio = null)
     {
         Store = new MemorySettingsStore();
         if (coins is int c) Store.Document[pps.gamecoin] = c;
@@ -42,6 +42,7 @@ sealed class MenuFixture
         Host = new HeadlessHost(scenes, settings: Store, configure: b =>
         {
             b.Offline = offline;
+            if (audio is not null) b.Audio = audio;
             // The player wraps the host's scripted input, which passes through whenever it has nothing to do.
             if (scriptedPlayer) b.Input = player = new ScriptedPlayer(b.Input);
         });

@@ -118,6 +118,29 @@ public class GameSoundTests
         Assert.Equal(1, Count(menu.Host, Sfx.Button));
     }
 
+    /// <summary>A system with no sound device: the output plays nowhere.</summary>
+    sealed class NoDevice : Platform.Audio.IAudioOutput
+    {
+        public float Volume { get; set; } = 1f;
+        public float MusicVolume { get; set; } = 1f;
+        public float EffectsVolume { get; set; } = 1f;
+        public bool Muted { get; set; }
+        public float Duck { get; set; } = 1f;
+        public bool HasDevice => false;
+        public void PlayOnce(Platform.Audio.SoundClip clip, float pitch, float volume, float delay = 0) { }
+        public void StartLoop(Platform.Audio.SoundLoop loop) { }
+    }
+
+    [Fact]
+    public void Without_a_sound_device_the_menus_sound_button_says_so_whatever_is_clicked()
+    {
+        var menu = new MenuFixture(audio: new NoDevice());
+        var caption = menu.Obj("BtnSound").Get<Button>()!.Caption!;
+        Assert.Equal("Sound: no device", caption.Text);
+        menu.Click("BtnSound");
+        Assert.Equal("Sound: no device", caption.Text);
+    }
+
     [Theory]
     [InlineData(10, Sfx.Denied)]
     [InlineData(MainMenuScene.HelicopterPrice, Sfx.Purchase)]
