@@ -21,7 +21,6 @@ public sealed class RepeatedRequest : Behaviour
     public bool repeatAtStart = true;
 
     public bool Repeating { get; private set; }
-    bool firstFrame = true;
     /// <summary>Requests made since the scene began, the first included.</summary>
     public int Requests { get; private set; }
 
@@ -30,13 +29,10 @@ public sealed class RepeatedRequest : Behaviour
 
     protected override void OnCreate() => Repeating = repeatAtStart;
 
-    protected override void OnFirstFrame() => Request();
-
     protected override void OnFrame()
     {
-        // The first frame's request was made just before, by the first-frame hook.
-        if (Repeating && Requests > 0 && !firstFrame) Request();
-        firstFrame = false;
+        // The first frame makes the request in any case; later ones only while repeating.
+        if (Repeating || Requests == 0) Request();
         Show();
     }
 
