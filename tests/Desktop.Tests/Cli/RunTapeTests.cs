@@ -45,12 +45,15 @@ public sealed class RunTapeTests : IDisposable
         var lines = new MemoryLogSink();
         log.Attach(lines);
         var tape = RunTape.ForRecording(new LaunchOptions { Headless = true, Seed = 3 }, "faulty", dir, null, new FixedScreen(), new PlayerPreferences(), log, null)!;
+        var told = new List<string>();
+        tape.FaultKept = told.Add; // what the player is shown: the window's note, the console line
         using (var host = Host(tape, 3, log))
         {
             host.Frames(90);
             tape.Finish();
         }
         var kept = Assert.Single(Directory.GetFiles(Path.Combine(dir, "recordings"), "*" + RunTape.Extension));
+        Assert.Equal([kept], told);
         Assert.Contains(lines.Infos, l => l.StartsWith("Recording of this run kept (the game's code threw an exception)") && l.Contains(kept));
 
         var recording = RunRecording.Load(kept, GameVersion.Text);

@@ -71,6 +71,17 @@ public sealed partial class StartAndEndTests(VirtualDisplay display) : IClassFix
         Assert.Contains("could not be loaded", File.ReadAllText(Path.Combine(dir, "data", "skyescort.log")));
     }
 
+    [WindowFact]
+    public void A_window_runs_log_begins_with_the_window_librarys_version_and_the_GL_renderer()
+    {
+        Assert.True(display.Display is not null, display.Why);
+        var data = Path.Combine(dir, "data");
+        var r = GameProcess.Run(display.Display, Timeout, "--scene", "stress", "--frames", "5", "--ad-services", "off", "--data-dir", data, "--seed", "8");
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var first = File.ReadLines(Path.Combine(data, "skyescort.log")).First();
+        Assert.Matches(@"INFO  SkyEscort .* starting: scene ""stress"".*; seed 8; .*; raylib \d+\.\d+.*; GL renderer (?!none|unknown)\S", first);
+    }
+
     [Fact]
     public void A_replay_killed_with_SIGKILL_leaves_its_folder_and_the_next_replay_removes_it()
     {
