@@ -15,7 +15,7 @@ namespace SkyEscort.Game.Demos;
 public static class GalleryScene
 {
     public const string Name = "gallery";
-    const string HintText = "Click a card to open its scene; Esc there brings you back here";
+    const string HintText = "Click a card (or pick one with the arrows and Enter) to open its scene; Esc there brings you back here";
 
     /// <summary>The side scenes on the cards, in order, with the heading of their group.</summary>
     public static readonly (string Group, string[] Scenes)[] Groups =

@@ -51,6 +51,27 @@ public sealed class GalleryTests
     }
 
     [Fact]
+    public void The_keyboard_reaches_the_cards_too_the_arrows_moving_along_a_row_and_Enter_opening_one()
+    {
+        var host = ShowcaseHost.Scene("gallery");
+        host.Step();
+        foreach (var key in new[] { Key.Tab, Key.Right, Key.Right })
+        {
+            host.Input.SetKey(key, true);
+            host.Step();
+            host.Input.SetKey(key, false);
+            host.Step();
+        }
+        var third = GalleryScene.CardScenes.ElementAt(2);
+        Assert.Equal("Card " + third, host.Engine.Ui.Focused?.Object.Name);
+        host.Input.SetKey(Key.Enter, true);
+        host.Step();
+        host.Input.SetKey(Key.Enter, false);
+        host.Step();
+        Assert.Equal(third, host.Engine.CurrentScene!.Name);
+    }
+
+    [Fact]
     public void Esc_in_a_scene_opened_by_name_does_nothing_and_each_card_shows_its_scenes_hint()
     {
         var host = ShowcaseHost.Scene("turret");
