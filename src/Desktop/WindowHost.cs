@@ -138,6 +138,9 @@ internal sealed unsafe class WindowHost : GameHost
     public int FocusedFps { get; set; }
 
     int appliedPreferences = -1;
+    bool padConnected;
+
+    static string PadName(int pad) => GetGamepadName_(pad) is { Length: > 0 } name ? name : "(no name)";
 
     protected override void BeginFrame()
     {
@@ -196,6 +199,12 @@ internal sealed unsafe class WindowHost : GameHost
         placement.Track();
         // From here on the window shows the game and takes its input (scripts driving the window wait for this line).
         if (FrameIndex == 0) Engine.Log.Info($"First frame shown ({Describe()})");
+        bool pad = Engine.Input.UnblockedGamepad.Connected;
+        if (pad != padConnected)
+        {
+            padConnected = pad;
+            Engine.Log.Info(pad ? $"Gamepad connected: {PadName(0)}" : "Gamepad disconnected");
+        }
     }
 
     protected override void ReleaseResources()

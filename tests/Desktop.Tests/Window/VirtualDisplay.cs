@@ -53,7 +53,7 @@ public sealed class VirtualDisplay : IDisposable
         Why = "Xvfb did not start";
     }
 
-    static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {
@@ -81,6 +81,13 @@ public sealed class WindowFactAttribute : FactAttribute
     {
         get => false;
         init { if (value && Skip is null && VirtualDisplay.Xdotool is null) Skip = "xdotool is not installed (apt-get install xdotool)"; }
+    }
+
+    /// <summary>Another program the test runs on the display (xmessage, to take the focus); skipped without it.</summary>
+    public string? Needs
+    {
+        get => null;
+        init { if (value is not null && Skip is null && VirtualDisplay.FindOnPath(value) is null) Skip = $"{value} is not installed (apt-get install x11-utils)"; }
     }
 }
 

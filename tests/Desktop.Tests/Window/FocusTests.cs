@@ -1,0 +1,68 @@
+using System.Diagnostics;
+
+namespace SkyEscort.Desktop.Tests.Window;
+
+/// <summary>Another window taking the focus pauses a level in play, and the pause panel stays up when the focus
+/// comes back.</summary>
+[Collection(PointerTests.Clicks)]
+public sealed class FocusTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
+{
+    [WindowFact(SendsClicks = true, Needs = "xmessage")]
+    public void Another_window_taking_the_focus_pauses_the_level()
+    {
+        Assert.True(display.Display is not null, display.Why);
+        var dir = GameProcess.TempFolder();
+        Process? other = null;
+        try
+        {
+            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "SkyEscort.dll"), "--scene", "gameplay",
+                         "--data-dir", dir, "--ad-services", "off", "--verbose", "--seed", "3" })
+                psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = display.Display;
+            using var game = Process.Start(psi)!;
+            var output = new GameOutput(game);
+            try
+            {
+                var gameWindow = Xdotool($"search --sync --onlyvisible --pid {game.Id}").Split('\n')[0].Trim();
+                output.WaitFor("First frame shown");
+                Xdotool($"windowfocus {gameWindow}");
+                Thread.Sleep(1500);   // a few frames with the focus
+                Assert.DoesNotContain("lost the focus", output.ToString());
+
+                var start = new ProcessStartInfo("xmessage", "-geometry 320x90+20+20 -title focus-thief focus thief") { UseShellExecute = false };
+                start.Environment["DISPLAY"] = display.Display;
+                other = Process.Start(start)!;
+                var thief = Xdotool("search --sync --onlyvisible --name focus-thief").Split('\n')[0].Trim();
+                Xdotool($"windowfocus {thief}");
+                output.WaitFor("The window lost the focus: the level is paused", 60);
+
+                Xdotool($"windowfocus {gameWindow}");
+                Thread.Sleep(1500);
+                // Back in focus the level stays paused: no resume happened, and a screenshot shows the panel.
+                Xdotool("key F12");
+                output.WaitFor("Screenshot saved");
+            }
+            finally { if (!game.HasExited) game.Kill(entireProcessTree: true); }
+            var log = File.ReadAllText(Path.Combine(dir, "skyescort.log"));
+            Assert.Single(log.Split('\n'), l => l.Contains("lost the focus", StringComparison.Ordinal));
+            Assert.DoesNotContain("Outcome:", log);   // the level did not go on to an end while away
+        }
+        finally
+        {
+            if (other is { HasExited: false }) other.Kill();
+            other?.Dispose();
+            Directory.Delete(dir, recursive: true);
+        }
+
+        string Xdotool(string args)
+        {
+            var psi = new ProcessStartInfo(VirtualDisplay.Xdotool!, args) { UseShellExecute = false, RedirectStandardOutput = true };
+            psi.Environment["DISPLAY"] = display.Display;
+            using var p = Process.Start(psi)!;
+            var text = p.StandardOutput.ReadToEnd();
+            Assert.True(p.WaitForExit(30_000), $"xdotool {args} did not finish");
+            return text;
+        }
+    }
+}
