@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Builder;
@@ -19,13 +18,6 @@ internal static class ServerExtras
 {
     public const string RateLimitPolicy = "per-client-address";
 
-    const string Switch = "SkyEscort.AdServices.ServerExtras.IsSupported";
-
-    /// <summary>False in the game's trimmed programs (set in the game's project): the trimmer then leaves this
-    /// class's libraries out of the program altogether, where a check at run time alone would keep them.</summary>
-    [FeatureSwitchDefinition(Switch)]
-    internal static bool IsSupported => !AppContext.TryGetSwitch(Switch, out bool on) || on;
-
     /// <summary>The framework's meters of request handling, exported when metrics are on.</summary>
     static readonly string[] Meters =
     [
@@ -35,7 +27,6 @@ internal static class ServerExtras
 
     public static void Add(WebApplicationBuilder builder, ServerSettings settings)
     {
-        if (!IsSupported) return;
         var services = builder.Services;
         if (settings.OpenApi || settings.Metrics)
             services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, AdServicesJson.Default));
@@ -90,7 +81,6 @@ internal static class ServerExtras
 
     public static void Use(WebApplication app, ServerSettings settings)
     {
-        if (!IsSupported) return;
         app.UseExceptionHandler();
         app.UseStatusCodePages();
         if (settings.RateLimit.PermitLimit > 0) app.UseRateLimiter();
@@ -98,13 +88,9 @@ internal static class ServerExtras
 
     public static void Map(WebApplication app, ServerSettings settings)
     {
-        if (!IsSupported) return;
         if (settings.OpenApi) app.MapOpenApi();
         if (settings.Metrics) app.MapPrometheusScrapingEndpoint("/metrics");
     }
 
-    public static void RequireRateLimit(IEndpointConventionBuilder endpoint)
-    {
-        if (IsSupported) endpoint.RequireRateLimiting(RateLimitPolicy);
-    }
+    public static void RequireRateLimit(IEndpointConventionBuilder endpoint) => endpoint.RequireRateLimiting(RateLimitPolicy);
 }
