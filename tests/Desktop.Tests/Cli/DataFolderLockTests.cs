@@ -28,7 +28,8 @@ public class DataFolderLockTests
         var dir = GameProcess.TempFolder();
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // --verbose: the run's log lines come to stdout too, among them the one it writes once it holds the lock.
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "SkyEscort.dll"), "--headless", "--scene", "stress", "--data-dir", dir, "--ad-services", "off", "--verbose" })
+        // Levels played headless one after another: the log is written all the time.
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "SkyEscort.dll"), "--headless", "--scene", "1", "--autoplay", "--data-dir", dir, "--ad-services", "off", "--verbose" })
             psi.ArgumentList.Add(a);
         using var first = Process.Start(psi)!;
         using var holding = new ManualResetEventSlim();
@@ -49,12 +50,15 @@ public class DataFolderLockTests
             var second = GameProcess.Run(null, TimeSpan.FromSeconds(60), "--headless", "--scene", "stress", "--frames", "5", "--data-dir", dir, "--ad-services", "off");
             Assert.Equal(GameLauncher.FolderInUse, second.ExitCode);
             Assert.Contains("is in use by another SkyEscort run", second.Stderr);
-            Assert.Contains("is in use by another SkyEscort run", File.ReadAllText(Path.Combine(dir, "skyescort.log")));
+            // The running copy goes on writing its log (it flushes every second): the refused copy's line stays whole.
+            Thread.Sleep(2500);
+            RefusalLineIsWhole(dir);
 
             first.Kill();
             first.WaitForExit();
             var third = GameProcess.Run(null, TimeSpan.FromSeconds(60), "--headless", "--scene", "stress", "--frames", "5", "--data-dir", dir, "--ad-services", "off");
             Assert.Equal(0, third.ExitCode);
+            RefusalLineIsWhole(dir);
         }
         finally
         {
@@ -62,5 +66,14 @@ public class DataFolderLockTests
             first.WaitForExit();
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    static void RefusalLineIsWhole(string dir)
+    {
+        string text;
+        using (var fs = new FileStream(Path.Combine(dir, "skyescort.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+            text = new StreamReader(fs).ReadToEnd();
+        Assert.Single(text.Split('\n'), l => System.Text.RegularExpressions.Regex.IsMatch(l,
+            @"^\d{4}-\d\d-\d\dT[\d:.]+Z ERROR The data folder .* is in use by another SkyEscort run; close that one, or start this one with another --data-dir$"));
     }
 }
