@@ -2,6 +2,7 @@ using Raylib_cs;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Core;
+using SkyEscort.Platform.UI;
 using Color = SkyEscort.Platform.Core.Color;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Input;
@@ -64,15 +65,14 @@ internal sealed class SoundKeys(SoundMixer mixer, DesktopPreferences prefs, stri
         mixer.Muted = false;
     }
 
-    /// <summary>For a moment after a change, a note at the top of the window says what the sound is now.</summary>
-    public void DrawNote(TextPainter text, int width, int height)
+    /// <summary>For a moment after a change, a note in the bottom-left corner says what the sound is now.</summary>
+    public void DrawNote(TextPainter text, int height, ScreenRect area)
     {
         double left = noteUntil - Raylib_cs.Raylib.GetTime();
         if (left <= 0) return;
         float alpha = (float)Math.Min(1, left / 0.3);
-        float scale = Math.Max(0.75f, Math.Min(width / 1280f, height / 720f));
-        float size = 26 * scale;
-        var box = new Rectangle(width / 2f - 170 * scale, 16 * scale, 340 * scale, 50 * scale);
+        var (at, size) = CornerNote.Place(area);
+        var box = new Rectangle(at.X, height - at.Y - at.Height, at.Width, at.Height);
         Raylib_cs.Raylib.DrawRectangleRounded(box, 0.4f, 8, new Raylib_cs.Color(16, 22, 36, (int)(210 * alpha)));
         text.DrawAligned(note, box, size, TextAlign.Center, new Color(1, 1, 1, alpha));
     }

@@ -1,3 +1,4 @@
+using SkyEscort.Platform.UI;
 using Raylib_cs;
 using SkyEscort.Desktop.Ads;
 using SkyEscort.Platform;
@@ -172,7 +173,7 @@ internal sealed unsafe class WindowHost : GameHost
         overlay.Draw(engine, Intervals, renderer.ShapesDrawn, renderer.ShapeDrawCalls);
         AdOverlayPainter.Draw(engine);
         UiPainter.Reticle(engine, h);
-        sound.DrawNote(text, w, h);
+        sound.DrawNote(text, h, engine.Ui.LayoutArea);
         DrawFaultNote(w, h);
         if (keyShot is not null)
         {

@@ -58,37 +58,47 @@ public static class AdOverlayPainter
         text.DrawAligned(line.AsSpan(0, n), body, size, primary ? TextAlign.Left : TextAlign.Center, ToPlatform(ink));
     }
 
+    // The layout of the ad up now, made again only when the ad, the window or the reward changes.
+    static FullScreenAd? laidOut;
+    static int laidW, laidH;
+    static bool laidEarned;
+    static FullScreenAdLayout layout;
+    static string networkText = "", messageText = "";
+
     static void DrawFullScreen(FullScreenAd ad, int w, int h)
     {
+        if (!ReferenceEquals(ad, laidOut) || w != laidW || h != laidH || ad.RewardEarned != laidEarned)
+        {
+            layout = FullScreenAdLayout.For(ad, w, h);
+            networkText = FullScreenAdLayout.NetworkText(ad);
+            messageText = FullScreenAdLayout.MessageText(ad);
+            (laidOut, laidW, laidH, laidEarned) = (ad, w, h, ad.RewardEarned);
+        }
+        var l = layout;
         DrawRectangle(0, 0, w, h, new RColor(8, 10, 18, 235));
-        float cw = MathF.Min(w * 0.7f, 760), ch = MathF.Min(h * 0.62f, 420);
-        var card = new Rectangle((w - cw) / 2, (h - ch) / 2, cw, ch);
+        var card = ToWindow(l.Card, h);
         DrawRectangleRounded(card, 0.06f, 8, new RColor(28, 34, 52, 255));
         DrawRectangleRoundedLinesEx(card, 0.06f, 8, 2, Accent);
 
-        var title = new Rectangle(card.X, card.Y + 24, card.Width, 56);
-        text!.DrawAligned(ad.Kind == FullScreenAdKind.Rewarded ? "Rewarded video" : "Advertisement", title, 44, TextAlign.Center, SkyEscort.Platform.Core.Color.White);
-        int n = Compose(ad.IsTest ? "Test ad  |  " : "", ad.Network, " network  |  ", ad.Unit);
-        text.DrawAligned(line.AsSpan(0, n), new Rectangle(card.X, card.Y + 84, card.Width, 30), 19, TextAlign.Center, new SkyEscort.Platform.Core.Color(0.7f, 0.78f, 0.95f));
+        text!.DrawAligned(ad.Kind == FullScreenAdKind.Rewarded ? "Rewarded video" : "Advertisement", ToWindow(l.Title, h), l.TitleSize, TextAlign.Center, SkyEscort.Platform.Core.Color.White);
+        text.DrawAligned(networkText, ToWindow(l.NetworkLine, h), l.NetworkSize, TextAlign.Center, new SkyEscort.Platform.Core.Color(0.7f, 0.78f, 0.95f));
 
         // A moving stripe stands for the ad's animation.
         float t = (float)(GetTime() % 2.0) / 2f;
-        var stage = new Rectangle(card.X + 40, card.Y + 130, card.Width - 80, ch - 250);
+        var stage = ToWindow(l.Stage, h);
         DrawRectangleRec(stage, new RColor(44, 54, 84, 255));
-        DrawRectangleRec(new Rectangle(stage.X + (stage.Width - 60) * t, stage.Y, 60, stage.Height), new RColor(66, 133, 244, 120));
-        // The reward in the game's words when it gave them, else the network's own.
-        var reward = ad.RewardPromise.Length > 0 ? ad.RewardPromise : ad.RewardText;
-        if (ad.Kind != FullScreenAdKind.Rewarded) n = Compose("The game goes on when you close this ad", "", "", "");
-        else if (reward.Length == 0) n = Compose("Watch to the end to earn the reward", "", "", "");
-        else n = Compose("Watch to the end: ", reward, "", "");
-        text.DrawAligned(line.AsSpan(0, n), stage, 26, TextAlign.Center, SkyEscort.Platform.Core.Color.White);
+        float stripe = MathF.Min(60, stage.Width / 4);
+        DrawRectangleRec(new Rectangle(stage.X + (stage.Width - stripe) * t, stage.Y, stripe, stage.Height), new RColor(66, 133, 244, 120));
+        text.DrawAligned(messageText, stage, l.MessageSize, TextAlign.Center, SkyEscort.Platform.Core.Color.White);
 
         if (ad.Kind == FullScreenAdKind.Rewarded)
         {
-            var bar = new Rectangle(card.X + 40, card.Y + ch - 100, card.Width - 80, 14);
+            var reward = FullScreenAdLayout.RewardOf(ad);
+            var bar = ToWindow(l.Bar, h);
             float done = ad.Duration <= 0 ? 1 : 1 - ad.Remaining / ad.Duration;
             DrawRectangleRec(bar, new RColor(60, 66, 90, 255));
             DrawRectangleRec(new Rectangle(bar.X, bar.Y, bar.Width * done, bar.Height), Reward);
+            int n;
             if (ad.RewardEarned) n = reward.Length > 0 ? Compose("Reward earned: ", reward, "", "") : Compose("Reward earned", "", "", "");
             else
             {
@@ -97,7 +107,7 @@ public static class AdOverlayPainter
                 n += k;
                 n += Append(n, " s");
             }
-            text.DrawAligned(line.AsSpan(0, n), new Rectangle(card.X, card.Y + ch - 76, card.Width, 40), 28, TextAlign.Center,
+            text.DrawAligned(line.AsSpan(0, n), ToWindow(l.CountLine, h), l.CountSize, TextAlign.Center,
                 ad.RewardEarned ? new SkyEscort.Platform.Core.Color(1f, 0.77f, 0.16f) : SkyEscort.Platform.Core.Color.White);
         }
 

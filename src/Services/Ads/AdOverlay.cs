@@ -189,6 +189,7 @@ public sealed class AdOverlay
         CoverUi();
         if (FullScreen is { } ad)
         {
+            // In the strip along the top that the card leaves free (FullScreenAdLayout.ButtonStrip).
             var close = new ScreenRect(w - 72, h - 72, 56, 56);
             var skip = new ScreenRect(w - 196, h - 72, 180, 56);
             bool closable = ad.Kind == FullScreenAdKind.Interstitial || ad.RewardEarned;

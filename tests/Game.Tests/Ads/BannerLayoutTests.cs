@@ -1,3 +1,4 @@
+using SkyEscort.Platform.Rendering;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
@@ -11,7 +12,9 @@ using SkyEscort.Platform.UI;
 namespace SkyEscort.Game.Tests.Ads;
 
 /// <summary>The game's screens lay out above a banner: at every window size and for every banner kind, no
-/// button that takes clicks lies under a banner, and every button stays on the screen.</summary>
+/// button that takes clicks lies under a banner, every button stays on the screen, no two texts or buttons of a
+/// screen run into each other, the window's sound note keeps clear of them all, and a full-screen ad's parts fit
+/// its card without overlap, clear of its buttons.</summary>
 public class BannerLayoutTests
 {
     public enum BannerKind { PrimarySmart, PrimaryStandard, Secondary }
@@ -60,6 +63,51 @@ public class BannerLayoutTests
         Assert.InRange(e.AdOverlay.Banners.Count, 1, 2);
     }
 
+    public static TheoryData<bool, string> AdKinds => new() { { false, "" }, { true, "10 coins" }, { true, "your 14 kills are banked again as coins" } };
+
+    [Theory]
+    [MemberData(nameof(AdKinds))]
+    public void A_full_screen_ads_texts_fit_its_card_without_overlap_and_clear_of_its_buttons_at_every_size(bool rewarded, string reward)
+    {
+        var ad = new FullScreenAd
+        {
+            Kind = rewarded ? FullScreenAdKind.Rewarded : FullScreenAdKind.Interstitial,
+            Network = "primary", Unit = AdsFixture.FullUnit, IsTest = true, Duration = 5, RewardText = reward,
+        };
+        foreach (var (w, h) in Sizes)
+        {
+            var l = FullScreenAdLayout.For(ad, w, h);
+            string at = $"{ad.Kind} at {w}×{h}";
+            Assert.True(l.Card.X >= 0 && l.Card.Y >= 0 && l.Card.X + l.Card.Width <= w && l.Card.Y + l.Card.Height <= h - FullScreenAdLayout.ButtonStrip(h) + 0.5f, $"{at}: card {l.Card}");
+            var parts = new List<(string Name, ScreenRect Rect, float Size, string Text)>
+            {
+                ("title", l.Title, l.TitleSize, rewarded ? "Rewarded video" : "Advertisement"),
+                ("network", l.NetworkLine, l.NetworkSize, FullScreenAdLayout.NetworkText(ad)),
+                ("stage", l.Stage, l.MessageSize, FullScreenAdLayout.MessageText(ad)),
+            };
+            if (rewarded)
+            {
+                parts.Add(("bar", l.Bar, FullScreenAdLayout.MinText, ""));
+                parts.Add(("countdown", l.CountLine, l.CountSize, FullScreenAdLayout.LongestCountText(ad)));
+            }
+            foreach (var p in parts)
+            {
+                Assert.True(p.Size >= FullScreenAdLayout.MinText, $"{at}: {p.Name} text {p.Size} px");
+                Assert.True(p.Rect.X >= l.Card.X - 0.5f && p.Rect.Y >= l.Card.Y - 0.5f && p.Rect.X + p.Rect.Width <= l.Card.X + l.Card.Width + 0.5f
+                    && p.Rect.Y + p.Rect.Height <= l.Card.Y + l.Card.Height + 0.5f, $"{at}: {p.Name} {p.Rect} leaves the card {l.Card}");
+                if (p.Text.Length > 0)
+                    Assert.True(FullScreenAdLayout.Height(p.Text, p.Size, p.Rect.Width) <= p.Rect.Height + 0.5f, $"{at}: {p.Name} text does not fit {p.Rect}");
+            }
+            for (int i = 0; i < parts.Count; i++)
+                for (int j = i + 1; j < parts.Count; j++)
+                    Assert.False(Overlap(parts[i].Rect, parts[j].Rect), $"{at}: {parts[i].Name} {parts[i].Rect} meets {parts[j].Name} {parts[j].Rect}");
+            // The buttons lie in the strip above the card.
+            var close = new ScreenRect(w - 72, h - 72, 56, 56);
+            var skip = new ScreenRect(w - 196, h - 72, 180, 56);
+            Assert.False(Overlap(close, l.Card) || Overlap(skip, l.Card), $"{at}: a button meets the card {l.Card}");
+        }
+    }
+
     static void ShowBanner(HeadlessHost host, BannerKind kind)
     {
         var e = host.Engine;
@@ -100,12 +148,65 @@ public class BannerLayoutTests
                 Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.X + r.Width <= w + 0.5f && r.Y + r.Height <= h + 0.5f,
                     $"{screen} at {w}×{h}: {b.Object.Name} {r} is off the screen");
             }
+            if (w >= 640 && h >= 360) NothingRunsIntoAnother(e, $"{screen} at {w}×{h}");
         }
         Assert.True(buttons > 0, $"{screen}: no button to check");
         host.Screen.Width = 1280;
         host.Screen.Height = 720;
         host.Step();
     }
+
+    /// <summary>The texts and buttons showing, as they lie: none meets another (a button's own caption aside), and
+    /// the sound note's corner meets none of them.</summary>
+    static void NothingRunsIntoAnother(Engine e, string where)
+    {
+        var shown = e.Ui.Elements.Where(el => (el.Text is { } t && t.Text.Length > 0 && el.OwnerButton is null) || el.Button is not null)
+            .Where(el => el.Rect.Width > 0 && el.Rect.Height > 0).ToList();
+        for (int i = 0; i < shown.Count; i++)
+            for (int j = i + 1; j < shown.Count; j++)
+            {
+                var (a, b) = (shown[i], shown[j]);
+                if (a.Canvas != b.Canvas || IsWithin(a.Object, b.Object) || IsWithin(b.Object, a.Object)) continue;
+                Assert.False(Overlap(Inset(Ink(a)), Inset(Ink(b))), $"{where}: {a.Object.Name} {Ink(a)} runs into {b.Object.Name} {Ink(b)}");
+            }
+        var (note, size) = CornerNote.Place(e.Ui.LayoutArea);
+        Assert.True(size >= 14);
+        Assert.True(note.X >= 0 && note.Y >= 0 && note.X + note.Width <= e.Screen.Width && note.Y + note.Height <= e.Screen.Height, $"{where}: the note {note} is off the screen");
+        foreach (var el in e.Ui.Elements)
+        {
+            bool panel = el.Image is { Picture: null } && el.Rect.Width < e.Screen.Width * 0.95f;   // a box, not a full-screen dimmer
+            if (el.Text is null && el.Button is null && !panel) continue;
+            if (el.Text is { } t && t.Text.Length == 0) continue;
+            Assert.False(Overlap(note, Ink(el)), $"{where}: the sound note {note} covers {el.Object.Name} {Ink(el)}");
+        }
+    }
+
+    /// <summary>Where an element's ink lies: a button's whole face, or a text's lines (judged by the glyph width
+    /// the ad layout uses), centred in its box as the painter centres them.</summary>
+    static ScreenRect Ink(UiElement el)
+    {
+        if (el.Button is not null || el.Text is not { } t) return el.Rect;
+        float px = MathF.Max(14, t.FontSize * el.Scale);
+        int lines = FullScreenAdLayout.Lines(t.Text, px, el.Rect.Width);
+        float w = lines > 1 ? el.Rect.Width : MathF.Min(el.Rect.Width, t.Text.Length * px * FullScreenAdLayout.GlyphWidth);
+        float h = MathF.Min(el.Rect.Height, lines * px);   // a line of ink is about as tall as the font size
+        float x = t.Align switch
+        {
+            TextAlign.Left => el.Rect.X,
+            TextAlign.Right => el.Rect.X + el.Rect.Width - w,
+            _ => el.Rect.X + (el.Rect.Width - w) / 2,
+        };
+        return new ScreenRect(x, el.Rect.Y + (el.Rect.Height - h) / 2, w, h);
+    }
+
+    static bool IsWithin(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent) if (p == ancestor) return true;
+        return false;
+    }
+
+    /// <summary>A rectangle less a pixel all round: touching edges do not count as running into each other.</summary>
+    static ScreenRect Inset(ScreenRect r) => new(r.X + 1, r.Y + 1, r.Width - 2, r.Height - 2);
 
     static bool Overlap(ScreenRect a, ScreenRect b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
