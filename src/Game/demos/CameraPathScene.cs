@@ -18,7 +18,7 @@ static class CameraPathScene
     {
         var camera = StageKit.Camera(e, "Main Camera", new Vector3(0, 4, -10), Vector3.Zero, new Color(0.75f, 0.6f, 0.5f));
         // A strong ambient term: the loop sees the statue from every side, the sun's included.
-        StageKit.Sun(e, new Vector3(50, -30, 0), new Color(0.55f, 0.55f, 0.6f));
+        StageKit.Sun(e, new Vector3(50, -30, 0), new Color(0.72f, 0.72f, 0.75f));
         StageKit.Mesh(e, "Ground", null, Shape.Plane, Vector3.Zero, new Vector3(80, 1, 80), new Color(0.35f, 0.45f, 0.35f));
 
         var subject = e.CreateObject("Statue");
