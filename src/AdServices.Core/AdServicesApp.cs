@@ -54,16 +54,24 @@ public static class AdServicesApp
         app.UseExceptionHandler();
         app.UseStatusCodePages();
         MapEndpoints(app);
-        Load(app);
+        Load(app, wait: false);
         return app;
     }
 
     /// <summary>The base address the started emulator listens on (with the port it was given).</summary>
     public static string BaseUrl(WebApplication app) => app.Urls.First().TrimEnd('/');
 
-    /// <summary>The answer files that failed their check, as "file: fault" lines (the game logs them).</summary>
+    /// <summary>The answer files that failed their check, as "file: fault" lines (the game logs them); waits for
+    /// the files' first reading.</summary>
     public static IReadOnlyList<string> FileFaults(WebApplication app) =>
         app.Services.GetRequiredService<ServiceFiles>().Faults.Select(f => f.ToString()).ToList();
+
+    /// <summary><see cref="FileFaults"/> once the files have been read, without waiting for it.</summary>
+    public static async Task<IReadOnlyList<string>> FileFaultsAsync(WebApplication app)
+    {
+        await app.Services.GetRequiredService<ServiceFiles>().Ready.ConfigureAwait(false);
+        return FileFaults(app);
+    }
 
     /// <summary>The emulator's services: answer files, settings of the answers, problem answers, health checks.</summary>
     internal static void Compose(WebApplicationBuilder builder, string? configFolder, string? publicBaseUrl, bool strict, int cacheMaxAgeSeconds)
@@ -82,13 +90,15 @@ public static class AdServicesApp
         services.AddHealthChecks().AddCheck<AnswerFilesCheck>("answer-files", tags: ["ready"]);
     }
 
-    /// <summary>Reads the answer files now, so that a faulty one is reported when the server is built; in strict
-    /// mode a fault stops it here.</summary>
-    internal static void Load(WebApplication app)
+    /// <summary>Starts reading the answer files. The stand-alone server waits for them (<paramref name="wait"/>),
+    /// so that a faulty one is reported before it listens and, in strict mode, stops it here; the game's copy reads
+    /// them while it starts.</summary>
+    internal static void Load(WebApplication app, bool wait)
     {
         var files = app.Services.GetRequiredService<ServiceFiles>();
         var rules = app.Services.GetRequiredService<StartRules>();
-        if (rules.Strict && files.Faults.Count > 0) throw new AnswerFileException(files.Faults);
+        if (wait && rules.Strict && files.Faults.Count > 0) throw new AnswerFileException(files.Faults);
+        if (wait) _ = files.Faults;
     }
 
     /// <summary>The endpoints; <paramref name="eachAnswer"/> configures the two answers further (the stand-alone

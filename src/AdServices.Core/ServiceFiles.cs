@@ -39,7 +39,8 @@ internal sealed partial class ServiceFiles : IDisposable
     Timer? debounce;
     Timer? poll;
     string fingerprint = "";
-    volatile Catalog current;
+    volatile Catalog? current;
+    readonly Task<Catalog> first;
 
     /// <param name="configFolder">The folder of overriding files, or null for the built-in files only.</param>
     /// <param name="self">The server's own base address, replacing "{self}" in remote-configuration values; asked
@@ -52,33 +53,49 @@ internal sealed partial class ServiceFiles : IDisposable
         folder = configFolder;
         this.self = self;
         this.log = log;
-        if (watch && folder is not null) fingerprint = Fingerprint();
-        current = Load(null);
-        if (!watch || folder is null) return;
-        bool polling = pollEvery is not null || Environment.GetEnvironmentVariable("DOTNET_USE_POLLING_FILE_WATCHER") is "1" or "true";
-        if (polling || !Watch()) Poll(pollEvery ?? TimeSpan.FromSeconds(2));
+        // Read on another thread, so that a server starting inside the game does not wait for it; the first
+        // question asked of the files waits for the reading instead.
+        first = Task.Run(() =>
+        {
+            if (watch && folder is not null) fingerprint = Fingerprint();
+            var catalog = Load(null);
+            lock (gate) current ??= catalog;
+            if (watch && folder is not null)
+            {
+                bool polling = pollEvery is not null || Environment.GetEnvironmentVariable("DOTNET_USE_POLLING_FILE_WATCHER") is "1" or "true";
+                if (polling || !Watch()) Poll(pollEvery ?? TimeSpan.FromSeconds(2));
+            }
+            return catalog;
+        });
     }
 
+    Catalog Current => current ?? first.GetAwaiter().GetResult();
+
+    /// <summary>Completes once the files have been read for the first time.</summary>
+    public Task Ready => first;
+
     /// <summary>The faults of the files as last read: file (relative to its folder) and what is wrong with it.</summary>
-    public IReadOnlyList<FileFault> Faults => current.Faults;
+    public IReadOnlyList<FileFault> Faults => Current.Faults;
 
     /// <summary>Incremented each time the files have been read again.</summary>
-    public int Generation => current.Generation;
+    public int Generation => Current.Generation;
 
     /// <summary>The ad-unit answer of a package, or null when there is none.</summary>
-    public Answer? Package(string name) => IsPackageName(name) ? current.Packages.GetValueOrDefault(name) : null;
+    public Answer? Package(string name) => IsPackageName(name) ? Current.Packages.GetValueOrDefault(name) : null;
 
     /// <summary>The remote-configuration answer of an application, or null when there is none.</summary>
-    public Answer? RemoteConfig(string name) => IsPackageName(name) ? current.RemoteConfigs.GetValueOrDefault(name) : null;
+    public Answer? RemoteConfig(string name) => IsPackageName(name) ? Current.RemoteConfigs.GetValueOrDefault(name) : null;
 
     /// <summary>Reads every file again now (also what a change in the folder triggers).</summary>
     public void Reload()
     {
-        lock (gate) current = Load(current);
+        var before = Current;
+        lock (gate) current = Load(current ?? before);
     }
 
     public void Dispose()
     {
+        try { first.Wait(); } catch (AggregateException) { } // the watcher is made on the reading thread
         watcher?.Dispose();
         debounce?.Dispose();
         poll?.Dispose();

@@ -60,7 +60,7 @@ public static class ServerApp
         ServerExtras.Use(app, settings);
         AdServicesApp.MapEndpoints(app, settings.RateLimit.PermitLimit > 0 ? ServerExtras.RequireRateLimit : null);
         ServerExtras.Map(app, settings);
-        AdServicesApp.Load(app);
+        AdServicesApp.Load(app, wait: true);
         app.Lifetime.ApplicationStarted.Register(() => SayWhereItListens(app, settings));
         return app;
     }

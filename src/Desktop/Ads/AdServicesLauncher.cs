@@ -57,7 +57,11 @@ public static class AdServicesLauncher
             var baseUrl = AdServicesApp.BaseUrl(app);
             log.Info($"Ad services emulator listening on {baseUrl}");
             // A faulty answer file is left out (its package or application is answered as broken); the rest serve.
-            foreach (var fault in AdServicesApp.FileFaults(app)) log.Error($"Ad services answer file {fault}");
+            // The files are read while the game starts, and reported when they have been.
+            _ = AdServicesApp.FileFaultsAsync(app).ContinueWith(t =>
+            {
+                if (t.IsCompletedSuccessfully) foreach (var fault in t.Result) log.Error($"Ad services answer file {fault}");
+            }, TaskScheduler.Default);
             return baseUrl;
         }
         catch (Exception e) when (e is IOException or InvalidOperationException)

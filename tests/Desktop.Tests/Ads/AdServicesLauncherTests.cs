@@ -107,6 +107,8 @@ public sealed class AdServicesLauncherTests : IAsyncLifetime
         File.WriteAllText(Path.Combine(data, "adservices", "packages", "com.skyescort.game.json"), """{"status":"1",""");
         var url = await AdServicesLauncher.StartEmbeddedAsync(data, log);
         Assert.NotNull(url);
+        var until = DateTime.UtcNow.AddSeconds(10); // reported once read, which the start does not wait for
+        while (lines.Errors.Count == 0 && DateTime.UtcNow < until) await Task.Delay(20);
         Assert.StartsWith("Ad services answer file packages/com.skyescort.game.json: not valid JSON", Assert.Single(lines.Errors));
         using var client = new HttpClient();
         Assert.Equal(HttpStatusCode.OK, (await client.GetAsync(url + "/remote-config/v1/apps/com.skyescort.game/values")).StatusCode);
