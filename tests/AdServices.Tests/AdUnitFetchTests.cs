@@ -2,6 +2,7 @@ using SkyEscort.Game.Ads;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Settings;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.AdServices.Tests;
 
@@ -21,7 +22,7 @@ public class AdUnitFetchTests
         public AdsManagerScript Manager = null!;
     }
 
-    static (HeadlessHost Host, Chain Chain) Fetch(string address)
+    static (TestHost Host, Chain Chain) Fetch(string address)
     {
         var chain = new Chain();
         var store = new MemorySettingsStore();
@@ -39,7 +40,7 @@ public class AdUnitFetchTests
         return (host, chain);
     }
 
-    static void AssertNothingStored(HeadlessHost host)
+    static void AssertNothingStored(TestHost host)
     {
         foreach (var key in IDValueStorage.FetchedKeys) Assert.False(host.Engine.Settings.Has(key), key);
     }

@@ -3,6 +3,7 @@ using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Settings;
 using SkyEscort.Services;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.AdServices.Tests;
 
@@ -20,7 +21,7 @@ public sealed class BootstrapOverHttpTests : IDisposable
         public AdsManagerScript Manager = null!;
     }
 
-    (HeadlessHost Host, Chain Chain) Launch(string servicesUrl)
+    (TestHost Host, Chain Chain) Launch(string servicesUrl)
     {
         var chain = new Chain();
         var store = new MemorySettingsStore();

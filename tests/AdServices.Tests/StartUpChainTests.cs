@@ -4,6 +4,7 @@ using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Settings;
 using SkyEscort.Services;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.AdServices.Tests;
 
@@ -15,7 +16,7 @@ public sealed class StartUpChainTests : IDisposable
 
     public void Dispose() => Directory.Delete(data, recursive: true);
 
-    HeadlessHost Launch(string url) =>
+    TestHost Launch(string url) =>
         TestServers.Run(AdsSceneContent.Build, new FileSettingsStore(Path.Combine(data, "settings.json")), url, data);
 
     [Fact]

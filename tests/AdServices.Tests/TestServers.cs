@@ -9,6 +9,7 @@ using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Settings;
 using SkyEscort.Services;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.AdServices.Tests;
 
@@ -69,11 +70,11 @@ internal static class TestServers
     public static void ResetStatics() => GameStatics.Reset();
 
     /// <summary>A headless run of one scene, reachable network, instant ad networks.</summary>
-    public static HeadlessHost Run(Action<Engine> build, ISettingsStore store, string? servicesUrl = null, string? dataFolder = null)
+    public static TestHost Run(Action<Engine> build, ISettingsStore store, string? servicesUrl = null, string? dataFolder = null)
     {
         ResetStatics();
         var scenes = new SceneRegistry().Add(0, "menu", build).Add(1, "gameplay", _ => { });
-        var host = new HeadlessHost(scenes, settings: store, configure: b => { b.AdServicesUrl = servicesUrl; b.DataFolder = dataFolder; });
+        var host = new TestHost(scenes, settings: store, configure: b => { b.AdServicesUrl = servicesUrl; b.DataFolder = dataFolder; });
         host.Engine.Reachability.Forced = NetworkReachability.ReachableViaLocalAreaNetwork;
         foreach (var t in new[] { host.Engine.PrimaryAds.Timing, host.Engine.SecondaryAds.Timing })
         {
@@ -82,18 +83,5 @@ internal static class TestServers
         }
         host.Load(0);
         return host;
-    }
-
-    /// <summary>Runs frames until the condition holds, letting the servers' threads run between them.</summary>
-    public static bool RunUntil(this HeadlessHost host, Func<bool> condition, double seconds = 10)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
-        {
-            if (condition()) return true;
-            host.Step();
-            Thread.Sleep(1);
-        }
-        return condition();
     }
 }

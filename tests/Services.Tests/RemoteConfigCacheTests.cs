@@ -1,6 +1,7 @@
 using System.Text;
 using SkyEscort.Platform.Core;
-using SkyEscort.Platform.Tests.Settings;
+using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Services.Tests;
 

@@ -1,16 +1,17 @@
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Services.Tests;
 
 /// <summary>A headless host with an empty scene and the services pointed where the test says.</summary>
 internal static class ServiceHost
 {
-    public static HeadlessHost Create(string? servicesUrl = null, string? dataFolder = null, bool offline = false, bool instantAds = true)
+    public static TestHost Create(string? servicesUrl = null, string? dataFolder = null, bool offline = false, bool instantAds = true)
     {
         var scenes = new SceneRegistry().Add(0, "empty", _ => { });
-        var host = new HeadlessHost(scenes, configure: b => { b.AdServicesUrl = servicesUrl; b.DataFolder = dataFolder; b.Offline = offline; });
+        var host = new TestHost(scenes, configure: b => { b.AdServicesUrl = servicesUrl; b.DataFolder = dataFolder; b.Offline = offline; });
         if (!offline) host.Engine.Reachability.Forced = NetworkReachability.ReachableViaLocalAreaNetwork;
         if (instantAds)
         {
@@ -25,30 +26,17 @@ internal static class ServiceHost
         return host;
     }
 
-    /// <summary>Runs frames until the condition holds, waiting a little real time between frames for worker
-    /// threads (HTTP); false after about ten seconds.</summary>
-    public static bool RunUntil(this HeadlessHost host, Func<bool> condition)
-    {
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (DateTime.UtcNow < until)
-        {
-            if (condition()) return true;
-            host.Step();
-            Thread.Sleep(2);
-        }
-        return condition();
-    }
 
     /// <summary>Runs frames until the task has ended (its result enters at a frame start), then returns its
     /// result or throws its exception.</summary>
-    public static T Finish<T>(this HeadlessHost host, Task<T> task)
+    public static T Finish<T>(this TestHost host, Task<T> task)
     {
         Assert.True(host.RunUntil(() => task.IsCompleted), "the task did not end within ten seconds of frames");
         return task.GetAwaiter().GetResult();
     }
 
-    /// <inheritdoc cref="Finish{T}(HeadlessHost, Task{T})"/>
-    public static void Finish(this HeadlessHost host, Task task)
+    /// <inheritdoc cref="Finish{T}(TestHost, Task{T})"/>
+    public static void Finish(this TestHost host, Task task)
     {
         Assert.True(host.RunUntil(() => task.IsCompleted), "the task did not end within ten seconds of frames");
         task.GetAwaiter().GetResult();

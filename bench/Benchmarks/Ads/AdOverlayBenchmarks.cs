@@ -4,6 +4,7 @@ using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Services;
 using SkyEscort.Services.Ads;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Benchmarks.Ads;
 
@@ -16,13 +17,13 @@ namespace SkyEscort.Benchmarks.Ads;
 [ShortRunJob]
 public class AdOverlayBenchmarks
 {
-    HeadlessHost busy = null!;
-    HeadlessHost idle = null!;
+    TestHost busy = null!;
+    TestHost idle = null!;
     int frame;
 
-    static HeadlessHost Host()
+    static TestHost Host()
     {
-        var host = new HeadlessHost(new SceneRegistry().Add(0, "empty", _ => { })).Load(0);
+        var host = new TestHost(new SceneRegistry().Add(0, "empty", _ => { })).Load(0);
         host.Engine.Reachability.Forced = NetworkReachability.ReachableViaLocalAreaNetwork;
         return host;
     }

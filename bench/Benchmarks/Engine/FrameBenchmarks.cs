@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Benchmarks.Engine;
 
@@ -26,7 +27,7 @@ public class FrameBenchmarks
         static IEnumerator Sleep() { yield return Wait.Seconds(1e9f); }
     }
 
-    HeadlessHost host = null!;
+    TestHost host = null!;
     Behaviour[] tickers = null!;
 
     [GlobalSetup]
@@ -37,7 +38,7 @@ public class FrameBenchmarks
             for (int i = 0; i < 10_000; i++) e.CreateObject("t" + i).Add<Ticker>();
             for (int i = 0; i < 1_000; i++) e.CreateObject("s" + i).Add<Sleeper>();
         });
-        host = new HeadlessHost(scenes).Load(0);
+        host = new TestHost(scenes).Load(0);
         host.Frames(10); // first-frame hooks, routine starts, list growth
         tickers = host.Engine.Roots.Select(r => r.Get<Ticker>()).Where(t => t is not null).Cast<Behaviour>().ToArray();
     }

@@ -7,6 +7,7 @@ using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Tweens;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Benchmarks.Engine;
 
@@ -36,14 +37,14 @@ public class SceneReplaceBenchmarks
     [Params(1_100, 2_200, 4_400, 8_800, 17_600)]
     public int Objects;
 
-    HeadlessHost host = null!;
+    TestHost host = null!;
     int next;
 
     [GlobalSetup]
     public void Setup()
     {
         var scenes = new SceneRegistry().Add(0, "a", Build).Add(1, "b", Build);
-        host = new HeadlessHost(scenes).Load(0);
+        host = new TestHost(scenes).Load(0);
         host.Frames(2);
     }
 

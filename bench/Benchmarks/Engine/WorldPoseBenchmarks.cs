@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Benchmarks.Engine;
 
@@ -18,7 +19,7 @@ public class WorldPoseBenchmarks
 {
     const int Chains = 2_500, Depth = 4;
 
-    HeadlessHost host = null!;
+    TestHost host = null!;
     SceneObject[] roots = null!, leaves = null!, all = null!;
     int moved;
 
@@ -40,7 +41,7 @@ public class WorldPoseBenchmarks
                 }
             }
         });
-        host = new HeadlessHost(scenes).Load(0);
+        host = new TestHost(scenes).Load(0);
         host.Frames(2);
         roots = host.Engine.Roots.ToArray();
         leaves = roots.Select(r => r.GetChild(0).GetChild(0).GetChild(0)).ToArray();

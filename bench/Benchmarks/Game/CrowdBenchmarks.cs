@@ -14,6 +14,7 @@ using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Settings;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Benchmarks.Game;
 
@@ -65,7 +66,7 @@ public class CrowdBenchmarks
         }
     }
 
-    HeadlessHost host = null!;
+    TestHost host = null!;
 
     [GlobalSetup(Targets = [nameof(CrowdFrame)])]
     public void Setup()
@@ -75,7 +76,7 @@ public class CrowdBenchmarks
     }
 
     /// <summary>The crowd scene, with its enemies created and nothing run yet.</summary>
-    public static HeadlessHost Crowd(int enemies, Layout layout)
+    public static TestHost Crowd(int enemies, Layout layout)
     {
         GameStatics.Reset();
         EnemyManager.enmyspeed = 2.5f; // 3 units a second at 60 frames a second
@@ -91,7 +92,7 @@ public class CrowdBenchmarks
             runner.Add<CapsuleCollider>(c => { c.Radius = 0.35f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); c.IsTrigger = true; });
             runner.Add<Walker>();
         });
-        var host = new HeadlessHost(scenes, seed: 3, settings: new MemorySettingsStore());
+        var host = new TestHost(scenes, seed: 3, settings: new MemorySettingsStore());
         host.Load(0);
         var e = host.Engine;
         var rng = new Random(5);

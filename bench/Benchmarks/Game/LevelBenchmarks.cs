@@ -13,6 +13,7 @@ using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Settings;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Benchmarks.Game;
 
@@ -30,7 +31,7 @@ public class LevelBenchmarks
     {
         GameStatics.Reset();
         var player = new ScriptedPlayer(new NoInput());
-        var host = new HeadlessHost(SceneCatalog.Create(), seed: 7, configure: b => b.Input = player);
+        var host = new TestHost(SceneCatalog.Create(), seed: 7, configure: b => b.Input = player);
         player.Attach(host.Engine);
         host.Load(1);
         var panels = host.Engine.Find("CanvGameOver")!.GetChild(0);
@@ -63,7 +64,7 @@ public class LevelBenchmarks
 
     /// <summary>A scene of 200 enemies chasing a circling runner over a ground, 300 bullets flying clear of them and a
     /// drone moving along its path.</summary>
-    public static HeadlessHost Crowd(out SkyEscort.Platform.Scene.Engine engine)
+    public static TestHost Crowd(out SkyEscort.Platform.Scene.Engine engine)
     {
         GameStatics.Reset();
         EnemyManager.enmyspeed = 2.5f;
@@ -84,7 +85,7 @@ public class LevelBenchmarks
             Models.Drone(e, null, Color.White).Add<PathExample>();
         });
         var settings = new MemorySettingsStore();
-        var host = new HeadlessHost(scenes, seed: 3, settings: settings);
+        var host = new TestHost(scenes, seed: 3, settings: settings);
         host.Engine.Settings.SetInt("playerspeed", 1_000_000);
         host.Load(0);
         engine = host.Engine;

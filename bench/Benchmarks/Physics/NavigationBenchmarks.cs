@@ -5,6 +5,7 @@ using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Navigation;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Benchmarks.Physics;
 
@@ -27,7 +28,7 @@ public class NavigationBenchmarks
         }
     }
 
-    HeadlessHost host = null!;
+    TestHost host = null!;
     NavigationAgent planner = null!;
     int plansBefore;
     Vector3 far1 = new(-45, 0, -45), far2 = new(45, 0, 45);
@@ -59,7 +60,7 @@ public class NavigationBenchmarks
             p.Position = new Vector3(0, 0, -48);
             planner = p.Add<NavigationAgent>(n => n.Speed = 0);
         });
-        host = new HeadlessHost(scenes).Load(0);
+        host = new TestHost(scenes).Load(0);
         host.Frames(5);
         plansBefore = host.Engine.Navigation.PlanCount;
     }

@@ -5,6 +5,7 @@ using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Benchmarks.Physics;
 
@@ -52,7 +53,7 @@ public class PhysicsBenchmarks
         public void OnTriggerContact(Collider other) => Hits++;
     }
 
-    HeadlessHost host = null!;
+    TestHost host = null!;
     Jitter2.World bare = null!;
     Vector3[] origins = null!;
 
@@ -94,7 +95,7 @@ public class PhysicsBenchmarks
                 b.Add<Bouncer>();
             }
         });
-        host = new HeadlessHost(scenes) { FrameTime = 0.02f }.Load(0);
+        host = new TestHost(scenes) { FrameTime = 0.02f }.Load(0);
         host.Frames(400); // pools, sets and lists reach their working size
 
         // The bare world: every body of the engine's world (boxes, enemies, bullets), shape for shape and pose for

@@ -6,6 +6,7 @@ using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Rendering;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Benchmarks.Prototypes;
 
@@ -17,7 +18,7 @@ namespace SkyEscort.Benchmarks.Prototypes;
 [ShortRunJob]
 public class PrototypeBenchmarks
 {
-    HeadlessHost host = null!;
+    TestHost host = null!;
     DrawTrajectory preview = null!;
     PhysicsBody ball = null!;
     Vector3 start;
@@ -25,7 +26,7 @@ public class PrototypeBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(SceneCatalog.Create()).Load("throwing-range");
+        host = new TestHost(SceneCatalog.Create()).Load("throwing-range");
         host.Seconds(1);
         var throwable = host.Engine.LiveComponents<DragAndShoot>().Single();
         preview = DrawTrajectory.instance!;

@@ -3,6 +3,7 @@ using SkyEscort.Benchmarks.Game;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Recording;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Benchmarks.Recording;
 
@@ -17,7 +18,7 @@ namespace SkyEscort.Benchmarks.Recording;
 [ShortRunJob]
 public class RecordingBenchmarks
 {
-    HeadlessHost host = null!;
+    TestHost host = null!;
     RunRecorder? recorder;
     readonly RawInput raw = new();
     string path = "";

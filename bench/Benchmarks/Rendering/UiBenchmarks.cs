@@ -5,6 +5,7 @@ using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Benchmarks.Rendering;
 
@@ -16,7 +17,7 @@ namespace SkyEscort.Benchmarks.Rendering;
 [ShortRunJob]
 public class UiBenchmarks
 {
-    HeadlessHost host = null!;
+    TestHost host = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -39,7 +40,7 @@ public class UiBenchmarks
                 }
             }
         });
-        host = new HeadlessHost(scenes).Load(0);
+        host = new TestHost(scenes).Load(0);
         host.Input.PointerPosition = new Vector2(640, 360);
         host.Frames(5);
     }
@@ -68,7 +69,7 @@ public class UiBenchmarks
 [ShortRunJob]
 public class UiLayoutInLargeSceneBenchmarks
 {
-    HeadlessHost host = null!;
+    TestHost host = null!;
 
     [Params(false, true)]
     public bool WithHud;
@@ -94,7 +95,7 @@ public class UiLayoutInLargeSceneBenchmarks
                 e.CreateObject("Label", panel).Add<TextLabel>(t => t.Text = "0");
             }
         });
-        host = new HeadlessHost(scenes).Load(0);
+        host = new TestHost(scenes).Load(0);
         host.Frames(3);
     }
 

@@ -8,6 +8,7 @@ using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 using static Raylib_cs.Raylib;
 using Camera = SkyEscort.Platform.Rendering.Camera;
 
@@ -30,7 +31,7 @@ public unsafe class WindowFrameBenchmarks
     [Params(1, 7)]
     public int Level;
 
-    HeadlessHost host = null!;
+    TestHost host = null!;
     GameEngine engine = null!;
     TextPainter text = null!;
     SceneRenderer cached = null!, uncached = null!;
@@ -53,7 +54,7 @@ public unsafe class WindowFrameBenchmarks
         SetTargetFPS(0);
 
         var player = new ScriptedPlayer(new NoInput());
-        host = new HeadlessHost(SceneCatalog.Create(), width: 1280, height: 720, seed: 3, configure: b => b.Input = player);
+        host = new TestHost(SceneCatalog.Create(), width: 1280, height: 720, seed: 3, configure: b => b.Input = player);
         player.Attach(host.Engine);
         engine = host.Engine;
         engine.Settings.SetInt("currlvl", Level);

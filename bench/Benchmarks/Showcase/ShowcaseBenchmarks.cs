@@ -3,6 +3,7 @@ using SkyEscort.Game;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Showcase;
 using SkyEscort.Platform.Hosting;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Benchmarks.Showcase;
 
@@ -15,7 +16,7 @@ namespace SkyEscort.Benchmarks.Showcase;
 [ShortRunJob]
 public class ShowcaseBenchmarks
 {
-    HeadlessHost ambient = null!, bolt = null!, board = null!;
+    TestHost ambient = null!, bolt = null!, board = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -26,9 +27,9 @@ public class ShowcaseBenchmarks
         board = Warm("memory-board");
     }
 
-    static HeadlessHost Warm(string scene)
+    static TestHost Warm(string scene)
     {
-        var host = new HeadlessHost(SceneCatalog.Create()).Load(scene);
+        var host = new TestHost(SceneCatalog.Create()).Load(scene);
         host.Seconds(6); // past the countdown, the bat's turns and several slams
         return host;
     }

@@ -4,6 +4,7 @@ using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Tweens;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Benchmarks.Tweens;
 
@@ -20,14 +21,14 @@ public class TweenBenchmarks
     const float Duration = 1e6f; // long enough to keep running for the whole benchmark
     const Ease Curve = Ease.InOutSine;
 
-    HeadlessHost host = null!;
+    TestHost host = null!;
     TweenSystem tweens = null!;
     SceneObject[] movers = null!;
     Vector3[] from = null!, to = null!;
     double[] starts = null!;
     TweenRequest running;
 
-    HeadlessHost quiet = null!;
+    TestHost quiet = null!;
     SceneObject churner = null!;
     int flip;
 
@@ -38,7 +39,7 @@ public class TweenBenchmarks
         {
             for (int i = 0; i < Count; i++) e.CreateObject("m" + i).Position = new Vector3(i, 0, 0);
         });
-        host = new HeadlessHost(scenes).Load(0);
+        host = new TestHost(scenes).Load(0);
         tweens = host.Engine.Tweens;
         movers = host.Engine.Roots.ToArray();
         from = new Vector3[Count];
@@ -54,7 +55,7 @@ public class TweenBenchmarks
         running = TweenRequest.MoveTo(movers[0], to[0]) with { Duration = Duration, Ease = Curve };
         host.Frames(3);
 
-        quiet = new HeadlessHost(new SceneRegistry().Add(0, "quiet", e => e.CreateObject("churner"))).Load(0);
+        quiet = new TestHost(new SceneRegistry().Add(0, "quiet", e => e.CreateObject("churner"))).Load(0);
         churner = quiet.Engine.Roots[0];
         for (int i = 0; i < 100; i++) NewRequestAfterWarmUp();
     }

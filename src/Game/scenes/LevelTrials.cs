@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 using SkyEscort.Game.Combat;
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Ui;
+using SkyEscort.Platform.Scene;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Hosting;
@@ -48,12 +49,10 @@ public static class LevelTrials
         var watch = new OutcomeWatch();
         var log = new PlatformLog();
         log.Attach(watch);
-        var host = new HeadlessHost(SceneCatalog.Create(), seed, configure: o =>
-        {
-            o.Log = log;
-            if (player is not null) o.Input = player;
-        })
-        { FrameTime = frameTime };
+        // The product's headless configuration: no sound is made or kept, settings stay in memory.
+        var host = new HeadlessHost { FrameTime = frameTime };
+        if (player is not null) host.InputSource = player;
+        host.Start(new EngineOptions { Scenes = SceneCatalog.Create(), Seed = seed, Log = log });
         player?.Attach(host.Engine);
         host.Engine.Settings.SetInt(pps.currLevel, level);
         host.Load(1);

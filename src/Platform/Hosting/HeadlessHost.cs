@@ -1,51 +1,15 @@
-using SkyEscort.Platform.Audio;
-using SkyEscort.Platform.Core;
-using SkyEscort.Platform.Scene;
-using SkyEscort.Platform.Settings;
-
 namespace SkyEscort.Platform.Hosting;
 
 /// <summary>
-/// Runs scenes frame by frame with a fixed frame time and scripted input, drawing nothing, as fast as the
-/// machine allows. Tests, benchmarks and the window-less command line use it.
+/// Runs scenes frame by frame with a fixed frame time, drawing nothing, as fast as the machine allows: the
+/// window-less command line and the difficulty table run on it, and the tests' host derives from it. Its engine is
+/// started on options made elsewhere (<see cref="GameHost.Start"/>): their screen, sound and log, and input from
+/// <see cref="GameHost.InputSource"/>.
 /// </summary>
-public sealed class HeadlessHost : GameHost
+public class HeadlessHost : GameHost
 {
-    public ScriptedInput Input { get; } = new();
-    public MemoryLogSink LogLines { get; } = new();
-    public RecordingAudioOutput Audio { get; } = new();
-    public FixedScreen Screen { get; private set; } = new();
-
     /// <summary>Real seconds per frame.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
-
-    /// <summary>A host for tests: a captured log, scripted input (unless <paramref name="configure"/> sets
-    /// another input source), a recording sound output and a fixed screen.</summary>
-    public HeadlessHost(SceneRegistry scenes, int seed = 1, ISettingsStore? settings = null, int width = 1280, int height = 720,
-        Action<EngineOptions>? configure = null)
-    {
-        Screen = new FixedScreen(width, height);
-        var log = new PlatformLog();
-        log.Attach(LogLines);
-        var options = new EngineOptions
-        {
-            Scenes = scenes,
-            SettingsStore = settings ?? new MemorySettingsStore(),
-            Input = Input,
-            Screen = Screen,
-            Audio = Audio,
-            Seed = seed,
-            Log = log,
-        };
-        configure?.Invoke(options);
-        InputSource = options.Input;
-        Start(options);
-        Audio.Clock = Engine.Time;
-    }
-
-    /// <summary>A host whose engine is started later, on options made elsewhere (the command line): their screen,
-    /// sound and log, and input from <see cref="GameHost.InputSource"/>.</summary>
-    public HeadlessHost() { }
 
     public override float NextFrameSeconds() => FrameTime;
 

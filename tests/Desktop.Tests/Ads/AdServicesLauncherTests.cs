@@ -3,7 +3,7 @@ using System.Net.Sockets;
 using SkyEscort.AdServices;
 using SkyEscort.Desktop.Ads;
 using SkyEscort.Platform.Core;
-using SkyEscort.Platform.Tests.Settings;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Desktop.Tests.Ads;
 

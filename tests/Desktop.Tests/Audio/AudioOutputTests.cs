@@ -1,5 +1,6 @@
 using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Core;
+using SkyEscort.Tests.Support;
 
 
 namespace SkyEscort.Desktop.Tests.Audio;

@@ -1,6 +1,7 @@
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Settings;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Desktop.Tests.Cli;
 

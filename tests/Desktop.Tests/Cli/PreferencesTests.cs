@@ -1,4 +1,5 @@
 using SkyEscort.Platform.Core;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Desktop.Tests.Cli;
 

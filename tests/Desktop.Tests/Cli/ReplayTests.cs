@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using SkyEscort.Desktop.Tests.Window;
 using SkyEscort.Platform.Recording;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Desktop.Tests.Cli;
 
@@ -81,9 +82,9 @@ public sealed class ReplayTests : IDisposable
             File.WriteAllBytes(file, kind switch
             {
                 "foreign" => File.ReadAllBytes(In("a/settings.json")) is { Length: > 0 } s ? s : "not a recording"u8.ToArray(),
-                "truncated" => Zip(Unzip(good)[..40]),
+                "truncated" => Gzip.Pack(Gzip.Unpack(good)[..40]),
                 "bad checksum" => Flipped(good, good.Length - 6),
-                "too large" => Zip([.. Unzip(good), .. new byte[RunRecording.MaxUnpackedBytes]]),
+                "too large" => Gzip.Pack([.. Gzip.Unpack(good), .. new byte[RunRecording.MaxUnpackedBytes]]),
                 _ => WithVersion(good, "0.0.1"),
             });
         }
@@ -144,31 +145,31 @@ public sealed class ReplayTests : IDisposable
     /// texts).</summary>
     static byte[] WithSeed(byte[] packed, int from, int to)
     {
-        var plain = Unzip(packed);
+        var plain = Gzip.Unpack(packed);
         int at = RecordingHeader.Magic.Length + 1;
         at += 1 + plain[at];
         at += 1 + plain[at];
         Assert.Equal((byte)(from * 2), plain[at]);
         plain[at] = (byte)(to * 2);
-        return Zip(plain);
+        return Gzip.Pack(plain);
     }
 
     static byte[] WithVersion(byte[] packed, string version)
     {
-        var plain = Unzip(packed);
+        var plain = Gzip.Unpack(packed);
         int at = RecordingHeader.Magic.Length + 1;
         var text = System.Text.Encoding.UTF8.GetBytes(version);
-        return Zip([.. plain[..at], (byte)text.Length, .. text, .. plain[(at + 1 + plain[at])..]]);
+        return Gzip.Pack([.. plain[..at], (byte)text.Length, .. text, .. plain[(at + 1 + plain[at])..]]);
     }
 
     /// <summary>The recording with its header's build identity (the text after the version) changed.</summary>
     static byte[] WithBuild(byte[] packed, string build)
     {
-        var plain = Unzip(packed);
+        var plain = Gzip.Unpack(packed);
         int at = RecordingHeader.Magic.Length + 1;
         at += 1 + plain[at];
         var text = System.Text.Encoding.UTF8.GetBytes(build);
-        return Zip([.. plain[..at], (byte)text.Length, .. text, .. plain[(at + 1 + plain[at])..]]);
+        return Gzip.Pack([.. plain[..at], (byte)text.Length, .. text, .. plain[(at + 1 + plain[at])..]]);
     }
 
     [Fact]
@@ -192,18 +193,4 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains("build 0badc0de", refused.Stderr);
     }
 
-    static byte[] Zip(byte[] plain)
-    {
-        var ms = new MemoryStream();
-        using (var gz = new GZipStream(ms, CompressionLevel.Fastest, leaveOpen: true)) gz.Write(plain);
-        return ms.ToArray();
-    }
-
-    static byte[] Unzip(byte[] packed)
-    {
-        using var gz = new GZipStream(new MemoryStream(packed), CompressionMode.Decompress);
-        var ms = new MemoryStream();
-        gz.CopyTo(ms);
-        return ms.ToArray();
-    }
 }

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using SkyEscort.Desktop.Tests.Window;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Desktop.Tests.Release;
 

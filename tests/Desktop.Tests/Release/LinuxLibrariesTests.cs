@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Desktop.Tests.Release;
 
@@ -32,8 +33,7 @@ public class LinuxLibrariesTests
     [Fact]
     public void The_x11_and_alsa_libraries_are_named_only_in_loads_through_the_linux_guard()
     {
-        var root = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(root, "SkyEscort.slnx"))) root = Path.GetDirectoryName(root) ?? throw new InvalidOperationException("no repository root above the tests");
+        var root = Repository.Root;
         var named = new Regex(@"""lib(X11|Xi|Xext|Xrandr|asound)\b[^""]*""");
         var sep = Path.DirectorySeparatorChar;
         var offenders = Directory.EnumerateFiles(Path.Combine(root, "src"), "*.cs", SearchOption.AllDirectories)

@@ -1,18 +1,12 @@
 using System.Text.RegularExpressions;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Desktop.Tests.Release;
 
 /// <summary>What tools/release puts beside the program agrees with the program and with the script.</summary>
 public class PackagingTests
 {
-    static readonly string Root = FindRoot();
-
-    static string FindRoot()
-    {
-        var dir = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(dir, "SkyEscort.slnx"))) dir = Path.GetDirectoryName(dir) ?? throw new InvalidOperationException("no repository root above the tests");
-        return dir;
-    }
+    static readonly string Root = Repository.Root;
 
     [Fact]
     public void The_desktop_entry_starts_the_program_with_the_shipped_icon()

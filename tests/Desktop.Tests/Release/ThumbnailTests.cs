@@ -1,5 +1,6 @@
 using SkyEscort.Desktop.Tests.Window;
 using SkyEscort.Game.Demos;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Desktop.Tests.Release;
 

@@ -3,6 +3,7 @@ using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Desktop.Tests.Rendering;
 
@@ -12,7 +13,7 @@ public class ProjectionTests
     static Camera MakeCamera(bool ortho, Vector4 viewport, int w, int h, Vector3 pos, Vector3 lookAt)
     {
         Camera cam = null!;
-        new HeadlessHost(new SceneRegistry().Add(0, "cam", e =>
+        new TestHost(new SceneRegistry().Add(0, "cam", e =>
         {
             var o = e.CreateObject("Camera");
             o.Position = pos;

@@ -4,6 +4,7 @@ using SkyEscort.Game.Demos;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.UI;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Desktop.Tests.Window;
 
@@ -22,7 +23,7 @@ public sealed partial class GalleryWindowTests(VirtualDisplay display) : IClassF
         Assert.True(display.Display is not null, display.Why);
         var xdotool = VirtualDisplay.Xdotool!;
 
-        var host = new HeadlessHost(SceneCatalog.Create(), width: 1280, height: 720).Load(GalleryScene.Name);
+        var host = new TestHost(SceneCatalog.Create(), width: 1280, height: 720).Load(GalleryScene.Name);
         var cards = GalleryScene.CardScenes.Select(scene =>
         {
             var centre = host.Engine.Ui.ScreenRectOf(host.Engine.Find("Card " + scene)!).Center;

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Desktop.Tests.Window;
 

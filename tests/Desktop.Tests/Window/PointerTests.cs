@@ -4,6 +4,7 @@ using SkyEscort.Game.Scenes;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.UI;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Desktop.Tests.Window;
 
@@ -26,7 +27,7 @@ public sealed partial class PointerTests(VirtualDisplay display) : IClassFixture
         Assert.True(display.Display is not null, display.Why);
         var xdotool = VirtualDisplay.Xdotool!;
 
-        var host = new HeadlessHost(SceneCatalog.Create(), width: 1280, height: 720).Load("stress");
+        var host = new TestHost(SceneCatalog.Create(), width: 1280, height: 720).Load("stress");
         var button = host.Engine.Find("Hold")!;
         var centre = host.Engine.Ui.ScreenRectOf(button).Center;
         int x = (int)centre.X, y = (int)(720 - centre.Y); // X11 counts from the top

@@ -1,3 +1,5 @@
+using SkyEscort.Tests.Support;
+
 namespace SkyEscort.Desktop.Tests.Window;
 
 /// <summary>What the renderer keeps from frame to frame (rimmed labels as textures, settled shapes uploaded once)

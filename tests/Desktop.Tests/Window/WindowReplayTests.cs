@@ -3,6 +3,7 @@ using SkyEscort.Game.Scenes;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Recording;
 using SkyEscort.Platform.UI;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Desktop.Tests.Window;
 
@@ -16,7 +17,7 @@ public sealed class WindowReplayTests(VirtualDisplay display) : IClassFixture<Vi
     {
         Assert.True(display.Display is not null, display.Why);
         var xdotool = VirtualDisplay.Xdotool!;
-        var host = new HeadlessHost(SceneCatalog.Create(), width: 1280, height: 720).Load("stress");
+        var host = new TestHost(SceneCatalog.Create(), width: 1280, height: 720).Load("stress");
         var centre = host.Engine.Ui.ScreenRectOf(host.Engine.Find("Hold")!).Center;
         int x = (int)centre.X, y = (int)(720 - centre.Y); // X11 counts from the top
 

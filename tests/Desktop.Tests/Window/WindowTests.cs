@@ -3,6 +3,7 @@ using SkyEscort.Game.Scenes;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Desktop.Tests.Window;
 
@@ -43,7 +44,7 @@ public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualD
     public void A_world_point_lands_on_the_pixel_the_main_camera_gives_for_it()
     {
         Assert.True(display.Display is not null, display.Why);
-        var host = new HeadlessHost(SceneCatalog.Create(), width: 1280, height: 720).Load("render-check");
+        var host = new TestHost(SceneCatalog.Create(), width: 1280, height: 720).Load("render-check");
         var camera = host.Engine.MainCamera!;
         var expected = camera.WorldToScreenPoint(StressScene.CheckPoint);
         var edge = camera.WorldToScreenPoint(StressScene.CheckPoint + camera.Object.Right * (StressScene.CheckDiameter / 2));

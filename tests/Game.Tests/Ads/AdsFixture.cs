@@ -5,6 +5,7 @@ using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Settings;
 using SkyEscort.Services;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Ads;
 
@@ -18,14 +19,14 @@ internal static class AdsFixture
     public static void ResetStatics() => GameStatics.Reset();
 
     /// <summary>A host whose scene 0 is <paramref name="build"/> and scene 1 an empty stand-in for the gameplay scene.</summary>
-    public static HeadlessHost Host(Action<Engine> build, IDictionary<string, object>? settings = null, bool offline = false,
+    public static TestHost Host(Action<Engine> build, IDictionary<string, object>? settings = null, bool offline = false,
         string? servicesUrl = null, string? dataFolder = null, bool load = true)
     {
         ResetStatics();
         var store = new MemorySettingsStore();
         if (settings is not null) foreach (var (k, v) in settings) store.Document[k] = v;
         var scenes = new SceneRegistry().Add(0, "menu", build).Add(1, "gameplay", _ => { });
-        var host = new HeadlessHost(scenes, settings: store, configure: b => { b.Offline = offline; b.AdServicesUrl = servicesUrl; b.DataFolder = dataFolder; });
+        var host = new TestHost(scenes, settings: store, configure: b => { b.Offline = offline; b.AdServicesUrl = servicesUrl; b.DataFolder = dataFolder; });
         if (!offline) host.Engine.Reachability.Forced = NetworkReachability.ReachableViaLocalAreaNetwork;
         foreach (var t in new[] { host.Engine.PrimaryAds.Timing, host.Engine.SecondaryAds.Timing })
         {
@@ -60,12 +61,12 @@ internal static class AdsFixture
 
     /// <summary>The game's own scenes with primary ads on: the main menu's ad objects, then a gameplay scene
     /// start. With <paramref name="adManager"/> false the ad manager is gone before play.</summary>
-    public static HeadlessHost GameWithAds(bool adManager = true, float rewardedSeconds = 1)
+    public static TestHost GameWithAds(bool adManager = true, float rewardedSeconds = 1)
     {
         ResetStatics();
         var store = new MemorySettingsStore();
         foreach (var (k, v) in AdSettings("on", true)) store.Document[k] = v;
-        var host = new HeadlessHost(SkyEscort.Game.Scenes.SceneCatalog.Create(), settings: store, configure: b => b.Offline = false);
+        var host = new TestHost(SkyEscort.Game.Scenes.SceneCatalog.Create(), settings: store, configure: b => b.Offline = false);
         host.Engine.Reachability.Forced = NetworkReachability.ReachableViaLocalAreaNetwork;
         host.Engine.PrimaryAds.Timing.LoadSeconds = 0;
         host.Engine.PrimaryAds.Timing.RewardedSeconds = rewardedSeconds;
@@ -76,18 +77,5 @@ internal static class AdsFixture
         host.Load(1);
         host.Frames(3);
         return host;
-    }
-
-    /// <summary>Runs frames until the condition holds, letting worker threads (HTTP) run between them.</summary>
-    public static bool RunUntil(this HeadlessHost host, Func<bool> condition, double seconds = 10)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
-        {
-            if (condition()) return true;
-            host.Step();
-            Thread.Sleep(1);
-        }
-        return condition();
     }
 }

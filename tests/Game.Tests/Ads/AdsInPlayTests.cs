@@ -6,6 +6,7 @@ using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Services;
 using SkyEscort.Services.Ads;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Ads;
 
@@ -13,7 +14,7 @@ namespace SkyEscort.Game.Tests.Ads;
 /// rewarded ad moving on to the next level.</summary>
 public class AdsInPlayTests
 {
-    static HeadlessHost Game() => AdsFixture.GameWithAds();
+    static TestHost Game() => AdsFixture.GameWithAds();
 
     [Fact]
     public void A_level_starts_with_a_primary_banner()

@@ -1,13 +1,14 @@
-using SkyEscort.Platform.Rendering;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
-using SkyEscort.Services.Ads;
 using SkyEscort.Platform.Hosting;
+using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
-using SkyEscort.Services;
 using SkyEscort.Platform.Settings;
 using SkyEscort.Platform.UI;
+using SkyEscort.Services;
+using SkyEscort.Services.Ads;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Ads;
 
@@ -30,7 +31,7 @@ public class BannerLayoutTests
     {
         AdsFixture.ResetStatics();
         Level.GameFixture.ResetStatics();
-        var host = new HeadlessHost(SceneCatalog.Create(), settings: new MemorySettingsStore(), configure: b => b.Offline = false);
+        var host = new TestHost(SceneCatalog.Create(), settings: new MemorySettingsStore(), configure: b => b.Offline = false);
         var e = host.Engine;
         e.Reachability.Forced = NetworkReachability.ReachableViaLocalAreaNetwork;
         foreach (var t in new[] { e.PrimaryAds.Timing, e.SecondaryAds.Timing }) { t.InitializeSeconds = 0; t.LoadSeconds = 0; }
@@ -108,7 +109,7 @@ public class BannerLayoutTests
         }
     }
 
-    static void ShowBanner(HeadlessHost host, BannerKind kind)
+    static void ShowBanner(TestHost host, BannerKind kind)
     {
         var e = host.Engine;
         if (kind == BannerKind.Secondary)
@@ -125,7 +126,7 @@ public class BannerLayoutTests
         host.Frames(2);
     }
 
-    static void CheckEverySize(HeadlessHost host, string screen)
+    static void CheckEverySize(TestHost host, string screen)
     {
         var e = host.Engine;
         int buttons = 0;

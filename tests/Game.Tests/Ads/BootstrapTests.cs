@@ -1,3 +1,4 @@
+using SkyEscort.Tests.Support;
 using SkyEscort.Game.Ads;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;

@@ -5,15 +5,16 @@ using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Services;
 using SkyEscort.Services.Ads;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Ads;
 
 /// <summary>The runner asks for an interstitial at the first outcome of a level only, and never without an ad manager.</summary>
 public class InterstitialOnceTests
 {
-    static HeadlessHost Game(bool withAdManager) => AdsFixture.GameWithAds(withAdManager);
+    static TestHost Game(bool withAdManager) => AdsFixture.GameWithAds(withAdManager);
 
-    static int InterstitialsShown(HeadlessHost host, int outcomes)
+    static int InterstitialsShown(TestHost host, int outcomes)
     {
         int shown = 0;
         var runner = host.Engine.Find("Player")!;

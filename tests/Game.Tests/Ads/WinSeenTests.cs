@@ -5,6 +5,7 @@ using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Services;
 using SkyEscort.Services.Ads;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Ads;
 
@@ -12,9 +13,9 @@ namespace SkyEscort.Game.Tests.Ads;
 /// coins are told by a toast in the next level. The stored total is right at once either way.</summary>
 public class WinSeenTests
 {
-    static int Chimes(HeadlessHost host) => host.Audio.Played.Count(p => p.Clip.StartsWith("sfx-coins-", StringComparison.Ordinal));
+    static int Chimes(TestHost host) => host.Audio.Played.Count(p => p.Clip.StartsWith("sfx-coins-", StringComparison.Ordinal));
 
-    static CoinFlight Finish(HeadlessHost host, int kills)
+    static CoinFlight Finish(TestHost host, int kills)
     {
         for (int i = 0; i < kills; i++) UIGameover.instance!.killEnemy();
         host.Engine.Find("Player")!.Message("gameover", 1);   // the finish panel

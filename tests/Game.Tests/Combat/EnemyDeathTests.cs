@@ -8,12 +8,13 @@ using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Navigation;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Combat;
 
 public class EnemyDeathTests
 {
-    static (HeadlessHost, SceneObject Enemy, UIGameover Hud) Start(bool nav = false)
+    static (TestHost, SceneObject Enemy, UIGameover Hud) Start(bool nav = false)
     {
         SceneObject? enemy = null;
         UIGameover? hud = null;

@@ -8,6 +8,7 @@ using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Combat;
 
@@ -17,7 +18,7 @@ public class FeedbackTests
 {
     static readonly Color Body = new(0.8f, 0.3f, 0.1f);
 
-    static (HeadlessHost Host, SceneObject Enemy, UIGameover Hud) Start()
+    static (TestHost Host, SceneObject Enemy, UIGameover Hud) Start()
     {
         SceneObject? enemy = null;
         UIGameover? hud = null;

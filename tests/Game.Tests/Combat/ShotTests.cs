@@ -7,6 +7,7 @@ using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Combat;
 
@@ -14,7 +15,7 @@ public class ShotTests
 {
     /// <summary>A camera at the origin looking along +z, the muzzle beside it, and a wall <paramref name="wallAt"/>
     /// units ahead (none when 0).</summary>
-    static (HeadlessHost, Camera) Start(float wallAt, Template? bullet = null)
+    static (TestHost, Camera) Start(float wallAt, Template? bullet = null)
     {
         Camera? cam = null;
         var host = GameFixture.Run(e =>
@@ -29,9 +30,9 @@ public class ShotTests
         return (host, cam!);
     }
 
-    static List<SceneObject> Bullets(HeadlessHost host) => host.Engine.AllObjects().Where(o => o.Tag == "bullet").ToList();
+    static List<SceneObject> Bullets(TestHost host) => host.Engine.AllObjects().Where(o => o.Tag == "bullet").ToList();
 
-    static void Press(HeadlessHost host)
+    static void Press(TestHost host)
     {
         host.Input.PrimaryDown = true;
         host.Step();
@@ -85,7 +86,7 @@ public class ShotTests
             e.CreateObject("Probe").Add<Playershooter>(p => { p.mask = LayerMask.Nothing; p.originPos = muzzle; });
             e.CreateObject("Probe2").Add<Playershooter>(p => { p.mask = LayerMask.DefaultSet; p.originPos = muzzle; });
         });
-        var host = new HeadlessHost(scenes, configure: b => b.DevelopmentView = true).Load(1);
+        var host = new TestHost(scenes, configure: b => b.DevelopmentView = true).Load(1);
         host.Input.PointerPosition = new Vector2(640, 360);
         host.Input.PrimaryDown = true;
         host.Step();

@@ -4,6 +4,7 @@ using SkyEscort.Game.Tests.Level;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Combat;
 
@@ -22,7 +23,7 @@ public class SpawnerTests
         return o;
     });
 
-    static (HeadlessHost, EnemyManager) Start(float spawnTime, float spawnDistance, params (Vector3 At, float Speed)[] points)
+    static (TestHost, EnemyManager) Start(float spawnTime, float spawnDistance, params (Vector3 At, float Speed)[] points)
     {
         Spawned.Made.Clear();
         EnemyManager? m = null;

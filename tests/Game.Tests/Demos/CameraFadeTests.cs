@@ -3,13 +3,14 @@ using SkyEscort.Game.Tests.Showcase;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Tweens;
 using SkyEscort.Platform.UI;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Demos;
 
 /// <summary>The camera fade: black on the curve, the set piece swapped while black, clear again, props dropping in.</summary>
 public sealed class CameraFadeTests
 {
-    static (HeadlessHost Host, ScreenFade Fade, UiImage Panel, double Start) Scene()
+    static (TestHost Host, ScreenFade Fade, UiImage Panel, double Start) Scene()
     {
         var host = ShowcaseHost.Scene("camera-fade");
         var fade = host.Behaviour<ScreenFade>();

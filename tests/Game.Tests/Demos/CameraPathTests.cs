@@ -3,13 +3,14 @@ using SkyEscort.Game.Demos;
 using SkyEscort.Game.Tests.Showcase;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Tweens;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Demos;
 
 /// <summary>The path camera: easing to a viewpoint on its curve, and flying the loop with the subject in view.</summary>
 public sealed class CameraPathTests
 {
-    static (HeadlessHost Host, PathCamera Camera) Scene()
+    static (TestHost Host, PathCamera Camera) Scene()
     {
         var host = ShowcaseHost.Scene("camera-path");
         var camera = host.Behaviour<PathCamera>();

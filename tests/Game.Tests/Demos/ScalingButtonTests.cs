@@ -4,13 +4,14 @@ using SkyEscort.Game.Tests.Showcase;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Tweens;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Demos;
 
 /// <summary>The scaling button: the swell on hover, and the squash, wobble and sound of a click.</summary>
 public sealed class ScalingButtonTests
 {
-    static (HeadlessHost Host, SwellButton Button) Scene(string name = "ShopButton")
+    static (TestHost Host, SwellButton Button) Scene(string name = "ShopButton")
     {
         var host = ShowcaseHost.Scene("scaling-button");
         var button = host.Engine.Find(name)!.Get<SwellButton>()!;
@@ -19,7 +20,7 @@ public sealed class ScalingButtonTests
         return (host, button);
     }
 
-    static Vector2 ScreenOf(HeadlessHost host, SwellButton b)
+    static Vector2 ScreenOf(TestHost host, SwellButton b)
     {
         var p = host.Engine.MainCamera!.WorldToScreenPoint(b.Object.Position);
         return new Vector2(p.X, p.Y);

@@ -4,20 +4,21 @@ using SkyEscort.Game.Demos;
 using SkyEscort.Game.Tests.Showcase;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Tweens;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Demos;
 
 /// <summary>The sliding menu's panels: the overshooting slide, and landing at an end however fast they are clicked.</summary>
 public sealed class SlidingMenuTests
 {
-    static (HeadlessHost Host, SlidingPanel Panel) Right()
+    static (TestHost Host, SlidingPanel Panel) Right()
     {
         var host = ShowcaseHost.Scene("sliding-menu");
         host.Step();
         return (host, host.Engine.Find("RightPanel")!.Get<SlidingPanel>()!);
     }
 
-    static void ClickButton(HeadlessHost host, string name) =>
+    static void ClickButton(TestHost host, string name) =>
         host.ClickScreen(host.Engine.Ui.ScreenRectOf(host.Engine.Find(name)!).Center);
 
     [Fact]

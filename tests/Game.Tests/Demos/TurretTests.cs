@@ -5,13 +5,14 @@ using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Tweens;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Demos;
 
 /// <summary>The turret: turning the shorter way to the pointer, the recoil, and the hit that shakes the camera.</summary>
 public sealed class TurretTests
 {
-    static (HeadlessHost Host, Turret Turret) Scene()
+    static (TestHost Host, Turret Turret) Scene()
     {
         var host = ShowcaseHost.Scene("turret");
         var turret = host.Behaviour<Turret>();
@@ -19,7 +20,7 @@ public sealed class TurretTests
     }
 
     /// <summary>Puts the pointer over a ground point.</summary>
-    static void PointAt(HeadlessHost host, Vector3 ground)
+    static void PointAt(TestHost host, Vector3 ground)
     {
         var p = host.Engine.MainCamera!.WorldToScreenPoint(ground);
         host.Input.PointerPosition = new Vector2(p.X, p.Y);

@@ -3,13 +3,14 @@ using SkyEscort.Platform.Tweens;
 using SkyEscort.Game.Demos;
 using SkyEscort.Game.Tests.Showcase;
 using SkyEscort.Platform.Hosting;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Demos;
 
 /// <summary>The waypoint walkers: the order of points in each mode, the wait and the pace, halting and walking on.</summary>
 public sealed class WaypointWalkerTests
 {
-    static (HeadlessHost Host, WaypointWalker Walker) Scene(string name)
+    static (TestHost Host, WaypointWalker Walker) Scene(string name)
     {
         var host = ShowcaseHost.Scene("waypoint-walker");
         var walker = host.Engine.Find(name)!.Get<WaypointWalker>()!;

@@ -2,13 +2,14 @@ using SkyEscort.Game.Level;
 using SkyEscort.Game.Tests.Menu;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.EndToEnd;
 
 /// <summary>The game worked from the keyboard and a gamepad, and the level's answer to the window's focus.</summary>
 public class KeyboardAndPadTests
 {
-    static void Tap(HeadlessHost host, Key k)
+    static void Tap(TestHost host, Key k)
     {
         host.Input.SetKey(k, true);
         host.Step();
@@ -16,7 +17,7 @@ public class KeyboardAndPadTests
         host.Step();
     }
 
-    static void Pad(HeadlessHost host, GamepadButton b)
+    static void Pad(TestHost host, GamepadButton b)
     {
         host.Input.Gamepad = new GamepadState { Connected = true, Buttons = b };
         host.Step();

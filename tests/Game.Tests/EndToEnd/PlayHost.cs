@@ -7,13 +7,14 @@ using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.EndToEnd;
 
 /// <summary>The whole game headless, optionally played by the scripted player, from a stored level.</summary>
 internal sealed class PlayHost
 {
-    public HeadlessHost Host { get; }
+    public TestHost Host { get; }
     public ScriptedPlayer? Player { get; }
     public Engine Engine => Host.Engine;
 
@@ -21,7 +22,7 @@ internal sealed class PlayHost
     {
         GameFixture.ResetStatics();
         var player = autoplay ? new ScriptedPlayer(new NoInput(), profile) : null;
-        Host = new HeadlessHost(SceneCatalog.Create(), seed, configure: b => { if (player is not null) b.Input = player; });
+        Host = new TestHost(SceneCatalog.Create(), seed, configure: b => { if (player is not null) b.Input = player; });
         player?.Attach(Host.Engine);
         Player = player;
         if (level is { } l) Engine.Settings.SetInt("currlvl", l);

@@ -4,6 +4,7 @@ using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Hud;
 
@@ -16,7 +17,7 @@ public class HudTests
         public SceneObject Finish = null!, Failed = null!, Pause = null!, Controls = null!;
     }
 
-    static (HeadlessHost Host, Hud Hud) Start(int? level = null, int coins = 0)
+    static (TestHost Host, Hud Hud) Start(int? level = null, int coins = 0)
     {
         var h = new Hud();
         var host = GameFixture.Run(e =>

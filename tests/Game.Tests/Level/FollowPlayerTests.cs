@@ -4,6 +4,7 @@ using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Level;
 
@@ -15,7 +16,7 @@ public class FollowPlayerTests
         public FollowPlayer Follow = null!;
     }
 
-    static (HeadlessHost, Rig) Start(int? selected = null, bool box = true)
+    static (TestHost, Rig) Start(int? selected = null, bool box = true)
     {
         var r = new Rig();
         var host = GameFixture.Run(e =>

@@ -7,6 +7,7 @@ using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Settings;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Level;
 
@@ -18,11 +19,11 @@ internal static class GameFixture
 
     /// <summary>A host whose scene 1 is <paramref name="build"/> and scene 0 an empty "menu"; frames of 0.02 s
     /// so that each frame runs exactly one physics step.</summary>
-    public static HeadlessHost Run(Action<Engine> build, int seed = 1, ISettingsStore? settings = null, Action<StoredSettings>? stored = null)
+    public static TestHost Run(Action<Engine> build, int seed = 1, ISettingsStore? settings = null, Action<StoredSettings>? stored = null)
     {
         ResetStatics();
         var scenes = new SceneRegistry().Add(0, "menu", _ => { }).Add(1, "fixture", build);
-        var host = new HeadlessHost(scenes, seed, settings) { FrameTime = 0.02f };
+        var host = new TestHost(scenes, seed, settings) { FrameTime = 0.02f };
         stored?.Invoke(host.Engine.Settings);
         return host.Load(1);
     }

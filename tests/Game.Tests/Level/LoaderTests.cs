@@ -4,6 +4,7 @@ using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Level;
 
@@ -31,7 +32,7 @@ public class LoaderTests
         public SceneObject[] Alternatives = [];
     }
 
-    static (HeadlessHost Host, Scene Scene) Load(int? storedLevel, int seed = 1, int alternatives = 3)
+    static (TestHost Host, Scene Scene) Load(int? storedLevel, int seed = 1, int alternatives = 3)
     {
         var s = new Scene();
         var host = GameFixture.Run(e =>

@@ -5,13 +5,14 @@ using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Level;
 
 public class ModelsTests
 {
-    static HeadlessHost Host(Action<Engine> build) =>
-        new HeadlessHost(new SceneRegistry().Add(null, "models", build)).Load("models");
+    static TestHost Host(Action<Engine> build) =>
+        new TestHost(new SceneRegistry().Add(null, "models", build)).Load("models");
 
     [Theory]
     [InlineData("runner")]

@@ -2,13 +2,14 @@ using System.Numerics;
 using SkyEscort.Game.Level;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Level;
 
 public class PathMoverTests
 {
     /// <summary>A mover and a "waypoint" object whose children, named against their order, run along +x.</summary>
-    static (HeadlessHost, SceneObject Mover) Start(int? playerspeed, int points = 4)
+    static (TestHost, SceneObject Mover) Start(int? playerspeed, int points = 4)
     {
         SceneObject? mover = null;
         var host = GameFixture.Run(e =>

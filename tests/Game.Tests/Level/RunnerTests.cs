@@ -7,6 +7,7 @@ using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Level;
 
@@ -28,7 +29,7 @@ public class RunnerTests
 
     const float Jump = 1f;
 
-    static (HeadlessHost, Stage) Start()
+    static (TestHost, Stage) Start()
     {
         var s = new Stage();
         var host = GameFixture.Run(e =>
@@ -61,7 +62,7 @@ public class RunnerTests
     // A wait ends in the first frame at or past its end: at most one 0.02 s frame late.
     static void AfterAbout(double expected, double actual) => Assert.InRange(actual, expected - 0.001, expected + 0.021);
 
-    static double ShownAt(HeadlessHost host, SceneObject panel, int maxFrames = 2000)
+    static double ShownAt(TestHost host, SceneObject panel, int maxFrames = 2000)
     {
         Assert.True(host.Until(() => panel.ActiveSelf, maxFrames), $"{panel.Name} never shown");
         return host.Engine.Time.Now;

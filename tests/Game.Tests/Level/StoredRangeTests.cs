@@ -2,6 +2,7 @@ using SkyEscort.Game.Level;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Settings;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Level;
 

@@ -8,6 +8,7 @@ using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Settings;
 using SkyEscort.Platform.UI;
 using SkyEscort.Services;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Menu;
 
@@ -17,7 +18,7 @@ namespace SkyEscort.Game.Tests.Menu;
 /// </summary>
 sealed class MenuFixture
 {
-    public HeadlessHost Host { get; }
+    public TestHost Host { get; }
     public MemorySettingsStore Store { get; }
     public Engine Engine => Host.Engine;
     public StoredSettings Settings => Host.Engine.Settings;
@@ -39,7 +40,7 @@ sealed class MenuFixture
         Tests.Level.GameFixture.ResetStatics();
         // Offline: the ad chain stops at its first link and the splash goes at once, so the menu takes clicks.
         ScriptedPlayer? player = null;
-        Host = new HeadlessHost(scenes, settings: Store, configure: b =>
+        Host = new TestHost(scenes, settings: Store, configure: b =>
         {
             b.Offline = offline;
             if (audio is not null) b.Audio = audio;

@@ -4,6 +4,7 @@ using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Settings;
 using SkyEscort.Platform.UI;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Menu;
 
@@ -14,38 +15,38 @@ public class OptionsJourneyTests
     /// <summary>One way of working the game: its move, press and back.</summary>
     public abstract class Hand
     {
-        public abstract void Move(HeadlessHost h, int dx, int dy);
-        public abstract void Press(HeadlessHost h);
-        public abstract void Back(HeadlessHost h);
+        public abstract void Move(TestHost h, int dx, int dy);
+        public abstract void Press(TestHost h);
+        public abstract void Back(TestHost h);
         /// <summary>The first touch that shows the focus ring.</summary>
-        public abstract void Wake(HeadlessHost h);
+        public abstract void Wake(TestHost h);
     }
 
     sealed class Keyboard : Hand
     {
-        static void Tap(HeadlessHost h, Key k) { h.Input.SetKey(k, true); h.Step(); h.Input.SetKey(k, false); h.Step(); }
-        public override void Move(HeadlessHost h, int dx, int dy) =>
+        static void Tap(TestHost h, Key k) { h.Input.SetKey(k, true); h.Step(); h.Input.SetKey(k, false); h.Step(); }
+        public override void Move(TestHost h, int dx, int dy) =>
             Tap(h, dx < 0 ? Key.Left : dx > 0 ? Key.Right : dy > 0 ? Key.Up : Key.Down);
-        public override void Press(HeadlessHost h) => Tap(h, Key.Enter);
-        public override void Back(HeadlessHost h) => Tap(h, Key.Escape);
-        public override void Wake(HeadlessHost h) => Tap(h, Key.Tab);
+        public override void Press(TestHost h) => Tap(h, Key.Enter);
+        public override void Back(TestHost h) => Tap(h, Key.Escape);
+        public override void Wake(TestHost h) => Tap(h, Key.Tab);
         public override string ToString() => "keyboard";
     }
 
     sealed class Gamepad : Hand
     {
-        static void Tap(HeadlessHost h, GamepadButton b)
+        static void Tap(TestHost h, GamepadButton b)
         {
             h.Input.Gamepad = new GamepadState { Connected = true, Buttons = b };
             h.Step();
             h.Input.Gamepad = new GamepadState { Connected = true };
             h.Step();
         }
-        public override void Move(HeadlessHost h, int dx, int dy) =>
+        public override void Move(TestHost h, int dx, int dy) =>
             Tap(h, dx < 0 ? GamepadButton.DpadLeft : dx > 0 ? GamepadButton.DpadRight : dy > 0 ? GamepadButton.DpadUp : GamepadButton.DpadDown);
-        public override void Press(HeadlessHost h) => Tap(h, GamepadButton.South);
-        public override void Back(HeadlessHost h) => Tap(h, GamepadButton.East);
-        public override void Wake(HeadlessHost h) => Tap(h, GamepadButton.DpadDown);
+        public override void Press(TestHost h) => Tap(h, GamepadButton.South);
+        public override void Back(TestHost h) => Tap(h, GamepadButton.East);
+        public override void Wake(TestHost h) => Tap(h, GamepadButton.DpadDown);
         public override string ToString() => "gamepad";
     }
 

@@ -6,6 +6,7 @@ using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 using static SkyEscort.Game.Tests.Prototypes.PrototypeFixture;
 
 namespace SkyEscort.Game.Tests.Prototypes;
@@ -43,7 +44,7 @@ public class DragAndSpinTests
     }
 
     /// <summary>An orthographic camera on z = 7 looking along +z, and a 1 kg crate three units in front of it.</summary>
-    static (HeadlessHost Host, SceneObject Crate) PinnedDrag(Vector3 crateAt, bool gravity = true)
+    static (TestHost Host, SceneObject Crate) PinnedDrag(Vector3 crateAt, bool gravity = true)
     {
         SceneObject crate = null!;
         var host = Host(e =>

@@ -7,6 +7,7 @@ using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 using static SkyEscort.Game.Tests.Prototypes.PrototypeFixture;
 
 namespace SkyEscort.Game.Tests.Prototypes;
@@ -16,7 +17,7 @@ public class LaserGunTests
     static readonly Vector3 CameraAt = new(0, 1.6f, -10);
 
     /// <summary>A first-person camera looking along +z with the gun under it; <paramref name="extra"/> adds targets.</summary>
-    static (HeadlessHost Host, Raycast Gun) Range(float frameTime = 1f / 60f, Action<Engine>? extra = null)
+    static (TestHost Host, Raycast Gun) Range(float frameTime = 1f / 60f, Action<Engine>? extra = null)
     {
         Raycast gun = null!;
         var host = Host(e =>
@@ -35,7 +36,7 @@ public class LaserGunTests
 
     /// <summary>Runs <paramref name="frames"/> frames with "Fire1" down in the listed frames; counts the shots by
     /// the laser line coming on.</summary>
-    static int Shots(HeadlessHost host, Raycast gun, int frames, Func<int, bool> down)
+    static int Shots(TestHost host, Raycast gun, int frames, Func<int, bool> down)
     {
         int shots = 0;
         bool shown = false;

@@ -5,16 +5,17 @@ using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Prototypes;
 
 /// <summary>Small scenes for the aim-and-shoot behaviours, built headless, with the shared instances reset.</summary>
 internal static class PrototypeFixture
 {
-    public static HeadlessHost Host(Action<Engine> build, float frameTime = 1f / 60f, bool dev = false)
+    public static TestHost Host(Action<Engine> build, float frameTime = 1f / 60f, bool dev = false)
     {
         GameStatics.Reset();
-        var host = new HeadlessHost(new SceneRegistry().Add(null, "fixture", build),
+        var host = new TestHost(new SceneRegistry().Add(null, "fixture", build),
             configure: b => b.DevelopmentView = dev)
         { FrameTime = frameTime };
         return host.Load("fixture");
@@ -43,26 +44,26 @@ internal static class PrototypeFixture
         return new Vector2(s.X, s.Y);
     }
 
-    public static void Press(this HeadlessHost host, Vector2 at)
+    public static void Press(this TestHost host, Vector2 at)
     {
         host.Input.PointerPosition = at;
         host.Input.PrimaryDown = true;
         host.Step();
     }
 
-    public static void DragTo(this HeadlessHost host, Vector2 to)
+    public static void DragTo(this TestHost host, Vector2 to)
     {
         host.Input.PointerPosition = to;
         host.Step();
     }
 
-    public static void Release(this HeadlessHost host)
+    public static void Release(this TestHost host)
     {
         host.Input.PrimaryDown = false;
         host.Step();
     }
 
-    public static void Click(this HeadlessHost host, Vector2 at)
+    public static void Click(this TestHost host, Vector2 at)
     {
         host.Press(at);
         host.Release();

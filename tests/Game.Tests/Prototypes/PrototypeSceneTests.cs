@@ -4,21 +4,22 @@ using SkyEscort.Game.Scenes;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
+using SkyEscort.Tests.Support;
 using static SkyEscort.Game.Tests.Prototypes.PrototypeFixture;
 
 namespace SkyEscort.Game.Tests.Prototypes;
 
 public class PrototypeSceneTests
 {
-    static HeadlessHost Open(string name)
+    static TestHost Open(string name)
     {
         GameStatics.Reset();
-        var host = new HeadlessHost(SceneCatalog.Create(), configure: b => b.DevelopmentView = true).Load(name);
+        var host = new TestHost(SceneCatalog.Create(), configure: b => b.DevelopmentView = true).Load(name);
         host.Seconds(1);
         return host;
     }
 
-    static void AssertNoErrors(HeadlessHost host) =>
+    static void AssertNoErrors(TestHost host) =>
         Assert.Empty(host.LogLines.Errors);
 
     [Theory]

@@ -4,6 +4,7 @@ using SkyEscort.Game.Scenes;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
+using SkyEscort.Tests.Support;
 using static SkyEscort.Game.Tests.Prototypes.PrototypeFixture;
 
 namespace SkyEscort.Game.Tests.Prototypes;
@@ -12,7 +13,7 @@ public class ThrowTests
 {
     /// <summary>A camera behind a spawn pad, the preview and the spawner of the throwing range's ball; the first
     /// ball has settled on the pad.</summary>
-    static (HeadlessHost Host, Polyline Line) Range()
+    static (TestHost Host, Polyline Line) Range()
     {
         Polyline line = null!;
         var host = Host(e =>
@@ -30,12 +31,12 @@ public class ThrowTests
         return (host, line);
     }
 
-    static List<DragAndShoot> Throwables(HeadlessHost host) => host.Engine.LiveComponents<DragAndShoot>().ToList();
+    static List<DragAndShoot> Throwables(TestHost host) => host.Engine.LiveComponents<DragAndShoot>().ToList();
 
     /// <summary>Presses on a throwable (by default the newest), drags by <paramref name="drag"/> pixels and releases.</summary>
-    static DragAndShoot Throw(HeadlessHost host, Vector2 drag) => Throw(host, Throwables(host)[^1], drag);
+    static DragAndShoot Throw(TestHost host, Vector2 drag) => Throw(host, Throwables(host)[^1], drag);
 
-    static DragAndShoot Throw(HeadlessHost host, DragAndShoot ball, Vector2 drag)
+    static DragAndShoot Throw(TestHost host, DragAndShoot ball, Vector2 drag)
     {
         var at = ScreenOf(host.Engine, ball.Object.Position);
         host.Press(at);

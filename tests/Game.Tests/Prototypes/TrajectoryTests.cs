@@ -5,6 +5,7 @@ using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 using static SkyEscort.Game.Tests.Prototypes.PrototypeFixture;
 
 namespace SkyEscort.Game.Tests.Prototypes;
@@ -14,7 +15,7 @@ public class TrajectoryTests
     static readonly Vector3 Start = new(0, 5, 0);
 
     /// <summary>A free body (1 kg) at <see cref="Start"/> and the preview; <paramref name="extra"/> adds scenery.</summary>
-    static (HeadlessHost Host, DrawTrajectory Preview, PhysicsBody Body, StepRecorder Recorder) FreeBody(Action<Engine>? extra = null)
+    static (TestHost Host, DrawTrajectory Preview, PhysicsBody Body, StepRecorder Recorder) FreeBody(Action<Engine>? extra = null)
     {
         DrawTrajectory preview = null!;
         PhysicsBody body = null!;

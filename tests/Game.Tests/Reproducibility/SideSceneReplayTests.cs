@@ -5,6 +5,7 @@ using SkyEscort.Game.Showcase;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Recording;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Reproducibility;
 
@@ -45,7 +46,7 @@ public sealed class SideSceneReplayTests
     {
         GameStatics.Reset();
         RunRecorder? recorder = null;
-        var host = new HeadlessHost(SceneCatalog.Create(), seed: 3, configure: o =>
+        var host = new TestHost(SceneCatalog.Create(), seed: 3, configure: o =>
         {
             recorder = new RunRecorder(new RecordingHeader { Seed = 3, Scene = scene }, o.Screen);
             o.Screen = recorder.Screen;
@@ -62,11 +63,11 @@ public sealed class SideSceneReplayTests
         return RunRecording.Parse(sink.File());
     }
 
-    static RunReplay Replay(RunRecording recording, List<HeadlessHost> alive)
+    static RunReplay Replay(RunRecording recording, List<TestHost> alive)
     {
         GameStatics.Reset();
         var replay = new RunReplay(recording);
-        var host = new HeadlessHost(SceneCatalog.Create(), seed: recording.Header.Seed, configure: o => o.Screen = replay.Screen);
+        var host = new TestHost(SceneCatalog.Create(), seed: recording.Header.Seed, configure: o => o.Screen = replay.Screen);
         alive.Add(host);
         replay.Attach(host);
         host.Load(recording.Header.Scene);
@@ -80,7 +81,7 @@ public sealed class SideSceneReplayTests
     {
         var recording = Record(scene, hand);
         Assert.Equal(Frames / RunRecorder.CheckpointInterval, recording.Checkpoints.Length);
-        var alive = new List<HeadlessHost>();
+        var alive = new List<TestHost>();
         try
         {
             for (int i = 0; i < Replays; i++)

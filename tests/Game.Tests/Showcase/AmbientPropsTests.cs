@@ -8,6 +8,7 @@ using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
+using SkyEscort.Tests.Support;
 using ShowcasePlatform = SkyEscort.Game.Showcase.Platform;
 
 namespace SkyEscort.Game.Tests.Showcase;
@@ -15,7 +16,7 @@ namespace SkyEscort.Game.Tests.Showcase;
 /// <summary>The ambient props, trailing behaviours, the rotating GUI button and the death zone, on small fixtures.</summary>
 public sealed class AmbientPropsTests
 {
-    static Vector3 Track(HeadlessHost host, double seconds, SceneObject o, Func<Vector3, Vector3, Vector3> fold)
+    static Vector3 Track(TestHost host, double seconds, SceneObject o, Func<Vector3, Vector3, Vector3> fold)
     {
         var acc = o.Position;
         double end = host.Now() + seconds;
@@ -105,7 +106,7 @@ public sealed class AmbientPropsTests
     }
 
     /// <summary>A grey brick whose body is not stepped, so that its velocity stays exactly as the test sets it.</summary>
-    static (HeadlessHost, SceneObject) BrickFixture()
+    static (TestHost, SceneObject) BrickFixture()
     {
         SceneObject brick = null!;
         var host = ShowcaseHost.Fixture(e =>

@@ -5,6 +5,7 @@ using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Showcase;
 
@@ -77,7 +78,7 @@ public sealed class BoltAndBombTests
         Assert.Equal(rest, camera.Position);
     }
 
-    static (HeadlessHost Host, BombLauncher Launcher) Launcher()
+    static (TestHost Host, BombLauncher Launcher) Launcher()
     {
         var host = ShowcaseHost.Fixture(e => e.CreateObject("Launcher").Add<BombLauncher>(l => l.bombTemplate = ShowcaseBoltAndBomb.BombTemplate));
         return (host, host.Behaviour<BombLauncher>());

@@ -5,6 +5,7 @@ using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Showcase;
 
@@ -13,7 +14,7 @@ public sealed class MarkerTests
 {
     static readonly Vector3 At = new(1, 2, 3);
 
-    static HeadlessHost Run<T>(bool markers) where T : Behaviour, new() =>
+    static TestHost Run<T>(bool markers) where T : Behaviour, new() =>
         ShowcaseHost.Fixture(e =>
         {
             // A marker drawn before, in yellow: markers that leave the colour alone inherit it.
@@ -29,7 +30,7 @@ public sealed class MarkerTests
         protected override void OnDrawMarkers() => Engine.Markers.Color = Color.Yellow;
     }
 
-    static readonly Dictionary<string, Func<bool, HeadlessHost>> Runs = new()
+    static readonly Dictionary<string, Func<bool, TestHost>> Runs = new()
     {
         ["Gizmo"] = Run<Gizmo>,
         ["LookPoint"] = Run<LookPoint>,
@@ -61,5 +62,5 @@ public sealed class MarkerTests
 
 internal static class HostExtensions
 {
-    public static HeadlessHost Also(this HeadlessHost host, Action<HeadlessHost> act) { act(host); return host; }
+    public static TestHost Also(this TestHost host, Action<TestHost> act) { act(host); return host; }
 }

@@ -6,6 +6,7 @@ using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Showcase;
 
@@ -14,7 +15,7 @@ public sealed class MemoryBoardTests : IDisposable
 {
     static readonly GuiRect RestartRect = new(67, 178, 113, 32);
 
-    readonly HeadlessHost host = ShowcaseHost.Scene("memory-board");
+    readonly TestHost host = ShowcaseHost.Scene("memory-board");
     readonly BoardControl board;
 
     public MemoryBoardTests() => board = host.Behaviour<BoardControl>();

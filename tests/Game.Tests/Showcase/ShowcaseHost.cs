@@ -6,6 +6,7 @@ using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Showcase;
 
@@ -16,33 +17,33 @@ internal static class ShowcaseHost
     public const double Frame = 1.0 / 60 + 1e-4;
 
     /// <summary>Loads a scene of the game's catalogue with the game's statics reset.</summary>
-    public static HeadlessHost Scene(string name, int seed = 7, int width = 1280, int height = 720)
+    public static TestHost Scene(string name, int seed = 7, int width = 1280, int height = 720)
     {
         GameStatics.Reset();
-        return new HeadlessHost(SceneCatalog.Create(), seed, width: width, height: height).Load(name);
+        return new TestHost(SceneCatalog.Create(), seed, width: width, height: height).Load(name);
     }
 
     /// <summary>Loads a fixture scene built by the test.</summary>
-    public static HeadlessHost Fixture(Action<Engine> build, int seed = 7, int width = 1280, int height = 720, bool markers = false)
+    public static TestHost Fixture(Action<Engine> build, int seed = 7, int width = 1280, int height = 720, bool markers = false)
     {
         GameStatics.Reset();
         var scenes = new SceneRegistry().Add(null, "fixture", build);
-        return new HeadlessHost(scenes, seed, width: width, height: height, configure: b => b.ShowMarkers = markers).Load("fixture");
+        return new TestHost(scenes, seed, width: width, height: height, configure: b => b.ShowMarkers = markers).Load("fixture");
     }
 
-    public static double Now(this HeadlessHost host) => host.Engine.Time.Now;
+    public static double Now(this TestHost host) => host.Engine.Time.Now;
 
     /// <summary>Runs frames until scaled time has reached <paramref name="seconds"/>.</summary>
-    public static void RunTo(this HeadlessHost host, double seconds)
+    public static void RunTo(this TestHost host, double seconds)
     {
         while (host.Engine.Time.Now < seconds - 1e-6) host.Step();
     }
 
     /// <summary>Runs frames for <paramref name="seconds"/> more of scaled time.</summary>
-    public static void RunFor(this HeadlessHost host, double seconds) => host.RunTo(host.Now() + seconds);
+    public static void RunFor(this TestHost host, double seconds) => host.RunTo(host.Now() + seconds);
 
     /// <summary>Runs frames until the condition holds; fails the test when it never does.</summary>
-    public static void RunUntil(this HeadlessHost host, Func<bool> condition, double maxSeconds = 30)
+    public static void RunUntil(this TestHost host, Func<bool> condition, double maxSeconds = 30)
     {
         double end = host.Now() + maxSeconds;
         while (!condition())
@@ -53,14 +54,14 @@ internal static class ShowcaseHost
     }
 
     /// <summary>Presses and releases the primary pointer button over a world point, seen by the main camera.</summary>
-    public static void ClickWorld(this HeadlessHost host, Vector3 world)
+    public static void ClickWorld(this TestHost host, Vector3 world)
     {
         var screen = host.Engine.MainCamera!.WorldToScreenPoint(world);
         host.ClickScreen(new Vector2(screen.X, screen.Y));
     }
 
     /// <summary>Presses (one frame) and releases (the next frame) at a screen point (pixels, origin bottom-left).</summary>
-    public static void ClickScreen(this HeadlessHost host, Vector2 screen)
+    public static void ClickScreen(this TestHost host, Vector2 screen)
     {
         host.Input.PointerPosition = screen;
         host.Input.PrimaryDown = true;
@@ -70,12 +71,12 @@ internal static class ShowcaseHost
     }
 
     /// <summary>Clicks the middle of a GUI rectangle (pixels, origin top-left).</summary>
-    public static void ClickGui(this HeadlessHost host, GuiRect rect) =>
+    public static void ClickGui(this TestHost host, GuiRect rect) =>
         host.ClickScreen(new Vector2(rect.X + rect.Width / 2, host.Screen.Height - (rect.Y + rect.Height / 2)));
 
-    public static T Behaviour<T>(this HeadlessHost host) where T : Component =>
+    public static T Behaviour<T>(this TestHost host) where T : Component =>
         host.Engine.LiveComponents<T>().FirstOrDefault() ?? host.Engine.AllObjects().SelectMany(o => o.GetAll<T>()).First();
 
     /// <summary>The log's error lines (a hook that threw writes one).</summary>
-    public static IReadOnlyList<string> Errors(this HeadlessHost host) => host.LogLines.Errors;
+    public static IReadOnlyList<string> Errors(this TestHost host) => host.LogLines.Errors;
 }

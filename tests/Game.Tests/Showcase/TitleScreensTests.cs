@@ -5,13 +5,14 @@ using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Showcase;
 
 /// <summary>The presentation and title screens of the "title-screens" scene handing over to each other.</summary>
 public sealed class TitleScreensTests
 {
-    readonly HeadlessHost host = ShowcaseHost.Scene("title-screens");
+    readonly TestHost host = ShowcaseHost.Scene("title-screens");
     readonly PresentationScreen presentation;
     readonly TitleScreen title;
 

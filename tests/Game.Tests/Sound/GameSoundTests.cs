@@ -9,6 +9,7 @@ using SkyEscort.Platform.Input;
 using SkyEscort.Platform.UI;
 using SkyEscort.Services;
 using SkyEscort.Platform;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Sound;
 
@@ -16,14 +17,14 @@ public class GameSoundTests
 {
     static string Name(Sfx s) => GameSound.Clip(s).Name;
 
-    static int Count(HeadlessHost host, Sfx s) => host.Audio.Played.Count(p => p.Clip == Name(s));
+    static int Count(TestHost host, Sfx s) => host.Audio.Played.Count(p => p.Clip == Name(s));
 
     [Fact]
     public void The_pitch_wander_belongs_to_the_run_so_two_runs_alike_in_one_process_sound_alike()
     {
         static float[] ShotPitches(int plays)
         {
-            var host = new HeadlessHost(SceneCatalog.Create(), seed: 3);
+            var host = new TestHost(SceneCatalog.Create(), seed: 3);
             host.Load(1);
             for (int i = 0; i < plays; i++) GameSound.Play(host.Engine, Sfx.Shot);
             return host.Audio.Played.Where(p => p.Clip == Name(Sfx.Shot)).Select(p => p.Pitch).ToArray();
@@ -182,7 +183,7 @@ public class GameSoundTests
         Tests.Ads.AdsFixture.ResetStatics();
         var mixer = new SoundMixer();
         var player = new ScriptedPlayer(new NoInput());
-        var host = new HeadlessHost(SceneCatalog.Create(), 3, configure: b => { b.Input = player; b.Audio = mixer; b.Offline = true; });
+        var host = new TestHost(SceneCatalog.Create(), 3, configure: b => { b.Input = player; b.Audio = mixer; b.Offline = true; });
         player.Attach(host.Engine);
         double sum = 0;
         float peak = 0;

@@ -3,12 +3,13 @@ using SkyEscort.Platform.Animation;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Platform.Tests.Animation;
 
 public class AnimationTests
 {
-    static (HeadlessHost Host, SceneObject Root, AnimationController Anim) Humanoid()
+    static (TestHost Host, SceneObject Root, AnimationController Anim) Humanoid()
     {
         SceneObject root = null!;
         AnimationController anim = null!;
@@ -23,7 +24,7 @@ public class AnimationTests
             Part(e, root, "LegR", new(0.13f, 0.76f, 0));
             anim = root.Add<AnimationController>(a => a.AddHumanoidStates());
         });
-        var host = new HeadlessHost(scenes).Load(0);
+        var host = new TestHost(scenes).Load(0);
         return (host, root, anim);
     }
 

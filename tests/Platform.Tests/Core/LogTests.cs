@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using SkyEscort.Platform.Core;
-using SkyEscort.Platform.Tests.Settings;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Platform.Tests.Core;
 

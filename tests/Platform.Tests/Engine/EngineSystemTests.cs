@@ -2,6 +2,7 @@ using System.Collections;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Platform.Tests.Engine;
 
@@ -63,7 +64,7 @@ public class EngineSystemTests
         var scenes = new SceneRegistry()
             .Add(0, "a", e => e.CreateObject("a"))
             .Add(1, "b", e => { journal.Add($"build b, a alive: {e.Find("a") is not null}"); e.CreateObject("b"); });
-        var host = new HeadlessHost(scenes).Load(0);
+        var host = new TestHost(scenes).Load(0);
         host.Engine.AddSystem(new JournalSystem(journal));
         host.Engine.LoadScene(1);
         host.Engine.LoadRequestedScene();

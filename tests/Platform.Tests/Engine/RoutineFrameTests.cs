@@ -1,6 +1,7 @@
 using System.Collections;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Platform.Tests.Engine;
 
@@ -73,7 +74,7 @@ public class RoutineFrameTests
         var scenes = new SceneRegistry()
             .Add(0, "first", e => { if (!replaced) w = e.CreateObject("w").Add<EarlyWaiter>(x => x.ZeroSeconds = zeroSeconds); })
             .Add(1, "second", e => w = e.CreateObject("w").Add<EarlyWaiter>(x => x.ZeroSeconds = zeroSeconds));
-        var host = new HeadlessHost(scenes).Load(0);
+        var host = new TestHost(scenes).Load(0);
         if (replaced)
         {
             host.Frames(3);

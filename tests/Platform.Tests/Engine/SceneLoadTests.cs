@@ -1,6 +1,7 @@
 using System.Collections;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Platform.Tests.Engine;
 
@@ -30,7 +31,7 @@ public class SceneLoadTests
     {
         Singleton.instance = null;
         Singleton.Ticks = 0;
-        var host = new HeadlessHost(Scenes()).Load(0);
+        var host = new TestHost(Scenes()).Load(0);
         var first = Singleton.instance;
         host.Frames(10);
         host.Engine.LoadScene(1);
@@ -51,7 +52,7 @@ public class SceneLoadTests
     [Fact]
     public void A_scene_load_happens_at_the_end_of_the_frame_that_asks_for_it()
     {
-        var host = new HeadlessHost(Scenes()).Load(0);
+        var host = new TestHost(Scenes()).Load(0);
         host.Engine.LoadScene("play");
         Assert.NotNull(host.Engine.Find("menu-only"));
         host.Frames(1);
@@ -62,7 +63,7 @@ public class SceneLoadTests
     [Fact]
     public void Unknown_scenes_are_logged_and_ignored()
     {
-        var host = new HeadlessHost(Scenes()).Load(0);
+        var host = new TestHost(Scenes()).Load(0);
         host.Engine.LoadScene(7);
         host.Engine.LoadScene("nowhere");
         host.Frames(1);
@@ -73,7 +74,7 @@ public class SceneLoadTests
     [Fact]
     public void Quit_is_reported_to_the_host()
     {
-        var host = new HeadlessHost(Scenes()).Load(0);
+        var host = new TestHost(Scenes()).Load(0);
         Assert.False(host.Engine.QuitRequested);
         host.Engine.Quit();
         Assert.True(host.Engine.QuitRequested);

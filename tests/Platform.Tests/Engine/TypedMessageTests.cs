@@ -1,6 +1,7 @@
 using System.Collections;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Platform.Tests.Engine;
 
@@ -24,7 +25,7 @@ public class TypedMessageTests
         }
     }
 
-    static (HeadlessHost Host, SceneObject Target, List<string> Heard) Stage()
+    static (TestHost Host, SceneObject Target, List<string> Heard) Stage()
     {
         var heard = new List<string>();
         SceneObject target = null!;

@@ -2,13 +2,14 @@ using System.Numerics;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Platform.Tests.Hosting;
 
 public class GameHostTests
 {
-    static HeadlessHost Host(Action<Platform.Scene.Engine>? build = null) =>
-        new HeadlessHost(new SceneRegistry().Add(0, "s", build ?? (_ => { }))).Load(0);
+    static TestHost Host(Action<Platform.Scene.Engine>? build = null) =>
+        new TestHost(new SceneRegistry().Add(0, "s", build ?? (_ => { }))).Load(0);
 
     /// <summary>Frame lengths and pointer positions from a script, as a replay would give them.</summary>
     sealed class ScriptSource((float Seconds, Vector2 Pointer)[] frames) : IFrameSource

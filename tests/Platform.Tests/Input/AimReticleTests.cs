@@ -3,13 +3,14 @@ using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Platform.Tests.Input;
 
 public class AimReticleTests
 {
-    static HeadlessHost Host(Action<Platform.Scene.Engine>? build = null) =>
-        new HeadlessHost(new SceneRegistry().Add(0, "aim", e => build?.Invoke(e))).Load(0);
+    static TestHost Host(Action<Platform.Scene.Engine>? build = null) =>
+        new TestHost(new SceneRegistry().Add(0, "aim", e => build?.Invoke(e))).Load(0);
 
     static GamepadState Pad(Vector2 stick = default, float trigger = 0, GamepadButton buttons = GamepadButton.None) =>
         new() { Connected = true, LeftStick = stick, RightTrigger = trigger, Buttons = buttons };

@@ -1,8 +1,11 @@
+using SkyEscort.Tests.Support;
+
+
 namespace SkyEscort.Platform.Tests.Layering;
 
 public class LayeringTests
 {
-    static readonly string Source = Path.Combine(RepositoryRoot(), "src", "Platform");
+    static readonly string Source = Path.Combine(Repository.Root, "src", "Platform");
 
     [Fact]
     public void No_namespace_of_the_platform_reaches_one_that_reaches_back()
@@ -28,12 +31,5 @@ public class LayeringTests
             Assert.Equal(["X.A", "X.B"], cycle);
         }
         finally { folder.Delete(recursive: true); }
-    }
-
-    static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "SkyEscort.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("the repository root was not found above the test's folder");
     }
 }

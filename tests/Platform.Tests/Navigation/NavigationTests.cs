@@ -4,13 +4,14 @@ using SkyEscort.Platform.Navigation;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Tests.Physics;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Platform.Tests.Navigation;
 
 public class NavigationTests
 {
     /// <summary>A 40 × 40 ground (top at y = 0) with a wall across the middle, 2 wide, 10 long and 2 high.</summary>
-    static (HeadlessHost Host, NavigationAgent Agent) Field(Vector3 start, Action<Platform.Scene.Engine>? more = null, Action<NavigationAgent>? setup = null)
+    static (TestHost Host, NavigationAgent Agent) Field(Vector3 start, Action<Platform.Scene.Engine>? more = null, Action<NavigationAgent>? setup = null)
     {
         NavigationAgent agent = null!;
         var host = PhysicsScene.Run(e =>

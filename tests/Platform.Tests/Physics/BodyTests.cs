@@ -2,12 +2,13 @@ using System.Numerics;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Platform.Tests.Physics;
 
 public class BodyTests
 {
-    static (HeadlessHost Host, PhysicsBody Body) Floating(float mass = 1, bool gravity = false, bool kinematic = false)
+    static (TestHost Host, PhysicsBody Body) Floating(float mass = 1, bool gravity = false, bool kinematic = false)
     {
         PhysicsBody body = null!;
         var host = PhysicsScene.Run(e =>

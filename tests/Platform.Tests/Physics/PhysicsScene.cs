@@ -2,16 +2,17 @@ using System.Numerics;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Platform.Tests.Physics;
 
 /// <summary>A headless host over one fixture scene, with helpers to build physics objects in it.</summary>
 internal static class PhysicsScene
 {
-    public static HeadlessHost Run(Action<Platform.Scene.Engine> build)
+    public static TestHost Run(Action<Platform.Scene.Engine> build)
     {
         var scenes = new SceneRegistry().Add(0, "physics", build);
-        var host = new HeadlessHost(scenes) { FrameTime = 0.02f };
+        var host = new TestHost(scenes) { FrameTime = 0.02f };
         return host.Load(0);
     }
 

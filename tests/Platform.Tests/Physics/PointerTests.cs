@@ -2,6 +2,7 @@ using System.Numerics;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Platform.Tests.Physics;
 
@@ -15,7 +16,7 @@ public class PointerTests
         protected internal override void OnPointerRelease() => Events.Add("release");
     }
 
-    static (HeadlessHost Host, PointerLog Target, PointerLog Shield) Scene()
+    static (TestHost Host, PointerLog Target, PointerLog Shield) Scene()
     {
         PointerLog target = null!, shield = null!;
         var host = PhysicsScene.Run(e =>

@@ -2,6 +2,7 @@ using System.Numerics;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Platform.Tests.Physics;
 
@@ -9,7 +10,7 @@ public class RayCastTests
 {
     static readonly Vector3 Down = new(0, -1, 0);
 
-    static HeadlessHost World() => PhysicsScene.Run(e =>
+    static TestHost World() => PhysicsScene.Run(e =>
     {
         PhysicsScene.Ground(e); // top face at y = 0
         var ball = e.CreateObject("ball");

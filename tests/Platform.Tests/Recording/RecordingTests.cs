@@ -6,6 +6,7 @@ using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Recording;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Platform.Tests.Recording;
 
@@ -55,7 +56,7 @@ public sealed class RecordingTests
     }
 
     /// <summary>Plays a scripted minute-and-a-bit: drags, clicks, Space taps and a window resize.</summary>
-    static void Play(HeadlessHost host, FixedScreen screen, int frames, Action? afterEach = null, bool pad = true)
+    static void Play(TestHost host, FixedScreen screen, int frames, Action? afterEach = null, bool pad = true)
     {
         for (int i = 0; i < frames; i++)
         {
@@ -86,7 +87,7 @@ public sealed class RecordingTests
         var scenes = new SceneRegistry().Add(0, "follow", e => Build(e, Answers));
         RunRecorder? recorder = null;
         FixedScreen? screen = null;
-        var host = new HeadlessHost(scenes, seed: 5, configure: o =>
+        var host = new TestHost(scenes, seed: 5, configure: o =>
         {
             screen = (FixedScreen)o.Screen;
             recorder = new RunRecorder(new RecordingHeader { Seed = 5, Scene = "follow" }, o.Screen);
@@ -107,11 +108,11 @@ public sealed class RecordingTests
         return (sink.File(), final, recorder);
     }
 
-    static (RunReplay Replay, HeadlessHost Host) Replay(RunRecording recording)
+    static (RunReplay Replay, TestHost Host) Replay(RunRecording recording)
     {
         var replay = new RunReplay(recording);
         var scenes = new SceneRegistry().Add(0, "follow", e => Build(e, _ => throw new InvalidOperationException("a replay asks nobody")));
-        var host = new HeadlessHost(scenes, seed: recording.Header.Seed, configure: o => o.Screen = replay.Screen);
+        var host = new TestHost(scenes, seed: recording.Header.Seed, configure: o => o.Screen = replay.Screen);
         replay.Attach(host);
         host.Load(0);
         host.Run();
@@ -150,8 +151,8 @@ public sealed class RecordingTests
     [Fact]
     public void A_format_1_recording_still_reads_and_replays_with_no_gamepad_and_the_focus_on()
     {
-        var plain = Unzip(Record(pad: false).File);
-        var old = RunRecording.Parse(Zip(AsFormat1(plain)));
+        var plain = Gzip.Unpack(Record(pad: false).File);
+        var old = RunRecording.Parse(Gzip.Pack(AsFormat1(plain)));
         Assert.Equal(1, old.Header.Format);
         Assert.All(old.Frames, f => Assert.True(f.Focused && !f.Gamepad.Connected));
         var (replay, _) = Replay(old);
@@ -159,8 +160,8 @@ public sealed class RecordingTests
         Assert.Equal(old.Checkpoints.Length, replay.CheckpointsMatched);
 
         // A gamepad record is not part of format 1.
-        var withPad = Unzip(Record(130).File);
-        var e = Assert.Throws<RecordingFormatException>(() => RunRecording.Parse(Zip(AsFormat1(withPad))));
+        var withPad = Gzip.Unpack(Record(130).File);
+        var e = Assert.Throws<RecordingFormatException>(() => RunRecording.Parse(Gzip.Pack(AsFormat1(withPad))));
         Assert.Equal(RecordingProblem.Damaged, e.Problem);
         Assert.Contains("unknown type 0x85", e.Message);
     }
@@ -222,7 +223,7 @@ public sealed class RecordingTests
     {
         var scenes = new SceneRegistry().Add(0, "follow", e => Build(e, null));
         RunRecorder? recorder = null;
-        var host = new HeadlessHost(scenes, configure: o =>
+        var host = new TestHost(scenes, configure: o =>
         {
             recorder = new RunRecorder(new RecordingHeader(), o.Screen);
             o.Screen = recorder.Screen;
@@ -248,19 +249,19 @@ public sealed class RecordingTests
     public static TheoryData<string, byte[], RecordingProblem> Bad()
     {
         var good = Record(130).File;
-        var plain = Unzip(good);
+        var plain = Gzip.Unpack(good);
         return new()
         {
             { "not gzip", Encoding.UTF8.GetBytes("{\"json\": true}"), RecordingProblem.Foreign },
             { "empty", [], RecordingProblem.Foreign },
-            { "gzip of something else", Zip(Encoding.UTF8.GetBytes("hello, this is a text file\n")), RecordingProblem.Foreign },
-            { "cut inside its header", Zip(plain[..40]), RecordingProblem.Truncated },
-            { "cut before its first frame", Zip(plain[..(HeaderLength(plain) + 2)]), RecordingProblem.Truncated },
+            { "gzip of something else", Gzip.Pack(Encoding.UTF8.GetBytes("hello, this is a text file\n")), RecordingProblem.Foreign },
+            { "cut inside its header", Gzip.Pack(plain[..40]), RecordingProblem.Truncated },
+            { "cut before its first frame", Gzip.Pack(plain[..(HeaderLength(plain) + 2)]), RecordingProblem.Truncated },
             { "its gzip checksum changed", Flip(good, good.Length - 6), RecordingProblem.BadChecksum },
-            { "unpacking to more than a recording can", Zip([.. plain[..^3], .. new byte[RunRecording.MaxUnpackedBytes]]), RecordingProblem.TooLarge },
-            { "another game version", Zip(Replace(plain, RecordingVersion.Current, "0.0.0-old")), RecordingProblem.OtherVersion },
-            { "another format", Zip(SetFormat(plain, 9)), RecordingProblem.OtherVersion },
-            { "data after the end", Zip([.. plain, 1, 2, 3]), RecordingProblem.Damaged },
+            { "unpacking to more than a recording can", Gzip.Pack([.. plain[..^3], .. new byte[RunRecording.MaxUnpackedBytes]]), RecordingProblem.TooLarge },
+            { "another game version", Gzip.Pack(Replace(plain, RecordingVersion.Current, "0.0.0-old")), RecordingProblem.OtherVersion },
+            { "another format", Gzip.Pack(SetFormat(plain, 9)), RecordingProblem.OtherVersion },
+            { "data after the end", Gzip.Pack([.. plain, 1, 2, 3]), RecordingProblem.Damaged },
         };
     }
 
@@ -280,12 +281,12 @@ public sealed class RecordingTests
     public void A_recording_cut_short_reads_up_to_its_last_whole_frame_and_replays_alike_to_there(string how)
     {
         var good = Record().File;
-        var plain = Unzip(good);
+        var plain = Gzip.Unpack(good);
         byte[] file = how switch
         {
             "cut inside the compressed data" => good[..(good.Length * 2 / 3)],
-            "without its end record" => Zip(plain[..^3]),
-            _ => Zip(plain[..(plain.Length - 40)]),
+            "without its end record" => Gzip.Pack(plain[..^3]),
+            _ => Gzip.Pack(plain[..(plain.Length - 40)]),
         };
         var whole = RunRecording.Parse(good);
         var cut = RunRecording.Parse(file);
@@ -320,7 +321,7 @@ public sealed class RecordingTests
         var ms = new MemoryStream();
         using (var gz = new GZipStream(ms, CompressionLevel.Fastest, leaveOpen: true))
         {
-            gz.Write(Unzip(Record(60).File)[..^3]);
+            gz.Write(Gzip.Unpack(Record(60).File)[..^3]);
             var zeros = new byte[1 << 20];
             for (int i = 0; i < 16 * (RunRecording.MaxUnpackedBytes >> 20); i++) gz.Write(zeros);
         }
@@ -340,7 +341,7 @@ public sealed class RecordingTests
         var scenes = new SceneRegistry().Add(0, "follow", e => Build(e, null));
         RunRecorder? recorder = null;
         FixedScreen? screen = null;
-        var host = new HeadlessHost(scenes, configure: o =>
+        var host = new TestHost(scenes, configure: o =>
         {
             screen = (FixedScreen)o.Screen;
             recorder = new RunRecorder(new RecordingHeader(), o.Screen);
@@ -371,7 +372,7 @@ public sealed class RecordingTests
     [Fact]
     public void Every_cut_and_every_flipped_byte_of_a_recording_is_a_format_error_or_a_recording_never_another_exception()
     {
-        var plain = Unzip(Record(70).File);
+        var plain = Gzip.Unpack(Record(70).File);
         for (int n = 0; n < plain.Length; n++)
         {
             Check(plain[..n]);
@@ -382,7 +383,7 @@ public sealed class RecordingTests
 
         static void Check(byte[] bytes)
         {
-            try { RunRecording.Parse(Zip(bytes)); }
+            try { RunRecording.Parse(Gzip.Pack(bytes)); }
             catch (RecordingFormatException) { }
         }
     }
@@ -394,7 +395,7 @@ public sealed class RecordingTests
         var scenes = new SceneRegistry().Add(0, "follow", e => Build(e, null));
         RunRecorder? recorder = null;
         FixedScreen? screen = null;
-        var host = new HeadlessHost(scenes, configure: o =>
+        var host = new TestHost(scenes, configure: o =>
         {
             screen = (FixedScreen)o.Screen;
             recorder = new RunRecorder(new RecordingHeader(), o.Screen);
@@ -422,7 +423,7 @@ public sealed class RecordingTests
     [Fact]
     public void The_door_hands_a_result_over_at_the_next_frame_start_before_posted_work_and_a_watcher_sees_its_frame()
     {
-        var host = new HeadlessHost(new SceneRegistry().Add(0, "empty", _ => { })).Load(0);
+        var host = new TestHost(new SceneRegistry().Add(0, "empty", _ => { })).Load(0);
         var door = host.Engine.Outside;
         var order = new List<string>();
         var seen = new List<OutsideEvent>();
@@ -443,21 +444,6 @@ public sealed class RecordingTests
     sealed class Watch(List<OutsideEvent> seen) : IOutsideWatcher
     {
         public void Took(in OutsideEvent e) => seen.Add(e);
-    }
-
-    static byte[] Zip(byte[] plain)
-    {
-        var ms = new MemoryStream();
-        using (var gz = new GZipStream(ms, CompressionLevel.Fastest, leaveOpen: true)) gz.Write(plain);
-        return ms.ToArray();
-    }
-
-    static byte[] Unzip(byte[] packed)
-    {
-        using var gz = new GZipStream(new MemoryStream(packed), CompressionMode.Decompress);
-        var ms = new MemoryStream();
-        gz.CopyTo(ms);
-        return ms.ToArray();
     }
 
     static byte[] Replace(byte[] plain, string from, string to)
@@ -508,6 +494,6 @@ public sealed class RecordingTests
         public void Header(ReadOnlySpan<byte> header) => plain.Write(header);
         public void Chunk(ReadOnlySpan<byte> chunk) => plain.Write(chunk);
         public void Finish(ReadOnlySpan<byte> openChunk, ReadOnlySpan<byte> end) { plain.Write(openChunk); plain.Write(end); }
-        public byte[] File() => Zip(plain.ToArray());
+        public byte[] File() => Gzip.Pack(plain.ToArray());
     }
 }

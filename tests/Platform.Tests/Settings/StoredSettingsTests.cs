@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Settings;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Platform.Tests.Settings;
 

@@ -4,6 +4,7 @@ using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Tweens;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Platform.Tests.Tweens;
 
@@ -12,14 +13,14 @@ internal sealed class TweenStage
 {
     public const float Frame = 0.01f;
 
-    public HeadlessHost Host { get; }
+    public TestHost Host { get; }
     public Platform.Scene.Engine Engine => Host.Engine;
     public TweenSystem Tweens => Host.Engine.Tweens;
 
     public TweenStage(Action<Platform.Scene.Engine>? build = null, int seed = 7)
     {
         var scenes = new SceneRegistry().Add(0, "tweens", e => build?.Invoke(e));
-        Host = new HeadlessHost(scenes, seed) { FrameTime = Frame }.Load(0);
+        Host = new TestHost(scenes, seed) { FrameTime = Frame }.Load(0);
     }
 
     /// <summary>Scaled seconds since the stage started.</summary>

@@ -4,6 +4,7 @@ using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Platform.Tests.UI;
 
@@ -12,14 +13,14 @@ public class ButtonClickTests
 {
     sealed class Fixture
     {
-        public HeadlessHost Host = null!;
+        public TestHost Host = null!;
         public Button Button = null!;
         public SceneObject Cover = null!;
         public int Clicks;
 
         public Fixture(bool covered = false)
         {
-            Host = new HeadlessHost(new SceneRegistry().Add(0, "ui", e =>
+            Host = new TestHost(new SceneRegistry().Add(0, "ui", e =>
             {
                 var canvas = e.CreateObject("Canvas");
                 canvas.Add<Canvas>();

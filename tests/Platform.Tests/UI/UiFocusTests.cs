@@ -3,6 +3,7 @@ using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Platform.Tests.UI;
 
@@ -14,14 +15,14 @@ public class UiFocusTests
     /// (Top), plus whatever <paramref name="more"/> adds to the canvas.</summary>
     sealed class Screen
     {
-        public readonly HeadlessHost Host;
+        public readonly TestHost Host;
         public readonly Dictionary<string, Button> Buttons = [];
         public readonly List<string> Clicks = [];
         public SceneObject Canvas = null!;
 
         public Screen(Action<Platform.Scene.Engine, Screen>? more = null, string preferred = "Middle")
         {
-            Host = new HeadlessHost(new SceneRegistry().Add(0, "ui", e =>
+            Host = new TestHost(new SceneRegistry().Add(0, "ui", e =>
             {
                 Canvas = e.CreateObject("Canvas");
                 Canvas.Add<Canvas>();

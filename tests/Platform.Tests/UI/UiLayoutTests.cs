@@ -3,6 +3,7 @@ using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
+using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Platform.Tests.UI;
 
@@ -42,8 +43,8 @@ public class UiLayoutTests
     static bool Near(ScreenRect r, float[] e) =>
         MathF.Abs(r.X - e[0]) < 0.01f && MathF.Abs(r.Y - e[1]) < 0.01f && MathF.Abs(r.Width - e[2]) < 0.01f && MathF.Abs(r.Height - e[3]) < 0.01f;
 
-    static HeadlessHost Host(int w, int h, Action<Platform.Scene.Engine> build) =>
-        new HeadlessHost(new SceneRegistry().Add(0, "ui", build), width: w, height: h).Load(0);
+    static TestHost Host(int w, int h, Action<Platform.Scene.Engine> build) =>
+        new TestHost(new SceneRegistry().Add(0, "ui", build), width: w, height: h).Load(0);
 
     [Theory]
     [InlineData(1280, 720, 1f)]
@@ -159,7 +160,7 @@ public class UiLayoutTests
     }
 
     /// <summary>Canvases A, B and C of equal sort order under one parent, each with an image named after it.</summary>
-    static (HeadlessHost Host, Dictionary<string, SceneObject> Objects) ThreeCanvases()
+    static (TestHost Host, Dictionary<string, SceneObject> Objects) ThreeCanvases()
     {
         var objects = new Dictionary<string, SceneObject>();
         var host = Host(1280, 720, e =>

@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace SkyEscort.Platform.Tests.Settings;
+namespace SkyEscort.Tests.Support;
 
 /// <summary>Things a machine can put where the game expects one of its files, and a folder the game cannot
 /// write to (by file mode, or, for root, whom file modes do not stop, by the immutable attribute).</summary>
-internal static partial class FileHazards
+public static partial class FileHazards
 {
     public static readonly string[] Kinds = ["directory", "fifo", "device", "too-large"];
 

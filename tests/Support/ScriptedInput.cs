@@ -1,9 +1,9 @@
 using System.Numerics;
 using SkyEscort.Platform.Input;
 
-namespace SkyEscort.Platform.Hosting;
+namespace SkyEscort.Tests.Support;
 
-/// <summary>Input driven by code: tests and the scripted player set the pointer, buttons and keys between frames.</summary>
+/// <summary>Input driven by code: a test sets the pointer, buttons and keys between frames.</summary>
 public sealed class ScriptedInput : IInputSource
 {
     readonly bool[] keys = new bool[(int)Key.Count];
