@@ -83,7 +83,7 @@ public sealed partial class StartAndEndTests(VirtualDisplay display) : IClassFix
     }
 
     [Fact]
-    public void A_replay_killed_with_SIGKILL_leaves_its_folder_and_the_next_replay_removes_it()
+    public void A_replay_killed_with_SIGKILL_leaves_its_folder_the_next_replay_removes_it_and_one_ended_by_SIGHUP_removes_its_own()
     {
         if (!OperatingSystem.IsLinux()) return;
         var tmp = Path.Combine(dir, "tmp");
@@ -96,6 +96,13 @@ public sealed partial class StartAndEndTests(VirtualDisplay display) : IClassFix
 
         // A replay of the long recording, killed as soon as its folder is in use.
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (HangupIgnoredHere())
+        {
+            // Started under nohup or the like: the replay under test stands for one in a terminal.
+            psi.FileName = "env";
+            psi.ArgumentList.Add("--default-signal=HUP");
+            psi.ArgumentList.Add("dotnet");
+        }
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SkyEscort.dll"));
         psi.ArgumentList.Add("--replay");
         psi.ArgumentList.Add(rec);
@@ -118,6 +125,20 @@ public sealed partial class StartAndEndTests(VirtualDisplay display) : IClassFix
         var replay = GameProcess.Run(null, Timeout, env, "--replay", shortRec);
         Assert.True(replay.ExitCode == 0, replay.Stdout + replay.Stderr);
         Assert.False(Directory.Exists(left), "the killed replay's folder is still there");
+        Assert.Empty(Directory.GetDirectories(tmp, "skyescort-replay-*"));
+
+        // A replay ended by SIGHUP (its terminal closed) removes its folder on the way out.
+        using (var p = Process.Start(psi)!)
+        {
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (DateTime.UtcNow < until && !p.HasExited && !Directory.GetDirectories(tmp, "skyescort-replay-*").Any(d => File.Exists(Path.Combine(d, "skyescort.log"))))
+                Thread.Sleep(20);
+            Assert.False(p.HasExited, "the replay ended before the signal");
+            Thread.Sleep(300);
+            Assert.Equal(0, Kill(p.Id, 1));
+            Assert.True(p.WaitForExit(30_000));
+            Assert.Equal(129, p.ExitCode);
+        }
         Assert.Empty(Directory.GetDirectories(tmp, "skyescort-replay-*"));
     }
 
@@ -149,5 +170,12 @@ public sealed partial class StartAndEndTests(VirtualDisplay display) : IClassFix
         Assert.True(Directory.Exists(fresh));
         Assert.True(Directory.Exists(inUse));
         Assert.True(Directory.Exists(other));
+    }
+
+    static bool HangupIgnoredHere()
+    {
+        if (!File.Exists("/proc/self/status")) return false;
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & 1UL) != 0;
     }
 }
