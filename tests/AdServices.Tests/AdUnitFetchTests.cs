@@ -115,6 +115,21 @@ public class AdUnitFetchTests
         Assert.StartsWith("Ad settings answer from " + url + "/frontlink/api.php could not be read: JSON", error);
     }
 
+    // An answer's text reaches the log escaped: a line break in it cannot start a line of its own.
+    [Theory]
+    [InlineData("""{"status":"0\n2026-01-01T00:00:00.000Z ERROR forged"}""")]
+    [InlineData("""{"status":"1","ads_second":"\n2026-01-01T00:00:00.000Z ERROR forged"}""")]
+    public async Task A_forged_line_in_an_answer_reaches_the_log_escaped(string body)
+    {
+        var (app, url) = await TestServers.StartFixed(200, body);
+        await using var _ = app;
+        var (host, _) = Fetch(url + "/frontlink/api.php");
+        AssertNothingStored(host);
+        var lines = host.LogLines.Lines.Select(l => l.Line).Where(l => l.Contains("Ad settings answer")).ToArray();
+        Assert.NotEmpty(lines);
+        Assert.All(lines, l => Assert.DoesNotContain('\n', l));
+    }
+
     // Outside answers are bounded: a text the game would store, and a response body, each have a cap.
     [Theory]
     [InlineData("admob_banner", 4097)]

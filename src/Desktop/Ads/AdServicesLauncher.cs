@@ -47,7 +47,7 @@ public static class AdServicesLauncher
         try { app = AdServicesApp.Build(new AdServicesOptions { Url = url, ConfigFolder = folder }); }
         catch (ArgumentException e)
         {
-            log.Error($"Ad services: {e.Message}");
+            log.Error($"Ad services: {LogText.Escape(e.Message, 1000)}");
             return null;
         }
         try
@@ -69,10 +69,10 @@ public static class AdServicesLauncher
             await app.DisposeAsync();
             if (await IsEmulator(url))
             {
-                log.Info($"Ad services: {url} is already served by another SkyEscort run; using it");
+                log.Info($"Ad services: {LogText.Escape(url)} is already served by another SkyEscort run; using it");
                 return url.TrimEnd('/');
             }
-            log.Error($"Ad services: cannot listen on {url}: {e.Message}");
+            log.Error($"Ad services: cannot listen on {LogText.Escape(url)}: {LogText.Escape(e.Message, 1000)}");
             return null;
         }
     }
