@@ -28,7 +28,8 @@ internal static class OptionsPanel
     public static UIOptions Build(Engine e)
     {
         var root = e.CreateObject("CanvOptions");
-        root.Add<Canvas>(c => c.SortOrder = 20);
+        // Its box nearly fills the screen: a larger interface does not enlarge it past the window.
+        root.Add<Canvas>(c => { c.SortOrder = 20; c.MaxUiScale = 1; });
         root.Add<UiRect>(UiRect.Stretch);
         root.Add<UiImage>(i => i.Color = Dim);
         var box = Panel(e, "Box", root, new(0.5f, 0.5f), Vector2.Zero, new(1000, 640), BoxColor, 16);

@@ -47,6 +47,10 @@ public sealed class Canvas : Component
 
     /// <summary>Width and height of the reference screen that rectangles are written against.</summary>
     public Vector2 ReferenceSize { get; set; } = new(1280, 720);
+
+    /// <summary>The most the player's interface size may enlarge this canvas: 1 for one whose content fills the
+    /// reference screen, so that it always fits the window.</summary>
+    public float MaxUiScale { get; set; } = 2;
 }
 
 /// <summary>A filled rectangle (a panel or a picture) with a colour; <see cref="Picture"/> names a procedural

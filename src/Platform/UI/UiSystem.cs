@@ -73,7 +73,7 @@ public sealed partial class UiSystem : EngineSystem
     {
         var refSize = canvas.ReferenceSize;
         float sx = area.Width / MathF.Max(1, refSize.X), sy = area.Height / MathF.Max(1, refSize.Y);
-        return MathF.Min(sx, sy) * engine.Preferences.UiScale; // the player's size for the interface
+        return MathF.Min(sx, sy) * MathF.Min(engine.Preferences.UiScale, canvas.MaxUiScale); // the player's size for the interface
     }
 
     /// <summary>Where a rectangle lies on the screen now, in pixels (origin bottom-left, y up). A rectangle that

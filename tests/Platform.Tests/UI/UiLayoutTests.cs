@@ -47,6 +47,30 @@ public class UiLayoutTests
         new TestHost(new SceneRegistry().Add(0, "ui", build), width: w, height: h).Load(0);
 
     [Theory]
+    [InlineData(1.25f, 2f, 1.25f)]
+    [InlineData(0.8f, 2f, 0.8f)]
+    [InlineData(1.25f, 1f, 1f)]   // a canvas that fills the screen is never enlarged past it
+    [InlineData(0.8f, 1f, 0.8f)]  // but shrinks with the rest
+    public void The_players_interface_size_scales_every_canvas_up_to_its_cap(float uiScale, float cap, float expected)
+    {
+        Canvas canvas = null!;
+        UiRect box = null!;
+        var host = Host(1280, 720, e =>
+        {
+            var c = e.CreateObject("Canvas");
+            canvas = c.Add<Canvas>(x => x.MaxUiScale = cap);
+            c.Add<UiRect>(UiRect.Stretch);
+            var b = e.CreateObject("Box", c);
+            box = b.Add<UiRect>(r => r.Size = new(400, 200));
+        });
+        host.Engine.Preferences.UiScale = uiScale;
+        Assert.Equal(expected, host.Engine.Ui.ScaleOf(canvas), 4);
+        var r = host.Engine.Ui.ScreenRectOf(box);
+        Assert.Equal((400 * expected, 200 * expected), (r.Width, r.Height));
+        Assert.Equal(new System.Numerics.Vector2(640, 360), r.Center);   // centred anchors stay put
+    }
+
+    [Theory]
     [InlineData(1280, 720, 1f)]
     [InlineData(2560, 1440, 2f)]
     [InlineData(1920, 720, 1f)]   // wider: height rules
