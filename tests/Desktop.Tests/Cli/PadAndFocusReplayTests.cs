@@ -1,3 +1,4 @@
+using SkyEscort.Tests.Support;
 using SkyEscort.Desktop.Tests.Window;
 using SkyEscort.Game;
 using SkyEscort.Game.Scenes;

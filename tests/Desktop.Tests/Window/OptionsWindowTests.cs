@@ -1,3 +1,4 @@
+using SkyEscort.Tests.Support;
 using System.Text.Json.Nodes;
 
 namespace SkyEscort.Desktop.Tests.Window;
