@@ -52,7 +52,7 @@ internal sealed record DesktopPreferences
         var o = LocalJson.Load(path, log, "Preferences file", "using the defaults", objectDepth: 1);
         if (o is null) return new DesktopPreferences();
         var d = new DesktopPreferences();
-        return new DesktopPreferences
+        var loaded = new DesktopPreferences
         {
             Muted = o["soundMuted"]?.Boolean ?? d.Muted,
             Volume = Math.Clamp(Number(o, "soundVolume") ?? d.Volume, 0f, 1f),
@@ -71,6 +71,10 @@ internal sealed record DesktopPreferences
                 ? string.Join(',', keys.Members.Where(m => m.Value.Text is not null).Select(m => m.Key + "=" + m.Value.Text))
                 : "",
         };
+        // Entries that could not be decoded were reported and the original kept aside: the file is written again
+        // without them, so the next start is clean.
+        if (o.Undecodable.Count > 0) loaded.Save(path, log);
+        return loaded;
     }
 
     /// <summary>Gives the engine's preferences what the file holds (the window's size and state come from the

@@ -79,6 +79,9 @@ internal sealed class RemoteConfigStore
                     DateTime.TryParse(t, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind, out var d)
             ? d.ToLocalTime() : DateTime.MinValue;
         fetchedNewerThanActive = root["fetchedNewerThanActive"] is { Kind: JsonValueKind.True };
+        // Entries that could not be decoded were reported and the original kept aside: the cache is written again
+        // without them, so the next start is clean.
+        if (root.Undecodable.Count > 0) Persist();
     }
 
     static Dictionary<string, string> ReadMap(JsonEntry? node)

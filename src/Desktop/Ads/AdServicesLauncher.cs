@@ -103,12 +103,7 @@ public static class AdServicesLauncher
             // No file, or one moved aside: the defaults are written for the player to edit.
             if (FileKinds.Refusal(path) is null && !File.Exists(path))
             {
-                var defaults = new JsonObject { ["url"] = AdServicesApp.DefaultUrl, ["fallbackUrl"] = null };
-                try { LocalFile.Replace(path, System.Text.Encoding.UTF8.GetBytes(defaults.ToJsonString(new JsonSerializerOptions { WriteIndented = true }))); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    log.Error($"Ad services settings {path} could not be written ({LogText.Escape(e.Message)})");
-                }
+                Write(path, AdServicesApp.DefaultUrl, null, log);
             }
             return (AdServicesApp.DefaultUrl, null);
         }
@@ -120,6 +115,19 @@ public static class AdServicesLauncher
         if (o["fallbackUrl"] is { Kind: JsonValueKind.String, Text: { } f }) second = f;
         else if (o["fallbackUrl"] is { Kind: not JsonValueKind.Null } other)
             log.Error($"Ad services settings {path}: \"fallbackUrl\" should be a text or null, found {other.Describe()}; using none");
+        // Entries that could not be decoded were reported and the original kept aside: the file is written again
+        // with what is used, so the next start is clean.
+        if (o.Undecodable.Count > 0) Write(path, chosen, second, log);
         return (chosen, second);
+    }
+
+    static void Write(string path, string url, string? fallback, PlatformLog log)
+    {
+        var doc = new JsonObject { ["url"] = url, ["fallbackUrl"] = fallback };
+        try { LocalFile.Replace(path, System.Text.Encoding.UTF8.GetBytes(doc.ToJsonString(new JsonSerializerOptions { WriteIndented = true }))); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Ad services settings {path} could not be written ({LogText.Escape(e.Message)})");
+        }
     }
 }

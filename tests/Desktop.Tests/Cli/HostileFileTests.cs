@@ -114,6 +114,9 @@ public sealed partial class HostileFileTests
                     Assert.Single(errors);
                     Assert.Contains("skipped", errors[0]);
                     Assert.Single(aside); // the original bytes, kept for whoever looks
+                    // The file was written again without the entry: the next start has nothing to say about it.
+                    Assert.Equal(0, Run(dir, Files[file].Options));
+                    Assert.DoesNotContain(LogOf(dir).Split('\n').Skip(log.Split('\n').Length - 1), l => l.Contains(" ERROR ") && l.Contains(name));
                     break;
                 case "moved":
                     Assert.Single(errors);
