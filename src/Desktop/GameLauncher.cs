@@ -196,7 +196,7 @@ internal static class GameLauncher
                 SizeGiven = true,
                 PlayPreferences = h.Option(RecordingHeader.Preferences),
             };
-            return Launch(ro, scenes, entry, log, dataDir, what, (_, _, _) => RunTape.ForReplay(recording, dataDir, log));
+            return Launch(ro, scenes, entry, log, dataDir, what, (_, _, _) => RunTape.ForReplay(recording, dataDir, log, o.Report));
         }
         finally
         {

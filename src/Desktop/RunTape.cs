@@ -46,6 +46,9 @@ internal sealed class RunTape
 
     public bool Replaying => replay is not null;
 
+    /// <summary>--report: a divergence lists every difference of its check.</summary>
+    public bool ShowWholeReport { get; init; }
+
     /// <summary>This build's identity (the hash of the game's assemblies), which a recording carries.</summary>
     public static string Build { get; } = RecordingVersion.BuildOf(typeof(RunTape).Assembly, typeof(GameVersion).Assembly,
         typeof(Engine).Assembly, typeof(SkyEscort.Services.EngineServices).Assembly);
@@ -92,10 +95,10 @@ internal sealed class RunTape
     }
 
     /// <summary>The replay side of a run.</summary>
-    public static RunTape ForReplay(RunRecording recording, string dataDir, PlatformLog log)
+    public static RunTape ForReplay(RunRecording recording, string dataDir, PlatformLog log, bool wholeReport = false)
     {
         var replay = new RunReplay(recording);
-        return new RunTape(dataDir, log, null, null, null, replay) { Screen = replay.Screen };
+        return new RunTape(dataDir, log, null, null, null, replay) { Screen = replay.Screen, ShowWholeReport = wholeReport };
     }
 
     static byte[]? ReadOrNull(string path)
@@ -133,7 +136,7 @@ internal sealed class RunTape
         if (finished || recorder is null) return;
         finished = true;
         recorder.Flush();
-        var kept = KeepRecentPast(why);
+        var kept = KeepRecentPast(why, check: false);
         log.Error($"The run ended abruptly after {recorder.FrameCount} frames" +
             (kept is not null ? $"; its recent past is kept in {kept}" : "") +
             (file is not null ? $"; {file.Path} replays up to frame {recorder.FrameCount}" : ""));
@@ -158,9 +161,12 @@ internal sealed class RunTape
 
     /// <summary>Saves the ring buffer as a recording in the data folder's recordings/ (F12, faults, crashes);
     /// returns its path, or null when it could not be written.</summary>
-    public string? KeepRecentPast(string why)
+    public string? KeepRecentPast(string why, bool check = true)
     {
         if (recorder is null || ring is null) return null;
+        // The kept file ends on a state check of this moment, so its last frames are checked too; not when the
+        // process is ending abruptly, perhaps in the middle of a frame the recorder has not written yet.
+        if (check) recorder.CheckNow();
         var path = Path.Combine(dataDir, "recordings", $"skyescort-{DateTime.Now:yyyyMMdd-HHmmss-fff}{Extension}");
         try
         {
@@ -198,6 +204,11 @@ internal sealed class RunTape
         if (replay.Divergence is { } d)
         {
             Console.Error.WriteLine($"skyescort: replay diverged at {d}");
+            // The next few, furthest first; --report prints them all.
+            var more = replay.Report.Skip(1);
+            int shown = ShowWholeReport ? int.MaxValue : 4;
+            foreach (var line in more.Take(shown)) Console.Error.WriteLine($"  also: {line}");
+            if (replay.Report.Count - 1 > shown) Console.Error.WriteLine($"  and {replay.Report.Count - 1 - shown} more (--report lists them all)");
             return Diverged;
         }
         if (!replay.Finished || interrupted)

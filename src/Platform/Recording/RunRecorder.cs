@@ -31,7 +31,7 @@ public interface IRecordingSink
 public sealed class RunRecorder : IOutsideWatcher, IFrameSource
 {
     public const int CheckpointInterval = 60;
-    public const int ChunkBytes = 64 * 1024;
+    public const int ChunkBytes = 256 * 1024;
 
     /// <summary>Real seconds between flushes of the sinks: a run killed, crashed or cut off from its window keeps
     /// its recording up to half a second (and a frame) before its end.</summary>
@@ -42,14 +42,16 @@ public sealed class RunRecorder : IOutsideWatcher, IFrameSource
     IRecordingSink[] sinks = [];
     readonly ByteWriter chunk = new(ChunkBytes + 1024);
     readonly ByteWriter endRecord = new(32);
-    readonly StateHasher hasher = new();
+    StateHasher hasher = new(), last = new();
+    long lastCheckFrame = -1;
+    int lastCheckBytes;
     readonly RawInput captured = new();
     readonly SampledScreen screen;
     IFrameSource inner = null!;
-    uint[] lastEntries = new uint[256];
     int lastEntryCount;
     RecordedFrame previous;
     HostActions pendingHost;
+    SoundState sound = SoundState.Default;
     Engine? engine;
     long frames;
     bool finished;
@@ -63,6 +65,19 @@ public sealed class RunRecorder : IOutsideWatcher, IFrameSource
     }
 
     public RecordingHeader Header { get; }
+
+    /// <summary>The format written: this build's, or 1 (no gamepad, focus or sound records, one hash per state
+    /// entry) to make the files an older build made.</summary>
+    internal int Format
+    {
+        get => Header.Format;
+        init
+        {
+            Header.Format = value;
+            hasher = new StateHasher { Legacy = value < 2 };
+            last = new StateHasher { Legacy = value < 2 };
+        }
+    }
 
     /// <summary>The screen to give the engine: the real one, sampled once a frame.</summary>
     public IScreen Screen => screen;
@@ -99,6 +114,7 @@ public sealed class RunRecorder : IOutsideWatcher, IFrameSource
     public float NextFrameSeconds()
     {
         screen.Sample();
+        if (engine is not null) sound = SoundState.Of(engine.AudioOutput);
         return inner.NextFrameSeconds();
     }
 
@@ -146,6 +162,7 @@ public sealed class RunRecorder : IOutsideWatcher, IFrameSource
             Host = pendingHost,
             Gamepad = captured.Gamepad,
             Focused = captured.Focused,
+            Sound = sound,
         };
         pendingHost = HostActions.None;
         WriteFrame(f);
@@ -174,6 +191,7 @@ public sealed class RunRecorder : IOutsideWatcher, IFrameSource
     {
         Room(128);
         var p = previous;
+        if (Format < 2) { p.Gamepad = f.Gamepad; p.Sound = f.Sound; p.Focused = f.Focused; }
         if (f.Gamepad != p.Gamepad)
         {
             var g = f.Gamepad;
@@ -183,6 +201,13 @@ public sealed class RunRecorder : IOutsideWatcher, IFrameSource
             chunk.Single(g.LeftStick.X); chunk.Single(g.LeftStick.Y);
             chunk.Single(g.RightStick.X); chunk.Single(g.RightStick.Y);
             chunk.Single(g.LeftTrigger); chunk.Single(g.RightTrigger);
+        }
+        if (f.Sound != p.Sound)
+        {
+            var v = f.Sound;
+            chunk.Byte(Tag.Sound);
+            chunk.Byte(v.Muted ? (byte)1 : (byte)0);
+            chunk.Single(Math.Clamp(v.Volume, 0, 1)); chunk.Single(Math.Clamp(v.Music, 0, 1)); chunk.Single(Math.Clamp(v.Effects, 0, 1));
         }
         if (f.Focused != p.Focused)
         {
@@ -214,25 +239,111 @@ public sealed class RunRecorder : IOutsideWatcher, IFrameSource
 
     void WriteCheckpoint()
     {
-        var entries = hasher.Compute(engine!);
-        Room(16 + 10 * entries.Length);
+        var now = hasher;
+        now.Compute(engine!);
+        int n = now.Count, valueCount = 0;
+        for (int k = 0; k < n; k++) valueCount += now.Values(k).Length;
+        // Room for about what the summary before took (a summary packed against nothing, at a chunk's start, may
+        // take more: the chunk grows past its size once).
+        Room(Math.Min(16 + 6 * n + 3 * valueCount, lastCheckBytes + 1024));
+        int at = chunk.Length;
         chunk.Byte(Tag.Checkpoint);
-        chunk.VarUInt((ulong)entries.Length);
+        chunk.VarUInt((ulong)n);
+        if (Format < 2) WriteLegacyEntries(now, n);
+        else WriteEntries(now, n);
+        lastCheckBytes = chunk.Length - at;
+        // This summary is the one the next is packed against.
+        (hasher, last) = (last, hasher);
+        lastEntryCount = n;
+        lastCheckFrame = frames;
+    }
+
+    /// <summary>Format 2: the entries as an edit of the summary before (see docs/recording-format.md): runs of
+    /// entries copied unchanged, entries whose numbers moved (written as the steps), entries the summary before
+    /// lacks, and entries of the summary before that are gone. Objects made or destroyed in the middle of the
+    /// hierarchy shift the rest, so entries pair up by identity, not by place.</summary>
+    void WriteEntries(StateHasher now, int n)
+    {
+        int i = 0, j = 0; // i: this summary, j: the summary before
+        while (i < n)
+        {
+            if (j < lastEntryCount && last.Entries[j] == now.Entries[i])
+            {
+                int run = 0;
+                while (i + run < n && j + run < lastEntryCount && last.Entries[j + run] == now.Entries[i + run] && Same(i + run, j + run)) run++;
+                if (run > 0) { Op(CheckOp.Copy, run); i += run; j += run; continue; }
+                int moved = 0;
+                while (i + moved < n && j + moved < lastEntryCount && last.Entries[j + moved] == now.Entries[i + moved] && !Same(i + moved, j + moved) && SameShape(i + moved, j + moved)) moved++;
+                if (moved > 0)
+                {
+                    Op(CheckOp.Moved, moved);
+                    for (int k = 0; k < moved; k++)
+                    {
+                        var v = now.Values(i + k);
+                        var before = last.Values(j + k);
+                        for (int m = 0; m < v.Length; m++) chunk.VarInt(v[m] - before[m]);
+                    }
+                    i += moved; j += moved;
+                    continue;
+                }
+            }
+            // Gone from the summary before: its entries up to this identity, when it comes soon.
+            int ahead = Find(now.Entries[i], j);
+            if (ahead > j) { Op(CheckOp.Gone, ahead - j); j = ahead; continue; }
+            int fresh = 0;
+            while (i + fresh < n && !(Find(now.Entries[i + fresh], j) >= j)) fresh++;
+            if (fresh == 0) fresh = 1; // same identity, another shape
+            Op(CheckOp.New, fresh);
+            for (int k = i; k < i + fresh; k++)
+            {
+                var v = now.Values(k);
+                chunk.UInt32(now.Entries[k]);
+                chunk.VarUInt(((ulong)v.Length << 3) | (uint)now.ExactCount(k));
+                foreach (long x in v) chunk.VarInt(x);
+            }
+            i += fresh;
+            if (fresh == 1 && j < lastEntryCount && last.Entries[j] == now.Entries[i - 1]) j++;
+        }
+    }
+
+    /// <summary>Where an identity comes next in the summary before, from <paramref name="from"/> and not far
+    /// ahead; −1 when it does not.</summary>
+    int Find(uint id, int from)
+    {
+        int end = Math.Min(lastEntryCount, from + 256);
+        for (int k = from; k < end; k++) if (last.Entries[k] == id) return k;
+        return -1;
+    }
+
+    void Op(CheckOp op, int count) => chunk.VarUInt(((ulong)count << 2) | (uint)op);
+
+    bool SameShape(int i, int j) => hasher.ExactCount(i) == last.ExactCount(j) && hasher.Values(i).Length == last.Values(j).Length;
+
+    bool Same(int i, int j) => SameShape(i, j) && hasher.Values(i).SequenceEqual(last.Values(j));
+
+    /// <summary>Format 1: runs of hashes equal to the summary before's at the same places, and literal hashes.</summary>
+    void WriteLegacyEntries(StateHasher now, int n)
+    {
         int i = 0;
-        while (i < entries.Length)
+        while (i < n)
         {
             int run = 0;
-            while (i + run < entries.Length && i + run < lastEntryCount && entries[i + run] == lastEntries[i + run]) run++;
+            while (i + run < n && i + run < lastEntryCount && now.Entries[i + run] == last.Entries[i + run]) run++;
             if (run > 0) { chunk.VarUInt((ulong)run << 1); i += run; continue; }
             int lit = 0;
-            while (i + lit < entries.Length && !(i + lit < lastEntryCount && entries[i + lit] == lastEntries[i + lit])) lit++;
+            while (i + lit < n && !(i + lit < lastEntryCount && now.Entries[i + lit] == last.Entries[i + lit])) lit++;
             chunk.VarUInt(((ulong)lit << 1) | 1);
-            for (int k = 0; k < lit; k++) chunk.UInt32(entries[i + k]);
+            for (int k = 0; k < lit; k++) chunk.UInt32(now.Entries[i + k]);
             i += lit;
         }
-        if (lastEntries.Length < entries.Length) lastEntries = new uint[Math.Max(entries.Length, lastEntries.Length * 2)];
-        entries.CopyTo(lastEntries);
-        lastEntryCount = entries.Length;
+    }
+
+    /// <summary>A state summary now, between frames (when the run is kept for a report, so the kept file ends on
+    /// a check), unless one was just taken after this frame.</summary>
+    public void CheckNow()
+    {
+        if (finished || engine is null || lastCheckFrame == frames) return;
+        WriteCheckpoint();
     }
 
     /// <summary>Seals the chunk when <paramref name="bytes"/> more would overfill it.</summary>
@@ -265,12 +376,27 @@ public sealed class RunRecorder : IOutsideWatcher, IFrameSource
     public void Finish()
     {
         if (finished) return;
-        if (engine is not null && frames % CheckpointInterval != 0) WriteCheckpoint();
+        if (engine is not null && lastCheckFrame != frames) WriteCheckpoint();
         finished = true;
         if (engine is not null && engine.Outside.Watcher == this) engine.Outside.Watcher = null;
         var end = EndRecord();
         foreach (var s in sinks) s.Finish(chunk.Written, end);
     }
+}
+
+/// <summary>The operations of a format 2 state summary, each with a count.</summary>
+internal enum CheckOp
+{
+    /// <summary>That many entries of the summary before, unchanged.</summary>
+    Copy = 0,
+    /// <summary>That many entries of the summary before with the same identity and shape, their numbers moved: a
+    /// <c>svar</c> step for each number.</summary>
+    Moved = 1,
+    /// <summary>That many entries the summary before lacks: <c>u32</c> identity, <c>uvar</c> shape (values × 8 +
+    /// exact values), a <c>svar</c> for each number.</summary>
+    New = 2,
+    /// <summary>That many entries of the summary before, gone.</summary>
+    Gone = 3,
 }
 
 /// <summary>A screen whose size is read once a frame, so a frame sees one size from its start to its end.</summary>

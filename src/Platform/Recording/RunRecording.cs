@@ -34,12 +34,49 @@ public struct RecordedFrame
     /// <summary>False while the window did not have the focus; <see cref="Initial"/> has it.</summary>
     public bool Focused;
 
-    /// <summary>What a chunk's first frame is packed against: nothing held, no pad, the focus on.</summary>
-    public static RecordedFrame Initial => new() { Focused = true };
+    /// <summary>The sound settings the frame began with (mute, master, music and effects volumes).</summary>
+    public SoundState Sound;
+
+    /// <summary>What a chunk's first frame is packed against: nothing held, no pad, the focus on, the sound on
+    /// at full volume.</summary>
+    public static RecordedFrame Initial => new() { Focused = true, Sound = SoundState.Default };
 }
 
-/// <summary>The state summary taken after a frame: <see cref="StateHasher"/>'s entries.</summary>
-public sealed record Checkpoint(long Frame, uint[] Entries);
+/// <summary>The player's sound settings as a frame saw them.</summary>
+public record struct SoundState(bool Muted, float Volume, float Music, float Effects)
+{
+    public static SoundState Default => new(false, 1, 1, 1);
+
+    public static SoundState Of(Audio.IAudioOutput a) => new(a.Muted, a.Volume, a.MusicVolume, a.EffectsVolume);
+
+    public readonly void ApplyTo(Audio.IAudioOutput a)
+    {
+        if (a.Muted != Muted) a.Muted = Muted;
+        if (a.Volume != Volume) a.Volume = Volume;
+        if (a.MusicVolume != Music) a.MusicVolume = Music;
+        if (a.EffectsVolume != Effects) a.EffectsVolume = Effects;
+    }
+}
+
+/// <summary>The state summary taken after a frame: <see cref="StateHasher"/>'s entries, each an identity with its
+/// numbers (<see cref="Starts"/>[i] to [i + 1] in <see cref="Values"/>, the first <see cref="Exact"/>[i] of them
+/// exact, the rest measured in quanta). Format 1's entries have no numbers.</summary>
+public sealed class Checkpoint(long frame, uint[] entries, int[]? starts = null, byte[]? exact = null, long[]? values = null)
+{
+    public long Frame { get; } = frame;
+    public uint[] Entries { get; } = entries;
+    public int[] Starts { get; } = starts ?? new int[entries.Length + 1];
+    public byte[] Exact { get; } = exact ?? new byte[entries.Length];
+    public long[] Values { get; } = values ?? [];
+
+    public ReadOnlySpan<long> ValuesOf(int i) => Values.AsSpan(Starts[i], Starts[i + 1] - Starts[i]);
+
+    public int ExactOf(int i) => Exact[i];
+
+    /// <summary>Entry i equals entry j of another checkpoint exactly (the packing's "same as before").</summary>
+    public bool Same(int i, Checkpoint other, int j) =>
+        Entries[i] == other.Entries[j] && Exact[i] == other.Exact[j] && ValuesOf(i).SequenceEqual(other.ValuesOf(j));
+}
 
 /// <summary>How a run was started: everything a replay needs to start it the same way.</summary>
 public sealed class RecordingHeader
@@ -88,9 +125,9 @@ public sealed class RecordingHeader
     internal void Write(ByteWriter w)
     {
         w.Bytes(Encoding.ASCII.GetBytes(Magic));
-        w.VarUInt(FormatVersion);
+        w.VarUInt((ulong)Format);
         w.Text(GameVersion);
-        w.Text(Build);
+        if (Format >= 2) w.Text(Build);
         w.VarInt(Seed);
         w.Text(Scene);
         w.Text(ApplicationId);
@@ -208,6 +245,10 @@ internal static class Tag
 
     /// <summary>Format 2: the focus of the next frame record and those after it (a byte, 1 focused).</summary>
     public const byte Focus = 0x86;
+
+    /// <summary>Format 2: the sound settings from the next frame record on (a byte, 1 muted; then <c>f32</c>
+    /// master, music and effects volumes).</summary>
+    public const byte Sound = 0x87;
 }
 
 /// <summary>How a recording file ends.</summary>
@@ -355,6 +396,76 @@ public sealed class RunRecording
         return at < p.Length ? at : 0;
     }
 
+    /// <summary>Format 2's state summary: an edit of the one before (see <see cref="CheckOp"/>).</summary>
+    static Checkpoint ReadEntries(ByteReader r, int count, Checkpoint? prev, long frame)
+    {
+        var entries = new uint[count];
+        var starts = new int[count + 1];
+        var exact = new byte[count];
+        var values = new List<long>();
+        int i = 0, j = 0, before = prev?.Entries.Length ?? 0;
+        while (i < count)
+        {
+            ulong t = r.VarUInt();
+            var op = (CheckOp)(t & 3);
+            ulong nl = t >> 2;
+            if (nl == 0) throw new RecordingFormatException(RecordingProblem.Damaged, "a checkpoint has an empty run");
+            if (op == CheckOp.Gone)
+            {
+                if (nl > (ulong)(before - j)) throw new RecordingFormatException(RecordingProblem.Damaged, "a checkpoint drops entries the one before lacks");
+                j += (int)nl;
+                continue;
+            }
+            if (nl > (ulong)(count - i)) throw new RecordingFormatException(RecordingProblem.Damaged, "a checkpoint's run goes past its end");
+            int n = (int)nl;
+            if (op is CheckOp.Copy or CheckOp.Moved && (prev is null || j + n > before))
+                throw new RecordingFormatException(RecordingProblem.Damaged, "a checkpoint repeats entries the one before lacks");
+            for (int k = 0; k < n; k++, i++)
+            {
+                if (op == CheckOp.New)
+                {
+                    entries[i] = r.UInt32();
+                    int shape = r.Count(1 << 12, "an entry's shape");
+                    exact[i] = (byte)(shape & 7);
+                    int m = shape >> 3;
+                    if (exact[i] > m) throw new RecordingFormatException(RecordingProblem.Damaged, "an entry has more exact values than values");
+                    for (int v = 0; v < m; v++) values.Add(r.VarInt());
+                }
+                else
+                {
+                    entries[i] = prev!.Entries[j];
+                    exact[i] = prev.Exact[j];
+                    foreach (long v in prev.ValuesOf(j)) values.Add(op == CheckOp.Moved ? v + r.VarInt() : v);
+                    j++;
+                }
+                starts[i + 1] = values.Count;
+            }
+        }
+        return new Checkpoint(frame, entries, starts, exact, values.ToArray());
+    }
+
+    /// <summary>Format 1's state summary: runs of hashes equal to the one before's at the same places, and literal hashes.</summary>
+    static Checkpoint ReadLegacyEntries(ByteReader r, int count, Checkpoint? prev, long frame)
+    {
+        var entries = new uint[count];
+        int i = 0;
+        while (i < count)
+        {
+            ulong t = r.VarUInt();
+            int run = (int)Math.Min(t >> 1, (ulong)(count - i));
+            if (run == 0) throw new RecordingFormatException(RecordingProblem.Damaged, "a checkpoint has an empty run");
+            if ((t & 1) == 0)
+            {
+                if (prev is null || i + run > prev.Entries.Length) throw new RecordingFormatException(RecordingProblem.Damaged, "a checkpoint repeats entries the one before lacks");
+                Array.Copy(prev.Entries, i, entries, i, run);
+            }
+            else
+                for (int k = 0; k < run; k++) entries[i + k] = r.UInt32();
+            i += run;
+        }
+        return new Checkpoint(frame, entries);
+    }
+
     /// <summary>A gamepad axis, which must lie in [<paramref name="min"/>, 1].</summary>
     static float Axis(ByteReader r, float min)
     {
@@ -387,8 +498,8 @@ public sealed class RunRecording
 
     static RunRecording ReadRecords(RecordingHeader header, ByteReader r, List<RecordedFrame> frames, List<OutsideEvent> events, List<Checkpoint> checkpoints)
     {
-        var prev = RecordedFrame.Initial;
-        uint[] prevEntries = [];
+        var prevFrame = RecordedFrame.Initial;
+        Checkpoint? prev = null;
         bool v2 = header.Format >= 2;
         bool first = true;
         while (true)
@@ -401,7 +512,7 @@ public sealed class RunRecording
             if (first && tag != Tag.ChunkStart) throw new RecordingFormatException(RecordingProblem.Damaged, "its first record is not a chunk start");
             if (tag < 0x80)
             {
-                var f = prev;
+                var f = prevFrame;
                 if ((tag & Tag.LengthChanged) != 0) f.Length = r.Single();
                 if ((tag & Tag.PointerChanged) != 0) f.Pointer = new Vector2(r.Single(), r.Single());
                 if ((tag & Tag.KeysChanged) != 0)
@@ -416,7 +527,7 @@ public sealed class RunRecording
                 if (!float.IsFinite(f.Length) || f.Length < 0 || f.Length > 10)
                     throw new RecordingFormatException(RecordingProblem.Damaged, $"frame {frames.Count} has a length of {f.Length} s");
                 frames.Add(f);
-                prev = f;
+                prevFrame = f;
                 continue;
             }
             switch (tag)
@@ -428,8 +539,8 @@ public sealed class RunRecording
                             throw new RecordingFormatException(RecordingProblem.NotFromStart, $"it begins at frame {at} of its run: the run was longer than the buffer of the last minutes keeps, and a replay needs the run from its start");
                         if (at != frames.Count) throw new RecordingFormatException(RecordingProblem.Damaged, $"a chunk claims to start at frame {at}, after {frames.Count} frames");
                         first = false;
-                        prev = RecordedFrame.Initial;
-                        prevEntries = [];
+                        prevFrame = RecordedFrame.Initial;
+                        prev = null;
                         break;
                     }
                 case Tag.Gamepad when v2:
@@ -441,14 +552,21 @@ public sealed class RunRecording
                         pad.RightStick = new Vector2(Axis(r, -1), Axis(r, -1));
                         pad.LeftTrigger = Axis(r, 0);
                         pad.RightTrigger = Axis(r, 0);
-                        prev.Gamepad = pad;
+                        prevFrame.Gamepad = pad;
                         break;
                     }
                 case Tag.Focus when v2:
                     {
                         byte b = r.Byte();
                         if (b > 1) throw new RecordingFormatException(RecordingProblem.Damaged, $"a focus record holds {b}");
-                        prev.Focused = b == 1;
+                        prevFrame.Focused = b == 1;
+                        break;
+                    }
+                case Tag.Sound when v2:
+                    {
+                        byte m = r.Byte();
+                        if (m > 1) throw new RecordingFormatException(RecordingProblem.Damaged, $"a sound record holds {m}");
+                        prevFrame.Sound = new SoundState(m == 1, Axis(r, 0), Axis(r, 0), Axis(r, 0));
                         break;
                     }
                 case Tag.Event:
@@ -463,26 +581,8 @@ public sealed class RunRecording
                 case Tag.Checkpoint:
                     {
                         int count = r.Count(1 << 24, "the size of a checkpoint");
-                        var entries = new uint[count];
-                        int i = 0;
-                        while (i < count)
-                        {
-                            ulong t = r.VarUInt();
-                            int run = (int)Math.Min(t >> 1, (ulong)(count - i));
-                            if (run == 0) throw new RecordingFormatException(RecordingProblem.Damaged, "a checkpoint has an empty run");
-                            if ((t & 1) == 0)
-                            {
-                                if (i + run > prevEntries.Length) throw new RecordingFormatException(RecordingProblem.Damaged, "a checkpoint repeats entries the one before lacks");
-                                Array.Copy(prevEntries, i, entries, i, run);
-                            }
-                            else
-                            {
-                                for (int k = 0; k < run; k++) entries[i + k] = r.UInt32();
-                            }
-                            i += run;
-                        }
-                        checkpoints.Add(new Checkpoint(frames.Count, entries));
-                        prevEntries = entries;
+                        prev = v2 ? ReadEntries(r, count, prev, frames.Count) : ReadLegacyEntries(r, count, prev, frames.Count);
+                        checkpoints.Add(prev);
                         break;
                     }
                 case Tag.End:

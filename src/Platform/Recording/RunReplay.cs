@@ -16,7 +16,7 @@ namespace SkyEscort.Platform.Recording;
 public sealed class RunReplay : IOutsideFeed, IFrameSource
 {
     readonly RunRecording recording;
-    readonly StateHasher hasher = new() { KeepSubjects = true };
+    readonly StateHasher hasher;
     readonly (int Start, int Count)[] eventsByFrame;
     readonly int[] checkpointAt;
     Engine? engine;
@@ -25,6 +25,7 @@ public sealed class RunReplay : IOutsideFeed, IFrameSource
     public RunReplay(RunRecording recording)
     {
         this.recording = recording;
+        hasher = new StateHasher { KeepSubjects = true, Legacy = recording.Header.Format < 2 };
         var first = recording.Frames.Length > 0 ? recording.Frames[0] : default;
         Screen = new FixedScreen(Math.Max(1, first.Width), Math.Max(1, first.Height));
         eventsByFrame = new (int, int)[recording.Frames.Length + 1];
@@ -62,6 +63,9 @@ public sealed class RunReplay : IOutsideFeed, IFrameSource
     /// <summary>The first difference found, as one line; null while the replay matches.</summary>
     public string? Divergence { get; private set; }
 
+    /// <summary>At a divergence: everything that differs in the check, furthest first, one line each.</summary>
+    public IReadOnlyList<string> Report { get; private set; } = [];
+
     /// <summary>State summaries compared so far.</summary>
     public int CheckpointsMatched { get; private set; }
 
@@ -91,6 +95,8 @@ public sealed class RunReplay : IOutsideFeed, IFrameSource
         Screen.Width = Math.Max(1, f.Width);
         Screen.Height = Math.Max(1, f.Height);
         if (f.Host != HostActions.None) HostAction?.Invoke(f.Host);
+        // The sound settings as the frame began with them (the player's keys and buttons set them).
+        if (recording.Header.Format >= 2 && engine is not null) f.Sound.ApplyTo(engine.AudioOutput);
         return f.Length;
     }
 
@@ -117,9 +123,13 @@ public sealed class RunReplay : IOutsideFeed, IFrameSource
         if (Divergence is null && engine is not null && checkpointAt[next] is var c and >= 0)
         {
             hasher.Compute(engine);
-            var diff = hasher.FirstDifference(recording.Checkpoints[c].Entries);
-            if (diff is null) CheckpointsMatched++;
-            else Divergence = $"frame {next}: {diff}";
+            var differences = hasher.Differences(recording.Checkpoints[c]);
+            if (differences.Count == 0) CheckpointsMatched++;
+            else
+            {
+                Divergence = $"frame {next}: {differences[0]}";
+                Report = differences;
+            }
         }
         if (Finished && !StopRequested)
         {

@@ -296,6 +296,9 @@ public sealed class Engine
     }
 
     /// <summary>Creates an object; with no parent it is a root of the current scene.</summary>
+    /// <summary>Objects made and destroyed by name since the last state summary took the counts.</summary>
+    public ObjectChurn Churn { get; } = new();
+
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         return new SceneObject(this, name, parent);
@@ -354,6 +357,7 @@ public sealed class Engine
         o.DetachAll();
         Routines.StopAllOn(o);
         o.destroyed = true;
+        Churn.Gone(o.Name);
     }
 
     /// <summary>The first active object with exactly this name, in hierarchy order, or null.</summary>

@@ -44,6 +44,7 @@ public sealed partial class SceneObject
     {
         Engine = engine;
         Name = name;
+        engine.Churn.Made(name);
         if (parent is null)
         {
             engine.AddRoot(this);

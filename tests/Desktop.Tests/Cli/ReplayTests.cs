@@ -61,7 +61,9 @@ public sealed class ReplayTests : IDisposable
         var replay = Game("--replay", In("other.skyrec"));
         Assert.Equal(RunTape.Diverged, replay.ExitCode);
         var line = Assert.Single(replay.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("diverged"));
-        Assert.Matches(@"^skyescort: replay diverged at frame \d+: (object|stored setting) "".+"" differs$", line.Trim());
+        Assert.Matches(@"^skyescort: replay diverged at frame \d+: (object|stored setting) "".+"" (differs|is in the replay but not in the recording)", line.Trim());
+        // Then the next few, each with what the recording and the replay hold.
+        Assert.Contains("  also: ", replay.Stderr);
     }
 
     [Theory]

@@ -67,7 +67,8 @@ public sealed class WindowReplayTests(VirtualDisplay display) : IClassFixture<Vi
 
             var replay = GameProcess.Run(null, TimeSpan.FromSeconds(60), "--replay", file, "--data-dir", Path.Combine(dir, "replayed"));
             Assert.True(replay.ExitCode == 0, replay.Stdout + replay.Stderr);
-            Assert.Contains("replay matches: 900 frames, 15 state checks alike", replay.Stdout);
+            // Every 60 frames, at the end, and at the moment of F12.
+            Assert.Contains("replay matches: 900 frames, 16 state checks alike", replay.Stdout);
             // What the clicks did in the window, they did in the replay.
             var played = File.ReadAllText(Path.Combine(data, "skyescort.log"));
             var replayed = File.ReadAllText(Path.Combine(dir, "replayed", "skyescort.log"));

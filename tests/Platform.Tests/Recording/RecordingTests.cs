@@ -5,6 +5,7 @@ using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Recording;
+using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Tests.Support;
 
@@ -29,7 +30,13 @@ internal sealed class Follower : Behaviour
         if (Input.PrimaryHeld) Object.Position = new Vector3(Input.PointerPosition.X / 100f, 0, Input.PointerPosition.Y / 100f);
         Object.Position += new Vector3(Random.Range(-1f, 1f) * 0.001f, 0, 0);
         if (Input.KeyPressed(Key.Space)) { var c = Object.GetChild(0); c.SetActive(!c.ActiveSelf); }
-        if (Input.PrimaryPressed) Settings.SetInt("clicks", Settings.GetInt("clicks") + 1);
+        if (Input.PrimaryPressed)
+        {
+            Settings.SetInt("clicks", Settings.GetInt("clicks") + 1);
+            Engine.Find("Counter")!.Get<TextLabel>()!.Text = $"Clicks: {Settings.GetInt("clicks")}";
+            // A spark that lives a few frames, between two checks.
+            Engine.CreateObject("Spark").Destroy(0.05f);
+        }
         var pad = Input.Gamepad;
         if (pad.Connected) Object.Position += new Vector3(pad.LeftStick.X, pad.RightTrigger, pad.LeftStick.Y) * 0.01f;
         if (Input.GamepadPressed(GamepadButton.South)) Settings.SetInt("pad presses", Settings.GetInt("pad presses") + 1);
@@ -53,6 +60,7 @@ public sealed class RecordingTests
         e.CreateObject("Lamp", o);
         o.Add<Follower>(f => f.Outside = outside);
         e.CreateObject("Ground");
+        e.CreateObject("Counter").Add<TextLabel>(l => l.Text = "Clicks: 0");
     }
 
     /// <summary>Plays a scripted minute-and-a-bit: drags, clicks, Space taps and a window resize.</summary>
@@ -82,7 +90,7 @@ public sealed class RecordingTests
     static readonly Func<int, string> Answers = n => "answer " + n;
 
     /// <summary>Records a run of the test scene; returns the file's bytes and the engine's final state entries.</summary>
-    static (byte[] File, uint[] Final, RunRecorder Recorder) Record(int frames = 400, bool pad = true)
+    static (byte[] File, Checkpoint Final, RunRecorder Recorder) Record(int frames = 400, bool pad = true, int format = RecordingHeader.FormatVersion, int mute = -1)
     {
         var scenes = new SceneRegistry().Add(0, "follow", e => Build(e, Answers));
         RunRecorder? recorder = null;
@@ -90,7 +98,7 @@ public sealed class RecordingTests
         var host = new TestHost(scenes, seed: 5, configure: o =>
         {
             screen = (FixedScreen)o.Screen;
-            recorder = new RunRecorder(new RecordingHeader { Seed = 5, Scene = "follow" }, o.Screen);
+            recorder = new RunRecorder(new RecordingHeader { Seed = 5, Scene = "follow" }, o.Screen) { Format = format };
             o.Screen = recorder.Screen;
         });
         var sink = new MemorySink();
@@ -102,9 +110,13 @@ public sealed class RecordingTests
         Play(host, screen!, frames, () =>
         {
             if (host.Engine.Time.FrameCount % 50 == 40) SpinWait.SpinUntil(() => Volatile.Read(ref follower.Answered) == follower.Asked, 5000);
-        }, pad);
+            // The player's M key and volume keys, which the window handles outside the engine.
+            if (host.Engine.Time.FrameCount == mute) { host.Engine.AudioOutput.Muted = true; host.Engine.AudioOutput.Volume = 0.7f; }
+        }, pad && format >= 2);
         recorder.Finish();
-        var final = new StateHasher().Compute(host.Engine).ToArray();
+        var summary = new StateHasher();
+        summary.Compute(host.Engine);
+        var final = summary.Snapshot(host.Engine.Time.FrameCount);
         return (sink.File(), final, recorder);
     }
 
@@ -143,7 +155,9 @@ public sealed class RecordingTests
         var (replay, host) = Replay(recording);
         Assert.Null(replay.Divergence);
         Assert.Equal(recording.Checkpoints.Length, replay.CheckpointsMatched);
-        Assert.Equal(final, new StateHasher().Compute(host.Engine).ToArray());
+        var again = new StateHasher { KeepSubjects = true };
+        again.Compute(host.Engine);
+        Assert.Empty(again.Differences(final));
         Assert.Equal(1, host.Engine.Settings.GetInt("focus lost"));
         Assert.Equal(5, host.Engine.Settings.GetInt("pad presses"));              // frames 100, 150, ... 300
     }
@@ -151,27 +165,30 @@ public sealed class RecordingTests
     [Fact]
     public void A_format_1_recording_still_reads_and_replays_with_no_gamepad_and_the_focus_on()
     {
-        var plain = Gzip.Unpack(Record(pad: false).File);
-        var old = RunRecording.Parse(Gzip.Pack(AsFormat1(plain)));
+        var old = RunRecording.Parse(Record(format: 1).File);
         Assert.Equal(1, old.Header.Format);
         Assert.All(old.Frames, f => Assert.True(f.Focused && !f.Gamepad.Connected));
         var (replay, _) = Replay(old);
         Assert.Null(replay.Divergence);
         Assert.Equal(old.Checkpoints.Length, replay.CheckpointsMatched);
 
+        Assert.Contains(old.Frames, f => f.PrimaryDown);
+
         // A gamepad record is not part of format 1.
-        var withPad = Gzip.Unpack(Record(130).File);
-        var e = Assert.Throws<RecordingFormatException>(() => RunRecording.Parse(Gzip.Pack(AsFormat1(withPad))));
+        var plain = Gzip.Unpack(Record(130, format: 1).File);
+        int at = HeaderLength(plain) + 2; // after the first chunk start
+        byte[] pad = [0x85, 1, 0, .. new byte[24]];
+        var e = Assert.Throws<RecordingFormatException>(() => RunRecording.Parse(Gzip.Pack([.. plain[..at], .. pad, .. plain[at..]])));
         Assert.Equal(RecordingProblem.Damaged, e.Problem);
         Assert.Contains("unknown type 0x85", e.Message);
     }
 
     [Theory]
     [InlineData(15, "click", "stored setting \"clicks\" differs")]
-    [InlineData(305, "space", "object \"Follower/Lamp\" differs")]
-    [InlineData(49, "drag", "object \"Follower\" differs")]
+    [InlineData(305, "space", "object \"Follower/Lamp\" differs; active flags recorded active, replayed inactive")]
+    [InlineData(49, "drag", "object \"Follower\" differs by 0.4")]
     [InlineData(120, "pad", "stored setting \"pad presses\" differs")]
-    [InlineData(30, "focus", "stored setting \"focus lost\" differs")]
+    [InlineData(30, "focus", "stored setting \"focus lost\" is in the replay but not in the recording")]
     public void A_replay_whose_input_was_changed_in_one_frame_stops_at_that_frame_or_later_and_names_what_differs(int frame, string change, string named)
     {
         var recording = RunRecording.Parse(Record().File);
@@ -188,8 +205,55 @@ public sealed class RecordingTests
         Assert.NotNull(replay.Divergence);
         int at = int.Parse(replay.Divergence!.Split(':')[0]["frame ".Length..]);
         Assert.InRange(at, frame + 1, frame + RunRecorder.CheckpointInterval);
-        Assert.EndsWith(named, replay.Divergence);
+        Assert.Contains(replay.Report, line => line.StartsWith(named));
         Assert.Equal(at, replay.FramesDone);
+    }
+
+    [Fact]
+    public void The_check_sees_the_sound_settings_labels_and_objects_that_live_between_two_checks()
+    {
+        var recording = RunRecording.Parse(Record(mute: 100).File);
+        Assert.True(recording.Frames[101].Sound.Muted);
+        Assert.Null(Replay(recording).Replay.Divergence);
+
+        // Replayed unmuted: the sound settings differ at the next check.
+        var unmuted = RunRecording.Parse(Record(mute: 100).File);
+        for (int i = 0; i < unmuted.Frames.Length; i++) unmuted.Frames[i].Sound = SoundState.Default;
+        var (r1, _) = Replay(unmuted);
+        Assert.Equal("frame 120: the sound settings differs: recorded muted, volume 0.7, music 1, effects 1, replayed on, volume 1, music 1, effects 1", r1.Divergence);
+
+        // One click less: the counter's text, and the spark that lived for three frames, differ at their check.
+        var fewer = RunRecording.Parse(Record().File);
+        for (int i = 160; i < 170; i++) fewer.Frames[i].PrimaryDown = false; // the click of frames 160 to 169
+        var (r2, _) = Replay(fewer);
+        Assert.StartsWith("frame 180:", r2.Divergence);
+        Assert.Contains(r2.Report, l => l.StartsWith("object \"Counter\" differs; its text (now \"Clicks: 4\") differs"));
+        Assert.Contains(r2.Report, l => l.StartsWith("the count of objects \"Spark\" made and destroyed since the check before differs: recorded 1 made and 1 destroyed, replayed "));
+    }
+
+    [Theory]
+    [InlineData(0.4f, true)]   // under half a quantum: rounds alike or one step apart
+    [InlineData(0.9f, true)]   // a step apart at most
+    [InlineData(2.5f, false)]  // two steps or more: a difference
+    public void A_pose_compares_within_one_quantum(float quanta, bool alike)
+    {
+        var host = new HeadlessHost(new SceneRegistry().Add(0, "follow", e => Build(e, null))).Load(0);
+        var o = host.Engine.Find("Follower")!;
+        o.Position = new Vector3(1.2345f, 0, 7.0001f);
+        var before = new StateHasher();
+        before.Compute(host.Engine); // takes the counts of the objects the scene made
+        before.Compute(host.Engine);
+        var recorded = before.Snapshot(0);
+        o.Position += new Vector3(quanta * StateHasher.Quantum, 0, 0);
+        var after = new StateHasher { KeepSubjects = true };
+        after.Compute(host.Engine);
+        var found = after.Differences(recorded);
+        if (alike) Assert.Empty(found);
+        else
+        {
+            Assert.Equal(2, found.Count); // the follower and the lamp it carries
+            Assert.StartsWith("object \"Follower\" differs by 0.00", found[0]);
+        }
     }
 
     [Fact]
@@ -410,8 +474,8 @@ public sealed class RecordingTests
             ring.Save(path, recorder);
             Assert.Equal(300, RunRecording.Load(path).Frames.Length);
 
-            // A changing pointer every frame: about ten bytes a frame, so 60 000 frames outgrow three chunks.
-            Play(host, screen!, 60_000);
+            // A changing pointer every frame: about ten bytes a frame, so 200 000 frames outgrow three chunks.
+            Play(host, screen!, 200_000);
             Assert.True(ring.DroppedStart);
             Assert.InRange(ring.Held, 1, ring.Capacity);
             ring.Save(path, recorder);
@@ -468,15 +532,6 @@ public sealed class RecordingTests
         var r = new ByteReader(plain);
         RecordingHeader.Read(r, plain, RecordingVersion.Current);
         return r.Position;
-    }
-
-    /// <summary>A format 2 recording as format 1 wrote it: no build identity after the version.</summary>
-    static byte[] AsFormat1(byte[] plain)
-    {
-        var copy = SetFormat(plain, 1);
-        int at = RecordingHeader.Magic.Length + 1;
-        at += 1 + copy[at];
-        return [.. copy[..at], .. copy[(at + 1 + copy[at])..]];
     }
 
     static byte[] SetFormat(byte[] plain, byte format)
