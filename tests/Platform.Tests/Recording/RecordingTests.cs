@@ -237,7 +237,7 @@ public sealed class RecordingTests
     [InlineData(2.5f, false)]  // two steps or more: a difference
     public void A_pose_compares_within_one_quantum(float quanta, bool alike)
     {
-        var host = new HeadlessHost(new SceneRegistry().Add(0, "follow", e => Build(e, null))).Load(0);
+        var host = new TestHost(new SceneRegistry().Add(0, "follow", e => Build(e, null))).Load(0);
         var o = host.Engine.Find("Follower")!;
         o.Position = new Vector3(1.2345f, 0, 7.0001f);
         var before = new StateHasher();
