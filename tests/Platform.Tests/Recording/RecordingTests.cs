@@ -228,7 +228,8 @@ public sealed class RecordingTests
         var (r2, _) = Replay(fewer);
         Assert.StartsWith("frame 180:", r2.Divergence);
         Assert.Contains(r2.Report, l => l.StartsWith("object \"Counter\" differs; its text (now \"Clicks: 4\") differs"));
-        Assert.Contains(r2.Report, l => l.StartsWith("the count of objects \"Spark\" made and destroyed since the check before differs: recorded 1 made and 1 destroyed, replayed "));
+        // Clicks at frames 120 and 160 each made a spark that lived three frames; the replay lacks the second.
+        Assert.Contains("the count of objects \"Spark\" made and destroyed since the check before differs: recorded 2 made and 2 destroyed, replayed 1 and 1", r2.Report);
     }
 
     [Theory]
