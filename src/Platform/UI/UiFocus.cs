@@ -82,15 +82,21 @@ public sealed partial class UiSystem
             if (e.Image is { } im && im.Color.A > 0.01f && e.Rect.Width >= area.Width - 1 && e.Rect.Height >= area.Height - 1)
                 blockerAt = i;
         }
+        focusEntries.Clear();
         for (int i = blockerAt; i < elements.Count; i++)
-            if (elements[i].Button is { Interactable: true, Focusable: true } b) focusables.Add(b);
-        focusables.Sort((a, b) =>
-        {
-            var ca = RectOfButton(a).Center; var cb = RectOfButton(b).Center;
-            int rowA = (int)MathF.Round(-ca.Y / 24), rowB = (int)MathF.Round(-cb.Y / 24);
-            return rowA != rowB ? rowA.CompareTo(rowB) : ca.X.CompareTo(cb.X);
-        });
+            if (elements[i].Button is { Interactable: true, Focusable: true } b) focusEntries.Add((b, elements[i].Rect.Center));
+        focusEntries.Sort(ReadingOrder);
+        for (int i = 0; i < focusEntries.Count; i++) focusables.Add(focusEntries[i].Button);
     }
+
+    readonly List<(Button Button, Vector2 Centre)> focusEntries = [];
+
+    // Rows from the top (24 pixels make a row), then left to right; static, so sorting allocates nothing.
+    static readonly Comparison<(Button Button, Vector2 Centre)> ReadingOrder = (a, b) =>
+    {
+        int rowA = (int)MathF.Round(-a.Centre.Y / 24), rowB = (int)MathF.Round(-b.Centre.Y / 24);
+        return rowA != rowB ? rowA.CompareTo(rowB) : a.Centre.X.CompareTo(b.Centre.X);
+    };
 
     ScreenRect RectOfButton(Button b)
     {
