@@ -54,7 +54,7 @@ public static class GameplayScene
         var cameras = new[] { gunnerCam, swingCam, finishCam };
         var skies = BuildAtmospheres(e, cameras);
 
-        var templates = new Templates(Bullet(), Explosion());
+        var templates = new Templates(Explosion());
         foreach (var map in Levels.All) LevelBuilder.Build(e, map, templates);
 
         BuildUi(e);
@@ -63,7 +63,7 @@ public static class GameplayScene
     }
 
     /// <summary>The shared templates of the scene.</summary>
-    internal sealed record Templates(Template Bullet, Template Explosion);
+    internal sealed record Templates(Template Explosion);
 
     // ---------------------------------------------------------------- runner and helicopter
 

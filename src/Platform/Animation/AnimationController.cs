@@ -97,9 +97,6 @@ public sealed partial class AnimationController : Component, ISlotted
         if (!pendingTriggers.Contains(trigger)) pendingTriggers.Add(trigger);
     }
 
-    /// <summary>Clears a trigger that is still waiting for a transition.</summary>
-    public void ResetTrigger(string trigger) => pendingTriggers.Remove(trigger);
-
     /// <summary>Whether a trigger is set and waiting for a transition.</summary>
     public bool IsTriggerSet(string trigger) => pendingTriggers.Contains(trigger);
 

@@ -11,7 +11,6 @@ public sealed class PlatformLog
     ILogSink[] sinks = [];
 
     public void Attach(ILogSink sink) { lock (gate) sinks = [.. sinks, sink]; }
-    public void Detach(ILogSink sink) { lock (gate) sinks = sinks.Where(s => s != sink).ToArray(); }
 
     /// <summary>Writes out what file sinks hold in memory (before the process is replaced or ends abruptly).</summary>
     public void Flush()

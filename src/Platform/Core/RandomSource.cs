@@ -7,8 +7,6 @@ public sealed class RandomSource
 
     public RandomSource(int? seed = null) { random = seed is { } s ? new Random(s) : new Random(); }
 
-    public void Reseed(int seed) => random = new Random(seed);
-
     /// <summary>A uniform integer in [min, max): the upper end is excluded. Returns min when max ≤ min.</summary>
     public int Range(int min, int max) => max <= min ? min : random.Next(min, max);
 

@@ -43,9 +43,6 @@ public sealed partial class NavigationAgent : Component, ISlotted
     /// <summary>The last plan could not reach the destination itself; the path ends at the nearest reachable point.</summary>
     public bool PathPartial { get; private set; }
 
-    /// <summary>A destination is set and the path to it will be planned before the agent next moves.</summary>
-    public bool PathPending => hasDestination && needsPlan;
-
     /// <summary>The corners of the current path (world points, the last one the end of the path).</summary>
     public IReadOnlyList<Vector3> Corners => corners;
 
@@ -93,14 +90,6 @@ public sealed partial class NavigationAgent : Component, ISlotted
         speedNow = 0;
         Velocity = Vector3.Zero;
         RemainingDistance = 0;
-    }
-
-    /// <summary>Puts the agent at a point at once; the path is planned again from there.</summary>
-    public void Warp(Vector3 position)
-    {
-        Object.Position = position;
-        speedNow = 0;
-        if (hasDestination) needsPlan = true;
     }
 
     Vector3 Feet => Object.Position + new Vector3(0, BaseOffset, 0);

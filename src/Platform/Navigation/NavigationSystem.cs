@@ -38,9 +38,6 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>Times the walkable grid was baked.</summary>
     public int BakeCount { get; private set; }
 
-    /// <summary>Live agents.</summary>
-    public int AgentCount => agents.Count;
-
     internal void CountPlan() => PlanCount++;
 
     /// <summary>The grid as of the current level geometry, baked if that changed.</summary>
@@ -67,26 +64,6 @@ public sealed class NavigationSystem : EngineSystem
         grid = NavigationGrid.Bake(physics, CellSize);
         BakeCount++;
         for (int i = 0; i < agents.Count; i++) agents[i].GridRebaked();
-    }
-
-    /// <summary>Bakes the grid again at the next use.</summary>
-    public void Rebake()
-    {
-        checkedVersion = -1;
-        bakedSignature = long.MinValue;
-    }
-
-    /// <summary>The walkable point nearest to <paramref name="point"/> within <paramref name="maxDistance"/>.</summary>
-    public bool SamplePosition(Vector3 point, float maxDistance, out Vector3 onSurface, float radius = 0)
-    {
-        onSurface = default;
-        var g = Grid;
-        if (g is null) return false;
-        int rings = Math.Max(1, (int)MathF.Ceiling(maxDistance / g.CellSize));
-        int c = g.NearestPassable(point, radius, rings);
-        if (c < 0) return false;
-        onSurface = g.CellPoint(c);
-        return Scalar.Distance(onSurface, point) <= maxDistance + g.CellSize;
     }
 
     internal bool OnSurface(Vector3 feet, float radius)

@@ -26,8 +26,6 @@ public sealed partial class PhysicsBody : Component
     internal Vector3 PendingForce;
     internal bool HasMovePosition;
     internal Vector3 MoveTarget;
-    internal bool HasMoveRotation;
-    internal Quaternion MoveRotationTarget = Quaternion.Identity;
 
     /// <summary>Kilograms; values that are not positive count as a very light body.</summary>
     public float Mass
@@ -67,29 +65,11 @@ public sealed partial class PhysicsBody : Component
     /// <summary>A continuous force: over the next step the velocity changes by force ÷ mass × step length.</summary>
     public void AddForce(Vector3 force) => PendingForce += force;
 
-    /// <summary>An impulse: the velocity changes by impulse ÷ mass at once.</summary>
-    public void AddImpulse(Vector3 impulse)
-    {
-        if (Link is { } l && !isKinematic)
-        {
-            l.Rigid.ApplyImpulse(impulse, true);
-            sleeping = false;
-        }
-        else if (!isKinematic) velocity += impulse / EffectiveMass;
-    }
-
     /// <summary>Moves the body to the world position at the next step, sweeping (it pushes what is in the way).</summary>
     public void MovePosition(Vector3 position)
     {
         HasMovePosition = true;
         MoveTarget = position;
-    }
-
-    /// <summary>Turns the body to the world rotation at the next step.</summary>
-    public void MoveRotation(Quaternion rotation)
-    {
-        HasMoveRotation = true;
-        MoveRotationTarget = Scalar.Normalize(rotation);
     }
 
     /// <summary>World position, set at once (a teleport): the object and the body are there now.</summary>
@@ -110,7 +90,6 @@ public sealed partial class PhysicsBody : Component
         get => Object.Rotation;
         set
         {
-            HasMoveRotation = false;
             Object.Rotation = value;
             Link?.TeleportToObject();
         }

@@ -22,9 +22,6 @@ public sealed partial class PhysicsWorld
     HashSet<long> overlappingNow = [];
     readonly List<(Collider A, Collider B)> entered = [];
 
-    /// <summary>Overlapping pairs with at least one trigger, as of the last step.</summary>
-    internal int OverlapCount => overlapping.Count;
-
     /// <summary>One physics step: code-made moves and requests go in, the simulation steps, poses come back out,
     /// and trigger contacts are raised for pairs that started to overlap.</summary>
     internal void Step(float step)
@@ -62,11 +59,11 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            if (body.HasMovePosition || body.HasMoveRotation)
+            if (body.HasMovePosition)
             {
-                var target = body.HasMovePosition ? body.MoveTarget : (Vector3)link.Rigid.Position;
-                var targetRot = body.HasMoveRotation ? body.MoveRotationTarget : (Quaternion)link.Rigid.Orientation;
-                body.HasMovePosition = body.HasMoveRotation = false;
+                var target = body.MoveTarget;
+                var targetRot = (Quaternion)link.Rigid.Orientation;
+                body.HasMovePosition = false;
                 if (body.IsKinematic) MoveByVelocity(link, target, targetRot, inv);
                 else Teleport(link, target, targetRot);
             }

@@ -59,7 +59,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     protected internal override void PhysicsStep(float step) => Step(step);
 
-    /// <summary>The simulation world underneath (benchmarks compare against it).</summary>
+    /// <summary>The simulation world underneath (the colliders' links reach its tree; benchmarks and tests read it).</summary>
     internal World Simulation => world;
 
     public Vector3 Gravity { get => world.Gravity; set => world.Gravity = value; }

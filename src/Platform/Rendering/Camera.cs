@@ -7,8 +7,8 @@ namespace SkyEscort.Platform.Rendering;
 /// <summary>
 /// A camera looking along its object's forward (+z) axis, y up. Screen points are pixels with the origin at
 /// the bottom-left corner, y up, and the depth (distance along the camera's forward axis) as z; viewport
-/// points are the same over 0–1. The renderer draws with <see cref="ViewMatrix"/> and
-/// <see cref="ProjectionMatrix"/>, so the conversions here match the picture.
+/// points are the same over 0–1. The renderer draws with <see cref="ViewMatrix"/> and a projection of the same
+/// field of view, aspect and clip planes, so the conversions here match the picture.
 /// Live cameras draw in ascending <see cref="Depth"/>, each over the last.
 /// </summary>
 public sealed class Camera : Component
@@ -57,11 +57,6 @@ public sealed class Camera : Component
             return view;
         }
     }
-
-    /// <summary>Camera space to clip space (left-handed, depth 0 at near to 1 at far).</summary>
-    public Matrix4x4 ProjectionMatrix => Orthographic
-        ? Matrix4x4.CreateOrthographicLeftHanded(2 * OrthographicSize * Aspect, 2 * OrthographicSize, Near, Far)
-        : Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * MathF.PI / 180f, Aspect, Near, Far);
 
     // --- viewport space (0–1) ---
 

@@ -165,9 +165,6 @@ public sealed class Engine
         return null;
     }
 
-    /// <summary>The systems in the order they were added.</summary>
-    public IReadOnlyList<EngineSystem> Systems => systems;
-
     /// <summary>Reports an exception of engine-side work (a service's event, posted work) to the log.</summary>
     public void ReportError(string where, Exception ex) => Hooks.ReportException(null, where, ex);
 
@@ -269,9 +266,6 @@ public sealed class Engine
         if (n == Time.MaxStepsPerFrame && accumulator >= step) accumulator = 0; // drop a stall's backlog
         Time.Delta = Time.FrameDelta;
     }
-
-    /// <summary>How many physics steps the accumulator holds (for the overlay).</summary>
-    public float PhysicsAccumulator => accumulator;
 
     // ---------------------------------------------------------------- scene graph
 
@@ -415,10 +409,8 @@ public sealed class Engine
         }
     }
 
-    /// <summary>Counts for the performance overlay.</summary>
-    public int ObjectCount => AllObjects().Count();
+    /// <summary>Timed routines running now (the performance overlay shows it).</summary>
     public int RoutineCount => Routines.Count;
-    public int FrameHookCount => Hooks.Count(HookKind.Frame);
 
     // ---------------------------------------------------------------- scenes and application
 

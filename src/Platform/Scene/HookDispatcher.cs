@@ -40,8 +40,6 @@ internal sealed class HookDispatcher(Engine engine)
     static readonly Dictionary<Type, bool[]> overrides = [];
     static readonly string[] hookMethods = [nameof(Behaviour.OnFrame), nameof(Behaviour.OnPhysicsStep), nameof(Behaviour.OnLateFrame), nameof(Behaviour.OnGuiPass), nameof(Behaviour.OnDrawMarkers)];
 
-    public int Count(HookKind kind) => lists[(int)kind].Count - lists[(int)kind].Holes;
-
     internal static bool[] OverridesOf([DynamicallyAccessedMembers(Behaviour.Reflected)] Type t)
     {
         lock (overrides)

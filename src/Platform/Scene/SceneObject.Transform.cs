@@ -27,18 +27,6 @@ public sealed partial class SceneObject
     HotPose hot = new() { Stale = true };
     Matrix4x4 world = Matrix4x4.Identity;
     Quaternion worldRotation = Quaternion.Identity;
-    int poseVersion;
-
-    /// <summary>Changes whenever the world pose may have changed: this object's or an ancestor's local pose was
-    /// written, or the object moved to another parent. Physics compares it to notice moves.</summary>
-    public int PoseVersion
-    {
-        get
-        {
-            if (hot.Stale) RefreshPose();
-            return poseVersion;
-        }
-    }
 
     void Moved()
     {
@@ -82,7 +70,6 @@ public sealed partial class SceneObject
         hot.WorldPosition = new Vector3(world.M41, world.M42, world.M43);
         hot.Stale = false;
         hot.PositionStale = false;
-        poseVersion++;
     }
 
     public Vector3 LocalPosition
