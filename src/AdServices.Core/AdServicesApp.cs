@@ -21,8 +21,8 @@ namespace SkyEscort.AdServices;
 /// <item>GET /remote-config/v1/apps/{application}/values: {"values": {...}} with "{self}" in a value replaced by
 /// the server's own base address (configured, never taken from a request); 202 {"state":"pending"} when the
 /// document says so; a problem (404) for an unknown application.</item>
-/// <item>GET /health/live, /health/ready (the answer files are readable and valid), and GET /health, the constant
-/// "skyescort-adservices" by which the game recognises an emulator already on its port.</item>
+/// <item>GET /health, the constant "skyescort-adservices" by which the game recognises an emulator already on its
+/// port; the stand-alone server adds /health/live and /health/ready.</item>
 /// </list>
 /// Inside the game it runs on one loopback address; the stand-alone server (src/AdServices) builds on the same
 /// parts with the framework's configuration.
@@ -51,8 +51,8 @@ public static class AdServicesApp
         }
 
         var app = builder.Build();
-        app.UseExceptionHandler();
-        app.UseStatusCodePages();
+        // The answers' own errors are problem documents; the error pages for everything else are the stand-alone
+        // server's (the game asks nothing else, and its copy keeps its start as short as it was).
         MapEndpoints(app);
         Load(app, wait: false);
         return app;
@@ -86,8 +86,6 @@ public static class AdServicesApp
             return new ServiceFiles(configFolder, Self, sp.GetRequiredService<ILoggerFactory>().CreateLogger("SkyEscort.AdServices.AnswerFiles"));
         });
         services.AddSingleton(new StartRules(strict, cacheMaxAgeSeconds == 0 ? "no-cache" : $"public, max-age={cacheMaxAgeSeconds}"));
-        services.AddProblemDetails();
-        services.AddHealthChecks().AddCheck<AnswerFilesCheck>("answer-files", tags: ["ready"]);
     }
 
     /// <summary>Starts reading the answer files. The stand-alone server waits for them (<paramref name="wait"/>),
@@ -126,6 +124,16 @@ public static class AdServicesApp
         eachAnswer?.Invoke(adUnits);
         eachAnswer?.Invoke(remoteConfig);
         app.MapGet("/health", () => Results.Text(HealthAnswer)).ExcludeFromDescription();
+    }
+
+    /// <summary>The stand-alone server's health checks: /health/live (the process answers) and /health/ready (the
+    /// configuration folder is readable and every answer file valid). The game's copy reports faulty files in the
+    /// game's log instead, and keeps its start as short as it was.</summary>
+    internal static void AddHealth(WebApplicationBuilder builder) =>
+        builder.Services.AddHealthChecks().AddCheck<AnswerFilesCheck>("answer-files", tags: ["ready"]);
+
+    internal static void MapHealth(WebApplication app)
+    {
         app.MapHealthChecks("/health/live", new HealthCheckOptions { Predicate = _ => false, ResponseWriter = HealthWriter.Write });
         app.MapHealthChecks("/health/ready", new HealthCheckOptions { Predicate = r => r.Tags.Contains("ready"), ResponseWriter = HealthWriter.Write });
     }

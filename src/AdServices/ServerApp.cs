@@ -54,11 +54,14 @@ public static class ServerApp
         var formatter = config["Logging:Console:FormatterName"];
         builder.Logging.AddConsole(o => { if (!string.IsNullOrEmpty(formatter)) o.FormatterName = formatter; });
         AdServicesApp.Compose(builder, settings.ConfigFolder, settings.PublicBaseUrl, settings.Strict, settings.CacheMaxAgeSeconds);
+        AdServicesApp.AddHealth(builder);
+        builder.Services.AddProblemDetails();
         ServerExtras.Add(builder, settings);
 
         var app = builder.Build();
         ServerExtras.Use(app, settings);
         AdServicesApp.MapEndpoints(app, settings.RateLimit.PermitLimit > 0 ? ServerExtras.RequireRateLimit : null);
+        AdServicesApp.MapHealth(app);
         ServerExtras.Map(app, settings);
         AdServicesApp.Load(app, wait: true);
         app.Lifetime.ApplicationStarted.Register(() => SayWhereItListens(app, settings));
