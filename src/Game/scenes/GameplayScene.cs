@@ -199,10 +199,11 @@ public static class GameplayScene
         return (score, coin);
     }
 
-    /// <summary>The banked coin total over a results box's top-right corner, which the flying coins count up.</summary>
-    static (TextLabel Total, SceneObject Coin) CoinTotal(Engine e, SceneObject box)
+    /// <summary>The banked coin total over a results box's top corner, left or right, which the flying coins count up.</summary>
+    static (TextLabel Total, SceneObject Coin) CoinTotal(Engine e, SceneObject box, bool left = false)
     {
-        var pill = Panel(e, "CoinTotal", box, new(1, 1), new(0, 10), new(150, 52), Ink, 26, new(1, 0));   // just above the box
+        float side = left ? 0 : 1;
+        var pill = Panel(e, "CoinTotal", box, new(side, 1), new(0, 10), new(150, 52), Ink, 26, new(side, 0));   // just above the box
         var coin = Picture(e, "TotalCoin", pill, new(0, 0.5f), new(28, 0), new(36, 36), "coin");
         coin.Add<UiPulseImage>();
         var total = Text(e, "TxtCoinTotal", pill, new(1, 0.5f), new(-16, 0), new(96, 44), "0", 34, Gold, TextAlign.Right, new(1, 0.5f));
@@ -245,7 +246,8 @@ public static class GameplayScene
         var reason = Text(e, "TxtFailReason", failBox, new(0.5f, 1), new(0, -100), new(560, 40), "", 28, Color.FromBytes(255, 214, 200));
         fail.Add<FailReason>(r => r.reason = reason);
         var (txtFail, failCoin) = ScoreLine(e, failBox, -176, "TxtFailScore");
-        var (failTotal, failTotalCoin) = CoinTotal(e, failBox);
+        // Over the box's left corner: the gunner's view keeps the helicopter above the middle and right of the panel.
+        var (failTotal, failTotalCoin) = CoinTotal(e, failBox, left: true);
         var failReplay = MakeButton(e, FailReplayButton, failBox, new(0.5f, 0), new(-130, 40), new(220, 80), Again, "Replay", 38);
         var failHome = MakeButton(e, "BtnFailHome", failBox, new(0.5f, 0), new(130, 40), new(220, 80), Back, "Home", 38);
         fail.Add<CoinFlight>(c => { c.from = failCoin; c.to = failTotalCoin; c.total = failTotal; });
