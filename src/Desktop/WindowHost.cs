@@ -109,7 +109,7 @@ internal sealed unsafe class WindowHost : GameHost
         else if (prefs.Version != appliedPreferences)
         {
             if (prefs.Fullscreen != placement.Fullscreen) placement.ToggleFullScreen();
-            if (!placement.Fullscreen && prefs.WindowSize != (placement.Width, placement.Height))
+            if (prefs.WindowSize != (placement.Width, placement.Height))
                 placement.Resize(prefs.WindowSize.Width, prefs.WindowSize.Height);
             FocusedFps = prefs.MaxFps;
             if (prefs.VSync != IsWindowState(ConfigFlags.VSyncHint))
@@ -123,7 +123,7 @@ internal sealed unsafe class WindowHost : GameHost
                             $"palette {prefs.Palette}, interface at {prefs.UiScale * 100:0} %");
         }
         prefs.Fullscreen = placement.Fullscreen;
-        if (!placement.Fullscreen) prefs.WindowSize = (placement.Width, placement.Height);
+        prefs.WindowSize = (placement.Width, placement.Height);
         appliedPreferences = prefs.Version;
     }
 

@@ -48,13 +48,12 @@ internal sealed class WindowPlacement
         y = (int)p.Y;
     }
 
-    /// <summary>A new windowed size (the options screen's).</summary>
+    /// <summary>A new windowed size (the options screen's); in full screen it is the size the window gets back.</summary>
     public void Resize(int width, int height)
     {
-        if (IsWindowFullscreen()) return;
-        SetWindowSize(width, height);
         Width = width;
         Height = height;
+        if (!IsWindowFullscreen()) SetWindowSize(width, height);
     }
 
     public void ToggleFullScreen()

@@ -271,7 +271,7 @@ public static class GameplayScene
         // Child 2: the in-play controls, hidden once an outcome is shown.
         var controls = Stretched(e, "PanelInput", panels);
         var pause = MakeButton(e, "BtnPause", controls, new(1, 1), new(-24, -24), new(140, 64), Ink, "Pause", 32, new(1, 1));
-        var hint = Text(e, "Hint", controls, new(0.5f, 0), new(0, 78), new(760, 36), "Click an enemy to fire. Keep the runner alive!", 26, Color.White);
+        var hint = Text(e, "Hint", controls, new(0.5f, 0), new(0, 78), new(760, 36), HudHint.ClickHint, 26, Color.White);
         controls.Add<HudHint>(h => h.hint = hint.Object);
 
         // The pause panel.

@@ -66,7 +66,16 @@ public sealed class HudHint : Behaviour
         var hud = UIGameover.instance;
         bool hide = PlayerController.isswing || (hud is not null && hud.IsLive && hud.killenemy > 0);
         if (hint.ActiveSelf == hide) hint.SetActive(!hide);
+        // With a gamepad the hint says how the pad aims and fires.
+        if (hint.Get<TextLabel>() is { } label)
+        {
+            var text = Input.Gamepad.Connected ? PadHint : ClickHint;
+            if (label.Text != text) label.Text = text;
+        }
     }
+
+    public const string ClickHint = "Click an enemy to fire. Keep the runner alive!";
+    public const string PadHint = "Aim with the stick, fire with the trigger. Keep the runner alive!";
 }
 
 /// <summary>
