@@ -46,6 +46,10 @@ internal sealed class RunTape
 
     public bool Replaying => replay is not null;
 
+    /// <summary>The screen size the next replayed frame was recorded with (null when not replaying, or past the end).</summary>
+    public (int Width, int Height)? ReplaySize =>
+        replay is { } r && r.FramesDone < r.FrameCount && r.Recording.Frames[r.FramesDone] is { Width: > 0, Height: > 0 } f ? (f.Width, f.Height) : null;
+
     /// <summary>--report: a divergence lists every difference of its check.</summary>
     public bool ShowWholeReport { get; init; }
 

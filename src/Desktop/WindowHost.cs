@@ -97,6 +97,17 @@ internal sealed unsafe class WindowHost : GameHost
         }
     }
 
+    (int Width, int Height)? askedSize;
+
+    /// <summary>A replay in the window takes the window size each frame was recorded with, so the layout drawn is the
+    /// one the player saw (the engine already lays out against the recorded size).</summary>
+    void FollowRecordedSize()
+    {
+        if (Tape?.ReplaySize is not { } size || size == askedSize || placement.Fullscreen) return;
+        askedSize = size;
+        if (GetScreenWidth() != size.Width || GetScreenHeight() != size.Height) placement.Resize(size.Width, size.Height);
+    }
+
     /// <summary>The window and the preferences agree: a change made on the options screen is applied to the
     /// window and saved at once; a change made to the window (F11, a resize by hand) is noted in the preferences.</summary>
     void FollowPreferences(PlayerPreferences prefs)
@@ -150,6 +161,7 @@ internal sealed unsafe class WindowHost : GameHost
         sound.Options = prefs;
         if (windowInput.Pressed(sound.Bound(GameAction.FullScreen, KeyboardKey.F11))) placement.ToggleFullScreen();
         FollowPreferences(prefs);
+        FollowRecordedSize();
         bool away = !IsWindowFocused() || IsWindowMinimized();
         MaxFps = away ? AwayFps : FocusedFps;
         sound.Frame(windowInput);

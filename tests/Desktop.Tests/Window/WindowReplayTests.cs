@@ -153,4 +153,55 @@ public sealed class WindowReplayTests(VirtualDisplay display) : IClassFixture<Vi
             return text;
         }
     }
+
+    [WindowFact(SendsClicks = true)]
+    public void A_window_replay_resizes_the_window_as_the_recorded_run_was_resized()
+    {
+        Assert.True(display.Display is not null, display.Why);
+        var dir = GameProcess.TempFolder();
+        try
+        {
+            var file = Path.Combine(dir, "resized.skyrec");
+            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "SkyEscort.dll"), "--frames", "400", "--data-dir", Path.Combine(dir, "data"),
+                         "--ad-services", "off", "--size", "1280x720", "--record", file, "--verbose" })
+                psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = display.Display;
+            using (var game = Process.Start(psi)!)
+            {
+                var output = new GameOutput(game);
+                try
+                {
+                    var window = Xdotool($"search --sync --onlyvisible --pid {game.Id}").Split('\n')[0].Trim();
+                    output.WaitFor("First frame shown");
+                    Xdotool($"windowsize {window} 640 480"); // the player drags the window smaller
+                    Assert.True(game.WaitForExit(90_000), "the game did not end after its frames");
+                    Assert.True(game.ExitCode == 0, output.ToString());
+                }
+                finally { if (!game.HasExited) game.Kill(entireProcessTree: true); }
+            }
+            var recording = RunRecording.Load(file);
+            Assert.Equal((1280, 720), (recording.Frames[0].Width, recording.Frames[0].Height));
+            Assert.Equal((640, 480), (recording.Frames[^1].Width, recording.Frames[^1].Height));
+
+            var shot = Path.Combine(dir, "end.png");
+            var replay = GameProcess.Run(display.Display, TimeSpan.FromSeconds(90), "--replay", file, "--window", "--screenshot", shot,
+                "--data-dir", Path.Combine(dir, "replayed"));
+            Assert.True(replay.ExitCode == 0, replay.Stdout + replay.Stderr);
+            Assert.Contains("replay matches: 400 frames", replay.Stdout);
+            var png = SkyEscort.Tests.Support.PngImage.Read(shot);
+            Assert.Equal((640, 480), (png.Width, png.Height)); // the last frame drawn at the size the player had
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+
+        string Xdotool(string args)
+        {
+            var p2 = new ProcessStartInfo(VirtualDisplay.Xdotool!, args) { UseShellExecute = false, RedirectStandardOutput = true };
+            p2.Environment["DISPLAY"] = display.Display;
+            using var p = Process.Start(p2)!;
+            var text = p.StandardOutput.ReadToEnd();
+            Assert.True(p.WaitForExit(30_000), $"xdotool {args} did not finish");
+            return text;
+        }
+    }
 }
