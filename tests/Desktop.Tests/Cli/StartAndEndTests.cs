@@ -110,7 +110,7 @@ public sealed partial class StartAndEndTests(VirtualDisplay display) : IClassFix
         using (var p = Process.Start(psi)!)
         {
             var until = DateTime.UtcNow.AddSeconds(60);
-            while (DateTime.UtcNow < until && !p.HasExited && !Directory.GetDirectories(tmp, "skyescort-replay-*").Any(d => File.Exists(Path.Combine(d, "settings.json"))))
+            while (DateTime.UtcNow < until && !p.HasExited && !Directory.GetDirectories(tmp, "skyescort-replay-*").Any(d => File.Exists(Path.Combine(d, "skyescort.log"))))
                 Thread.Sleep(20);
             Assert.False(p.HasExited, "the replay ended before it could be killed");
             Assert.Equal(0, Kill(p.Id, 9));
