@@ -54,7 +54,7 @@ public static class Levels
         new(6, new("Dockyard", C(0.71f, 0.72f, 0.74f), C(0.38f, 0.4f, 0.43f), C(0.2f, 0.45f, 0.7f), C(0.75f, 0.3f, 0.2f), C(0.95f, 0.8f, 0.2f), C(0.74f, 0.43f, 0.04f), Scenery.Blocks),
             46, [new(0.5f, 8, new(2.2f, 1.4f, 1.2f)), new(-0.6f, 16, new(2.2f, 1.4f, 1.2f)), new(0.3f, 25, Crate), new(-0.4f, 34, new(2.2f, 1.4f, 1.2f), 10)], 2.3f, 1.8f, 3.5f, 2.0f, false, 2f, FarEvery: 3),
         new(7, new("Ash fields", C(0.34f, 0.31f, 0.3f), C(0.35f, 0.3f, 0.28f), C(0.15f, 0.14f, 0.15f), C(0.95f, 0.35f, 0.05f), C(1f, 0.75f, 0.1f), C(0.5f, 0.92f, 0.3f), Scenery.Basalt),
-            48, [new(-0.4f, 10, Rock), new(0.5f, 18, Rock, 25), new(-0.2f, 27, Rock), new(0.4f, 36, Rock, -30)], 2.3f, 2.1f, 3.5f, 2.1f, true, 3f, FarEvery: 3),
+            48, [new(-0.4f, 10, Rock), new(0.5f, 18, Rock, 25), new(-0.2f, 27, Rock), new(0.4f, 36, Rock, -30)], 2.3f, 2.4f, 3.5f, 2.1f, true, 3f, FarEvery: 3),
         new(8, new("Jungle", C(0.81f, 0.87f, 0.81f), C(0.36f, 0.3f, 0.18f), C(0.3f, 0.22f, 0.12f), C(0.1f, 0.55f, 0.2f), C(0.9f, 0.2f, 0.5f), C(0.96f, 0.44f, 0.1f), Scenery.Jungle),
             48, [new(0.2f, 7, new(3.2f, 0.8f, 0.8f), 30), new(-0.5f, 15, Crate), new(0.6f, 24, new(3.2f, 0.8f, 0.8f), -20), new(-0.3f, 33, Crate)], 2.3f, 2.4f, 5.0f, 2.2f, false, 3.5f, FarEvery: 3),
         new(9, new("Outpost", C(0.74f, 0.75f, 0.68f), C(0.5f, 0.48f, 0.36f), C(0.55f, 0.5f, 0.35f), C(0.32f, 0.34f, 0.3f), C(0.9f, 0.9f, 0.9f), C(0.85f, 0.14f, 0.12f), Scenery.Towers),
