@@ -24,11 +24,16 @@ internal sealed class SoundKeys(SoundMixer mixer, DesktopPreferences prefs, stri
     /// <summary>The engine's preferences, saved with the sound's (set once the engine is made).</summary>
     public PlayerPreferences? Options { get; set; }
 
-    public void Frame(RaylibInputSource keys)
+    /// <summary>The keys' frame; <paramref name="keysTaken"/> while another use has the keys (a binding being
+    /// captured): changes made elsewhere are still saved.</summary>
+    public void Frame(RaylibInputSource keys, bool keysTaken = false)
     {
-        if (keys.Pressed(Bound(GameAction.Mute, KeyboardKey.M))) mixer.Muted = !mixer.Muted;
-        if (keys.Pressed(Bound(GameAction.VolumeDown, KeyboardKey.Minus)) || keys.Pressed(KeyboardKey.KpSubtract)) Step(-0.1f);
-        if (keys.Pressed(Bound(GameAction.VolumeUp, KeyboardKey.Equal)) || keys.Pressed(KeyboardKey.KpAdd)) Step(+0.1f);
+        if (!keysTaken)
+        {
+            if (keys.Pressed(Bound(GameAction.Mute, KeyboardKey.M))) mixer.Muted = !mixer.Muted;
+            if (keys.Pressed(Bound(GameAction.VolumeDown, KeyboardKey.Minus)) || keys.Pressed(KeyboardKey.KpSubtract)) Step(-0.1f);
+            if (keys.Pressed(Bound(GameAction.VolumeUp, KeyboardKey.Equal)) || keys.Pressed(KeyboardKey.KpAdd)) Step(+0.1f);
+        }
         if (mixer.Muted != saved.Muted || mixer.Volume != saved.Volume)
         {
             note = mixer.Muted ? "Sound off" : $"Sound on, volume {MathF.Round(mixer.Volume * 100):0} %";

@@ -159,14 +159,16 @@ internal sealed unsafe class WindowHost : GameHost
         windowInput.BeginFrame();
         var prefs = Engine.Preferences;
         sound.Options = prefs;
-        if (windowInput.Pressed(sound.Bound(GameAction.FullScreen, KeyboardKey.F11))) placement.ToggleFullScreen();
+        // While the options screen waits for a key to bind, the window's own keys are that key, not their action.
+        bool capturing = Engine.Ui.Listening is not null;
+        if (!capturing && windowInput.Pressed(sound.Bound(GameAction.FullScreen, KeyboardKey.F11))) placement.ToggleFullScreen();
         FollowPreferences(prefs);
         FollowRecordedSize();
         bool away = !IsWindowFocused() || IsWindowMinimized();
         MaxFps = away ? AwayFps : FocusedFps;
-        sound.Frame(windowInput);
-        if (windowInput.Pressed(sound.Bound(GameAction.Overlay, KeyboardKey.F3))) overlay.Visible = !overlay.Visible;
-        if (windowInput.Pressed(sound.Bound(GameAction.Screenshot, KeyboardKey.F12)))
+        sound.Frame(windowInput, capturing);
+        if (!capturing && windowInput.Pressed(sound.Bound(GameAction.Overlay, KeyboardKey.F3))) overlay.Visible = !overlay.Visible;
+        if (!capturing && windowInput.Pressed(sound.Bound(GameAction.Screenshot, KeyboardKey.F12)))
         {
             keyShot = Path.Combine(dataDir, "screenshots", $"skyescort-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             Tape?.KeepRecentPast("F12");

@@ -58,7 +58,7 @@ internal static class OptionsPanel
         // The key bindings page.
         var pageKeys = Stretched(e, "PageKeys", box);
         Text(e, "KeysHint", pageKeys, new(0.5f, 1), new(0, -74), new(900, 30),
-            "Press a binding, then the new key. Esc cancels; Tab, arrows, Enter and Esc work the menus.", 22, Label);
+            "Press a binding, then the new key (Esc cancels).", 22, Label);
         var actions = Enum.GetValues<GameAction>();
         var captures = new KeyCapture[actions.Length];
         for (int i = 0; i < actions.Length; i++)
