@@ -333,6 +333,11 @@ public sealed class RunRecording
                 throw new RecordingFormatException(RecordingProblem.BadChecksum, "its gzip checksum does not match its content (the file is damaged)");
             if (!lengthAlike) return body.With(RecordingEnd.TrailerMissing);
         }
+        else if (body.End == RecordingEnd.Cut && cut)
+        {
+            // A file cut short unpacks without a fault up to its cut; a fault is damage inside the compressed data.
+            throw new RecordingFormatException(RecordingProblem.Damaged, $"its compressed data is damaged after frame {body.Frames.Length}");
+        }
         else if (body.End == RecordingEnd.Whole && cut)
         {
             // Whole records, but the stream after them did not decode: a damaged trailer, or a checksum gone wrong.
@@ -350,21 +355,22 @@ public sealed class RunRecording
     {
         cut = false;
         var output = new MemoryStream();
-        if (!Inflate(new GZipStream(new MemoryStream(packed), CompressionMode.Decompress), output))
+        if (!Inflate(new GZipStream(new MemoryStream(packed), CompressionMode.Decompress), output, 81920))
         {
             cut = true;
             output.SetLength(0);
             int start = GzipHeaderLength(packed);
-            if (start > 0) Inflate(new DeflateStream(new MemoryStream(packed, start, packed.Length - start), CompressionMode.Decompress), output);
+            // Small reads: a read that faults gives nothing of what it unpacked.
+            if (start > 0) Inflate(new DeflateStream(new MemoryStream(packed, start, packed.Length - start), CompressionMode.Decompress), output, 512);
         }
         return output.ToArray();
     }
 
-    static bool Inflate(Stream from, MemoryStream into)
+    static bool Inflate(Stream from, MemoryStream into, int step)
     {
         using (from)
         {
-            var buffer = new byte[81920];
+            var buffer = new byte[step];
             try
             {
                 int n;

@@ -323,6 +323,7 @@ public sealed class RecordingTests
             { "cut inside its header", Gzip.Pack(plain[..40]), RecordingProblem.Truncated },
             { "cut before its first frame", Gzip.Pack(plain[..(HeaderLength(plain) + 2)]), RecordingProblem.Truncated },
             { "its gzip checksum changed", Flip(good, good.Length - 6), RecordingProblem.BadChecksum },
+            { "damaged inside its compressed data", Damage(good, good.Length / 2), RecordingProblem.Damaged },
             { "unpacking to more than a recording can", Gzip.Pack([.. plain[..^3], .. new byte[RunRecording.MaxUnpackedBytes]]), RecordingProblem.TooLarge },
             { "another game version", Gzip.Pack(Replace(plain, RecordingVersion.Current, "0.0.0-old")), RecordingProblem.OtherVersion },
             { "another format", Gzip.Pack(SetFormat(plain, 9)), RecordingProblem.OtherVersion },
@@ -518,6 +519,13 @@ public sealed class RecordingTests
         Assert.Equal(Encoding.UTF8.GetByteCount(from), plain[at]);
         var tail = plain.AsSpan(at + 1 + plain[at]).ToArray();
         return [.. plain.AsSpan(0, at).ToArray(), (byte)Encoding.UTF8.GetByteCount(to), .. Encoding.UTF8.GetBytes(to), .. tail];
+    }
+
+    static byte[] Damage(byte[] bytes, int at)
+    {
+        var copy = (byte[])bytes.Clone();
+        for (int i = 0; i < 8; i++) copy[at + i] = 0xff;
+        return copy;
     }
 
     static byte[] Flip(byte[] bytes, int at)
