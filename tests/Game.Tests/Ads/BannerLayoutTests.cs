@@ -64,6 +64,33 @@ public class BannerLayoutTests
         Assert.InRange(e.AdOverlay.Banners.Count, 1, 2);
     }
 
+    public static TheoryData<float> InterfaceSizes => new(PlayerPreferences.UiScales);
+
+    [Theory]
+    [MemberData(nameof(InterfaceSizes))]
+    public void The_options_screens_pages_stay_whole_above_a_banner_at_every_size_and_interface_size(float uiScale)
+    {
+        AdsFixture.ResetStatics();
+        Level.GameFixture.ResetStatics();
+        var host = new TestHost(SceneCatalog.Create(), settings: new MemorySettingsStore(), configure: b => b.Offline = false);
+        var e = host.Engine;
+        e.Reachability.Forced = NetworkReachability.ReachableViaLocalAreaNetwork;
+        foreach (var t in new[] { e.PrimaryAds.Timing, e.SecondaryAds.Timing }) { t.InitializeSeconds = 0; t.LoadSeconds = 0; }
+        host.Load(0);
+        host.Step();
+        ShowBanner(host, BannerKind.Secondary);
+        host.Load(1);
+        host.Frames(3);
+        Assert.NotEmpty(e.AdOverlay.Banners);
+        e.Preferences.UiScale = uiScale;
+        var options = Find(e, "CanvOptions").Get<UIOptions>()!;
+        UIGameover.instance!.onclickPause();
+        options.Open(null);
+        CheckEverySize(host, $"options at {uiScale:P0}", box: "CanvOptions", note: false);
+        options.onclickKeys();
+        CheckEverySize(host, $"key bindings at {uiScale:P0}", box: "CanvOptions", note: false);
+    }
+
     public static TheoryData<bool, string> AdKinds => new() { { false, "" }, { true, "10 coins" }, { true, "your 14 kills are banked again as coins" } };
 
     [Theory]
@@ -126,7 +153,7 @@ public class BannerLayoutTests
         host.Frames(2);
     }
 
-    static void CheckEverySize(TestHost host, string screen)
+    static void CheckEverySize(TestHost host, string screen, string? box = null, bool note = true)
     {
         var e = host.Engine;
         int buttons = 0;
@@ -149,7 +176,8 @@ public class BannerLayoutTests
                 Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.X + r.Width <= w + 0.5f && r.Y + r.Height <= h + 0.5f,
                     $"{screen} at {w}×{h}: {b.Object.Name} {r} is off the screen");
             }
-            if (w >= 640 && h >= 360) NothingRunsIntoAnother(e, $"{screen} at {w}×{h}");
+            if (w >= 640 && h >= 360) NothingRunsIntoAnother(e, $"{screen} at {w}×{h}", note);
+            if (box is not null) BoxesStayInTheArea(e, box, $"{screen} at {w}×{h}");
         }
         Assert.True(buttons > 0, $"{screen}: no button to check");
         host.Screen.Width = 1280;
@@ -159,7 +187,7 @@ public class BannerLayoutTests
 
     /// <summary>The texts and buttons showing, as they lie: none meets another (a button's own caption aside), and
     /// the sound note's corner meets none of them.</summary>
-    static void NothingRunsIntoAnother(Engine e, string where)
+    static void NothingRunsIntoAnother(Engine e, string where, bool note = true)
     {
         var shown = e.Ui.Elements.Where(el => (el.Text is { } t && t.Text.Length > 0 && el.OwnerButton is null) || el.Button is not null)
             .Where(el => el.Rect.Width > 0 && el.Rect.Height > 0).ToList();
@@ -170,15 +198,16 @@ public class BannerLayoutTests
                 if (a.Canvas != b.Canvas || IsWithin(a.Object, b.Object) || IsWithin(b.Object, a.Object)) continue;
                 Assert.False(Overlap(Inset(Ink(a)), Inset(Ink(b))), $"{where}: {a.Object.Name} {Ink(a)} runs into {b.Object.Name} {Ink(b)}");
             }
-        var (note, size) = CornerNote.Place(e.Ui.LayoutArea);
+        if (!note) return;
+        var (noteRect, size) = CornerNote.Place(e.Ui.LayoutArea);
         Assert.True(size >= 14);
-        Assert.True(note.X >= 0 && note.Y >= 0 && note.X + note.Width <= e.Screen.Width && note.Y + note.Height <= e.Screen.Height, $"{where}: the note {note} is off the screen");
+        Assert.True(noteRect.X >= 0 && noteRect.Y >= 0 && noteRect.X + noteRect.Width <= e.Screen.Width && noteRect.Y + noteRect.Height <= e.Screen.Height, $"{where}: the note {noteRect} is off the screen");
         foreach (var el in e.Ui.Elements)
         {
             bool panel = el.Image is { Picture: null } && el.Rect.Width < e.Screen.Width * 0.95f;   // a box, not a full-screen dimmer
             if (el.Text is null && el.Button is null && !panel) continue;
             if (el.Text is { } t && t.Text.Length == 0) continue;
-            Assert.False(Overlap(note, Ink(el)), $"{where}: the sound note {note} covers {el.Object.Name} {Ink(el)}");
+            Assert.False(Overlap(noteRect, Ink(el)), $"{where}: the sound note {noteRect} covers {el.Object.Name} {Ink(el)}");
         }
     }
 
@@ -198,6 +227,22 @@ public class BannerLayoutTests
             _ => el.Rect.X + (el.Rect.Width - w) / 2,
         };
         return new ScreenRect(x, el.Rect.Y + (el.Rect.Height - h) / 2, w, h);
+    }
+
+    /// <summary>Every box (a panel image) of the named canvas that shows lies whole in the area the banners leave.</summary>
+    static void BoxesStayInTheArea(Engine e, string canvas, string where)
+    {
+        var area = e.Ui.LayoutArea;
+        int boxes = 0;
+        foreach (var el in e.Ui.Elements)
+        {
+            if (el.Canvas.Object.Name != canvas || el.Image is not { Picture: null } || el.Rect.Width >= area.Width - 0.5f) continue;
+            boxes++;
+            var r = el.Rect;
+            Assert.True(r.X >= area.X - 0.5f && r.Y >= area.Y - 0.5f && r.X + r.Width <= area.X + area.Width + 0.5f && r.Y + r.Height <= area.Y + area.Height + 0.5f,
+                $"{where}: {el.Object.Name} {r} leaves the area {area}");
+        }
+        Assert.True(boxes > 0, $"{where}: no box of {canvas} to check");
     }
 
     static bool IsWithin(SceneObject o, SceneObject ancestor)
