@@ -170,6 +170,17 @@ public sealed class InputState
     /// <summary>The gamepad as the source reported it, even while <see cref="Blocked"/>.</summary>
     public GamepadState UnblockedGamepad => raw.Gamepad;
 
+    readonly RawInput rawBefore = new();
+
+    /// <summary>A key went down in this frame as the source reported it, even while <see cref="Blocked"/> (for the
+    /// overlay that blocks, so it can be worked from the keyboard).</summary>
+    public bool UnblockedKeyPressed(Key k) => raw.KeysDown[(int)k] && !rawBefore.KeysDown[(int)k];
+
+    public bool UnblockedKeyHeld(Key k) => raw.KeysDown[(int)k];
+
+    /// <summary>A gamepad button went down in this frame as the source reported it, even while <see cref="Blocked"/>.</summary>
+    public bool UnblockedGamepadPressed(GamepadButton b) => raw.Gamepad.Held(b) && !rawBefore.Gamepad.Held(b);
+
     /// <summary>The pointer is over a user-interface element (a button or a visible panel) in this frame; a press
     /// there belongs to the UI, not to the scene behind it.</summary>
     public bool PointerOverUi { get; internal set; }
@@ -247,6 +258,9 @@ public sealed class InputState
         source.Read(now);
         now.Gamepad = now.Gamepad.Sanitized();
         Reticle.Apply(now, dt, width, height, Blocked);
+        Array.Copy(raw.KeysDown, rawBefore.KeysDown, raw.KeysDown.Length);
+        rawBefore.Gamepad = raw.Gamepad;
+        Array.Copy(now.KeysDown, raw.KeysDown, now.KeysDown.Length);
         raw.PointerPosition = now.PointerPosition;
         raw.PrimaryDown = now.PrimaryDown;
         raw.Gamepad = now.Gamepad;

@@ -113,6 +113,7 @@ public sealed class AdOverlay
         ad.RewardPromise = ad.Kind == FullScreenAdKind.Rewarded ? RewardPromise : "";
         FullScreen = ad;
         pressArmed = false;
+        keysArmed = false;
         wasDown = engine.Input.UnblockedPrimaryDown; // a press of this frame's snapshot began before the ad
 
         Layout();
@@ -174,7 +175,29 @@ public sealed class AdOverlay
             else if (shown.SkipButton is { } s && s.Contains(p) && s.Contains(pressAt)) PressSkip();
         }
         wasDown = down;
+        Keys(input);
         input.Blocked = FullScreen is not null;
+    }
+
+    bool keysArmed;
+
+    /// <summary>The keyboard and the gamepad work the ad's buttons too: Esc or B skips (or closes once it may be
+    /// closed), Enter, Space or A close it once it may be closed. Only keys pressed after the ad came up count.</summary>
+    void Keys(Platform.Input.InputState input)
+    {
+        if (FullScreen is not { } ad) return;
+        bool back = input.UnblockedKeyPressed(Platform.Input.Key.Escape) || input.UnblockedGamepadPressed(Platform.Input.GamepadButton.East);
+        bool ok = input.UnblockedKeyPressed(Platform.Input.Key.Enter) || input.UnblockedKeyPressed(Platform.Input.Key.Space)
+                  || input.UnblockedGamepadPressed(Platform.Input.GamepadButton.South);
+        if (!keysArmed)
+        {
+            keysArmed = !input.UnblockedKeyHeld(Platform.Input.Key.Escape) && !input.UnblockedKeyHeld(Platform.Input.Key.Enter)
+                        && !input.UnblockedKeyHeld(Platform.Input.Key.Space) && !input.UnblockedGamepad.Held(Platform.Input.GamepadButton.East)
+                        && !input.UnblockedGamepad.Held(Platform.Input.GamepadButton.South);
+            return;
+        }
+        if (back && !PressSkip()) PressClose();
+        else if (ok) PressClose();
     }
 
     /// <summary>Places banners and buttons for the current screen size.</summary>
