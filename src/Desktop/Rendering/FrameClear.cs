@@ -24,7 +24,7 @@ internal static unsafe class FrameClear
     public static bool Combined { get { Find(); return clear != null && Enabled; } }
 
     /// <summary>Off: raylib's own clear even where the one-call clear is available (to compare the two).</summary>
-    public static bool Enabled { get; set; } = true;
+    public static bool Enabled { get; set; } = RenderCaches.On;
 
     /// <summary>Clears the window (or the scissor rectangle) to a colour, with depth and stencil.</summary>
     public static void Clear(Raylib_cs.Color color)

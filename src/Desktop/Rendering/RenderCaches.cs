@@ -2,7 +2,8 @@ namespace SkyEscort.Desktop;
 
 /// <summary>
 /// Whether the renderer keeps what did not change from frame to frame (rimmed labels as textures, settled shapes
-/// in the static batch). SKYESCORT_RENDER_CACHES=off sends everything every frame: the picture to compare with.
+/// in the static batch) and clears the stencil with colour and depth. SKYESCORT_RENDER_CACHES=off sends everything
+/// every frame and clears as raylib does: the picture, and the cost, to compare with.
 /// </summary>
 internal static class RenderCaches
 {
