@@ -15,7 +15,7 @@ namespace SkyEscort.Generators;
 [Generator(LanguageNames.CSharp)]
 public sealed class SceneTableGenerator : IIncrementalGenerator
 {
-    const string AttributeName = "SkyEscort.Game.Scenes.GameSceneAttribute";
+    const string AttributeName = "SkyEscort.Game.GameSceneAttribute";
 
     static readonly DiagnosticDescriptor NotABuilder = new(
         "SKY001", "A scene builder is a static method taking the engine",

@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
+using SkyEscort.Game.Scenes;
 using SkyEscort.Game;
 using SkyEscort.Game.Ads;
 using SkyEscort.Game.Ui;

@@ -1,4 +1,3 @@
-using SkyEscort.Game.Scenes;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Settings;
 
@@ -54,7 +53,7 @@ public static class ColourSafety
             if (chosen.TryGetValue((map.Number, palette), out var c)) return c;
             var look = map.Look;
             c = palette == ColourPalette.Off
-                ? new SafeColours(look.Ground, look.Enemy, LevelBuilder.HunterColor(look.Ground, look.Enemy), RunnerJacket)
+                ? new SafeColours(look.Ground, look.Enemy, LevelLook.HunterColor(look.Ground, look.Enemy), RunnerJacket)
                 : Choose(look.Ground, VisionOf(palette));
             chosen[(map.Number, palette)] = c;
             return c;
@@ -87,7 +86,7 @@ public static class ColourSafety
             foreach (var runner in Candidates)
             {
                 if (enemy == runner) continue;
-                var c = new SafeColours(ground, enemy, LevelBuilder.HunterColor(ground, enemy), runner);
+                var c = new SafeColours(ground, enemy, LevelLook.HunterColor(ground, enemy), runner);
                 float s = LeastApart(c, d);
                 if (s > bestScore) { bestScore = s; best = c; }
                 if (MathF.Abs(ColourVision.Lab(enemy, d).X - ColourVision.Lab(runner, d).X) >= LightnessApart && s > bestLightScore)

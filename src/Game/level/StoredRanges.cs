@@ -1,3 +1,4 @@
+using SkyEscort.Game.Level;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Settings;
 
@@ -13,7 +14,7 @@ public static class StoredRanges
     /// <summary>Each key with its lowest and highest usable value.</summary>
     public static readonly (string Key, int Min, int Max)[] Ranges =
     [
-        (pps.currLevel, 1, Scenes.Levels.All.Length),
+        (pps.currLevel, 1, SkyEscort.Game.Level.Levels.All.Length),
         (pps.selecthelli, 0, 1),
         (pps.purhasehelli, 0, 1),
         (pps.playerspeed, 1, 3600),

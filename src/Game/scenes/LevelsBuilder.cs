@@ -133,7 +133,7 @@ internal static class LevelBuilder
     /// a light ground, a paler one on a dark ground, so that it stands out either way.</summary>
     public static Template HunterTemplate(LevelMap map) => new("hunter", e =>
     {
-        var o = EnemyBody(e, HunterColor(map.Look));
+        var o = EnemyBody(e, map.Look.Hunter);
         o.Add<PaletteTint>(t => { t.role = PaletteRole.Hunter; t.map = map; });
         var head = o.FindChild("Head")!;
         Models.Part(e, head, "Helmet", Shape.Sphere, new Vector3(0.42f), new Vector3(0, 0.06f, -0.02f), new Color(0.25f, 0.27f, 0.22f), scale: new Vector3(1, 0.7f, 1.05f));
@@ -142,16 +142,6 @@ internal static class LevelBuilder
         o.Add<EnemyController>(c => c.isNavmeshEnemy = true);
         return o;
     });
-
-    /// <summary>The navigation enemies' body colour in a level's look.</summary>
-    public static Color HunterColor(LevelLook look) => HunterColor(look.Ground, look.Enemy);
-
-    /// <summary>The navigation enemies' body colour beside chasers of <paramref name="enemy"/> on a ground.</summary>
-    public static Color HunterColor(Color ground, Color enemy) =>
-        Luminance(ground) > 0.4f ? new Color(enemy.R * 0.75f, enemy.G * 0.75f, enemy.B * 0.75f) : Color.Lerp(enemy, Color.White, 0.3f);
-
-    /// <summary>Relative brightness of a colour, 0 to 1.</summary>
-    public static float Luminance(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 
     static SceneObject EnemyBody(Engine e, Color tint)
     {
@@ -240,40 +230,40 @@ internal static class LevelBuilder
     {
         switch (look.Scenery)
         {
-            case SkyEscort.Game.Scenes.Scenery.Pines:
-            case SkyEscort.Game.Scenes.Scenery.SnowPines:
-            case SkyEscort.Game.Scenes.Scenery.AutumnTrees:
+            case SkyEscort.Game.Level.Scenery.Pines:
+            case SkyEscort.Game.Level.Scenery.SnowPines:
+            case SkyEscort.Game.Level.Scenery.AutumnTrees:
                 var tree = Models.Tree(e, parent, at, 3.5f * s + 1, look.PropMain);
-                if (look.Scenery == SkyEscort.Game.Scenes.Scenery.SnowPines)
+                if (look.Scenery == SkyEscort.Game.Level.Scenery.SnowPines)
                     Models.Part(e, tree, "Snow", Shape.Cone, new Vector3(0.9f * s, 0.7f * s, 0.9f * s), new Vector3(0, (3.5f * s + 1) * 0.98f, 0), Color.White);
-                if (look.Scenery == SkyEscort.Game.Scenes.Scenery.AutumnTrees && rng.Next(3) == 0)
+                if (look.Scenery == SkyEscort.Game.Level.Scenery.AutumnTrees && rng.Next(3) == 0)
                     Models.Part(e, tree, "Leaves", Shape.Sphere, new Vector3(1.6f * s), new Vector3(0, 2.6f * s, 0), look.PropAccent);
                 break;
-            case SkyEscort.Game.Scenes.Scenery.Cacti:
+            case SkyEscort.Game.Level.Scenery.Cacti:
                 var cactus = Models.Part(e, parent, "Cactus", Shape.Capsule, new Vector3(0.5f, 2.4f * s, 0.5f), at + new Vector3(0, 1.2f * s, 0), look.PropMain);
                 Models.Part(e, cactus, "Arm", Shape.Capsule, new Vector3(0.3f, 0.9f, 0.3f), new Vector3(0.4f, 0.2f, 0), look.PropMain);
                 if (rng.Next(2) == 0) Models.Part(e, cactus, "Bloom", Shape.Sphere, new Vector3(0.25f), new Vector3(0, 1.2f * s, 0), look.PropAccent);
                 break;
-            case SkyEscort.Game.Scenes.Scenery.Mesas:
+            case SkyEscort.Game.Level.Scenery.Mesas:
                 Models.Part(e, parent, "Mesa", Shape.Cylinder, new Vector3(3 * s, 4 * s, 3 * s), at + new Vector3(0, 2 * s, 0), look.PropMain);
                 Models.Part(e, parent, "Cap", Shape.Cylinder, new Vector3(3.3f * s, 0.4f, 3.3f * s), at + new Vector3(0, 4 * s, 0), look.PropAccent);
                 break;
-            case SkyEscort.Game.Scenes.Scenery.Blocks:
+            case SkyEscort.Game.Level.Scenery.Blocks:
                 var h = 2 + rng.Next(4);
                 Models.Part(e, parent, "Container", Shape.Box, new Vector3(2.4f, 1.3f * h, 5), at + new Vector3(0, 0.65f * h, 0), rng.Next(2) == 0 ? look.PropMain : look.Obstacle);
                 if (rng.Next(3) == 0) Models.Part(e, parent, "Light", Shape.Sphere, new Vector3(0.3f), at + new Vector3(0, 1.3f * h + 0.2f, 0), look.PropAccent, unlit: true);
                 break;
-            case SkyEscort.Game.Scenes.Scenery.Basalt:
+            case SkyEscort.Game.Level.Scenery.Basalt:
                 Models.Part(e, parent, "Basalt", Shape.Cylinder, new Vector3(1.2f * s, 3 * s, 1.2f * s), at + new Vector3(0, 1.5f * s, 0), look.Obstacle);
                 if (rng.Next(2) == 0) Models.Part(e, parent, "Lava", Shape.Cylinder, new Vector3(2.5f * s, 0.05f, 2.5f * s), at + new Vector3(2, 0.03f, 0), look.PropMain, unlit: true);
                 break;
-            case SkyEscort.Game.Scenes.Scenery.Jungle:
+            case SkyEscort.Game.Level.Scenery.Jungle:
                 var palm = Models.Part(e, parent, "Trunk", Shape.Cylinder, new Vector3(0.35f, 5 * s, 0.35f), at + new Vector3(0, 2.5f * s, 0), new Color(0.45f, 0.3f, 0.15f));
                 for (int i = 0; i < 4; i++)
                     Models.Part(e, palm, "Frond", Shape.Box, new Vector3(0.5f, 0.08f, 2.2f), new Vector3(0, 2.5f * s, 0), look.PropMain, euler: new Vector3(20, 90 * i + 45, 0));
                 if (rng.Next(3) == 0) Models.Part(e, parent, "Flower", Shape.Sphere, new Vector3(0.5f), at + new Vector3(1, 0.25f, 0.5f), look.PropAccent);
                 break;
-            case SkyEscort.Game.Scenes.Scenery.Towers:
+            case SkyEscort.Game.Level.Scenery.Towers:
                 if (rng.Next(3) == 0)
                 {
                     for (int leg = 0; leg < 4; leg++)
@@ -283,7 +273,7 @@ internal static class LevelBuilder
                 }
                 else Models.Part(e, parent, "Sandbags", Shape.Capsule, new Vector3(0.7f, 2.6f, 0.7f), at + new Vector3(0, 0.35f, 0), look.Obstacle, euler: new Vector3(0, 0, 90));
                 break;
-            case SkyEscort.Game.Scenes.Scenery.Crystals:
+            case SkyEscort.Game.Level.Scenery.Crystals:
                 Models.Part(e, parent, "Crystal", Shape.Cone, new Vector3(1.2f * s, 4 * s, 1.2f * s), at + new Vector3(0, 2 * s, 0), rng.Next(2) == 0 ? look.PropMain : look.PropAccent, unlit: rng.Next(3) == 0);
                 Models.Part(e, parent, "Shard", Shape.Cone, new Vector3(0.6f * s, 2 * s, 0.6f * s), at + new Vector3(0.9f, 0.9f * s, 0.3f), look.PropAccent, euler: new Vector3(0, 0, -20));
                 break;

@@ -1,4 +1,5 @@
 using SkyEscort.Game.Ads;
+using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;

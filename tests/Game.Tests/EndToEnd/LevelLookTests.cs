@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkyEscort.Game.Level;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Platform.Core;
 
@@ -29,7 +30,7 @@ public class LevelLookTests
         var map = Levels.All[level - 1];
         var look = map.Look;
         var kinds = new List<(string, Color)> { ("enemy", look.Enemy) };
-        if (map.HunterTime > 0) kinds.Add(("hunter", LevelBuilder.HunterColor(look)));
+        if (map.HunterTime > 0) kinds.Add(("hunter", look.Hunter));
         foreach (var (what, c) in kinds)
         {
             Assert.True(Distance(c, Jacket) > 0.45f && Distance(c, Trousers) > 0.3f, $"level {level}: the {what} {c} looks like the runner");
@@ -40,7 +41,7 @@ public class LevelLookTests
             Assert.True(Distance(c, look.Track) > 0.25f, $"level {level}: the {what} {c} melts into the track {look.Track}");
         }
         // No level's ground is so dark that a lit figure on it is lost.
-        Assert.True(LevelBuilder.Luminance(look.Ground) > 0.25f, $"level {level}: the ground is too dark");
+        Assert.True(LevelLook.Luminance(look.Ground) > 0.25f, $"level {level}: the ground is too dark");
     }
 
     [Theory]

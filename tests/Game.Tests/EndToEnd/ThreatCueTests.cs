@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkyEscort.Game.Combat;
+using SkyEscort.Game.Level;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Sound;
 using SkyEscort.Game.Ui;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkyEscort.Game.Combat;
 using SkyEscort.Game.Level;
+using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Ui;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
+using SkyEscort.Game.Scenes;
 
 namespace SkyEscort.Game.Tests.State;
 

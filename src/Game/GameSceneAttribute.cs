@@ -1,4 +1,4 @@
-namespace SkyEscort.Game.Scenes;
+namespace SkyEscort.Game;
 
 /// <summary>
 /// Marks a static <c>void Build(Engine)</c> method as a scene of the game: its build index (−1 for a side

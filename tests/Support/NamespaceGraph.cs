@@ -2,7 +2,7 @@ using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.CSharp;
 using Microsoft.CodeAnalysis.CSharp.Syntax;
 
-namespace SkyEscort.Platform.Tests.Layering;
+namespace SkyEscort.Tests.Support;
 
 /// <summary>
 /// Which namespace of a body of source names which other one, read from the compiler's own binding of every
@@ -48,6 +48,16 @@ public sealed class NamespaceGraph
             }
         }
         return graph;
+    }
+
+    /// <summary>The same graph without some edges (those a reason allows).</summary>
+    public NamespaceGraph Without(IEnumerable<(string From, string To)> allowed)
+    {
+        var copy = new NamespaceGraph();
+        var skip = allowed.ToHashSet();
+        foreach (var (key, edge) in edges)
+            if (!skip.Contains(key)) copy.edges.Add(key, edge);
+        return copy;
     }
 
     /// <summary>Every group of two or more namespaces that reach each other, each sorted, largest first.</summary>

@@ -1,4 +1,4 @@
-namespace SkyEscort.Game.Scenes;
+namespace SkyEscort.Game;
 
 /// <summary>The indices of the game's own scenes.</summary>
 public static class SceneIndex

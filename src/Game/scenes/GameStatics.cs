@@ -5,7 +5,7 @@ using SkyEscort.Game.Prototypes;
 using SkyEscort.Game.Showcase;
 using SkyEscort.Game.Ui;
 
-namespace SkyEscort.Game;
+namespace SkyEscort.Game.Scenes;
 
 /// <summary>
 /// The game's static members in one list. The behaviours keep the shared instances and flags the game's

@@ -1,0 +1,36 @@
+using SkyEscort.Platform.Scene;
+using SkyEscort.Tests.Support;
+
+namespace SkyEscort.Game.Tests.State;
+
+public class GameLayeringTests
+{
+    /// <summary>The edges between the game's namespaces that close a cycle, each with why it is there. The scene
+    /// builders (Scenes) sit on top and name everything; nothing names them.</summary>
+    static readonly (string From, string To, string Why)[] Allowed =
+    [
+        ("Combat", "Ui", "an enemy that dies calls killEnemy on the HUD's shared instance"),
+        ("Ads", "Ui", "a completed rewarded ad calls AfterReward on the HUD's shared instance"),
+        ("Ui", "Ads", "the HUD asks the ad manager's shared instance for the banner and the rewarded ad"),
+        ("Level", "Ads", "the runner's first outcome panel asks the ad manager's shared instance for an interstitial"),
+        ("Sound", "Level", "the rotor's sound reads the runner's static swing flag"),
+        ("Ui", "Level", "the HUD's hints and cues read the runner's static swing flag, the fail panel why it went down"),
+        ("Ui", "Combat", "the threat cues follow the live enemies (not a shared instance: still to cut)"),
+        ("Sound", "Ui", "the music's tension layer reads the threat cues (not a shared instance: still to cut)"),
+    ];
+
+    static string Full(string ns) => "SkyEscort.Game." + ns;
+
+    [Fact]
+    public void The_games_namespaces_reach_each_other_only_through_the_listed_edges()
+    {
+        var graph = NamespaceGraph.Read(Path.Combine(Repository.Root, "src", "Game"), "SkyEscort.Game");
+        Assert.True(graph.Edges.Count > 10, "the game's namespaces were not read");
+        var gone = Allowed.Where(a => !graph.Edges.Any(e => e.From == Full(a.From) && e.To == Full(a.To))).ToList();
+        Assert.True(gone.Count == 0, "no longer there, take off the list (and the README's): " + string.Join(", ", gone.Select(g => $"{g.From} -> {g.To}")));
+        var rest = graph.Without(Allowed.Select(a => (Full(a.From), Full(a.To))));
+        var cycles = rest.Cycles();
+        Assert.True(cycles.Count == 0, string.Join("\n\n", cycles.Select(c =>
+            $"cycle of {string.Join(", ", c)}:\n  " + string.Join("\n  ", rest.Describe(c)))));
+    }
+}
