@@ -490,8 +490,9 @@ public sealed class FileRecordingSink : IRecordingSink, IDisposable
 /// </summary>
 public sealed class RingRecordingSink : IRecordingSink
 {
-    /// <summary>The default capacity: an hour of play or more (a minute of play takes 70 to 120 KB unpacked).</summary>
-    public const int DefaultCapacity = 8 << 20;
+    /// <summary>The default capacity: an hour of play or more (a minute of play takes about 300 KB unpacked, most of it
+    /// the state summaries).</summary>
+    public const int DefaultCapacity = 24 << 20;
 
     readonly Queue<(byte[] Buffer, int Length)> chunks = new();
     readonly Stack<byte[]> spare = new();
