@@ -62,8 +62,15 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(RunTape.Diverged, replay.ExitCode);
         var line = Assert.Single(replay.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("diverged"));
         Assert.Matches(@"^skyescort: replay diverged at frame \d+: (object|stored setting) "".+"" (differs|is in the replay but not in the recording)", line.Trim());
-        // Then the next few, each with what the recording and the replay hold.
-        Assert.Contains("  also: ", replay.Stderr);
+        // Then the next few, each with what the recording and the replay hold; --report lists them all.
+        int also = replay.Stderr.Split('\n').Count(l => l.StartsWith("  also: "));
+        Assert.InRange(also, 1, 4);
+        var more = System.Text.RegularExpressions.Regex.Match(replay.Stderr, @"  and (\d+) more \(--report lists them all\)");
+        Assert.True(also == 4 || !more.Success);
+        var full = Game("--replay", In("other.skyrec"), "--report");
+        Assert.Equal(RunTape.Diverged, full.ExitCode);
+        Assert.Equal(also + (more.Success ? int.Parse(more.Groups[1].Value) : 0), full.Stderr.Split('\n').Count(l => l.StartsWith("  also: ")));
+        Assert.DoesNotContain("--report lists them all", full.Stderr);
     }
 
     [Theory]
