@@ -203,7 +203,13 @@ public sealed class MusicPlayer : Platform.Scene.Behaviour
         intensity = 0;
         main = new SoundLoop(level ? MusicClips.Level() : MusicClips.Menu()) { Volume = Volume, Bus = SoundBus.Music };
         Engine.AudioOutput.StartLoop(main);
-        if (!level) return;
+        if (!level)
+        {
+            // Heard by someone: make the level's loops while the menu shows, so the first level does not wait on them.
+            if (Engine.AudioOutput is SoundMixer)
+                ThreadPool.QueueUserWorkItem(static _ => { _ = MusicClips.Level().Samples; _ = MusicClips.LevelTension().Samples; });
+            return;
+        }
         // Started with the steady part, so the two stay in step for good.
         tension = new SoundLoop(MusicClips.LevelTension()) { Volume = 0, Bus = SoundBus.Music };
         Engine.AudioOutput.StartLoop(tension);
