@@ -21,6 +21,6 @@ public readonly record struct LevelPose(Vector3 ShooterPosition, Vector3 Shooter
         new(new(33.52f, 4.12f, 17.45f), new(-0.212f, 159.345f, 13.717f), new(40.22f, 1.386f, 19.8f), new(0, 180, 0), 33),
     ];
 
-    /// <summary>The pose of a level 1 to 10, or null outside that range.</summary>
-    public static LevelPose? Of(int level) => level is >= 1 and <= 10 ? Table[level - 1] : null;
+    /// <summary>The pose of a level from 1, or null outside the table.</summary>
+    public static LevelPose? Of(int level) => level >= 1 && level <= Table.Length ? Table[level - 1] : null;
 }
