@@ -69,6 +69,14 @@ public sealed class WindowReplayTests(VirtualDisplay display) : IClassFixture<Vi
             Assert.True(replay.ExitCode == 0, replay.Stdout + replay.Stderr);
             // Every 60 frames, at the end, and at the moment of F12.
             Assert.Contains("replay matches: 900 frames, 16 state checks alike", replay.Stdout);
+            // And on machines of other kinds: without a vector unit the runtime knows, and without AVX2 and FMA.
+            foreach (var env in new[] { "DOTNET_EnableHWIntrinsic", "DOTNET_EnableAVX2" })
+            {
+                var other = GameProcess.RunHeadless(new Dictionary<string, string> { [env] = "0" }, TimeSpan.FromSeconds(60), "--replay", file,
+                    "--data-dir", Path.Combine(dir, "replayed-" + env));
+                Assert.True(other.ExitCode == 0, $"{env}=0: {other.Stdout}{other.Stderr}");
+                Assert.Contains("replay matches: 900 frames, 16 state checks alike", other.Stdout);
+            }
             // What the clicks did in the window, they did in the replay.
             var played = File.ReadAllText(Path.Combine(data, "skyescort.log"));
             var replayed = File.ReadAllText(Path.Combine(dir, "replayed", "skyescort.log"));
