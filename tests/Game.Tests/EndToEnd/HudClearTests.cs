@@ -57,5 +57,5 @@ public class HudClearTests
         }
     }
 
-    static bool PlayerController_isswing() => Level.PlayerController.isswing;
+    static bool PlayerController_isswing() => SkyEscort.Game.Level.PlayerController.isswing;
 }
