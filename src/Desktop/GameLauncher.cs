@@ -1,5 +1,6 @@
 using SkyEscort.Desktop.Ads;
 using SkyEscort.Game;
+using SkyEscort.Game.Autoplay;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Audio;

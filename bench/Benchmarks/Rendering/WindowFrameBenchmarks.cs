@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Raylib_cs;
 using SkyEscort.Desktop;
+using SkyEscort.Game.Autoplay;
 using SkyEscort.Game.Scenes;
 using GameEngine = SkyEscort.Platform.Scene.Engine;
 using SkyEscort.Platform.Hosting;

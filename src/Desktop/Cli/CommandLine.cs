@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Invocation;
 using SkyEscort.Game;
+using SkyEscort.Game.Autoplay;
 using SkyEscort.Game.Scenes;
 
 namespace SkyEscort.Desktop;

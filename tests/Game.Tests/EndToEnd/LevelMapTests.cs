@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkyEscort.Game.Autoplay;
 using SkyEscort.Game.Combat;
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Scenes;

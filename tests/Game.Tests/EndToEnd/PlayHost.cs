@@ -1,3 +1,4 @@
+using SkyEscort.Game.Autoplay;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Tests.Level;
 using SkyEscort.Game.Ui;

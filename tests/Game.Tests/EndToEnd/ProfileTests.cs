@@ -1,7 +1,8 @@
-using SkyEscort.Platform.Rendering;
-using System.Numerics;
+using SkyEscort.Game.Autoplay;
 using SkyEscort.Game.Scenes;
+using System.Numerics;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Tests.EndToEnd;

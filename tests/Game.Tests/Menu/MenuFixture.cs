@@ -1,3 +1,4 @@
+using SkyEscort.Game.Autoplay;
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Ui;

@@ -1,14 +1,15 @@
+using SkyEscort.Game.Autoplay;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Sound;
 using SkyEscort.Game.Tests.EndToEnd;
 using SkyEscort.Game.Tests.Menu;
 using SkyEscort.Game.Ui;
+using SkyEscort.Platform;
 using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.UI;
 using SkyEscort.Services;
-using SkyEscort.Platform;
 using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Sound;

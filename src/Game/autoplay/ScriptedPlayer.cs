@@ -1,16 +1,17 @@
-using SkyEscort.Platform.Core;
-using System.Numerics;
 using SkyEscort.Game.Ads;
 using SkyEscort.Game.Combat;
+using System.Numerics;
 using SkyEscort.Game.Level;
+using SkyEscort.Game.Scenes;
 using SkyEscort.Platform;
+using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
 
-namespace SkyEscort.Game.Scenes;
+namespace SkyEscort.Game.Autoplay;
 
 /// <summary>
 /// Plays the game through the real pointer path: aims at the living enemy nearest the runner and clicks it

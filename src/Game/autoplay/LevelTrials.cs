@@ -3,14 +3,15 @@ using System.Text;
 using System.Text.RegularExpressions;
 using SkyEscort.Game.Combat;
 using SkyEscort.Game.Level;
+using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Ui;
-using SkyEscort.Platform.Scene;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;
+using SkyEscort.Platform.Scene;
 
-namespace SkyEscort.Game.Scenes;
+namespace SkyEscort.Game.Autoplay;
 
 /// <summary>How one level ended, as its outcome line tells it.</summary>
 public readonly partial record struct LevelOutcome(int Level, bool Won, int Kills, double Seconds)

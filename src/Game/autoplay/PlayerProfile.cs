@@ -1,4 +1,4 @@
-namespace SkyEscort.Game.Scenes;
+namespace SkyEscort.Game.Autoplay;
 
 /// <summary>
 /// How well the scripted player shoots. The expert reacts at once, leads its target by the bullet's flight and
