@@ -53,9 +53,10 @@ internal sealed partial class ServiceFiles : IDisposable
         folder = configFolder;
         this.self = self;
         this.log = log;
-        // Read on another thread, so that a server starting inside the game does not wait for it; the first
-        // question asked of the files waits for the reading instead.
-        first = Task.Run(() =>
+        // Read on a thread of its own, so that a server starting inside the game does not wait for it; the first
+        // question asked of the files waits for the reading instead. Not a pool thread: the requests that wait
+        // for it run on pool threads, and on a busy machine they could hold every one the pool has.
+        first = Task.Factory.StartNew(() =>
         {
             if (watch && folder is not null) fingerprint = Fingerprint();
             var catalog = Load(null);
@@ -66,7 +67,7 @@ internal sealed partial class ServiceFiles : IDisposable
                 if (polling || !Watch()) Poll(pollEvery ?? TimeSpan.FromSeconds(2));
             }
             return catalog;
-        });
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     Catalog Current => current ?? first.GetAwaiter().GetResult();
