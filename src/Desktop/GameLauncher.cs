@@ -75,7 +75,8 @@ internal static class GameLauncher
         }
 
         var log = new PlatformLog();
-        log.Attach(new ConsoleLogSink(o.Verbose) { Quiet = o.AdServices == "off" ? ExpectedWithoutAdServices : null });
+        using var console = new ConsoleLogSink(o.Verbose) { Quiet = o.AdServices == "off" ? ExpectedWithoutAdServices : null };
+        log.Attach(console);
         using var closeLog = OpenLogFile(dataDir, log);
 
         // One run per data folder: two would overwrite each other's progress.

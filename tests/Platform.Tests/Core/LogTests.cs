@@ -142,6 +142,29 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void The_console_folds_a_line_shown_again_into_a_count_as_the_log_file_does()
+    {
+        var oldOut = Console.Out;
+        var stdout = new StringWriter();
+        Console.SetOut(stdout);
+        try
+        {
+            using var sink = new ConsoleLogSink(verbose: true);
+            for (int i = 0; i < 5000; i++) sink.Write(LogLevel.Info, "Name:::Finish");
+            sink.Write(LogLevel.Info, "Outcome: level 1 won");
+            for (int i = 0; i < 3; i++) sink.Write(LogLevel.Info, "Name:::Finish");
+        }
+        finally { Console.SetOut(oldOut); }
+        var lines = stdout.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        // Unless the loop took over a second (then one more count line), the repeats come as one line each run.
+        Assert.InRange(lines.Length, 5, 6);
+        Assert.Equal("Name:::Finish", lines[0]);
+        Assert.Equal(4999, lines.Skip(1).TakeWhile(l => l.StartsWith('\u2026')).Sum(l => int.Parse(l.Split(' ')[2], System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Contains("Outcome: level 1 won", lines);
+        Assert.Equal("\u2026 repeated 2 times", lines[^1]);   // shown when the sink ends
+    }
+
+    [Fact]
     public void A_failing_sink_does_not_stop_the_others()
     {
         var log = new PlatformLog();
