@@ -26,12 +26,8 @@ public sealed class WindowReplayTests(VirtualDisplay display) : IClassFixture<Vi
         {
             var data = Path.Combine(dir, "data");
             var file = Path.Combine(dir, "window.skyrec");
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "SkyEscort.dll"), "--scene", "stress", "--frames", "900",
-                         "--data-dir", data, "--ad-services", "off", "--size", "1280x720", "--record", file, "--verbose" })
-                psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = display.Display;
-            using (var game = Process.Start(psi)!)
+            using (var game = StartInWindow("--scene", "stress", "--frames", "900",
+                         "--data-dir", data, "--ad-services", "off", "--size", "1280x720", "--record", file, "--verbose"))
             {
                 var output = new GameOutput(game);
                 try
@@ -109,12 +105,8 @@ public sealed class WindowReplayTests(VirtualDisplay display) : IClassFixture<Vi
         {
             var data = Path.Combine(dir, "data");
             var file = Path.Combine(dir, "window.skyrec");
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "SkyEscort.dll"), "--scene", "1", "--autoplay",
-                         "--data-dir", data, "--ad-services", "off", "--size", "640x360", "--record", file, "--verbose" })
-                psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = display.Display;
-            using (var game = Process.Start(psi)!)
+            using (var game = StartInWindow("--scene", "1", "--autoplay",
+                         "--data-dir", data, "--ad-services", "off", "--size", "640x360", "--record", file, "--verbose"))
             {
                 var output = new GameOutput(game);
                 try
@@ -150,16 +142,6 @@ public sealed class WindowReplayTests(VirtualDisplay display) : IClassFixture<Vi
             try { return RunRecording.Load(file).Frames.Length; }
             catch (RecordingFormatException) { return 0; } // no frame flushed yet
         }
-
-        string Xdotool(string args)
-        {
-            var p2 = new ProcessStartInfo(VirtualDisplay.Xdotool!, args) { UseShellExecute = false, RedirectStandardOutput = true };
-            p2.Environment["DISPLAY"] = display.Display;
-            using var p = Process.Start(p2)!;
-            var text = p.StandardOutput.ReadToEnd();
-            Assert.True(p.WaitForExit(30_000), $"xdotool {args} did not finish");
-            return text;
-        }
     }
 
     [WindowFact(SendsClicks = true)]
@@ -170,12 +152,8 @@ public sealed class WindowReplayTests(VirtualDisplay display) : IClassFixture<Vi
         try
         {
             var file = Path.Combine(dir, "resized.skyrec");
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "SkyEscort.dll"), "--frames", "400", "--data-dir", Path.Combine(dir, "data"),
-                         "--ad-services", "off", "--size", "1280x720", "--record", file, "--verbose" })
-                psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = display.Display;
-            using (var game = Process.Start(psi)!)
+            using (var game = StartInWindow("--frames", "400", "--data-dir", Path.Combine(dir, "data"),
+                         "--ad-services", "off", "--size", "1280x720", "--record", file, "--verbose"))
             {
                 var output = new GameOutput(game);
                 try
@@ -201,15 +179,26 @@ public sealed class WindowReplayTests(VirtualDisplay display) : IClassFixture<Vi
             Assert.Equal((640, 480), (png.Width, png.Height)); // the last frame drawn at the size the player had
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
 
-        string Xdotool(string args)
-        {
-            var p2 = new ProcessStartInfo(VirtualDisplay.Xdotool!, args) { UseShellExecute = false, RedirectStandardOutput = true };
-            p2.Environment["DISPLAY"] = display.Display;
-            using var p = Process.Start(p2)!;
-            var text = p.StandardOutput.ReadToEnd();
-            Assert.True(p.WaitForExit(30_000), $"xdotool {args} did not finish");
-            return text;
-        }
+    /// <summary>Starts the built game in the test's display with these arguments, its output redirected.</summary>
+    Process StartInWindow(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SkyEscort.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display.Display;
+        return Process.Start(psi)!;
+    }
+
+    /// <summary>Runs xdotool on the test's display and returns what it printed.</summary>
+    string Xdotool(string args)
+    {
+        var psi = new ProcessStartInfo(VirtualDisplay.Xdotool!, args) { UseShellExecute = false, RedirectStandardOutput = true };
+        psi.Environment["DISPLAY"] = display.Display;
+        using var p = Process.Start(psi)!;
+        var text = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(30_000), $"xdotool {args} did not finish");
+        return text;
     }
 }

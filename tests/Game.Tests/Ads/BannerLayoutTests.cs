@@ -23,11 +23,8 @@ public class BannerLayoutTests
     static readonly (int W, int H)[] Sizes =
         [(640, 360), (800, 450), (1024, 768), (1280, 720), (1366, 768), (1920, 1080), (2560, 1440), (720, 1280), (500, 700)];
 
-    [Theory]
-    [InlineData(BannerKind.PrimarySmart)]
-    [InlineData(BannerKind.PrimaryStandard)]
-    [InlineData(BannerKind.Secondary)]
-    public void No_button_of_the_menu_hangar_hud_pause_or_results_panels_meets_a_shown_banner(BannerKind kind)
+    /// <summary>The main menu with the ad networks ready at once and a banner of the kind shown.</summary>
+    static TestHost MenuWithBanner(BannerKind kind)
     {
         AdsFixture.ResetStatics();
         Level.GameFixture.ResetStatics();
@@ -38,6 +35,17 @@ public class BannerLayoutTests
         host.Load(0);
         host.Step();
         ShowBanner(host, kind);
+        return host;
+    }
+
+    [Theory]
+    [InlineData(BannerKind.PrimarySmart)]
+    [InlineData(BannerKind.PrimaryStandard)]
+    [InlineData(BannerKind.Secondary)]
+    public void No_button_of_the_menu_hangar_hud_pause_or_results_panels_meets_a_shown_banner(BannerKind kind)
+    {
+        var host = MenuWithBanner(kind);
+        var e = host.Engine;
         Assert.Single(e.AdOverlay.Banners);
 
         CheckEverySize(host, "menu");
@@ -70,15 +78,8 @@ public class BannerLayoutTests
     [MemberData(nameof(InterfaceSizes))]
     public void The_options_screens_pages_stay_whole_above_a_banner_at_every_size_and_interface_size(float uiScale)
     {
-        AdsFixture.ResetStatics();
-        Level.GameFixture.ResetStatics();
-        var host = new TestHost(SceneCatalog.Create(), settings: new MemorySettingsStore(), configure: b => b.Offline = false);
+        var host = MenuWithBanner(BannerKind.Secondary);
         var e = host.Engine;
-        e.Reachability.Forced = NetworkReachability.ReachableViaLocalAreaNetwork;
-        foreach (var t in new[] { e.PrimaryAds.Timing, e.SecondaryAds.Timing }) { t.InitializeSeconds = 0; t.LoadSeconds = 0; }
-        host.Load(0);
-        host.Step();
-        ShowBanner(host, BannerKind.Secondary);
         host.Load(1);
         host.Frames(3);
         Assert.NotEmpty(e.AdOverlay.Banners);
