@@ -88,11 +88,11 @@ public sealed partial class HostileFileTests
         return new StreamReader(fs).ReadToEnd();
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Cases))]
     public void Whatever_stands_at_a_data_file_the_game_plays_and_the_next_start_is_clean(string file, string hazard, string expected)
     {
-        if (!OperatingSystem.IsLinux()) return; // the hazards are made with Linux tools
+        Skip.IfNot(OperatingSystem.IsLinux(), "the hazards are made with Linux tools");
         var dir = GameProcess.TempFolder();
         try
         {
@@ -132,14 +132,14 @@ public sealed partial class HostileFileTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("skyescort.log")]
     [InlineData("skyescort.lock")]
     [InlineData("preferences.json.tmp")]
     [InlineData("settings.json.tmp")]
     public void A_FIFO_at_the_log_the_lock_or_a_temporary_file_neither_hangs_nor_ends_the_run(string name)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "the FIFO is made with mkfifo, on Linux");
         var dir = GameProcess.TempFolder();
         try
         {
@@ -152,7 +152,7 @@ public sealed partial class HostileFileTests
 
     const string Forged = "2026-01-01T00:00:00.000Z ERROR forged";
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("settings.json", "a key")]
     [InlineData("settings.json", "an undecodable key")]
     [InlineData("settings.json", "a damaged file")]
@@ -164,7 +164,7 @@ public sealed partial class HostileFileTests
     [InlineData("--data-dir", "a folder name")]
     public void No_file_or_path_can_write_a_line_of_its_own_into_the_log(string where, string through)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "the forged names and bytes are made on Linux");
         var root = GameProcess.TempFolder();
         try
         {

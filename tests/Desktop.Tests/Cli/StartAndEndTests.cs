@@ -17,10 +17,10 @@ public sealed partial class StartAndEndTests(VirtualDisplay display) : IClassFix
     [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static partial int Kill(int pid, int signal);
 
-    [Fact]
+    [SkippableFact]
     public void A_data_folder_named_in_bytes_the_system_cannot_decode_is_refused_with_one_line_and_exit_2()
     {
-        if (!OperatingSystem.IsLinux()) return; // a Linux command line carries raw bytes
+        Skip.IfNot(OperatingSystem.IsLinux(), "a Linux command line carries raw bytes");
         var psi = new ProcessStartInfo("sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add("-c");
         // The name's bytes: "bad", 0xFF 0xFE (never valid UTF-8), "name".
@@ -82,10 +82,10 @@ public sealed partial class StartAndEndTests(VirtualDisplay display) : IClassFix
         Assert.Matches(@"INFO  SkyEscort .* starting: scene ""stress"".*; seed 8; .*; raylib \d+\.\d+.*; GL renderer (?!none|unknown)\S", first);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_replay_killed_with_SIGKILL_leaves_its_folder_the_next_replay_removes_it_and_one_ended_by_SIGHUP_removes_its_own()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "the signals are sent with kill, on Linux");
         var tmp = Path.Combine(dir, "tmp");
         Directory.CreateDirectory(tmp);
         var env = new Dictionary<string, string> { ["TMPDIR"] = tmp };
