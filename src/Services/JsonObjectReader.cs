@@ -2,9 +2,6 @@ using System.Text.Json;
 
 namespace SkyEscort.Services;
 
-/// <summary>Raised when a text is not one JSON object, or a member has another JSON type than asked for.</summary>
-public sealed class JsonReadException(string message, Exception? inner = null) : Exception(message, inner);
-
 /// <summary>
 /// The JSON reader: one object, members read by exact (case-sensitive) name. An absent member reads as its
 /// plain default (empty text, 0, an empty object); a member of another JSON type than asked for is an error.

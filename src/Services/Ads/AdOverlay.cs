@@ -5,58 +5,6 @@ using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Services.Ads;
 
-/// <summary>What a full-screen ad is.</summary>
-public enum FullScreenAdKind { Interstitial, Rewarded }
-
-/// <summary>A banner on screen, as the renderer draws it.</summary>
-public sealed class BannerSlot
-{
-    public string Network { get; init; } = "";
-    public string Unit { get; init; } = "";
-    public bool IsTest { get; init; }
-
-    /// <summary>Where the banner sits, in screen pixels (origin bottom-left).</summary>
-    public ScreenRect Rect { get; internal set; }
-
-    /// <summary>Places the banner on a screen of a width and height in pixels.</summary>
-    internal Func<float, float, ScreenRect> Place = (w, h) => new ScreenRect(0, 0, w, 50);
-}
-
-/// <summary>The full-screen ad on screen: an interstitial with a close button, or a rewarded ad with a countdown,
-/// a skip button and, once the countdown has run out, the reward and a close button.</summary>
-public sealed class FullScreenAd
-{
-    public FullScreenAdKind Kind { get; init; }
-    public string Network { get; init; } = "";
-    public string Unit { get; init; } = "";
-    public bool IsTest { get; init; }
-
-    /// <summary>Real seconds of the rewarded countdown.</summary>
-    public float Duration { get; init; }
-
-    /// <summary>Real seconds left before the reward is earned; 0 for an interstitial.</summary>
-    public float Remaining { get; internal set; }
-
-    /// <summary>The rewarded countdown has run out and the reward was granted.</summary>
-    public bool RewardEarned { get; internal set; }
-
-    /// <summary>The network's own reward, for the screen ("10 coins"); empty when the network names none.</summary>
-    public string RewardText { get; init; } = "";
-
-    /// <summary>What the game gives for watching this rewarded ad to the end, in its own words, taken from
-    /// <see cref="AdOverlay.RewardPromise"/> when the ad went up; empty when the game said nothing.</summary>
-    public string RewardPromise { get; internal set; } = "";
-
-    /// <summary>The close button: shown for an interstitial, and for a rewarded ad once its reward is earned.</summary>
-    public ScreenRect? CloseButton { get; internal set; }
-
-    /// <summary>The skip button of a rewarded ad while its countdown runs.</summary>
-    public ScreenRect? SkipButton { get; internal set; }
-
-    internal Action? OnRewardEarned;
-    internal Action<bool>? OnClosed; // argument: the reward was earned
-}
-
 /// <summary>
 /// The ad overlay model that the renderer draws above everything: banner strips at the bottom and at most one
 /// full-screen ad. While a full-screen ad is up it takes the input (<see cref="InputState.Blocked"/>); a click
