@@ -10,6 +10,9 @@ using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Recording;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Settings;
+using SkyEscort.Desktop.Cli;
+using SkyEscort.Desktop.Native;
+using SkyEscort.Desktop.Storage;
 
 namespace SkyEscort.Desktop;
 

@@ -1,4 +1,6 @@
 using SkyEscort.Game.Scenes;
+using SkyEscort.Desktop.Cli;
+using SkyEscort.Desktop.Native;
 
 namespace SkyEscort.Desktop;
 

@@ -6,6 +6,8 @@ using SkyEscort.Platform.Recording;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Settings;
 using SkyEscort.Services;
+using SkyEscort.Desktop.Cli;
+using SkyEscort.Desktop.Native;
 
 namespace SkyEscort.Desktop;
 

@@ -7,6 +7,9 @@ using Color = SkyEscort.Platform.Core.Color;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Settings;
+using SkyEscort.Desktop.Native;
+using SkyEscort.Desktop.Rendering;
+using SkyEscort.Desktop.Storage;
 
 namespace SkyEscort.Desktop;
 

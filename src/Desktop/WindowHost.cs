@@ -9,6 +9,10 @@ using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Recording;
 using SkyEscort.Platform.Settings;
 using static Raylib_cs.Raylib;
+using SkyEscort.Desktop.Cli;
+using SkyEscort.Desktop.Native;
+using SkyEscort.Desktop.Rendering;
+using SkyEscort.Desktop.Storage;
 
 namespace SkyEscort.Desktop;
 

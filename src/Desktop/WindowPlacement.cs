@@ -1,4 +1,6 @@
 using static Raylib_cs.Raylib;
+using SkyEscort.Desktop.Cli;
+using SkyEscort.Desktop.Storage;
 
 namespace SkyEscort.Desktop;
 

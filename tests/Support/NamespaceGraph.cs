@@ -95,6 +95,10 @@ public sealed class NamespaceGraph
             .OrderBy(e => e.From, StringComparer.Ordinal).ThenBy(e => e.To, StringComparer.Ordinal)
             .Select(e => $"{e.From} -> {e.To} ({e.File}:{e.Line} {e.Name})");
 
+    /// <summary>Every cycle with the edges inside it, for a failing test's message; empty when there is none.</summary>
+    public string CycleReport() => string.Join("\n\n", Cycles().Select(c =>
+        $"cycle of {string.Join(", ", c)}:\n  " + string.Join("\n  ", Describe(c))));
+
     static string? Enclosing(SemanticModel model, SyntaxNode node)
     {
         var declaration = node.Ancestors().FirstOrDefault(a => a is BaseNamespaceDeclarationSyntax);

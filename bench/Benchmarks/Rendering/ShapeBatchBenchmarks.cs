@@ -1,8 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using SkyEscort.Desktop;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Rendering;
+using SkyEscort.Desktop.Rendering;
 
 namespace SkyEscort.Benchmarks.Rendering;
 

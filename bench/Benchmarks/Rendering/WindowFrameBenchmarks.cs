@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Raylib_cs;
-using SkyEscort.Desktop;
 using SkyEscort.Game.Autoplay;
 using SkyEscort.Game.Scenes;
 using GameEngine = SkyEscort.Platform.Scene.Engine;
@@ -12,6 +11,7 @@ using SkyEscort.Platform.Scene;
 using SkyEscort.Tests.Support;
 using static Raylib_cs.Raylib;
 using Camera = SkyEscort.Platform.Rendering.Camera;
+using SkyEscort.Desktop.Rendering;
 
 namespace SkyEscort.Benchmarks.Rendering;
 

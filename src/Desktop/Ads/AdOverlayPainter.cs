@@ -9,6 +9,7 @@ using SkyEscort.Services;
 using SkyEscort.Services.Ads;
 using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
+using SkyEscort.Desktop.Rendering;
 
 namespace SkyEscort.Desktop.Ads;
 

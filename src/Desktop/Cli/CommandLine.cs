@@ -3,8 +3,9 @@ using System.CommandLine.Invocation;
 using SkyEscort.Game;
 using SkyEscort.Game.Autoplay;
 using SkyEscort.Game.Scenes;
+using SkyEscort.Desktop.Storage;
 
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Cli;
 
 /// <summary>The command line: options, their help texts, and their checks.</summary>
 internal static class CommandLine

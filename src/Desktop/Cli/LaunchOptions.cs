@@ -1,7 +1,7 @@
 using SkyEscort.Game.Autoplay;
 using SkyEscort.Game.Scenes;
 
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Cli;
 
 /// <summary>How to run, as the command line gave it.</summary>
 internal sealed record LaunchOptions

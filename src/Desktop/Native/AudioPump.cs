@@ -2,7 +2,7 @@ using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform;
 
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Native;
 
 /// <summary>
 /// Moves the game's sound out once a frame: mixes the frame's share of samples and hands the very same samples

@@ -1,4 +1,4 @@
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Native;
 
 /// <summary>
 /// Recovers clicks that raylib loses. raylib keeps only the button's state at each poll, so a press and its

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Native;
 
 /// <summary>
 /// On X11, the window library ends the process at once (the display library's exit) when the connection to the

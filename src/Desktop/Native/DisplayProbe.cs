@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Native;
 
 /// <summary>
 /// Checks that the X display can be opened before raylib tries: raylib crashes (segmentation fault) when its

@@ -1,4 +1,4 @@
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Native;
 
 /// <summary>The desktop systems the game is built for; their conventions differ in data folders and native
 /// libraries.</summary>

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Native;
 
 /// <summary>
 /// The one door to the Linux system libraries the window layer calls directly (X11 and XInput2 for the display

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Native;
 
 /// <summary>
 /// Counts presses and releases of the primary mouse button as the X server reports them (XInput2 raw events

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Native;
 
 /// <summary>
 /// The machine's audio device, fed with the game's mixed samples through one raylib audio stream (mono, 16-bit).

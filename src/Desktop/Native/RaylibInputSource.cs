@@ -5,7 +5,7 @@ using static Raylib_cs.Raylib;
 using PadButton = SkyEscort.Platform.Input.GamepadButton;
 using RlButton = Raylib_cs.GamepadButton;
 
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Native;
 
 /// <summary>The window's mouse, keyboard, first gamepad and focus: the mouse is the pointer (y flipped so the
 /// origin is the bottom-left corner), its left button the primary button and its right button the secondary one;

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using SkyEscort.Platform.Core;
 
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Native;
 
 /// <summary>
 /// A display that refuses the window after the display check passed (a busy X server turns a connection away

@@ -1,7 +1,7 @@
 using SkyEscort.Platform.Core;
 using static Raylib_cs.Raylib;
 
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Native;
 
 /// <summary>The window's client area in pixels.</summary>
 internal sealed class WindowScreen : IScreen

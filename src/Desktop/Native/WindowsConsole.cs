@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Native;
 
 /// <summary>
 /// The Windows program is a window program (no console window of its own when started from Explorer). Started

@@ -5,7 +5,7 @@ using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
 
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Rendering;
 
 /// <summary>Draws the commands of the last GUI pass, each under its GUI transform (translation, rotation and
 /// uniform scale), with its style: the fill of its state, or the style's picture as its whole look.</summary>

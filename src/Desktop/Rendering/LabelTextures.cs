@@ -5,7 +5,7 @@ using SkyEscort.Platform.Rendering;
 using static Raylib_cs.Raylib;
 using PColor = SkyEscort.Platform.Core.Color;
 
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Rendering;
 
 /// <summary>
 /// Rimmed labels drawn from textures. A label with a rim is nine text draws (eight rim passes and the text), and a

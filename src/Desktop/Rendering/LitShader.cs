@@ -1,4 +1,4 @@
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Rendering;
 
 /// <summary>GLSL 330 sources of the shape material: one directional light with diffuse shading plus an
 /// ambient term. Vertices come in world space with world normals; a zero normal marks an unlit surface,

@@ -8,7 +8,7 @@ using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Tweens;
 using static Raylib_cs.Raylib;
 
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Rendering;
 
 /// <summary>The F3 overlay: frames per second, a graph of recent frame times, and counts of objects, bodies,
 /// tweens and routines. The counts are refreshed four times a second.</summary>

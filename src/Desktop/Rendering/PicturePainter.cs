@@ -3,7 +3,7 @@ using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
 
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Rendering;
 
 /// <summary>The procedural pictures that images and GUI styles name: "coin", "lock", "gradient", "splat",
 /// "logo", "circle", "restart", the arrows "arrow-left", "arrow-right", "arrow-up" and "arrow-down", and the

@@ -2,7 +2,7 @@ using System.Numerics;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Rendering;
 
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Rendering;
 
 /// <summary>
 /// The one place where the game's frame meets raylib's. The game's world is left-handed (x right, y up,

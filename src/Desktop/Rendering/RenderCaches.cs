@@ -1,4 +1,4 @@
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Rendering;
 
 /// <summary>
 /// Whether the renderer keeps what did not change from frame to frame (rimmed labels as textures, settled shapes

@@ -10,7 +10,7 @@ using Camera = SkyEscort.Platform.Rendering.Camera;
 using Material = Raylib_cs.Material;
 using PColor = SkyEscort.Platform.Core.Color;
 
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene graph: every live camera in ascending depth, each over the last, with the lit shapes

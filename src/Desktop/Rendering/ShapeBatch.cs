@@ -5,7 +5,7 @@ using SkyEscort.Platform.Rendering;
 using static Raylib_cs.Raylib;
 using Material = Raylib_cs.Material;
 
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Rendering;
 
 /// <summary>
 /// Collects transformed shape triangles into big vertex buffers and draws them in as few calls as possible, so

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SkyEscort.Platform.Rendering;
 
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Rendering;
 
 /// <summary>A small indexed triangle mesh kept on the CPU.</summary>
 internal sealed class UnitMesh(Vector3[] positions, Vector3[] normals, ushort[] indices)

@@ -5,7 +5,7 @@ using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Rendering;
 using static Raylib_cs.Raylib;
 
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Rendering;
 
 /// <summary>
 /// Draws text with the game's own font, DejaVu Sans Bold, which the game carries as an embedded resource (raylib's

@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Rendering;
 
 /// <summary>The gallery's scene thumbnails: pictures named "thumbnail:NAME" are the PNG the program carries for
 /// scene NAME (Assets/thumbnails), loaded once on first use; a scene without one shows a dark plate.</summary>

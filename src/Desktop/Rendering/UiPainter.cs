@@ -4,7 +4,7 @@ using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
 
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Rendering;
 
 /// <summary>Draws the laid-out user interface: panels and pictures, buttons in their hover and pressed looks,
 /// and text labels, in the order <see cref="UiSystem"/> lays them out.</summary>

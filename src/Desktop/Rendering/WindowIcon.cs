@@ -1,7 +1,7 @@
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Rendering;
 
 /// <summary>The window's icon: the helicopter picture the game carries as an embedded PNG.</summary>
 internal static class WindowIcon

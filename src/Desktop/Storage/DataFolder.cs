@@ -1,4 +1,6 @@
-namespace SkyEscort.Desktop;
+using SkyEscort.Desktop.Native;
+
+namespace SkyEscort.Desktop.Storage;
 
 /// <summary>
 /// Where a run keeps its files: the folder given with --data-dir, else the user's data folder of the system the

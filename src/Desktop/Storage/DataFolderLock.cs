@@ -1,4 +1,4 @@
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Storage;
 
 /// <summary>
 /// Makes a data folder single-owner: an exclusive operating-system lock on "skyescort.lock" in it, held for

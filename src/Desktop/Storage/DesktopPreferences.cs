@@ -5,7 +5,7 @@ using SkyEscort.Platform.Core;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Settings;
 
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Storage;
 
 /// <summary>
 /// The player's desktop preferences, kept in <c>preferences.json</c> in the data folder apart from the game's

@@ -1,4 +1,4 @@
-namespace SkyEscort.Desktop;
+namespace SkyEscort.Desktop.Storage;
 
 /// <summary>
 /// The temporary data folder of a replay without --data-dir: removed when the replay ends, however it ends short

@@ -1,6 +1,7 @@
 using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Core;
 using SkyEscort.Tests.Support;
+using SkyEscort.Desktop.Native;
 
 
 namespace SkyEscort.Desktop.Tests.Audio;

@@ -1,4 +1,5 @@
 using SkyEscort.Desktop.Tests.Window;
+using SkyEscort.Desktop.Cli;
 
 namespace SkyEscort.Desktop.Tests.Cli;
 

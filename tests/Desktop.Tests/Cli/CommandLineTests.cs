@@ -1,3 +1,5 @@
+using SkyEscort.Desktop.Cli;
+
 namespace SkyEscort.Desktop.Tests.Cli;
 
 public class CommandLineTests

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using SkyEscort.Desktop.Tests.Window;
+using SkyEscort.Desktop.Storage;
 
 namespace SkyEscort.Desktop.Tests.Cli;
 

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text;
 using SkyEscort.Desktop.Tests.Window;
+using SkyEscort.Desktop.Cli;
 
 namespace SkyEscort.Desktop.Tests.Cli;
 

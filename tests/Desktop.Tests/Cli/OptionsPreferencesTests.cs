@@ -2,6 +2,7 @@ using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Settings;
 using SkyEscort.Tests.Support;
+using SkyEscort.Desktop.Storage;
 
 namespace SkyEscort.Desktop.Tests.Cli;
 

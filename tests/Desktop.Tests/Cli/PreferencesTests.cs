@@ -1,5 +1,6 @@
 using SkyEscort.Platform.Core;
 using SkyEscort.Tests.Support;
+using SkyEscort.Desktop.Storage;
 
 namespace SkyEscort.Desktop.Tests.Cli;
 

@@ -8,6 +8,7 @@ using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Recording;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Tests.Support;
+using SkyEscort.Desktop.Cli;
 
 namespace SkyEscort.Desktop.Tests.Cli;
 

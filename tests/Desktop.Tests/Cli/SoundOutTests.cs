@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using SkyEscort.Desktop.Cli;
 
 namespace SkyEscort.Desktop.Tests.Cli;
 

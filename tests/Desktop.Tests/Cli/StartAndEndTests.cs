@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using SkyEscort.Desktop.Tests.Window;
+using SkyEscort.Desktop.Storage;
 
 namespace SkyEscort.Desktop.Tests.Cli;
 

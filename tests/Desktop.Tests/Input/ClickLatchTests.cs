@@ -1,3 +1,5 @@
+using SkyEscort.Desktop.Native;
+
 namespace SkyEscort.Desktop.Tests.Input;
 
 public class ClickLatchTests

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using SkyEscort.Desktop.Tests.Window;
 using SkyEscort.Tests.Support;
+using SkyEscort.Desktop.Rendering;
 
 namespace SkyEscort.Desktop.Tests.Release;
 

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using SkyEscort.Tests.Support;
+using SkyEscort.Desktop.Native;
 
 namespace SkyEscort.Desktop.Tests.Release;
 

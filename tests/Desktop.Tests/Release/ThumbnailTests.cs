@@ -1,6 +1,7 @@
 using SkyEscort.Desktop.Tests.Window;
 using SkyEscort.Game.Demos;
 using SkyEscort.Tests.Support;
+using SkyEscort.Desktop.Rendering;
 
 namespace SkyEscort.Desktop.Tests.Release;
 

@@ -4,6 +4,7 @@ using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Tests.Support;
+using SkyEscort.Desktop.Rendering;
 
 namespace SkyEscort.Desktop.Tests.Rendering;
 
