@@ -2,16 +2,6 @@ using System.Runtime.InteropServices;
 
 namespace SkyEscort.Platform.Core;
 
-/// <summary>A file written only at its end.</summary>
-public interface IAppendFile : IDisposable
-{
-    /// <summary>The file's length when it was opened.</summary>
-    long Length { get; }
-
-    /// <summary>Appends the bytes at the end of the file as it is now (whoever else wrote to it).</summary>
-    void Append(ReadOnlySpan<byte> bytes);
-}
-
 /// <summary>
 /// A regular file opened with append semantics: on Linux and macOS with O_APPEND, so that every write lands at the
 /// end of the file even while another process appends to it too; elsewhere each write seeks to the end first.

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace SkyEscort.Platform.Core;
 
-/// <summary>A kind of colour vision that lacks one of the three cone types.</summary>
-public enum Dichromacy { None, Deuteranopia, Protanopia, Tritanopia }
-
 /// <summary>
 /// How colours look to a dichromat, and how far apart two colours look: the simulation of Machado, Oliveira and
 /// Fernandes (2009) at full severity, applied in linear RGB, and the CIEDE2000 colour difference in CIELAB (D65).

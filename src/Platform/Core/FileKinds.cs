@@ -2,9 +2,6 @@ using System.Runtime.InteropServices;
 
 namespace SkyEscort.Platform.Core;
 
-/// <summary>What stands at a path of the data folder.</summary>
-public enum FileKind { Unknown, Absent, Regular, Directory, Fifo, CharacterDevice, BlockDevice, Socket }
-
 /// <summary>Tells what stands at a path before it is opened, so that nothing but a regular file is: opening a FIFO
 /// blocks until a writer comes, a device may never end.</summary>
 public static partial class FileKinds

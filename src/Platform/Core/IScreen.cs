@@ -6,10 +6,3 @@ public interface IScreen
     int Width { get; }
     int Height { get; }
 }
-
-/// <summary>A screen of a fixed size (headless runs, tests).</summary>
-public sealed class FixedScreen(int width = 1280, int height = 720) : IScreen
-{
-    public int Width { get; set; } = width;
-    public int Height { get; set; } = height;
-}

@@ -1,11 +1,5 @@
 namespace SkyEscort.Platform.Core;
 
-/// <summary>An item that knows its index in the one <see cref="SlotList{T}"/> that holds it; -1 while in none.</summary>
-internal interface ISlotted
-{
-    int Slot { get; set; }
-}
-
 /// <summary>
 /// A list of live items with constant-time add and remove: each item keeps its own index, and a removal moves the
 /// last item into the hole, so the order is not kept.

@@ -2,9 +2,6 @@ using System.Text;
 
 namespace SkyEscort.Platform.Input;
 
-/// <summary>What a bindable key does.</summary>
-public enum GameAction { Pause, Fire, Mute, VolumeDown, VolumeUp, Overlay, FullScreen, Screenshot }
-
 /// <summary>Which key does each <see cref="GameAction"/>: one key per action and no key for two. Every change
 /// bumps <see cref="Version"/>.</summary>
 public sealed class KeyBindings

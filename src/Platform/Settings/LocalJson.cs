@@ -5,54 +5,6 @@ using SkyEscort.Platform.Core;
 
 namespace SkyEscort.Platform.Settings;
 
-/// <summary>One member value of a local JSON document as read: its kind, and the decoded number, text or nested
-/// object. Arrays (and objects nested deeper than the reader was asked to read) keep only their kind.</summary>
-public readonly record struct JsonEntry(JsonValueKind Kind, double Number = 0, string? Text = null, LocalJsonObject? Object = null)
-{
-    /// <summary>The number as a 32-bit whole number when its value is one (7, 7.0, 1e1), else null.</summary>
-    public int? WholeNumber => Kind == JsonValueKind.Number && double.IsFinite(Number) && Number == Math.Floor(Number)
-        && Number >= int.MinValue && Number <= int.MaxValue ? (int)Number : null;
-
-    public bool? Boolean => Kind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => null };
-
-    /// <summary>A short name of the kind for log lines ("a list", "true", ...).</summary>
-    public string Describe() => Kind switch
-    {
-        JsonValueKind.Number => "a number",
-        JsonValueKind.String => "a text",
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "a list",
-        JsonValueKind.True => "true",
-        JsonValueKind.False => "false",
-        _ => "null",
-    };
-}
-
-/// <summary>A JSON object as read leniently: the usable members (a key written twice keeps its last value), and
-/// the members left out because their key or value could not be decoded (invalid UTF-8, a lone surrogate), named
-/// by the key as far as it can be shown.</summary>
-public sealed class LocalJsonObject
-{
-    readonly List<string> undecodable = [];
-    readonly HashSet<string> undecodableSet = new(StringComparer.Ordinal);
-
-    public Dictionary<string, JsonEntry> Members { get; } = new(StringComparer.Ordinal);
-
-    /// <summary>Members whose key or text could not be decoded (and that no later member of the key replaced), in
-    /// file order, each named once.</summary>
-    public IReadOnlyList<string> Undecodable => undecodable.Where(k => !Members.ContainsKey(k)).ToList();
-
-    public JsonEntry? this[string key] => Members.TryGetValue(key, out var e) ? e : null;
-
-    internal void Set(string key, JsonEntry value) => Members[key] = value;
-
-    internal void Undecoded(string shownKey, string? key)
-    {
-        if (key is not null) Members.Remove(key);
-        if (undecodableSet.Add(shownKey)) undecodable.Add(shownKey);
-    }
-}
-
 /// <summary>
 /// The one JSON reader of the data folder's documents. A UTF-8 byte-order mark is allowed. A member whose key or
 /// text is not valid UTF-8 or holds a lone surrogate is left out and named, and the rest kept; a key written twice

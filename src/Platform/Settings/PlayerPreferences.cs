@@ -3,9 +3,6 @@ using SkyEscort.Platform.Input;
 
 namespace SkyEscort.Platform.Settings;
 
-/// <summary>A colour-blind palette: the kind of colour vision the game's colours are chosen for.</summary>
-public enum ColourPalette { Off, Deuteranopia, Protanopia, Tritanopia }
-
 /// <summary>
 /// The player's choices of how the game shows itself and is worked, apart from the sound (which the audio output
 /// keeps): the window (full screen, size), the frame-rate cap and v-sync, the colour-blind palette, the size of

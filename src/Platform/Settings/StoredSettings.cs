@@ -2,7 +2,6 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using SkyEscort.Platform.Core;
-using SkyEscort.Platform.Input;
 
 namespace SkyEscort.Platform.Settings;
 
@@ -135,66 +134,4 @@ public sealed class StoredSettings
         }
         return new SettingsDocument(entries, skipped);
     }
-}
-
-/// <summary>A document as read: its usable entries, and the keys of the entries that were left out.</summary>
-public sealed record SettingsDocument(Dictionary<string, object> Entries, IReadOnlyList<string> Skipped);
-
-/// <summary>Where stored settings live.</summary>
-public interface ISettingsStore
-{
-    IReadOnlyDictionary<string, object> Load(PlatformLog log);
-    void Save(IReadOnlyDictionary<string, object> document);
-}
-
-/// <summary>Keeps the document in memory (tests, benchmarks).</summary>
-public sealed class MemorySettingsStore : ISettingsStore
-{
-    public Dictionary<string, object> Document { get; private set; } = new(StringComparer.Ordinal);
-    public IReadOnlyDictionary<string, object> Load(PlatformLog log) => Document;
-    public void Save(IReadOnlyDictionary<string, object> document) => Document = new(document, StringComparer.Ordinal);
-}
-
-/// <summary>
-/// One JSON document on disk. A save writes a fresh temporary file, flushes it to the disk and renames it over
-/// the old one, so a crash leaves the old or the new document, never a torn one. A document that cannot be
-/// read at all (not JSON, not a file, unreadable, too large) is moved aside as
-/// "settings.json.corrupt-&lt;time&gt;" and the game starts from defaults; a readable one with bad entries keeps
-/// its good entries, and a copy of its original bytes is kept aside under the same kind of name. Either way
-/// one error log line says what happened; loading never throws.
-/// </summary>
-public sealed class FileSettingsStore(string path) : ISettingsStore
-{
-    public string Path { get; } = path;
-
-    string Name => System.IO.Path.GetFileName(Path);
-
-    public IReadOnlyDictionary<string, object> Load(PlatformLog log)
-    {
-        LocalFile.RemoveStaleTemporaries(Path);
-        byte[]? bytes;
-        SettingsDocument doc;
-        try
-        {
-            bytes = LocalFile.ReadAll(Path);
-            if (bytes is null) return new Dictionary<string, object>();
-            doc = StoredSettings.Parse(bytes);
-        }
-        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Stored settings at {Name} could not be read ({LogText.Escape(e.Message)}); {LocalFile.MoveAside(Path)}, starting from defaults");
-            return new Dictionary<string, object>();
-        }
-        if (doc.Skipped.Count > 0)
-            log.Error($"Stored settings at {Name}: {Count(doc.Skipped.Count)} skipped, neither a 32-bit whole number nor a text " +
-                      $"({Names(doc.Skipped)}); the other entries are kept, {LocalFile.CopyAside(Path, bytes)}");
-        return doc.Entries;
-    }
-
-    public void Save(IReadOnlyDictionary<string, object> document) =>
-        LocalFile.Replace(Path, Encoding.UTF8.GetBytes(StoredSettings.Serialize(document)));
-
-    static string Count(int n) => n == 1 ? "1 entry" : $"{n} entries";
-
-    static string Names(IReadOnlyList<string> keys) => LocalFile.Names(keys);
 }

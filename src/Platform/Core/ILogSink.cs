@@ -1,0 +1,6 @@
+namespace SkyEscort.Platform.Core;
+
+public interface ILogSink
+{
+    void Write(LogLevel level, string line);
+}

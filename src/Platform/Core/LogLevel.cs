@@ -1,0 +1,3 @@
+namespace SkyEscort.Platform.Core;
+
+public enum LogLevel { Info, Error }
