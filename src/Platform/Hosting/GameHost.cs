@@ -4,15 +4,6 @@ using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Hosting;
 
-/// <summary>Where a frame's length and input snapshot come from. A host is its own source; a recorder or a
-/// replay takes its place through <see cref="GameHost.Source"/>.</summary>
-public interface IFrameSource : IInputSource
-{
-    /// <summary>The real seconds the frame about to run covers; called once a frame, before it runs. The frame's
-    /// input is read through <see cref="IInputSource.Read"/> inside it, at the input snapshot.</summary>
-    float NextFrameSeconds();
-}
-
 /// <summary>
 /// The frame loop of every host: one frame is the host's start of frame, the engine's frame (drawn by the host
 /// in its GUI-and-render step), the host's end of frame, then the observers of <see cref="AfterFrame"/>.
@@ -181,29 +172,5 @@ public abstract class GameHost : IFrameSource, IDisposable
     sealed class SourceInput(GameHost host) : IInputSource
     {
         public void Read(RawInput into) => host.Source.Read(into);
-    }
-}
-
-/// <summary>What <see cref="GameHost.Run"/> measured.</summary>
-public sealed record RunReport(long Frames, TimeSpan Elapsed, FrameStats Intervals, FrameStats WorkTimes, double? AllocatedPerFrame)
-{
-    /// <summary>Processor time of the frame loop's own thread per frame after the warm-up frames, ms (the wait for
-    /// the frame-rate cap included, so a cap that spins shows here); null where the thread's clock cannot be read.</summary>
-    public double? MainThreadCpuPerFrame { get; init; }
-
-    /// <summary>Frames left out of the figures: the first ones carry start-up (JIT, first uploads).</summary>
-    public int SkippedFrames => (int)Math.Min(30, Frames / 4);
-
-    /// <summary>One line: frame interval and work time (median, 99th percentile), and the bytes a frame allocates.</summary>
-    public string Describe()
-    {
-        var i = Intervals.Summary(SkippedFrames);
-        var w = WorkTimes.Summary(SkippedFrames);
-        string line = FormattableString.Invariant(
-            $"frames {i.Count}: interval median {i.Median:0.00} ms, 99th percentile {i.P99:0.00} ms, mean {i.Mean:0.00} ms ({(i.Mean > 0 ? 1000 / i.Mean : 0):0.0} fps); work median {w.Median:0.00} ms, 99th percentile {w.P99:0.00} ms");
-        if (MainThreadCpuPerFrame is { } cpu) line += FormattableString.Invariant($"; main thread {cpu:0.00} ms of processor time a frame");
-        return AllocatedPerFrame is { } a
-            ? line + FormattableString.Invariant($"; {a:0} bytes allocated per frame after frame {GameHost.WarmUpFrames}")
-            : line;
     }
 }

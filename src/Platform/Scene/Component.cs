@@ -50,10 +50,3 @@ public abstract class Component
 
     public override string ToString() => $"{GetType().Name} on {Object?.Name}";
 }
-
-/// <summary>Object-alive tests that accept null.</summary>
-public static class Alive
-{
-    public static bool Is(SceneObject? o) => o is not null && o.IsAlive;
-    public static bool Is(Component? c) => c is not null && c.IsAlive;
-}

@@ -3,20 +3,6 @@ using System.Reflection;
 
 namespace SkyEscort.Platform.Scene;
 
-/// <summary>A behaviour's slot in each hook list, kept inside the behaviour.</summary>
-[System.Runtime.CompilerServices.InlineArray(HookSlots.Kinds)]
-internal struct HookSlots
-{
-    public const int Kinds = 5;
-    int first;
-
-    /// <summary>In no list.</summary>
-    public void Clear() => ((Span<int>)this).Fill(-1);
-}
-
-/// <summary>The per-frame hooks that are dispatched from lists.</summary>
-internal enum HookKind { Frame = 0, PhysicsStep = 1, LateFrame = 2, GuiPass = 3, DrawMarkers = 4 }
-
 /// <summary>
 /// Keeps, for each list-dispatched hook, the live behaviours whose type overrides it, and runs them with
 /// every exception caught and logged once. Lists are walked by index, so behaviours may be added or removed

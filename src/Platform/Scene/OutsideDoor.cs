@@ -2,65 +2,6 @@ using System.Collections.Concurrent;
 
 namespace SkyEscort.Platform.Scene;
 
-/// <summary>The kinds of result that come into a frame from outside the game.</summary>
-public enum OutsideKind : byte
-{
-    /// <summary>The network's reachability changed (<see cref="OutsideResult.Code"/>: the new value).</summary>
-    Reachability = 1,
-    /// <summary>An HTTP form POST ended (code, body, error; flag 1: succeeded).</summary>
-    HttpPost = 2,
-    /// <summary>The remote configuration's dependency check ended (code: the status).</summary>
-    DependencyCheck = 3,
-    /// <summary>A remote-configuration fetch ended: its GET (code, body, error; flag 1: succeeded), or the cache
-    /// was fresh enough (flag 2); time: the wall-clock time of the fetch.</summary>
-    ConfigFetch = 4,
-    /// <summary>A remote-configuration activation is due.</summary>
-    ConfigActivate = 5,
-    /// <summary>A simulated ad network raised an event (what: the event; code: 1 primary, 2 secondary). The networks
-    /// run on the engine's real-time clock, so the recorded frame lengths bring their events about again: a replay
-    /// checks that each comes in its recorded frame rather than feeding it.</summary>
-    AdEvent = 6,
-}
-
-/// <summary>What came back from outside: a code, flags, a text, an error text and a time (UTC ticks); the kind
-/// says which of them mean anything.</summary>
-public readonly record struct OutsideResult(int Code = 0, byte Flags = 0, string Text = "", string Error = "", long Time = 0);
-
-/// <summary>One outside result as the engine took it: in which frame, for which operation.</summary>
-public readonly record struct OutsideEvent(long Frame, OutsideKind Kind, int Operation, string What, OutsideResult Result);
-
-/// <summary>Sees every outside result the moment the engine takes it (a recorder).</summary>
-public interface IOutsideWatcher
-{
-    void Took(in OutsideEvent e);
-}
-
-/// <summary>Something outside that changes by itself rather than answering an operation (reachability): the door
-/// asks it for its value at the start of every frame, and a replay sets it.</summary>
-public interface IOutsideSource
-{
-    OutsideKind Kind { get; }
-
-    /// <summary>The value now, as a result (for the start of a recording).</summary>
-    OutsideResult Current { get; }
-
-    /// <summary>Start of a frame: the source takes its value; true (with the value) when it changed.</summary>
-    bool Sample(out OutsideResult changed);
-
-    /// <summary>A replay: the value is this from now on.</summary>
-    void Replay(OutsideResult value);
-}
-
-/// <summary>Hands a replayed run the outside results of the recording, frame by frame.</summary>
-public interface IOutsideFeed
-{
-    /// <summary>The recorded results of <paramref name="frame"/>, in the order they were taken.</summary>
-    ReadOnlySpan<OutsideEvent> EventsOf(long frame);
-
-    /// <summary>A recorded result found no operation of the same kind waiting for it: the replay went another way.</summary>
-    void Unmatched(in OutsideEvent recorded, string why);
-}
-
 /// <summary>
 /// The one door by which results from outside the game (HTTP completions, remote-configuration answers,
 /// reachability changes) enter a frame. A service opens an operation on the main thread and gets its number

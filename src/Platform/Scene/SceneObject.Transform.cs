@@ -201,5 +201,3 @@ public sealed partial class SceneObject
         Rotation = Euler.LookRotation(dir, worldUp);
     }
 }
-
-public enum Space { Self, World }

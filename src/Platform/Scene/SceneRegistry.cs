@@ -1,8 +1,5 @@
 namespace SkyEscort.Platform.Scene;
 
-/// <summary>A scene: a name, an optional build index, and the code that creates its objects.</summary>
-public sealed record SceneEntry(int? Index, string Name, string Hint, Action<Engine> Build);
-
 /// <summary>The scenes of the application, by index and by name.</summary>
 public sealed class SceneRegistry
 {

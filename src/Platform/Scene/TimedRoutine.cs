@@ -31,19 +31,3 @@ public sealed class TimedRoutine
         return a >= 0 && b > a ? n.Substring(a + 1, b - a - 1) : n;
     }
 }
-
-/// <summary>What a timed routine yields.</summary>
-public static class Wait
-{
-    /// <summary>Wait one frame.</summary>
-    public static readonly object? Frame = null;
-
-    /// <summary>Wait a number of seconds of scaled game time; a wait of 0 or less ends at the next frame.</summary>
-    public static SecondsWait Seconds(float seconds) => new(seconds);
-}
-
-/// <summary>A wait of scaled game seconds. Reusable: yielding the same instance again waits again.</summary>
-public sealed class SecondsWait(float seconds)
-{
-    public float Duration { get; } = seconds;
-}

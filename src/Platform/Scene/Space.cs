@@ -1,0 +1,3 @@
+namespace SkyEscort.Platform.Scene;
+
+public enum Space { Self, World }
