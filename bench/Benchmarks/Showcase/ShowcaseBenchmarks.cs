@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using SkyEscort.Game;
+using SkyEscort.Game.State;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Showcase;
 using SkyEscort.Platform.Hosting;

@@ -1,8 +1,9 @@
 using SkyEscort.Tests.Support;
 using SkyEscort.Desktop.Tests.Window;
 using SkyEscort.Game;
+using SkyEscort.Game.State;
 using SkyEscort.Game.Scenes;
-using SkyEscort.Game.Ui;
+using SkyEscort.Game.Screens;
 using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Hosting;

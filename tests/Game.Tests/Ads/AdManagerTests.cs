@@ -1,6 +1,6 @@
 using SkyEscort.Game.Ads;
 using SkyEscort.Game.Sound;
-using SkyEscort.Game.Ui;
+using SkyEscort.Game.Screens;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Services;

@@ -1,6 +1,7 @@
 using SkyEscort.Game.Ads;
+using SkyEscort.Game.State;
 using SkyEscort.Game.Scenes;
-using SkyEscort.Game.Ui;
+using SkyEscort.Game.Screens;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Scene;

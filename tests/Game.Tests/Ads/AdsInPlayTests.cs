@@ -1,7 +1,6 @@
 using SkyEscort.Game.Ads;
 using SkyEscort.Game.Level;
-using SkyEscort.Game.Scenes;
-using SkyEscort.Game.Ui;
+using SkyEscort.Game.Screens;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Services;

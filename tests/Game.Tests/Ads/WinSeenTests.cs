@@ -1,6 +1,6 @@
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Sound;
-using SkyEscort.Game.Ui;
+using SkyEscort.Game.Screens;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Services;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SkyEscort.Game.Combat;
 using SkyEscort.Game.Tests.Level;
-using SkyEscort.Game.Ui;
+using SkyEscort.Game.Screens;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Animation;
 using SkyEscort.Platform.Hosting;

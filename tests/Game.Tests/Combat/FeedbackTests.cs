@@ -1,8 +1,8 @@
 using System.Numerics;
 using SkyEscort.Game.Combat;
-using SkyEscort.Game.Scenes;
+using SkyEscort.Game.Kits;
 using SkyEscort.Game.Tests.Level;
-using SkyEscort.Game.Ui;
+using SkyEscort.Game.Screens;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Hosting;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using SkyEscort.Game.Level;
-using SkyEscort.Game.Ui;
+using SkyEscort.Game.Screens;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 

@@ -51,10 +51,10 @@ public class KeyboardAndPadTests
         var play = new PlayHost(level: 1, autoplay: false);
         play.Host.Seconds(1);
         var hint = play.Engine.Find("Hint")!.Get<Platform.Rendering.TextLabel>()!;
-        Assert.Equal(Ui.HudHint.ClickHint, hint.Text);
+        Assert.Equal(Screens.HudHint.ClickHint, hint.Text);
         play.Host.Input.Gamepad = new GamepadState { Connected = true };
         play.Host.Frames(2);
-        Assert.Equal(Ui.HudHint.PadHint, hint.Text);   // the hint says how the pad plays
+        Assert.Equal(Screens.HudHint.PadHint, hint.Text);   // the hint says how the pad plays
         Pad(play.Host, GamepadButton.Start);
         Assert.True(play.Hud.IsPaused);
         Pad(play.Host, GamepadButton.Start);

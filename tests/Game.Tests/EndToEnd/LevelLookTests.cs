@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkyEscort.Game.Level;
-using SkyEscort.Game.Scenes;
 using SkyEscort.Platform.Core;
 
 namespace SkyEscort.Game.Tests.EndToEnd;

@@ -2,7 +2,7 @@ using System.Numerics;
 using SkyEscort.Game.Autoplay;
 using SkyEscort.Game.Combat;
 using SkyEscort.Game.Level;
-using SkyEscort.Game.Scenes;
+using SkyEscort.Game.Kits;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Physics;

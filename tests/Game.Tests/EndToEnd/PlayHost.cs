@@ -1,7 +1,7 @@
 using SkyEscort.Game.Autoplay;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Tests.Level;
-using SkyEscort.Game.Ui;
+using SkyEscort.Game.Screens;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;

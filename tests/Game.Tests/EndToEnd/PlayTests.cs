@@ -1,7 +1,6 @@
 using System.Numerics;
 using SkyEscort.Game.Autoplay;
 using SkyEscort.Game.Level;
-using SkyEscort.Game.Scenes;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Rendering;
 

@@ -1,5 +1,4 @@
 using SkyEscort.Game.Autoplay;
-using SkyEscort.Game.Scenes;
 using System.Numerics;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Rendering;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using SkyEscort.Game.Combat;
 using SkyEscort.Game.Level;
-using SkyEscort.Game.Scenes;
+using SkyEscort.Game.Kits;
 using SkyEscort.Game.Sound;
-using SkyEscort.Game.Ui;
+using SkyEscort.Game.Screens;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;

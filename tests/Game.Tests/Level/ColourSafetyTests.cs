@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkyEscort.Game.Level;
-using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Tests.EndToEnd;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Rendering;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using SkyEscort.Game.Combat;
 using SkyEscort.Game.Level;
-using SkyEscort.Game.Scenes;
-using SkyEscort.Game.Ui;
+using SkyEscort.Game.State;
+using SkyEscort.Game.Screens;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Physics;

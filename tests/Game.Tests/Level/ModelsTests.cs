@@ -1,5 +1,5 @@
 using System.Numerics;
-using SkyEscort.Game.Scenes;
+using SkyEscort.Game.Kits;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Hosting;

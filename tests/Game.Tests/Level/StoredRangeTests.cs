@@ -1,6 +1,5 @@
 using SkyEscort.Game.Autoplay;
 using SkyEscort.Game.Level;
-using SkyEscort.Game.Scenes;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Settings;
 using SkyEscort.Tests.Support;

@@ -1,7 +1,7 @@
 using SkyEscort.Game.Autoplay;
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Scenes;
-using SkyEscort.Game.Ui;
+using SkyEscort.Game.Screens;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;

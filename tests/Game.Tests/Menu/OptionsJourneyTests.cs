@@ -1,5 +1,5 @@
 using SkyEscort.Game.Level;
-using SkyEscort.Game.Ui;
+using SkyEscort.Game.Screens;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Settings;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using SkyEscort.Game.Prototypes;
-using SkyEscort.Game.Scenes;
+using SkyEscort.Game.State;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Physics;

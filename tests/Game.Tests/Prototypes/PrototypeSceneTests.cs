@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkyEscort.Game.Prototypes;
+using SkyEscort.Game.State;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;

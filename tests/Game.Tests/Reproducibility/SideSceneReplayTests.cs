@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Numerics;
+using SkyEscort.Game.State;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Showcase;
 using SkyEscort.Platform;

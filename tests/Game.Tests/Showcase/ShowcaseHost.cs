@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkyEscort.Game.State;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Showcase;
 using SkyEscort.Platform;

@@ -3,7 +3,7 @@ using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Sound;
 using SkyEscort.Game.Tests.EndToEnd;
 using SkyEscort.Game.Tests.Menu;
-using SkyEscort.Game.Ui;
+using SkyEscort.Game.Screens;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Hosting;

@@ -1,6 +1,6 @@
 using SkyEscort.Game.Sound;
 using SkyEscort.Game.Tests.EndToEnd;
-using SkyEscort.Game.Ui;
+using SkyEscort.Game.Screens;
 using SkyEscort.Platform.Audio;
 
 namespace SkyEscort.Game.Tests.Sound;

@@ -9,14 +9,14 @@ public class GameLayeringTests
     /// builders (Scenes) sit on top and name everything; nothing names them.</summary>
     static readonly (string From, string To, string Why)[] Allowed =
     [
-        ("Combat", "Ui", "an enemy that dies calls killEnemy on the HUD's shared instance"),
-        ("Ads", "Ui", "a completed rewarded ad calls AfterReward on the HUD's shared instance"),
-        ("Ui", "Ads", "the HUD asks the ad manager's shared instance for the banner and the rewarded ad"),
+        ("Combat", "Screens", "an enemy that dies calls killEnemy on the HUD's shared instance"),
+        ("Ads", "Screens", "a completed rewarded ad calls AfterReward on the HUD's shared instance"),
+        ("Screens", "Ads", "the HUD asks the ad manager's shared instance for the banner and the rewarded ad"),
         ("Level", "Ads", "the runner's first outcome panel asks the ad manager's shared instance for an interstitial"),
         ("Sound", "Level", "the rotor's sound reads the runner's static swing flag"),
-        ("Ui", "Level", "the HUD's hints and cues read the runner's static swing flag, the fail panel why it went down"),
-        ("Ui", "Combat", "the threat cues follow the live enemies (not a shared instance: still to cut)"),
-        ("Sound", "Ui", "the music's tension layer reads the threat cues (not a shared instance: still to cut)"),
+        ("Screens", "Level", "the HUD's hints and cues read the runner's static swing flag, the fail panel why it went down"),
+        ("Screens", "Combat", "the threat cues follow the live enemies (not a shared instance: still to cut)"),
+        ("Sound", "Screens", "the music's tension layer reads the threat cues (not a shared instance: still to cut)"),
     ];
 
     static string Full(string ns) => "SkyEscort.Game." + ns;

@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
-using SkyEscort.Game.Scenes;
+using SkyEscort.Game.State;
 
 namespace SkyEscort.Game.Tests.State;
 
