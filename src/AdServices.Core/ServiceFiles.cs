@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -342,45 +341,4 @@ internal sealed partial class ServiceFiles : IDisposable
     }
 
     sealed record Catalog(Dictionary<string, Answer> Packages, Dictionary<string, Answer> RemoteConfigs, List<FileFault> Faults, int Generation);
-}
-
-/// <summary>A file that failed its check: the file (relative to the configuration folder) and the fault.</summary>
-internal sealed record FileFault(string File, string Message)
-{
-    public override string ToString() => $"{File}: {Message}";
-}
-
-/// <summary>One answer as it is sent: its bytes and their entity tag; or pending; or broken, with the fault.</summary>
-internal sealed class Answer
-{
-    readonly Lazy<(byte[] Body, string ETag)>? body;
-
-    Answer(Lazy<(byte[], string)>? body, bool pending, string? fault, bool builtIn)
-    {
-        this.body = body;
-        IsPending = pending;
-        Fault = fault;
-        BuiltIn = builtIn;
-    }
-
-    public bool IsPending { get; }
-
-    /// <summary>Why the file cannot be served (it was faulty when first read), or null.</summary>
-    public string? Fault { get; }
-
-    public bool BuiltIn { get; }
-
-    public byte[] Body => body!.Value.Body;
-
-    public string ETag => body!.Value.ETag;
-
-    public static Answer Ready(byte[] bytes, bool builtIn) => new(new Lazy<(byte[], string)>(() => (bytes, TagOf(bytes))), false, null, builtIn);
-
-    public static Answer Lazy(Lazy<byte[]> bytes, bool builtIn) => new(new Lazy<(byte[], string)>(() => (bytes.Value, TagOf(bytes.Value))), false, null, builtIn);
-
-    public static Answer Pending(bool builtIn) => new(null, true, null, builtIn);
-
-    public static Answer Broken(string file, string fault) => new(null, false, $"{file}: {fault}", false);
-
-    static string TagOf(byte[] bytes) => "\"" + Convert.ToHexStringLower(SHA256.HashData(bytes).AsSpan(0, 12)) + "\"";
 }

@@ -3,14 +3,6 @@ using SkyEscort.Platform.Rendering;
 
 namespace SkyEscort.Desktop.Rendering;
 
-/// <summary>A small indexed triangle mesh kept on the CPU.</summary>
-internal sealed class UnitMesh(Vector3[] positions, Vector3[] normals, ushort[] indices)
-{
-    public readonly Vector3[] Positions = positions;
-    public readonly Vector3[] Normals = normals;
-    public readonly ushort[] Indices = indices;
-}
-
 /// <summary>
 /// Unit meshes of the primitive shapes, centred on the origin, and the local matrices that size them for a
 /// <see cref="ShapeRenderer"/>. Triangles wind counter-clockwise as seen from outside in the game's

@@ -14,18 +14,10 @@ using SkyEscort.Desktop.Cli;
 
 namespace SkyEscort.Desktop.Tests.Cli;
 
-/// <summary>Tests that play the game's own scenes in this process run alone: its behaviours share static flags
-/// (the level's result, the shared HUD) that a level played at the same time by another test would change.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GameStatics
-{
-    public const string Name = "game statics";
-}
-
 /// <summary>A level played with the gamepad (reticle moves and shots) and interrupted by a focus loss, on a
 /// larger interface with a palette, replays alike: the pad and the focus are recorded input, and the recording
 /// keeps the preferences that shape the play.</summary>
-[Collection(GameStatics.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class PadAndFocusReplayTests : IDisposable
 {
     readonly string dir = GameProcess.TempFolder();
