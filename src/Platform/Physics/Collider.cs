@@ -1,5 +1,4 @@
 using System.Numerics;
-using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Physics;
@@ -48,59 +47,4 @@ public abstract partial class Collider : Component
 
     /// <summary>Builds the shape at the object's world scale, centred on <see cref="Center"/>.</summary>
     internal abstract Jitter2.Collision.Shapes.RigidBodyShape CreateShape(Vector3 scale);
-}
-
-/// <summary>A box; <see cref="Size"/> is its full extent in local units before the object's scale.</summary>
-public sealed partial class BoxCollider : Collider
-{
-    Vector3 size = Vector3.One;
-
-    public Vector3 Size { get => size; set { if (size != value) { size = value; ShapeChanged(); } } }
-
-    internal override Jitter2.Collision.Shapes.RigidBodyShape CreateShape(Vector3 scale)
-    {
-        var full = Vector3.Max(Vector3.Abs(size * scale), new Vector3(MinExtent));
-        SweepSpacing = MathF.Min(full.X, MathF.Min(full.Y, full.Z)) * 0.5f;
-        return ColliderShapes.Offset(this, new ColliderShapes.Box(this, full), Center * scale);
-    }
-}
-
-/// <summary>A sphere of <see cref="Radius"/> local units (scaled by the largest axis of the object's scale).</summary>
-public sealed partial class SphereCollider : Collider
-{
-    float radius = 0.5f;
-
-    public float Radius { get => radius; set { if (radius != value) { radius = value; ShapeChanged(); } } }
-
-    internal override Jitter2.Collision.Shapes.RigidBodyShape CreateShape(Vector3 scale)
-    {
-        var s = Vector3.Abs(scale);
-        float r = MathF.Max(MinExtent, MathF.Abs(radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
-        SweepSpacing = r;
-        return ColliderShapes.Offset(this, new ColliderShapes.Sphere(this, r), Center * scale);
-    }
-}
-
-/// <summary>A capsule along local y: <see cref="Height"/> is the total height including both caps.</summary>
-public sealed partial class CapsuleCollider : Collider
-{
-    float radius = 0.5f;
-    float height = 2f;
-
-    public float Radius { get => radius; set { if (radius != value) { radius = value; ShapeChanged(); } } }
-    public float Height { get => height; set { if (height != value) { height = value; ShapeChanged(); } } }
-
-    internal override Jitter2.Collision.Shapes.RigidBodyShape CreateShape(Vector3 scale)
-    {
-        var s = Vector3.Abs(scale);
-        float r = MathF.Max(MinExtent, MathF.Abs(radius) * MathF.Max(s.X, s.Z));
-        float h = MathF.Abs(height) * s.Y;
-        // The physics capsule's length is its cylinder part only; a capsule no taller than its width is a sphere.
-        float cylinder = h - 2 * r;
-        SweepSpacing = r;
-        Jitter2.Collision.Shapes.RigidBodyShape shape = cylinder > MinExtent
-            ? new ColliderShapes.Capsule(this, r, cylinder)
-            : new ColliderShapes.Sphere(this, r);
-        return ColliderShapes.Offset(this, shape, Center * scale);
-    }
 }

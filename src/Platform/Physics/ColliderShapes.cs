@@ -4,12 +4,6 @@ using Jitter2.LinearMath;
 
 namespace SkyEscort.Platform.Physics;
 
-/// <summary>A physics shape that knows the collider it stands for.</summary>
-internal interface IColliderShape
-{
-    Collider Owner { get; }
-}
-
 /// <summary>The physics shapes behind colliders; each carries its collider so filters and queries find it at once.</summary>
 internal static class ColliderShapes
 {

@@ -8,13 +8,6 @@ using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Physics;
 
-/// <summary>The first collider hit by a ray.</summary>
-public readonly record struct RayHit(Vector3 Point, Vector3 Normal, float Distance, Collider Collider)
-{
-    public SceneObject Object => Collider.Object;
-    public PhysicsBody? Body => Collider.AttachedBody;
-}
-
 /// <summary>
 /// The physics world of the current scene (on Jitter2): bodies, colliders, trigger contacts and ray casts.
 /// Gravity in world units per second squared. Main thread only.

@@ -3,8 +3,6 @@ using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Rendering;
 
-public enum LightKind { Directional, Point }
-
 /// <summary>A light. The renderer uses the first live directional light for diffuse shading (its object's
 /// forward is the light's direction) plus <see cref="Ambient"/>.</summary>
 public sealed class Light : Component, IColorTarget

@@ -4,9 +4,6 @@ using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Rendering;
 
-/// <summary>The primitive meshes the renderer draws.</summary>
-public enum Shape { Box, Sphere, Capsule, Cylinder, Cone, Plane, Quad }
-
 /// <summary>
 /// Draws one primitive mesh with a material on its object. <see cref="Size"/> is the mesh's extent in the
 /// object's local units before the object's scale: a box's full sizes; a sphere's diameter in x; a capsule's

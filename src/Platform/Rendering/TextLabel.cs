@@ -3,8 +3,6 @@ using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Rendering;
 
-public enum TextAlign { Left, Center, Right }
-
 /// <summary>
 /// A text whose string the code sets. On an object with a <see cref="UiRect"/> it is drawn in its rectangle;
 /// otherwise it is world-space text at its object's position, facing the camera. Numbers are shown as

@@ -5,32 +5,6 @@ using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Tweens;
 
-/// <summary>What a tween request animates.</summary>
-public enum TweenKind
-{
-    MoveTo, MoveFrom, MoveBy, MoveAdd, MoveAlongPath, RotateTo, ScaleFrom,
-    ColorTo, ColorFrom, FadeTo, FadeFrom, Value, ShakePosition, PunchRotation, Stab, Stop,
-}
-
-/// <summary>The standard Penner easing curves and the spring curve.</summary>
-public enum Ease
-{
-    Linear,
-    InQuad, OutQuad, InOutQuad,
-    InCubic, OutCubic, InOutCubic,
-    InQuart, OutQuart, InOutQuart,
-    InQuint, OutQuint, InOutQuint,
-    InSine, OutSine, InOutSine,
-    InExpo, OutExpo, InOutExpo,
-    InCirc, OutCirc, InOutCirc,
-    InBounce, OutBounce, InOutBounce,
-    InBack, OutBack, InOutBack,
-    InElastic, OutElastic, InOutElastic,
-    Spring,
-}
-
-public enum LoopMode { None, Loop, PingPong }
-
 /// <summary>
 /// A request to animate one property of one scene object over scaled game time. A value type: build it with
 /// the factory methods and <c>with</c>, and hand it to <see cref="TweenSystem.Run"/>; no handle is kept.

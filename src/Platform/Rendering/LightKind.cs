@@ -1,0 +1,3 @@
+namespace SkyEscort.Platform.Rendering;
+
+public enum LightKind { Directional, Point }

@@ -1,0 +1,3 @@
+namespace SkyEscort.Platform.Tweens;
+
+public enum LoopMode { None, Loop, PingPong }

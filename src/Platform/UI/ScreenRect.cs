@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace SkyEscort.Platform.UI;
+
+/// <summary>A laid-out rectangle in screen pixels: origin at the bottom-left corner, y up.</summary>
+public readonly record struct ScreenRect(float X, float Y, float Width, float Height)
+{
+    public Vector2 Min => new(X, Y);
+    public Vector2 Max => new(X + Width, Y + Height);
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+
+    public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
+}
