@@ -1,5 +1,6 @@
 using SkyEscort.Platform.Scene;
 using SkyEscort.Services.Ads;
+using SkyEscort.Services.Network;
 
 namespace SkyEscort.Services;
 

@@ -1,5 +1,6 @@
 using SkyEscort.Platform.Scene;
 using SkyEscort.Services.Ads;
+using SkyEscort.Services.Network;
 
 namespace SkyEscort.Services;
 
@@ -14,11 +15,11 @@ public sealed class EngineServices : EngineSystem
     {
         this.engine = engine;
         Reachability = new ReachabilityService(engine.Options);
-        Http = new HttpService(engine);
+        Http = new HttpService(engine, Reachability);
         RemoteConfig = new RemoteConfigService(engine);
         AdOverlay = new AdOverlay(engine);
-        PrimaryAds = new PrimaryAdNetwork(engine);
-        SecondaryAds = new SecondaryAdNetwork(engine);
+        PrimaryAds = new PrimaryAdNetwork(engine, AdOverlay, Reachability);
+        SecondaryAds = new SecondaryAdNetwork(engine, AdOverlay, Reachability);
         engine.Outside.AddSource(Reachability);
         // Made in the middle of a run: start from the real time the frame's start saw, as if they had ticked.
         Tick(engine.Time.UnscaledNow - engine.Time.UnscaledDelta);

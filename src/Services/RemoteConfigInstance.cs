@@ -2,6 +2,7 @@ using SkyEscort.Platform.Core;
 using System.Text.Json;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Services.Network;
 
 namespace SkyEscort.Services;
 

@@ -9,6 +9,7 @@ using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Settings;
+using SkyEscort.Services.Network;
 using SkyEscort.Services;
 using SkyEscort.Tests.Support;
 

@@ -1,6 +1,7 @@
 using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Services.Network;
 using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Services.Tests;

@@ -4,6 +4,7 @@ using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Services;
 using SkyEscort.Services.Ads;
+using SkyEscort.Services.Network;
 using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Benchmarks.Ads;

@@ -1,5 +1,6 @@
 using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
+using SkyEscort.Services.Network;
 using SkyEscort.Services;
 
 

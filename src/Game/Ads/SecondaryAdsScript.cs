@@ -4,6 +4,7 @@ using SkyEscort.Platform;
 using SkyEscort.Game.Sound;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Services.Ads;
+using SkyEscort.Services.Network;
 using SkyEscort.Services;
 
 namespace SkyEscort.Game.Ads;

@@ -3,6 +3,7 @@ using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Services;
 using SkyEscort.Services.Ads;
+using SkyEscort.Services.Network;
 
 namespace SkyEscort.Game.Ads;
 

@@ -72,8 +72,8 @@ public sealed class BannerView
 
     void Refresh()
     {
-        if (IsVisible) network.Engine.AdOverlay.AddBanner(slot);
-        else network.Engine.AdOverlay.RemoveBanner(slot);
+        if (IsVisible) network.Overlay.AddBanner(slot);
+        else network.Overlay.RemoveBanner(slot);
     }
 
     // Opening and Closed belong to a click on the banner's advertiser page, which the desktop does not

@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
+using SkyEscort.Services.Network;
 
 namespace SkyEscort.Services.Ads;
 
@@ -20,17 +21,25 @@ public sealed partial class PrimaryAdNetwork
     const string TestPublisher = "ca-app-pub-3940256099942544";
 
     readonly Engine engine;
+    readonly AdOverlay overlay;
+    readonly ReachabilityService reachability;
     readonly List<(double At, Action Raise)> due = [];
     readonly List<(double At, Action Raise)> running = [];
     double now;
 
-    internal PrimaryAdNetwork(Engine engine) { this.engine = engine; }
+    internal PrimaryAdNetwork(Engine engine, AdOverlay overlay, ReachabilityService reachability)
+    {
+        this.engine = engine;
+        this.overlay = overlay;
+        this.reachability = reachability;
+    }
 
     public AdNetworkTiming Timing { get; } = new();
 
     public bool IsInitialized { get; private set; }
 
     internal Engine Engine => engine;
+    internal AdOverlay Overlay => overlay;
     internal double Now => now;
 
     /// <summary>Initialises the network; <paramref name="onComplete"/> runs on the main thread when it is ready.</summary>
@@ -63,7 +72,7 @@ public sealed partial class PrimaryAdNetwork
     {
         if (unit.Length == 0) return "Ad unit id is empty";
         if (!IsWellFormedUnit(unit)) return $"Malformed ad unit id \"{unit}\"";
-        if (engine.Reachability.Current == NetworkReachability.NotReachable) return "Network error: no connection";
+        if (reachability.Current == NetworkReachability.NotReachable) return "Network error: no connection";
         return null;
     }
 

@@ -42,7 +42,7 @@ public abstract class PrimaryFullScreenAd
     private protected bool TryOpen(FullScreenAd ad)
     {
         ad.OnClosed = _ => network.Later(0, () => network.Raise(Closed, this, EventArgs.Empty, "closed"));
-        if (!network.Engine.AdOverlay.TryShow(ad)) return false;
+        if (!network.Overlay.TryShow(ad)) return false;
         shown = true;
         network.Later(0, () => network.Raise(Opening, this, EventArgs.Empty, "opening"));
         return true;

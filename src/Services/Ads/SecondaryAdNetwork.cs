@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
+using SkyEscort.Services.Network;
 
 namespace SkyEscort.Services.Ads;
 
@@ -20,15 +21,19 @@ public sealed partial class SecondaryAdNetwork
     const string DefaultPlacement = "";
 
     readonly Engine engine;
+    readonly AdOverlay overlay;
+    readonly ReachabilityService reachability;
     readonly Dictionary<string, double> reloadedAt = new(StringComparer.Ordinal);
     readonly List<(double At, Action Raise)> due = [];
     readonly List<(double At, Action Raise)> running = [];
     double now;
     double initializedAt = double.NaN;
 
-    internal SecondaryAdNetwork(Engine engine)
+    internal SecondaryAdNetwork(Engine engine, AdOverlay overlay, ReachabilityService reachability)
     {
         this.engine = engine;
+        this.overlay = overlay;
+        this.reachability = reachability;
         Banner = new SecondaryBanner(this);
     }
 
@@ -48,6 +53,7 @@ public sealed partial class SecondaryAdNetwork
     public SecondaryBanner Banner { get; }
 
     internal Engine Engine => engine;
+    internal AdOverlay Overlay => overlay;
 
     /// <summary>Starts the network for a project (digits only) in test mode or not; an unreachable network or a
     /// malformed project identifier leaves it uninitialised, with an error log line.</summary>
@@ -57,7 +63,7 @@ public sealed partial class SecondaryAdNetwork
         GameId = gameId ?? "";
         TestMode = testMode;
         if (!ProjectPattern().IsMatch(GameId)) { engine.Log.Error($"Secondary ad network: project identifier \"{GameId}\" is not valid"); return; }
-        if (engine.Reachability.Current == NetworkReachability.NotReachable) { engine.Log.Error("Secondary ad network: cannot initialise without a network"); return; }
+        if (reachability.Current == NetworkReachability.NotReachable) { engine.Log.Error("Secondary ad network: cannot initialise without a network"); return; }
         if (double.IsNaN(initializedAt)) initializedAt = now + Timing.InitializeSeconds;
     }
 
@@ -75,7 +81,7 @@ public sealed partial class SecondaryAdNetwork
 
     bool Ready(string key)
     {
-        if (!IsInitialized || engine.AdOverlay.FullScreen is { Network: Name }) return false;
+        if (!IsInitialized || overlay.FullScreen is { Network: Name }) return false;
         double from = reloadedAt.TryGetValue(key, out var t) ? t : initializedAt;
         return now >= from + Timing.LoadSeconds;
     }
@@ -109,7 +115,7 @@ public sealed partial class SecondaryAdNetwork
                 Later(() => callback?.Invoke(result));
             },
         };
-        if (!engine.AdOverlay.TryShow(ad))
+        if (!overlay.TryShow(ad))
         {
             engine.Log.Info("Secondary ad network: another ad is already on screen");
             Later(() => callback?.Invoke(ShowResult.Failed));

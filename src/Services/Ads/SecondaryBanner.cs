@@ -27,18 +27,18 @@ public sealed class SecondaryBanner
         if (!network.IsReady(placementId)) { network.Engine.Log.Info($"Secondary ad network: banner placement \"{placementId}\" is not ready"); return; }
         if (slot is null || slot.Unit != placementId)
         {
-            if (slot is not null) network.Engine.AdOverlay.RemoveBanner(slot);
+            if (slot is not null) network.Overlay.RemoveBanner(slot);
             slot = new BannerSlot { Network = SecondaryAdNetwork.Name, Unit = placementId, IsTest = network.TestMode, Place = Rect };
         }
         ShowCount++;
         IsShowing = true;
-        network.Engine.AdOverlay.AddBanner(slot);
+        network.Overlay.AddBanner(slot);
     }
 
     /// <summary>Hides the banner; with <paramref name="destroy"/> it must be shown afresh.</summary>
     public void Hide(bool destroy = false)
     {
-        if (slot is not null) network.Engine.AdOverlay.RemoveBanner(slot);
+        if (slot is not null) network.Overlay.RemoveBanner(slot);
         if (destroy) slot = null;
         IsShowing = false;
     }

@@ -1,4 +1,4 @@
-namespace SkyEscort.Services;
+namespace SkyEscort.Services.Network;
 
 /// <summary>One HTTP exchange in flight. Its state changes only on the main thread.</summary>
 public sealed class HttpExchange(string address)

@@ -1,4 +1,4 @@
-namespace SkyEscort.Services;
+namespace SkyEscort.Services.Network;
 
 /// <summary>The end of an HTTP exchange: success (a response with a status below 400) or failure.</summary>
 public readonly record struct HttpOutcome(bool Succeeded, int StatusCode, string Body, string Error)

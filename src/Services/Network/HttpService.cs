@@ -3,7 +3,7 @@ using System.Text;
 using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
 
-namespace SkyEscort.Services;
+namespace SkyEscort.Services.Network;
 
 /// <summary>
 /// The HTTP client: POST of a form-encoded body with asynchronous completion. The exchange runs on the thread
@@ -18,11 +18,13 @@ public sealed class HttpService
     public const int MaxBodyBytes = 1 << 20;
 
     readonly Engine engine;
+    readonly ReachabilityService reachability;
     readonly Lazy<HttpClient> lazyClient;
 
-    internal HttpService(Engine engine, HttpMessageHandler? handler = null)
+    internal HttpService(Engine engine, ReachabilityService reachability, HttpMessageHandler? handler = null)
     {
         this.engine = engine;
+        this.reachability = reachability;
         // Made on the first request: a run that never talks to a server (offline, or without ad services) does not
         // pay for the HTTP stack at start-up. No cookies, no credentials, no extra headers: the request carries
         // exactly the form and what HTTP needs.
@@ -32,7 +34,7 @@ public sealed class HttpService
         }, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
-    HttpClient client => lazyClient.Value;
+    HttpClient Client => lazyClient.Value;
 
     /// <summary>Starts a POST of <paramref name="fields"/> (application/x-www-form-urlencoded, UTF-8) to
     /// <paramref name="address"/>, used verbatim. An empty or malformed address fails the exchange.</summary>
@@ -44,7 +46,7 @@ public sealed class HttpService
             Finish(exchange, HttpOutcome.Failed(0, "", error));
             return exchange;
         }
-        if (engine.Reachability.Current == NetworkReachability.NotReachable)
+        if (reachability.Current == NetworkReachability.NotReachable)
         {
             Finish(exchange, HttpOutcome.Failed(0, "", "Cannot resolve destination host: the network is not reachable"));
             return exchange;
@@ -60,11 +62,11 @@ public sealed class HttpService
     internal async Task<HttpOutcome> GetAsync(string address, CancellationToken cancel = default)
     {
         if (!TryAddress(address, out var uri, out var error)) return HttpOutcome.Failed(0, "", error);
-        if (engine.Reachability.Current == NetworkReachability.NotReachable)
+        if (reachability.Current == NetworkReachability.NotReachable)
             return HttpOutcome.Failed(0, "", "Cannot resolve destination host: the network is not reachable");
         try
         {
-            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+            using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
             return await OutcomeOf(response, cancel).ConfigureAwait(false);
         }
         catch (Exception ex) when (ex is HttpRequestException or IOException or TaskCanceledException)
@@ -88,7 +90,7 @@ public sealed class HttpService
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Post, uri) { Content = content };
-            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
             outcome = await OutcomeOf(response, CancellationToken.None).ConfigureAwait(false);
         }
         catch (Exception ex) when (ex is HttpRequestException or IOException or TaskCanceledException)

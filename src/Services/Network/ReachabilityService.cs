@@ -1,7 +1,7 @@
 using System.Net.NetworkInformation;
 using SkyEscort.Platform.Scene;
 
-namespace SkyEscort.Services;
+namespace SkyEscort.Services.Network;
 
 /// <summary>
 /// Network reachability from the machine's interfaces: reachable by local network when an interface other than

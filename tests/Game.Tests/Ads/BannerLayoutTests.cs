@@ -8,6 +8,7 @@ using SkyEscort.Platform.Settings;
 using SkyEscort.Platform.UI;
 using SkyEscort.Services;
 using SkyEscort.Services.Ads;
+using SkyEscort.Services.Network;
 using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Ads;

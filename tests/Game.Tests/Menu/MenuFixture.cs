@@ -8,6 +8,7 @@ using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Settings;
 using SkyEscort.Platform.UI;
+using SkyEscort.Services.Network;
 using SkyEscort.Services;
 using SkyEscort.Tests.Support;
 

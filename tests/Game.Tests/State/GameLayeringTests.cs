@@ -29,8 +29,7 @@ public class GameLayeringTests
         var gone = Allowed.Where(a => !graph.Edges.Any(e => e.From == Full(a.From) && e.To == Full(a.To))).ToList();
         Assert.True(gone.Count == 0, "no longer there, take off the list (and the README's): " + string.Join(", ", gone.Select(g => $"{g.From} -> {g.To}")));
         var rest = graph.Without(Allowed.Select(a => (Full(a.From), Full(a.To))));
-        var cycles = rest.Cycles();
-        Assert.True(cycles.Count == 0, string.Join("\n\n", cycles.Select(c =>
-            $"cycle of {string.Join(", ", c)}:\n  " + string.Join("\n  ", rest.Describe(c)))));
+        var cycles = rest.CycleReport();
+        Assert.True(cycles.Length == 0, cycles);
     }
 }

@@ -12,9 +12,8 @@ public class LayeringTests
     {
         var graph = NamespaceGraph.Read(Source, "SkyEscort.Platform");
         Assert.True(graph.Edges.Count > 10, "the platform's namespaces were not read");
-        var cycles = graph.Cycles();
-        Assert.True(cycles.Count == 0, string.Join("\n\n", cycles.Select(c =>
-            $"cycle of {string.Join(", ", c)}:\n  " + string.Join("\n  ", graph.Describe(c)))));
+        var cycles = graph.CycleReport();
+        Assert.True(cycles.Length == 0, cycles);
     }
 
     [Fact]
