@@ -40,7 +40,7 @@ public static class MainMenuScene
     {
         Level.StoredRanges.Apply(e.Settings, e.Log);
         e.CreateObject("Music").Add<Sound.MusicPlayer>();
-        BuildStage(e);
+        var camera = BuildStage(e);
         var (heli1, heli2) = BuildPreviews(e);
 
         var canvasObj = e.CreateObject("MainMenuCanvas");
@@ -139,9 +139,17 @@ public static class MainMenuScene
 
         // The ad bootstrap object, the secondary network's object and the splash panel.
         AdsSceneContent.Build(e);
+
+        // The camera keeps the turning previews clear of whatever the shown panel puts beside them.
+        camera.Add<PreviewFraming>(f =>
+        {
+            f.MenuCanvas = canvasObj;
+            f.Previews = [heli1, heli2];
+            f.MayCover = [panelMsg];
+        });
     }
 
-    static void BuildStage(Engine e)
+    static SceneObject BuildStage(Engine e)
     {
         var cam = e.CreateObject("Main Camera");
         cam.Position = new Vector3(0, 2.9f, -9f);
@@ -175,6 +183,7 @@ public static class MainMenuScene
         var sock = Models.Part(e, stage, "WindsockMast", Shape.Cylinder, new(0.08f, 3.2f, 0.08f), new(-6.5f, 1.6f, 7f), Color.FromBytes(200, 200, 205));
         Models.Part(e, sock, "Windsock", Shape.Cone, new(0.45f, 1.2f, 0.45f), new(0.6f, 1.35f, 0), Color.FromBytes(240, 120, 40),
             euler: new(0, 0, 90));
+        return cam;
     }
 
     static (SceneObject First, SceneObject Second) BuildPreviews(Engine e)
