@@ -5,15 +5,6 @@ using SkyEscort.Platform.Tweens;
 
 namespace SkyEscort.Game.Demos;
 
-/// <summary>How a patrol goes on after its last point.</summary>
-public enum PatrolMode
-{
-    /// <summary>On from the last point to the first: A B C D A B …</summary>
-    Loop,
-    /// <summary>Back the way it came: A B C D C B A B …</summary>
-    PingPong,
-}
-
 /// <summary>
 /// A walker that patrols a list of points: at each it turns to face the next (rotate to) while it waits, then
 /// walks there at a steady pace (move to, whose delay is the wait); the walk's completion callback picks the next

@@ -3,10 +3,6 @@ using SkyEscort.Platform.Settings;
 
 namespace SkyEscort.Game.Level;
 
-/// <summary>What a level's colour-safe figures are painted in: the ground, the two kinds of enemy and the
-/// runner's jacket.</summary>
-public readonly record struct SafeColours(Color Ground, Color Enemy, Color Hunter, Color Runner);
-
 /// <summary>
 /// Keeps enemies, the runner and the ground apart by lightness, not only by hue, for every kind of colour vision.
 /// With the palette off a level shows its own colours, which are chosen so that under simulated deuteranopia,

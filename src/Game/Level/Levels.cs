@@ -3,46 +3,6 @@ using SkyEscort.Platform.Core;
 
 namespace SkyEscort.Game.Level;
 
-/// <summary>What a level's map is made of.</summary>
-public enum Scenery { Pines, Cacti, SnowPines, AutumnTrees, Mesas, Blocks, Basalt, Jungle, Towers, Crystals }
-
-/// <summary>A level's colours and props.</summary>
-public sealed record LevelLook(string Name, Color Ground, Color Track, Color Obstacle, Color PropMain, Color PropAccent, Color Enemy, Scenery Scenery)
-{
-    /// <summary>The navigation enemies' body colour in this look.</summary>
-    public Color Hunter => HunterColor(Ground, Enemy);
-
-    /// <summary>The navigation enemies' body colour beside chasers of <paramref name="enemy"/> on a ground.</summary>
-    public static Color HunterColor(Color ground, Color enemy) =>
-        Luminance(ground) > 0.4f ? new Color(enemy.R * 0.75f, enemy.G * 0.75f, enemy.B * 0.75f) : Color.Lerp(enemy, Color.White, 0.3f);
-
-    /// <summary>Relative brightness of a colour, 0 to 1.</summary>
-    public static float Luminance(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
-}
-
-/// <summary>An obstacle on or beside the route, in route space: <c>Lateral</c> units to the right of the route's
-/// line, <c>Along</c> units ahead of the runner's start; <c>Size</c> its box (width, height, depth).</summary>
-public readonly record struct Obstacle(float Lateral, float Along, Vector3 Size, float Turn = 0);
-
-/// <summary>
-/// One level's map. Everything is in route space: the map is laid out from the runner's start, facing its start
-/// direction (+z ahead, +x right, y 0 at its feet), and the builder turns it into the world.
-/// </summary>
-/// <param name="Length">Units from the runner's start to the finish.</param>
-/// <param name="EnemySpeed">Pursuit speed of the spawn points (per frame: this × the physics step length); the
-/// points nearer the finish are up to a fifth faster.</param>
-/// <param name="SpawnTime">Seconds between spawn attempts of the chasing spawner.</param>
-/// <param name="HunterTime">Seconds between attempts of the spawner of navigation enemies; 0: none.</param>
-/// <param name="HunterSpeed">Walking speed of the navigation enemies, units per second.</param>
-/// <param name="Missile">A missile strikes a fuel tank beside the route.</param>
-/// <param name="Weave">How far the scout drone's path swings from side to side, units.</param>
-/// <param name="FarEvery">Every this many spawn points one lies on the far side of the route from the helicopter,
-/// where the runner can stand between the gun and an enemy; 0: all on the helicopter's side.</param>
-/// <param name="TeachPoints">The first this many spawn points send slower enemies, so that the level opens with
-/// one easy enemy at a time.</param>
-public sealed record LevelMap(int Number, LevelLook Look, float Length, Obstacle[] Obstacles, float EnemySpeed, float SpawnTime,
-    float HunterTime, float HunterSpeed, bool Missile, float Weave, int FarEvery = 2, int TeachPoints = 0);
-
 /// <summary>The ten level maps.</summary>
 public static class Levels
 {

@@ -5,9 +5,6 @@ using SkyEscort.Platform.Settings;
 
 namespace SkyEscort.Game.Level;
 
-/// <summary>Which of a level's colour-safe figures an object is.</summary>
-public enum PaletteRole { Ground, Enemy, Hunter, Runner }
-
 /// <summary>
 /// Paints its figure in the colour the player's colour-blind palette gives it (see <see cref="ColourSafety"/>):
 /// when it starts, and again whenever the palette changes (the options screen of a paused level). The parts it

@@ -3,9 +3,6 @@ using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Scenes;
 
-/// <summary>One scene of the scene table: what its <see cref="GameSceneAttribute"/> says and its builder.</summary>
-internal sealed record GameSceneEntry(int Index, string Name, string Hint, Action<Engine> Build);
-
 /// <summary>Every scene of the game: the methods marked with <see cref="GameSceneAttribute"/>, ordered by
 /// index (the game's two scenes first), then by name. The table of those methods is written at build time
 /// (src/Generators), so no start reflects over the assembly and the trimmed native program has every scene.</summary>

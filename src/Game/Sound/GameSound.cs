@@ -4,25 +4,6 @@ using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Sound;
 
-/// <summary>The game's sound events.</summary>
-public enum Sfx
-{
-    Shot,
-    Hit,
-    EnemyDeath,
-    RunnerHit,
-    Jump,
-    Swing,
-    Finish,
-    Fail,
-    Button,
-    Purchase,
-    Denied,
-    AdClosed,
-    Miss,
-    NearMiss,
-}
-
 /// <summary>
 /// The game's sound calls: one line at each event, <c>GameSound.Play(Engine, Sfx.Shot)</c>. This is where the
 /// mix is set: each event's level and how far its pitch may wander between plays, so repeated shots and hits

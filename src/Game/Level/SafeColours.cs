@@ -1,0 +1,8 @@
+using SkyEscort.Platform.Core;
+using SkyEscort.Platform.Settings;
+
+namespace SkyEscort.Game.Level;
+
+/// <summary>What a level's colour-safe figures are painted in: the ground, the two kinds of enemy and the
+/// runner's jacket.</summary>
+public readonly record struct SafeColours(Color Ground, Color Enemy, Color Hunter, Color Runner);

@@ -1,0 +1,7 @@
+using System.Numerics;
+using SkyEscort.Platform.Core;
+
+namespace SkyEscort.Game.Level;
+
+/// <summary>What a level's map is made of.</summary>
+public enum Scenery { Pines, Cacti, SnowPines, AutumnTrees, Mesas, Blocks, Basalt, Jungle, Towers, Crystals }
