@@ -222,14 +222,14 @@ public static class GameplayScene
         var txtKills = Text(e, "TxtKillCounter", killBadge, new(1, 0.5f), new(-18, 0), new(90, 54), "0", 44, Gold, TextAlign.Right, new(1, 0.5f));
         txtKills.Object.Add<UiPulse>();
         var cues = Stretched(e, "Cues", hud);
-        hud.Add<ThreatCues>(t => t.arrowLayer = cues);
+        hud.Add<ThreatCues>(t => t.ArrowLayer = cues);
         var tutorLabel = Text(e, "TutorLabel", cues, new(0, 0), Vector2.Zero, new(220, 48), FirstKillTutor.Prompt, 36, Color.White, TextAlign.Center, new(0.5f, 0));
-        hud.Add<FirstKillTutor>(t => t.label = tutorLabel);
+        hud.Add<FirstKillTutor>(t => t.Label = tutorLabel);
         var toast = Panel(e, "RewardToast", hud, new(0, 1), new(24, -104), new(300, 64), Ink, PanelCorner, new(0, 1));
         Picture(e, "ToastCoin", toast, new(0, 0.5f), new(38, 0), new(40, 40), "coin");
         var toastText = Text(e, "TxtRewardToast", toast, new(0, 0.5f), new(70, 0), new(214, 54), "", 36, Gold, TextAlign.Left, new(0, 0.5f));
         toast.SetActive(false);
-        hud.Add<RewardToast>(t => { t.panel = toast; t.text = toastText; });
+        hud.Add<RewardToast>(t => { t.Panel = toast; t.Label = toastText; });
 
         var canvas = e.CreateObject("CanvGameOver");
         canvas.Add<Canvas>(c => c.SortOrder = 1);
@@ -248,7 +248,7 @@ public static class GameplayScene
         var (failTotal, failTotalCoin) = CoinTotal(e, failBox, left: true);
         var failReplay = MakeButton(e, FailReplayButton, failBox, new(0.5f, 0), new(-130, 40), new(220, 80), Again, "Replay", 38);
         var failHome = MakeButton(e, "BtnFailHome", failBox, new(0.5f, 0), new(130, 40), new(220, 80), Back, "Home", 38);
-        fail.Add<CoinFlight>(c => { c.from = failCoin; c.to = failTotalCoin; c.total = failTotal; });
+        fail.Add<CoinFlight>(c => { c.From = failCoin; c.To = failTotalCoin; c.Total = failTotal; });
         fail.SetActive(false);
 
         // Child 1: the finish panel.
@@ -263,14 +263,14 @@ public static class GameplayScene
         var finishReplay = MakeButton(e, "BtnFinishReplay", finishBox, new(0.5f, 0), new(-220, 40), new(200, 76), Again, "Replay", 34);
         var finishHome = MakeButton(e, "BtnFinishHome", finishBox, new(0.5f, 0), new(220, 40), new(200, 76), Back, "Home", 34);
         var watch = MakeButton(e, "BtnWatchVideo", finishBox, new(0.5f, 0), new(0, 40), new(200, 76), Video, "Watch video", 28);
-        finish.Add<CoinFlight>(c => { c.from = finishCoin; c.to = finishTotalCoin; c.total = finishTotal; });
+        finish.Add<CoinFlight>(c => { c.From = finishCoin; c.To = finishTotalCoin; c.Total = finishTotal; });
         finish.SetActive(false);
 
         // Child 2: the in-play controls, hidden once an outcome is shown.
         var controls = Stretched(e, "PanelInput", panels);
         var pause = MakeButton(e, "BtnPause", controls, new(1, 1), new(-24, -24), new(140, 64), Ink, "Pause", 32, new(1, 1));
         var hint = Text(e, "Hint", controls, new(0.5f, 0), new(0, 78), new(760, 36), HudHint.ClickHint, 26, Color.White);
-        controls.Add<HudHint>(h => h.hint = hint.Object);
+        controls.Add<HudHint>(h => h.Hint = hint.Object);
 
         // The pause panel.
         var paused = Stretched(e, "PanelPause", panels);

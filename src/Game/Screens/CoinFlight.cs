@@ -18,13 +18,13 @@ namespace SkyEscort.Game.Screens;
 public sealed class CoinFlight : Behaviour
 {
     /// <summary>The score's coin, where the coins start.</summary>
-    public SceneObject? from;
+    public SceneObject? From;
 
     /// <summary>The total's coin, where they land.</summary>
-    public SceneObject? to;
+    public SceneObject? To;
 
     /// <summary>The coin total.</summary>
-    public TextLabel? total;
+    public TextLabel? Total;
 
     /// <summary>At most this many coins fly; more kills land several to a coin.</summary>
     public int MaxCoins = 14;
@@ -83,10 +83,10 @@ public sealed class CoinFlight : Behaviour
             GameSound.Coins(Engine, kills, delay: FlightSeconds + 0.02f);
             if (n == 0) return;
         }
-        if (Done || from is null || to is null) return;
+        if (Done || From is null || To is null) return;
         clock += Time.UnscaledDelta;
-        var a = Local(from);
-        var b = Local(to);
+        var a = Local(From);
+        var b = Local(To);
         for (int i = 0; i < coins.Count; i++)
         {
             float t = Math.Clamp((clock - i * Stagger) / FlightSeconds, 0, 1);
@@ -103,14 +103,14 @@ public sealed class CoinFlight : Behaviour
                 // Coins share the kills out evenly; the last one lands on the banked sum.
                 shown = landed >= coins.Count ? banked : Math.Max(0, banked - kills) + kills * landed / coins.Count;
                 Show();
-                to.Get<UiPulseImage>()?.Pulse();
+                To.Get<UiPulseImage>()?.Pulse();
             }
         }
     }
 
     void Show()
     {
-        if (total is not null) total.Text = shown.ToString();
+        if (Total is not null) Total.Text = shown.ToString();
     }
 
     SceneObject MakeCoin(int i)

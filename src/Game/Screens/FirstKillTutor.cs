@@ -19,10 +19,10 @@ public sealed class FirstKillTutor : Behaviour
     public const string Prompt = "Click it!";
 
     /// <summary>The label over the enemy (on the HUD).</summary>
-    public TextLabel? label;
+    public TextLabel? Label;
 
     /// <summary>The level that teaches.</summary>
-    public int level = 1;
+    public int Level = 1;
 
     SceneObject? pupil, ring;
     ShapeRenderer? ringShape;
@@ -34,9 +34,9 @@ public sealed class FirstKillTutor : Behaviour
 
     protected override void OnEnabled()
     {
-        done = Settings.GetInt(pps.currLevel, 1) != level;
+        done = Settings.GetInt(pps.currLevel, 1) != Level;
         pupil = null;
-        label?.Object.SetActive(false);
+        Label?.Object.SetActive(false);
     }
 
     protected override void OnLateFrame()
@@ -69,25 +69,25 @@ public sealed class FirstKillTutor : Behaviour
 
     void PlaceLabel(float beat)
     {
-        if (label is null || Engine.MainCamera is not { } cam) return;
+        if (Label is null || Engine.MainCamera is not { } cam) return;
         var v = cam.WorldToViewportPoint(pupil!.Position + new Vector3(0, 2.6f, 0));
         bool visible = Time.Scale > 0 && v.Z > cam.Near && v.X > 0 && v.X < 1 && v.Y > 0 && v.Y < 1;
-        if (label.Object.ActiveSelf != visible) label.Object.SetActive(visible);
+        if (Label.Object.ActiveSelf != visible) Label.Object.SetActive(visible);
         if (!visible) return;
-        var layer = label.Object.Parent!;
+        var layer = Label.Object.Parent!;
         var area = Engine.Ui.ScreenRectOf(layer);
         Canvas? canvas = null;
         for (var p = layer; p is not null; p = p.Parent) if (p.Get<Canvas>() is { } c) canvas = c;
         float scale = canvas is null ? 1 : MathF.Max(0.001f, Engine.Ui.ScaleOf(canvas));
         var screen = cam.WorldToScreenPoint(pupil.Position + new Vector3(0, 2.6f, 0));
-        label.Object.Get<UiRect>()!.Position = new Vector2(screen.X - area.X, screen.Y - area.Y) / scale;
-        label.Color = Color.Lerp(Color.White, ThreatCues.Warm, beat);
+        Label.Object.Get<UiRect>()!.Position = new Vector2(screen.X - area.X, screen.Y - area.Y) / scale;
+        Label.Color = Color.Lerp(Color.White, ThreatCues.Warm, beat);
     }
 
     void Finish()
     {
         done = true;
         if (ring is { IsAlive: true }) ring.Destroy();
-        label?.Object.SetActive(false);
+        Label?.Object.SetActive(false);
     }
 }

@@ -16,16 +16,16 @@ namespace SkyEscort.Game.Screens;
 /// </summary>
 public sealed class HudHint : Behaviour
 {
-    public SceneObject? hint;
+    public SceneObject? Hint;
 
     protected override void OnLateFrame()
     {
-        if (hint is null) return;
+        if (Hint is null) return;
         var hud = UIGameover.instance;
         bool hide = PlayerController.isswing || (hud is not null && hud.IsLive && hud.killenemy > 0);
-        if (hint.ActiveSelf == hide) hint.SetActive(!hide);
+        if (Hint.ActiveSelf == hide) Hint.SetActive(!hide);
         // With a gamepad the hint says how the pad aims and fires.
-        if (hint.Get<TextLabel>() is { } label)
+        if (Hint.Get<TextLabel>() is { } label)
         {
             var text = Input.Gamepad.Connected ? PadHint : ClickHint;
             if (label.Text != text) label.Text = text;

@@ -17,10 +17,10 @@ namespace SkyEscort.Game.Screens;
 public sealed class RewardToast : Behaviour
 {
     /// <summary>The toast's panel, hidden until there is something to show.</summary>
-    public SceneObject? panel;
+    public SceneObject? Panel;
 
     /// <summary>Its text.</summary>
-    public TextLabel? text;
+    public TextLabel? Label;
 
     public float Seconds = 2.6f;
 
@@ -40,31 +40,31 @@ public sealed class RewardToast : Behaviour
 
     protected override void OnEnabled()
     {
-        panel?.SetActive(false);
+        Panel?.SetActive(false);
         age = -1;
         if (!owed.TryGetValue(Engine, out var box) || box.Value <= 0) return;
         int coins = box.Value;
         box.Value = 0;
-        if (panel is null || text is null) return;
-        text.Text = Text(coins);
-        home = panel.Get<UiRect>()!.Position;
-        panel.SetActive(true);
+        if (Panel is null || Label is null) return;
+        Label.Text = Text(coins);
+        home = Panel.Get<UiRect>()!.Position;
+        Panel.SetActive(true);
         age = 0;
         GameSound.Coins(Engine, coins, delay: 0.25f);
     }
 
     protected override void OnFrame()
     {
-        if (age < 0 || panel is null) return;
+        if (age < 0 || Panel is null) return;
         age += Time.UnscaledDelta;
         float t = age / Seconds;
-        if (t >= 1) { panel.SetActive(false); age = -1; return; }
+        if (t >= 1) { Panel.SetActive(false); age = -1; return; }
         // In from the left over a fifth of a second, out over the last quarter.
         float slide = MathF.Min(1, age / 0.2f);
         slide = 1 - (1 - slide) * (1 - slide);
         float fade = t < 0.75f ? 1 : 1 - (t - 0.75f) / 0.25f;
-        panel.Get<UiRect>()!.Position = home + new Vector2(-320 * (1 - slide), 0);
-        foreach (var im in panel.GetInDescendants<UiImage>()) im.Color = im.Color.WithAlpha(fade * (im.Picture is null ? 0.78f : 1f));
-        text!.Color = text.Color.WithAlpha(fade);
+        Panel.Get<UiRect>()!.Position = home + new Vector2(-320 * (1 - slide), 0);
+        foreach (var im in Panel.GetInDescendants<UiImage>()) im.Color = im.Color.WithAlpha(fade * (im.Picture is null ? 0.78f : 1f));
+        Label!.Color = Label.Color.WithAlpha(fade);
     }
 }

@@ -28,7 +28,7 @@ public sealed class ThreatCues : Behaviour
     public float ArrowRange = 16f;
 
     /// <summary>The layer the arrows are laid out in (a full-screen rectangle of the HUD).</summary>
-    public SceneObject? arrowLayer;
+    public SceneObject? ArrowLayer;
 
     public static readonly Color Warm = Color.FromBytes(255, 204, 64);
     public static readonly Color Hot = Color.FromBytes(232, 40, 40);
@@ -76,9 +76,9 @@ public sealed class ThreatCues : Behaviour
             r.CastsShadow = false;
         });
         ring.SetActive(false);
-        for (int i = 0; i < MaxArrows && arrowLayer is not null; i++)
+        for (int i = 0; i < MaxArrows && ArrowLayer is not null; i++)
         {
-            var a = Engine.CreateObject("EdgeArrow", arrowLayer);
+            var a = Engine.CreateObject("EdgeArrow", ArrowLayer);
             a.Add<UiRect>(r => { r.AnchorMin = r.AnchorMax = Vector2.Zero; r.Pivot = new Vector2(0.5f, 0.5f); r.Size = new Vector2(ArrowSize); });
             a.Add<UiImage>(im => { im.Picture = "arrow-right"; im.Color = Hot; });
             a.SetActive(false);
@@ -169,7 +169,7 @@ public sealed class ThreatCues : Behaviour
         var dir = new Vector2(v.X - 0.5f, v.Y - 0.5f);
         if (behind) dir = -dir;
         if (dir.LengthSquared() < 1e-8f) dir = new Vector2(0, -1);
-        var area = Engine.Ui.ScreenRectOf(arrowLayer!);
+        var area = Engine.Ui.ScreenRectOf(ArrowLayer!);
         float scale = MathF.Max(0.001f, ScaleOfLayer());
         // Out from the centre along the direction until an edge (less the inset) is met.
         float halfW = area.Width / 2 - EdgeInset * scale, halfH = area.Height / 2 - EdgeInset * scale;
@@ -188,7 +188,7 @@ public sealed class ThreatCues : Behaviour
     float ScaleOfLayer()
     {
         Canvas? found = null;
-        for (var p = arrowLayer; p is not null; p = p.Parent)
+        for (var p = ArrowLayer; p is not null; p = p.Parent)
             if (p.Get<Canvas>() is { } c) found = c;
         return found is null ? 1 : Engine.Ui.ScaleOf(found);
     }
