@@ -30,7 +30,7 @@ internal static class LevelBuilder
 
     public static SceneObject Build(Engine e, LevelMap map, Templates templates)
     {
-        var pose = LevelPose.Table[map.Number - 1];
+        var pose = map.Pose;
         var root = e.CreateObject("Level" + map.Number);
         var content = e.CreateObject("Content", root);
         content.LocalPosition = pose.PlayerPosition;

@@ -25,7 +25,7 @@ public sealed class GamePlayLoader : Behaviour
 
     void SetAllLevel(int level)
     {
-        if (LevelPose.Of(level) is not { } pose) return;
+        if (Levels.Of(level)?.Pose is not { } pose) return;
 
         var shooter = Find("PlayerShooter");
         if (shooter is null) return;

@@ -50,7 +50,7 @@ public sealed class PaletteTint : Behaviour
     {
         var palette = Engine.Preferences.Palette;
         shown = palette;
-        var level = map ?? LevelOf(Settings.GetInt(pps.currLevel, 1));
+        var level = map ?? Levels.Of(Settings.GetInt(pps.currLevel, 1));
         if (level is null) return;
         var c = ColourSafety.For(level, palette);
         var colour = role switch
@@ -67,6 +67,4 @@ public sealed class PaletteTint : Behaviour
             foreach (var r in outlined) if (Alive.Is(r)) r.Outline = outline;
         }
     }
-
-    static LevelMap? LevelOf(int n) => n >= 1 && n <= Levels.All.Length ? Levels.All[n - 1] : null;
 }

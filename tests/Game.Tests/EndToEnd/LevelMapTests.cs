@@ -21,7 +21,7 @@ public class LevelMapTests
     {
         var play = new PlayHost(level, autoplay: false);
         var e = play.Engine;
-        var pose = LevelPose.Table[level - 1];
+        var pose = Levels.All[level - 1].Pose;
         var runner = e.Find("Player")!;
         var shooter = e.Find("PlayerShooter")!;
         Assert.True(Vector3.Distance(pose.PlayerPosition, runner.LocalPosition) < 1e-3f);
@@ -86,7 +86,7 @@ public class LevelMapTests
         var speeds = Enumerable.Range(0, points.ChildCount).Select(i => points.GetChild(i).Get<Enemyspeed>()!.speed).ToList();
         Assert.True(speeds[0] < speeds[^1] * 0.75f && speeds[1] < speeds[2], $"speeds {string.Join(", ", speeds)}");
         // Route space: x is to the right of the runner's line, on both the helicopter and the spawn points.
-        float helicopter = LevelBuilder.HelicopterLateral(LevelPose.Table[0]);
+        float helicopter = LevelBuilder.HelicopterLateral(Levels.All[0].Pose);
         for (int i = 0; i < points.ChildCount; i++)
         {
             float lateral = points.GetChild(i).LocalPosition.X;
@@ -132,7 +132,7 @@ public class LevelMapTests
         var play = new PlayHost(stored, autoplay: false);
         var e = play.Engine;
         Assert.Equal(played, e.Settings.GetInt("currlvl"));
-        Assert.Equal(LevelPose.Of(played)!.Value.PlayerPosition, e.Find("Player")!.LocalPosition);
+        Assert.Equal(Levels.Of(played)!.Pose.PlayerPosition, e.Find("Player")!.LocalPosition);
         for (int n = 1; n <= 10; n++) Assert.Equal(n == played, e.Find("Level" + n)!.GetChild(0).ActiveSelf);
         Assert.True(e.Settings.Has("playerspeed"));
         Assert.Equal(1, e.Find("Atmospheres")!.Children.Count(c => c.ActiveSelf));
