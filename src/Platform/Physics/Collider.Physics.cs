@@ -2,9 +2,9 @@ namespace SkyEscort.Platform.Physics;
 
 public abstract partial class Collider
 {
-    partial void Physics_ShapeChanged()
+    partial void PhysicsShapeChanged()
     {
-        if (Object is { } o && live) o.Engine.Physics.ShapeChanged(this);
+        if (Object is { } o && Live) o.Engine.Physics.ShapeChanged(this);
     }
 
     protected internal override void OnLiveChanged(bool isLive) => Engine.Physics.ColliderLive(this, isLive);

@@ -41,9 +41,9 @@ public abstract partial class Collider : Component
     public PhysicsBody? AttachedBody => Link?.Body ?? Object.Get<PhysicsBody>();
 
     /// <summary>Tells the physics world that the shape or the trigger switch changed.</summary>
-    protected void ShapeChanged() => Physics_ShapeChanged();
+    protected void ShapeChanged() => PhysicsShapeChanged();
 
-    partial void Physics_ShapeChanged();
+    partial void PhysicsShapeChanged();
 
     /// <summary>Builds the shape at the object's world scale, centred on <see cref="Center"/>.</summary>
     internal abstract Jitter2.Collision.Shapes.RigidBodyShape CreateShape(Vector3 scale);

@@ -235,7 +235,7 @@ public sealed partial class PhysicsWorld
         {
             var (a, b) = entered[i];
             // A behaviour may have switched off or destroyed either side while earlier contacts were handled.
-            if (!a.live || !b.live) continue;
+            if (!a.Live || !b.Live) continue;
             Deliver(hooks, a.Object, b);
             if (b.Object.IsAlive) Deliver(hooks, b.Object, a);
         }

@@ -83,7 +83,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Level geometry: live, solid colliders of objects without a body that code has not moved, on a
     /// raycast layer, and not excluded by <see cref="NotGround"/> (an agent's own collider is not ground).</summary>
     internal bool IsLevelGeometry(Collider c) =>
-        c.live && !c.IsTrigger && c.Link is { IsStatic: true, MovedByCode: false } && c.Object.Layer != Layer.IgnoreRaycast
+        c.Live && !c.IsTrigger && c.Link is { IsStatic: true, MovedByCode: false } && c.Object.Layer != Layer.IgnoreRaycast
         && NotGround?.Invoke(c.Object) != true;
 
     /// <summary>A ray cast against level geometry only.</summary>
@@ -136,7 +136,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     bool RayAccepts(IDynamicTreeProxy proxy) =>
-        proxy is IColliderShape s && s.Owner.live && (rayMask & (1 << (int)s.Owner.Object.Layer)) != 0;
+        proxy is IColliderShape s && s.Owner.Live && (rayMask & (1 << (int)s.Owner.Object.Layer)) != 0;
 
     /// <summary>Simulation bodies in the world (one per object with live colliders or a live body).</summary>
     public int BodyCount => links.Count;

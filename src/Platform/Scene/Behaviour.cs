@@ -22,17 +22,17 @@ public abstract class Behaviour : Component
     public const DynamicallyAccessedMemberTypes Reflected =
         DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods | DynamicallyAccessedMemberTypes.PublicProperties;
 
-    internal bool created;
-    internal bool firstFrameDone;
-    internal bool firstFrameQueued;
+    internal bool Created;
+    internal bool FirstFrameDone;
+    internal bool FirstFrameQueued;
     /// <summary>Per list-dispatched hook: the slot in its list, −1 when in none (see <see cref="HookDispatcher"/>).</summary>
-    internal HookSlots hookSlots;
+    internal HookSlots HookSlots;
     /// <summary>The newest of this behaviour's running routines; the rest follow through their owner links.</summary>
-    internal TimedRoutine? firstRoutine;
+    internal TimedRoutine? FirstRoutine;
     /// <summary>Delayed calls asked for and not yet run or cancelled, and the generation that cancelling bumps.</summary>
-    internal int pendingCalls, callGeneration;
+    internal int PendingCalls, CallGeneration;
 
-    protected Behaviour() => hookSlots.Clear();
+    protected Behaviour() => HookSlots.Clear();
 
     // ---------------------------------------------------------------- hooks
 

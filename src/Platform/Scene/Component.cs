@@ -8,8 +8,8 @@ namespace SkyEscort.Platform.Scene;
 public abstract class Component
 {
     bool enabled = true;
-    internal bool live;
-    internal bool destroyed;
+    internal bool Live;
+    internal bool Destroyed;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Object { get; internal set; } = null!;
@@ -29,10 +29,10 @@ public abstract class Component
     }
 
     /// <summary>Enabled, on an object active in the hierarchy, and not destroyed.</summary>
-    public bool IsLive => live;
+    public bool IsLive => Live;
 
     /// <summary>The object-alive test for components.</summary>
-    public bool IsAlive => !destroyed && Object is { IsAlive: true };
+    public bool IsAlive => !Destroyed && Object is { IsAlive: true };
 
     public string Name => Object.Name;
     public string Tag => Object.Tag;

@@ -305,7 +305,7 @@ public sealed class Engine
     /// is immediate: the object fails the alive test at once and none of its hooks run again.</summary>
     public void Destroy(SceneObject o, float delaySeconds = 0)
     {
-        if (o is null || o.destroyed) return;
+        if (o is null || o.Destroyed) return;
         if (delaySeconds > 0) { Routines.DestroyLater(o, delaySeconds); return; }
         Teardown(o);
         o.DetachFromParentForDestroy();
@@ -316,7 +316,7 @@ public sealed class Engine
         for (int i = o.ChildCount - 1; i >= 0; i--) Teardown(o.GetChild(i));
         o.DetachAll();
         Routines.StopAllOn(o);
-        o.destroyed = true;
+        o.Destroyed = true;
         Churn.Gone(o.Name);
     }
 

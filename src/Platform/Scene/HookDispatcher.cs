@@ -52,7 +52,7 @@ internal sealed class HookDispatcher(Engine engine)
         if (live)
         {
             for (int i = 0; i < o.Length; i++) if (o[i]) Add((HookKind)i, b);
-            if (!b.firstFrameDone && !b.firstFrameQueued) { b.firstFrameQueued = true; firstFrameQueue.Add(b); }
+            if (!b.FirstFrameDone && !b.FirstFrameQueued) { b.FirstFrameQueued = true; firstFrameQueue.Add(b); }
             Guard(b, "enable", static b => b.OnEnabled());
         }
         else
@@ -65,31 +65,31 @@ internal sealed class HookDispatcher(Engine engine)
     void Add(HookKind kind, Behaviour b)
     {
         var l = lists[(int)kind];
-        int had = b.hookSlots[(int)kind];
+        int had = b.HookSlots[(int)kind];
         if (had >= 0) return;
         if (had <= -2)
         {
             // Back before the list was compacted: into its own hole, so that a walk under way still reaches it
             // (switched off and on again by an earlier behaviour, it was live when its turn came).
             int hole = -2 - had;
-            b.hookSlots[(int)kind] = hole;
+            b.HookSlots[(int)kind] = hole;
             l.Items[hole] = b;
             if (--l.Holes == 0) l.Vacated.Clear(); // every one of them is back
             return;
         }
         if (l.Count == l.Items.Length) Array.Resize(ref l.Items, l.Items.Length * 2);
-        b.hookSlots[(int)kind] = l.Count;
+        b.HookSlots[(int)kind] = l.Count;
         l.Items[l.Count++] = b;
     }
 
     void Remove(HookKind kind, Behaviour b)
     {
         var l = lists[(int)kind];
-        int slot = b.hookSlots[(int)kind];
+        int slot = b.HookSlots[(int)kind];
         if (slot < 0) return;
         l.Items[slot] = null;
         l.Holes++;
-        b.hookSlots[(int)kind] = -2 - slot;
+        b.HookSlots[(int)kind] = -2 - slot;
         l.Vacated.Add(b);
     }
 
@@ -100,13 +100,13 @@ internal sealed class HookDispatcher(Engine engine)
         {
             var b = l.Items[r];
             if (b is null) continue;
-            b.hookSlots[(int)kind] = w;
+            b.HookSlots[(int)kind] = w;
             l.Items[w++] = b;
         }
         Array.Clear(l.Items, w, l.Count - w);
         l.Count = w;
         l.Holes = 0;
-        foreach (var b in l.Vacated) if (b.hookSlots[(int)kind] <= -2) b.hookSlots[(int)kind] = -1;
+        foreach (var b in l.Vacated) if (b.HookSlots[(int)kind] <= -2) b.HookSlots[(int)kind] = -1;
         l.Vacated.Clear();
     }
 
@@ -119,10 +119,10 @@ internal sealed class HookDispatcher(Engine engine)
         firstFrameQueue.Clear();
         foreach (var b in firstFrameRun)
         {
-            b.firstFrameQueued = false;
-            if (b.firstFrameDone) continue;
+            b.FirstFrameQueued = false;
+            if (b.FirstFrameDone) continue;
             if (!b.IsLive) continue; // waits until enabled again
-            b.firstFrameDone = true;
+            b.FirstFrameDone = true;
             Guard(b, "before-first-frame", static b => b.OnFirstFrame());
         }
         firstFrameRun.Clear();
@@ -144,16 +144,16 @@ internal sealed class HookDispatcher(Engine engine)
                 switch (kind)
                 {
                     case HookKind.Frame:
-                        for (; i < n; i++) { var b = l.Items[i]; if (b is not null && b.firstFrameDone) b.OnFrame(); }
+                        for (; i < n; i++) { var b = l.Items[i]; if (b is not null && b.FirstFrameDone) b.OnFrame(); }
                         break;
                     case HookKind.PhysicsStep:
-                        for (; i < n; i++) { var b = l.Items[i]; if (b is not null && b.firstFrameDone) b.OnPhysicsStep(); }
+                        for (; i < n; i++) { var b = l.Items[i]; if (b is not null && b.FirstFrameDone) b.OnPhysicsStep(); }
                         break;
                     case HookKind.LateFrame:
-                        for (; i < n; i++) { var b = l.Items[i]; if (b is not null && b.firstFrameDone) b.OnLateFrame(); }
+                        for (; i < n; i++) { var b = l.Items[i]; if (b is not null && b.FirstFrameDone) b.OnLateFrame(); }
                         break;
                     case HookKind.GuiPass:
-                        for (; i < n; i++) { var b = l.Items[i]; if (b is not null && b.firstFrameDone) b.OnGuiPass(); }
+                        for (; i < n; i++) { var b = l.Items[i]; if (b is not null && b.FirstFrameDone) b.OnGuiPass(); }
                         break;
                     case HookKind.DrawMarkers:
                         for (; i < n; i++) { var b = l.Items[i]; if (b is not null) b.OnDrawMarkers(); }

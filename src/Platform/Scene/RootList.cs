@@ -14,18 +14,18 @@ internal sealed class RootList : IReadOnlyList<SceneObject>
 
     public void Add(SceneObject o)
     {
-        if (o.rootSlot >= 0) return;
+        if (o.RootSlot >= 0) return;
         if (count == items.Length) Array.Resize(ref items, items.Length * 2);
-        o.rootSlot = count;
+        o.RootSlot = count;
         items[count++] = o;
     }
 
     public void Remove(SceneObject o)
     {
-        int slot = o.rootSlot;
+        int slot = o.RootSlot;
         if (slot < 0 || slot >= count || items[slot] != o) return;
         items[slot] = null;
-        o.rootSlot = -1;
+        o.RootSlot = -1;
         if (slot == count - 1) count--;
         else holes++;
     }
@@ -37,7 +37,7 @@ internal sealed class RootList : IReadOnlyList<SceneObject>
         {
             var o = items[r];
             if (o is null) continue;
-            o.rootSlot = w;
+            o.RootSlot = w;
             items[w++] = o;
         }
         Array.Clear(items, w, count - w);

@@ -32,53 +32,53 @@ internal sealed class RoutineScheduler(Engine engine)
     {
         var r = new TimedRoutine();
         r.Owner = owner;
-        r.body = body;
+        r.Body = body;
         r.Name = TimedRoutine.NameOf(body);
-        r.running = true;
-        r.wakeAt = 0;
-        r.wakeFrame = 0;
+        r.Running = true;
+        r.WakeAt = 0;
+        r.WakeFrame = 0;
         if (!owner.Object.ActiveInHierarchy || !owner.IsAlive)
         {
             engine.Log.Error($"{owner.GetType().Name} on \"{owner.Object.Name}\": routine {r.Name} cannot start while its object is inactive");
-            r.running = false;
+            r.Running = false;
             return r;
         }
         routines.Add(r);
         // Into the front of the owner's chain.
-        r.nextOfOwner = owner.firstRoutine;
-        if (owner.firstRoutine is not null) owner.firstRoutine.previousOfOwner = r;
-        owner.firstRoutine = r;
+        r.NextOfOwner = owner.FirstRoutine;
+        if (owner.FirstRoutine is not null) owner.FirstRoutine.PreviousOfOwner = r;
+        owner.FirstRoutine = r;
         Step(r); // the first step runs at once
         return r;
     }
 
     public void Stop(TimedRoutine r)
     {
-        if (!r.running) return;
-        r.running = false;
-        r.body = null;
+        if (!r.Running) return;
+        r.Running = false;
+        r.Body = null;
         dead++;
         var owner = r.Owner;
-        if (r.previousOfOwner is null) owner.firstRoutine = r.nextOfOwner;
-        else r.previousOfOwner.nextOfOwner = r.nextOfOwner;
-        if (r.nextOfOwner is not null) r.nextOfOwner.previousOfOwner = r.previousOfOwner;
-        r.previousOfOwner = r.nextOfOwner = null;
+        if (r.PreviousOfOwner is null) owner.FirstRoutine = r.NextOfOwner;
+        else r.PreviousOfOwner.NextOfOwner = r.NextOfOwner;
+        if (r.NextOfOwner is not null) r.NextOfOwner.PreviousOfOwner = r.PreviousOfOwner;
+        r.PreviousOfOwner = r.NextOfOwner = null;
     }
 
     /// <summary>Stops the behaviour's routines and cancels its delayed calls.</summary>
     public void StopAllOf(Behaviour b)
     {
         StopRoutinesOf(b);
-        if (b.pendingCalls > 0)
+        if (b.PendingCalls > 0)
         {
-            b.callGeneration++; // the calls asked for so far are dropped when the walk over delayed calls meets them
-            b.pendingCalls = 0;
+            b.CallGeneration++; // the calls asked for so far are dropped when the walk over delayed calls meets them
+            b.PendingCalls = 0;
         }
     }
 
     void StopRoutinesOf(Behaviour b)
     {
-        while (b.firstRoutine is { } r) Stop(r);
+        while (b.FirstRoutine is { } r) Stop(r);
     }
 
     /// <summary>Stops the routines of every behaviour of the object (its delayed calls stay).</summary>
@@ -91,8 +91,8 @@ internal sealed class RoutineScheduler(Engine engine)
 
     public void CallLater(Behaviour target, string method, float delay)
     {
-        target.pendingCalls++;
-        delayed.Add(new Delayed { At = engine.Time.Now + Math.Max(0, delay), Target = target, Generation = target.callGeneration, Method = method });
+        target.PendingCalls++;
+        delayed.Add(new Delayed { At = engine.Time.Now + Math.Max(0, delay), Target = target, Generation = target.CallGeneration, Method = method });
     }
 
     public void DestroyLater(SceneObject o, float delay) =>
@@ -112,15 +112,15 @@ internal sealed class RoutineScheduler(Engine engine)
         delayed.RemoveRange(w, delayed.Count - w);
     }
 
-    static bool IsCancelled(in Delayed d) => d.Target is { } t && d.Generation != t.callGeneration;
+    static bool IsCancelled(in Delayed d) => d.Target is { } t && d.Generation != t.CallGeneration;
 
     void Step(TimedRoutine r)
     {
         object? yielded;
         try
         {
-            if (!r.body!.MoveNext()) { Stop(r); return; }
-            yielded = r.body.Current;
+            if (!r.Body!.MoveNext()) { Stop(r); return; }
+            yielded = r.Body.Current;
         }
         catch (Exception ex)
         {
@@ -128,9 +128,9 @@ internal sealed class RoutineScheduler(Engine engine)
             Stop(r);
             return;
         }
-        if (!r.running) return; // stopped by its own step
-        r.wakeFrame = engine.Time.NextFrame;
-        r.wakeAt = yielded is SecondsWait w ? engine.Time.Now + w.Duration : 0;
+        if (!r.Running) return; // stopped by its own step
+        r.WakeFrame = engine.Time.NextFrame;
+        r.WakeAt = yielded is SecondsWait w ? engine.Time.Now + w.Duration : 0;
     }
 
     /// <summary>Resumes every routine that is due, then fires due delayed calls and destructions.</summary>
@@ -144,7 +144,7 @@ internal sealed class RoutineScheduler(Engine engine)
         for (int i = 0; i < n; i++)
         {
             var r = routines[i];
-            if (!r.running || frame < r.wakeFrame || now < r.wakeAt) continue;
+            if (!r.Running || frame < r.WakeFrame || now < r.WakeAt) continue;
             if (!r.Owner.IsAlive || !r.Owner.Object.ActiveInHierarchy) { Stop(r); continue; }
             Step(r);
         }
@@ -161,7 +161,7 @@ internal sealed class RoutineScheduler(Engine engine)
             if (now < d.At) { delayed[w++] = d; continue; }
             if (d.Doomed is not null) { engine.Destroy(d.Doomed); continue; }
             var t = d.Target!;
-            t.pendingCalls--;
+            t.PendingCalls--;
             if (t.IsAlive) engine.Messages.Invoke(t, d.Method!, null, hasArgument: false);
         }
         if (w < due)
@@ -178,7 +178,7 @@ internal sealed class RoutineScheduler(Engine engine)
         for (int i = 0; i < routines.Count; i++)
         {
             var r = routines[i];
-            if (r.running) routines[w++] = r;
+            if (r.Running) routines[w++] = r;
 
         }
         routines.RemoveRange(w, routines.Count - w);

@@ -19,10 +19,10 @@ public sealed partial class SceneObject
     SceneObject? parent;
     bool activeSelf = true;
     bool activeInHierarchy;
-    internal bool destroyed;
-    internal bool inWorld;
+    internal bool Destroyed;
+    internal bool InWorld;
     /// <summary>Index among the scene's roots while this is a root, else −1.</summary>
-    internal int rootSlot = -1;
+    internal int RootSlot = -1;
 
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
@@ -58,25 +58,25 @@ public sealed partial class SceneObject
             (parent.children ??= []).Add(this);
             activeInHierarchy = parent.activeInHierarchy;
         }
-        inWorld = true;
+        InWorld = true;
         engine.MarkPending(this);
     }
 
     // ---------------------------------------------------------------- life
 
     /// <summary>The object-alive test: false once destroyed.</summary>
-    public bool IsAlive => !destroyed;
+    public bool IsAlive => !Destroyed;
 
     public bool ActiveSelf => activeSelf;
 
     /// <summary>Active itself and all its ancestors are active.</summary>
-    public bool ActiveInHierarchy => activeInHierarchy && !destroyed;
+    public bool ActiveInHierarchy => activeInHierarchy && !Destroyed;
 
     /// <summary>Activates or deactivates the object. Deactivating stops its timed routines and runs disable hooks;
     /// activating runs enable hooks (and the creation hooks of behaviours that never ran one).</summary>
     public void SetActive(bool active)
     {
-        if (activeSelf == active || destroyed) return;
+        if (activeSelf == active || Destroyed) return;
         activeSelf = active;
         RefreshHierarchyActive();
     }
@@ -92,7 +92,7 @@ public sealed partial class SceneObject
 
     void RefreshHierarchyActive()
     {
-        bool now = activeSelf && (parent is null ? inWorld : parent.activeInHierarchy);
+        bool now = activeSelf && (parent is null ? InWorld : parent.activeInHierarchy);
         if (now == activeInHierarchy) { RefreshComponents(); return; }
         // Flags of the whole subtree first, hooks after: an enable hook then sees its descendants active
         // (and can animate them), a disable hook sees them inactive.
@@ -107,7 +107,7 @@ public sealed partial class SceneObject
 
     void FlipActive(List<SceneObject> changed)
     {
-        bool now = activeSelf && (parent is null ? inWorld : parent.activeInHierarchy);
+        bool now = activeSelf && (parent is null ? InWorld : parent.activeInHierarchy);
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
         changed.Add(this);
@@ -138,7 +138,7 @@ public sealed partial class SceneObject
     {
         if (--componentWalks > 0 || !componentsRemovedInWalk) return;
         componentsRemovedInWalk = false;
-        components.RemoveAll(static c => c.destroyed);
+        components.RemoveAll(static c => c.Destroyed);
     }
 
     /// <summary>The component at an index of a walk begun with <see cref="BeginComponentWalk"/>.</summary>
@@ -153,17 +153,17 @@ public sealed partial class SceneObject
     internal void RefreshComponent(Component c)
     {
         if (c.Object != this) return;
-        if (!c.destroyed && Engine.IsDeferringHooks) { Engine.MarkPending(this); return; }
+        if (!c.Destroyed && Engine.IsDeferringHooks) { Engine.MarkPending(this); return; }
         bool awake = ActiveInHierarchy;
-        if (awake && c is Behaviour b && !b.created && !c.destroyed)
+        if (awake && c is Behaviour b && !b.Created && !c.Destroyed)
         {
-            b.created = true;
+            b.Created = true;
             Engine.Hooks.RunCreate(b);
-            if (c.Object != this || destroyed) return;
+            if (c.Object != this || Destroyed) return;
         }
-        bool shouldLive = awake && c.Enabled && !c.destroyed;
-        if (shouldLive == c.live) return;
-        c.live = shouldLive;
+        bool shouldLive = awake && c.Enabled && !c.Destroyed;
+        if (shouldLive == c.Live) return;
+        c.Live = shouldLive;
         c.OnLiveChanged(shouldLive);
     }
 
@@ -200,7 +200,7 @@ public sealed partial class SceneObject
     /// <summary>The first attached component of the type, or null.</summary>
     public T? Get<T>() where T : class
     {
-        foreach (var c in components) if (c is T t && !c.destroyed) return t;
+        foreach (var c in components) if (c is T t && !c.Destroyed) return t;
         return null;
     }
 
@@ -208,7 +208,7 @@ public sealed partial class SceneObject
 
     public IEnumerable<T> GetAll<T>() where T : class
     {
-        foreach (var c in components) if (c is T t && !c.destroyed) yield return t;
+        foreach (var c in components) if (c is T t && !c.Destroyed) yield return t;
     }
 
     /// <summary>This object's components of the type and those of all descendants, in hierarchy order.</summary>
@@ -223,8 +223,8 @@ public sealed partial class SceneObject
     /// <summary>Destroys one component (a behaviour only, say), leaving its object.</summary>
     public void Remove(Component c)
     {
-        if (c.Object != this || c.destroyed) return;
-        c.destroyed = true;
+        if (c.Object != this || c.Destroyed) return;
+        c.Destroyed = true;
         RefreshComponent(c);
         c.OnDetached();
         if (c is Behaviour b) Engine.Routines.StopAllOf(b);
@@ -235,7 +235,7 @@ public sealed partial class SceneObject
     {
         foreach (var c in components.ToArray())
         {
-            c.destroyed = true;
+            c.Destroyed = true;
             RefreshComponent(c);
             c.OnDetached();
             if (c is Behaviour b) Engine.Routines.StopAllOf(b);
@@ -257,7 +257,7 @@ public sealed partial class SceneObject
     /// <summary>The direct child with exactly this name, or null.</summary>
     public SceneObject? FindChild(string name)
     {
-        foreach (var c in Kids) if (c.Name == name && !c.destroyed) return c;
+        foreach (var c in Kids) if (c.Name == name && !c.Destroyed) return c;
         return null;
     }
 
@@ -267,7 +267,7 @@ public sealed partial class SceneObject
     /// <summary>Moves the object under a new parent (null: a root object), keeping its world pose or its local pose.</summary>
     public void SetParent(SceneObject? newParent, bool keepWorldPose = true)
     {
-        if (newParent == parent || destroyed) return;
+        if (newParent == parent || Destroyed) return;
         for (var p = newParent; p is not null; p = p.parent)
             if (p == this) throw new InvalidOperationException($"{Name} cannot become a child of its own descendant");
         Vector3 pos = Position; Quaternion rot = Rotation; Vector3 scale = LossyScale;
@@ -287,7 +287,7 @@ public sealed partial class SceneObject
         parent = null;
         hot.HasParent = false;
         Reparented();
-        inWorld = false;
+        InWorld = false;
     }
 
     /// <summary>This object and its descendants, depth-first in pre-order, as they are now (what the walk's

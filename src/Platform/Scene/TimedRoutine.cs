@@ -8,12 +8,12 @@ namespace SkyEscort.Platform.Scene;
 /// </summary>
 public sealed class TimedRoutine
 {
-    internal IEnumerator? body;
-    internal double wakeAt;
-    internal long wakeFrame;
-    internal bool running;
+    internal IEnumerator? Body;
+    internal double WakeAt;
+    internal long WakeFrame;
+    internal bool Running;
     /// <summary>Neighbours in the owner's chain of running routines.</summary>
-    internal TimedRoutine? previousOfOwner, nextOfOwner;
+    internal TimedRoutine? PreviousOfOwner, NextOfOwner;
 
     /// <summary>The behaviour that started it.</summary>
     public Behaviour Owner { get; internal set; } = null!;
@@ -21,7 +21,7 @@ public sealed class TimedRoutine
     /// <summary>The name of the method that created it (for log lines).</summary>
     public string Name { get; internal set; } = "";
 
-    public bool IsRunning => running;
+    public bool IsRunning => Running;
 
     /// <summary>The name of the iterator method behind a routine: the compiler calls its class "&lt;Name&gt;d__N".</summary>
     internal static string NameOf(IEnumerator e)

@@ -233,7 +233,7 @@ public sealed partial class TweenSystem
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.destroyed && c is IColorTarget t)
+            if (!c.Destroyed && c is IColorTarget t)
                 r.Colors.Add(new ColorSlot { Owner = c, Target = t });
         }
         var children = o.Children;
