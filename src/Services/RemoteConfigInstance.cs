@@ -1,6 +1,5 @@
 using SkyEscort.Platform.Core;
 using System.Text.Json;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Services.Network;
 

@@ -2,7 +2,6 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using SkyEscort.Platform.Core;
-using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Settings;
 
 namespace SkyEscort.Services;

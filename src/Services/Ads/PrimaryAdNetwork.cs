@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
 using SkyEscort.Services.Network;

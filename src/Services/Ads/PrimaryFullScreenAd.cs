@@ -1,4 +1,3 @@
-using SkyEscort.Platform;
 
 namespace SkyEscort.Services.Ads;
 

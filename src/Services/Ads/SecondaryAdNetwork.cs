@@ -1,7 +1,5 @@
 using System.Text.RegularExpressions;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
-using SkyEscort.Platform.UI;
 using SkyEscort.Services.Network;
 
 namespace SkyEscort.Services.Ads;

@@ -1,6 +1,4 @@
-using System.Net.Http;
 using System.Text;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Services.Network;
