@@ -1,5 +1,3 @@
-using System.Numerics;
-using SkyEscort.Platform;
 using SkyEscort.Platform.UI;
 using SkyEscort.Services.Ads;
 

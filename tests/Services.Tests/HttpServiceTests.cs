@@ -1,7 +1,4 @@
 using SkyEscort.Tests.Support;
-using SkyEscort.Platform;
-using SkyEscort.Platform.Scene;
-using SkyEscort.Services.Network;
 
 namespace SkyEscort.Services.Tests;
 

@@ -1,6 +1,5 @@
 using System.Text;
 using SkyEscort.Platform.Core;
-using SkyEscort.Platform.Scene;
 using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Services.Tests;

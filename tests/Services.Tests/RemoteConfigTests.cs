@@ -1,5 +1,4 @@
 using SkyEscort.Tests.Support;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Services.Tests;

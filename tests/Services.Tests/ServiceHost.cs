@@ -1,5 +1,3 @@
-using SkyEscort.Platform;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Services.Network;
 using SkyEscort.Tests.Support;
