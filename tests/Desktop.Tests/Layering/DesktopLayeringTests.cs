@@ -12,8 +12,10 @@ public class DesktopLayeringTests
     public void No_namespace_of_the_desktop_reaches_one_that_reaches_back()
     {
         var graph = NamespaceGraph.Read(Source, "SkyEscort.Desktop");
-        Assert.True(graph.Edges.Count > 5, "the desktop's namespaces were not read");
-        Assert.True(graph.Cycles().Count == 0, graph.CycleReport());
+        Assert.True(graph.Edges.Any(e => e is { From: "SkyEscort.Desktop.Cli", To: "SkyEscort.Desktop.Storage" }),
+            "the desktop's namespaces were not read: the command line names the data folder");
+        var cycles = graph.CycleReport();
+        Assert.True(cycles.Length == 0, cycles);
     }
 
     [Fact]
