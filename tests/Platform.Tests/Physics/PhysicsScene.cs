@@ -1,5 +1,4 @@
 using System.Numerics;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Tests.Support;
@@ -25,11 +24,4 @@ internal static class PhysicsScene
     }
 
     public static SceneObject Ground(Platform.Scene.Engine e) => Box(e, "ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
-}
-
-/// <summary>Counts the trigger contacts its object receives, by the other object's name.</summary>
-internal sealed class ContactLog : Behaviour, ITriggerContact
-{
-    public readonly List<string> Contacts = [];
-    public void OnTriggerContact(Collider other) => Contacts.Add(other.Object.Name);
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkyEscort.Platform.Core;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Tweens;
@@ -60,18 +59,4 @@ internal sealed class TweenStage
         }
         return list;
     }
-}
-
-/// <summary>Receives tween callbacks and remembers them.</summary>
-internal sealed class CallbackProbe : Behaviour
-{
-    public readonly List<float> Values = [];
-    public readonly List<object?> Completions = [];
-    public readonly List<double> CompletedAt = [];
-
-    void Changed(float v) => Values.Add(v);
-
-    void Done() { Completions.Add(null); CompletedAt.Add(Time.Now); }
-
-    void DoneWith(string what) { Completions.Add(what); CompletedAt.Add(Time.Now); }
 }
