@@ -222,9 +222,9 @@ public static class GameplayScene
         var txtKills = Text(e, "TxtKillCounter", killBadge, new(1, 0.5f), new(-18, 0), new(90, 54), "0", 44, Gold, TextAlign.Right, new(1, 0.5f));
         txtKills.Object.Add<UiPulse>();
         var cues = Stretched(e, "Cues", hud);
-        hud.Add<ThreatCues>(t => t.ArrowLayer = cues);
+        hud.Add<ThreatCues>(t => { t.ArrowLayer = cues; t.Chases = Pursuit.Chases; });
         var tutorLabel = Text(e, "TutorLabel", cues, new(0, 0), Vector2.Zero, new(220, 48), FirstKillTutor.Prompt, 36, Color.White, TextAlign.Center, new(0.5f, 0));
-        hud.Add<FirstKillTutor>(t => t.Label = tutorLabel);
+        hud.Add<FirstKillTutor>(t => { t.Label = tutorLabel; t.Chases = Pursuit.Chases; });
         var toast = Panel(e, "RewardToast", hud, new(0, 1), new(24, -104), new(300, 64), Ink, PanelCorner, new(0, 1));
         Picture(e, "ToastCoin", toast, new(0, 0.5f), new(38, 0), new(40, 40), "coin");
         var toastText = Text(e, "TxtRewardToast", toast, new(0, 0.5f), new(70, 0), new(214, 54), "", 36, Gold, TextAlign.Left, new(0, 0.5f));

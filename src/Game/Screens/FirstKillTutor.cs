@@ -1,5 +1,4 @@
 using System.Numerics;
-using SkyEscort.Game.Combat;
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Sound;
 using SkyEscort.Platform.Audio;
@@ -23,6 +22,9 @@ public sealed class FirstKillTutor : Behaviour
 
     /// <summary>The level that teaches.</summary>
     public int Level = 1;
+
+    /// <summary>Whether an enemy has begun to chase the runner (the gameplay scene gives the enemies' own test).</summary>
+    public Func<SceneObject, bool> Chases = static _ => false;
 
     SceneObject? pupil, ring;
     ShapeRenderer? ringShape;
@@ -48,7 +50,7 @@ public sealed class FirstKillTutor : Behaviour
         {
             // From its first frame on, when it starts to chase.
             pupil = Engine.FindWithTag("Enemy");
-            if (pupil?.Get<EnemyController>() is not { isfollow: true }) { pupil = null; return; }
+            if (pupil is null || !Chases(pupil)) { pupil = null; return; }
             ring = Engine.CreateObject("TutorRing", pupil);
             ring.LocalPosition = new Vector3(0, 0.04f, 0);
             ringShape = ring.Add<ShapeRenderer>(r =>
@@ -59,7 +61,7 @@ public sealed class FirstKillTutor : Behaviour
                 r.CastsShadow = false;
             });
         }
-        if (!pupil.IsAlive || pupil.Get<EnemyController>() is not { isfollow: true }) { Finish(); return; }
+        if (!pupil.IsAlive || !Chases(pupil)) { Finish(); return; }
         clock += Time.UnscaledDelta;
         float beat = 0.5f + 0.5f * MathF.Sin(clock * 3 * MathF.Tau);
         if (ring is not null) ring.LocalScale = new Vector3(0.9f + 0.35f * beat, 1, 0.9f + 0.35f * beat);

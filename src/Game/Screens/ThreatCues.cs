@@ -1,5 +1,4 @@
 using System.Numerics;
-using SkyEscort.Game.Combat;
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Sound;
 using SkyEscort.Platform.Audio;
@@ -16,7 +15,7 @@ namespace SkyEscort.Game.Screens;
 /// that rises with it; and for each enemy outside the view that is closing on the runner, an arrow at that edge
 /// of the screen points where it comes from. Nothing shows while play is frozen or the runner swings aboard.
 /// </summary>
-public sealed class ThreatCues : Behaviour
+public sealed class ThreatCues : Behaviour, IDangerSource
 {
     /// <summary>An enemy this close to the runner (units, along the ground) is a danger.</summary>
     public float DangerRadius = 4.5f;
@@ -29,6 +28,10 @@ public sealed class ThreatCues : Behaviour
 
     /// <summary>The layer the arrows are laid out in (a full-screen rectangle of the HUD).</summary>
     public SceneObject? ArrowLayer;
+
+    /// <summary>Whether an object tagged "Enemy" is chasing the runner (the gameplay scene gives the enemies' own
+    /// test); an enemy that is not is no danger.</summary>
+    public Func<SceneObject, bool> Chases = static _ => false;
 
     public static readonly Color Warm = Color.FromBytes(255, 204, 64);
     public static readonly Color Hot = Color.FromBytes(232, 40, 40);
@@ -200,6 +203,5 @@ public sealed class ThreatCues : Behaviour
         if (from == 0) ArrowsShown = 0;
     }
 
-    static bool IsChasing(SceneObject o) =>
-        o.Tag == "Enemy" && o.ActiveInHierarchy && o.Get<EnemyController>() is { isfollow: true };
+    bool IsChasing(SceneObject o) => o.Tag == "Enemy" && o.ActiveInHierarchy && Chases(o);
 }

@@ -5,7 +5,7 @@ namespace SkyEscort.Game.Sound;
 
 /// <summary>
 /// A scene's music: the menu theme, or the level loop with its tension layer, which rises with the danger the
-/// HUD's <see cref="Screens.ThreatCues"/> reads (an enemy closing on the runner). Music plays on the mixer's music
+/// HUD's threat cues read (an enemy closing on the runner), the <see cref="IDangerSource"/> on "CanvHud". Music plays on the mixer's music
 /// volume, quietly under the effects, and is ducked with everything else under a full-screen ad.
 /// </summary>
 public sealed class MusicPlayer : Platform.Scene.Behaviour
@@ -20,7 +20,7 @@ public sealed class MusicPlayer : Platform.Scene.Behaviour
     public const float TensionVolume = 0.055f;
 
     SoundLoop? main, tension;
-    Screens.ThreatCues? cues;
+    IDangerSource? cues;
     float intensity;
 
     public SoundLoop? Main => main;
@@ -57,7 +57,7 @@ public sealed class MusicPlayer : Platform.Scene.Behaviour
     protected override void OnFrame()
     {
         if (tension is null) return;
-        if (cues is not { IsAlive: true }) cues = Find("CanvHud")?.Get<Screens.ThreatCues>();
+        if (cues is not Platform.Scene.Behaviour { IsAlive: true }) cues = Find("CanvHud")?.Get<IDangerSource>();
         float goal = cues?.Danger ?? 0;
         // Up quickly as a threat closes, down slowly once it is gone.
         float dt = Time.UnscaledDelta;

@@ -15,8 +15,6 @@ public class GameLayeringTests
         ("Level", "Ads", "the runner's first outcome panel asks the ad manager's shared instance for an interstitial"),
         ("Sound", "Level", "the rotor's sound reads the runner's static swing flag"),
         ("Screens", "Level", "the HUD's hints and cues read the runner's static swing flag, the fail panel why it went down"),
-        ("Screens", "Combat", "the threat cues follow the live enemies (not a shared instance: still to cut)"),
-        ("Sound", "Screens", "the music's tension layer reads the threat cues (not a shared instance: still to cut)"),
     ];
 
     static string Full(string ns) => "SkyEscort.Game." + ns;
