@@ -2,7 +2,7 @@ using System.Diagnostics;
 using SkyEscort.Desktop.Tests.Window;
 using SkyEscort.Desktop.Storage;
 
-namespace SkyEscort.Desktop.Tests.Cli;
+namespace SkyEscort.Desktop.Tests.Storage;
 
 public class DataFolderLockTests
 {

@@ -2,7 +2,7 @@ using SkyEscort.Platform.Core;
 using SkyEscort.Tests.Support;
 using SkyEscort.Desktop.Storage;
 
-namespace SkyEscort.Desktop.Tests.Cli;
+namespace SkyEscort.Desktop.Tests.Storage;
 
 public class PreferencesTests : IDisposable
 {
