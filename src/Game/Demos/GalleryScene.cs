@@ -29,7 +29,8 @@ public static class GalleryScene
     public const int Columns = 6;
     public static readonly Vector2 CardSize = new(206, 202);
     public static readonly Vector2 ThumbnailSize = new(190, 76);
-    const float Gap = 4, Top = 50;
+    public const float Gap = 4, Top = 50;
+    public const string TitleText = "Side scenes";
 
     /// <summary>Each group's card colour.</summary>
     static readonly Color[] GroupColors = [new(0.26f, 0.2f, 0.16f), new(0.16f, 0.24f, 0.2f), new(0.16f, 0.19f, 0.28f)];
@@ -46,36 +47,47 @@ public static class GalleryScene
         StageKit.Camera(e, "Main Camera", new Vector3(0, 0, -10), Vector3.Zero, new Color(0.09f, 0.1f, 0.13f));
         var canvas = DemoStage.Canvas(e);
         float gridWidth = Columns * CardSize.X + (Columns - 1) * Gap;
-        UiKit.Text(e, "Title", canvas, new Vector2(0.5f, 1), new Vector2(-gridWidth / 2, -10), new Vector2(300, 34), "Side scenes", 28,
+        var title = UiKit.Text(e, "Title", canvas, new Vector2(0.5f, 1), new Vector2(-gridWidth / 2, -8), new Vector2(300, 36), TitleText, 28,
             new Color(0.95f, 0.85f, 0.55f), TextAlign.Left, new Vector2(0, 1));
-        // The legend: one swatch and name per group, along the top right.
+        // The legend: one swatch and name per group, along the top right (the layout spaces them by their names).
+        var legend = new List<GalleryLayout.LegendEntry>();
         for (int g = 0; g < Groups.Length; g++)
         {
             float x = gridWidth / 2 - (Groups.Length - g) * 210;
-            UiKit.Panel(e, "Swatch " + Groups[g].Group, canvas, new Vector2(0.5f, 1), new Vector2(x, -18), new Vector2(18, 18), Lighter(GroupColors[g]), 4,
+            var swatch = UiKit.Panel(e, "Swatch " + Groups[g].Group, canvas, new Vector2(0.5f, 1), new Vector2(x, -18), new Vector2(18, 18), Lighter(GroupColors[g]), 4,
                 new Vector2(0, 1));
-            UiKit.Text(e, "Legend " + Groups[g].Group, canvas, new Vector2(0.5f, 1), new Vector2(x + 26, -16), new Vector2(180, 22), Groups[g].Group, 15,
+            var label = UiKit.Text(e, "Legend " + Groups[g].Group, canvas, new Vector2(0.5f, 1), new Vector2(x + 26, -16), new Vector2(180, 22), Groups[g].Group, 15,
                 new Color(0.8f, 0.82f, 0.88f), TextAlign.Left, new Vector2(0, 1));
+            legend.Add(new(swatch.Get<UiRect>()!, label.Object.Get<UiRect>()!, Groups[g].Group));
         }
 
         var names = CardScenes.Where(n => e.Scenes.ByName(n) is not null).ToList();
+        var cards = new List<GalleryLayout.Card>();
         for (int i = 0; i < names.Count; i++)
         {
             int column = i % Columns, row = i / Columns;
             var at = new Vector2(-gridWidth / 2 + column * (CardSize.X + Gap), -Top - row * (CardSize.Y + Gap));
-            Card(e, canvas, names[i], GroupColors[Array.FindIndex(Groups, g => g.Scenes.Contains(names[i]))], at);
+            cards.Add(Card(e, canvas, names[i], GroupColors[Array.FindIndex(Groups, g => g.Scenes.Contains(names[i]))], at));
         }
         DemoStage.Hint(e, HintText);
+        canvas.Add<GalleryLayout>(l =>
+        {
+            l.Canvas = canvas.Get<Canvas>();
+            l.Cards = [.. cards];
+            l.Legend = [.. legend];
+            l.Title = title.Object;
+            l.Instructions = HintText;
+        });
     }
 
     static Color Lighter(Color c) => Color.Lerp(c, Color.White, 0.35f);
 
     /// <summary>A card hanging from the top centre of the canvas at <paramref name="at"/> (its top-left corner).</summary>
-    static void Card(Engine e, SceneObject canvas, string scene, Color color, Vector2 at)
+    static GalleryLayout.Card Card(Engine e, SceneObject canvas, string scene, Color color, Vector2 at)
     {
         var card = UiKit.Element(e, "Card " + scene, canvas, new Vector2(0.5f, 1), at, CardSize, new Vector2(0, 1));
         card.Add<UiImage>(i => { i.Color = color; i.CornerRadius = 10; });
-        card.Add<Button>(b =>
+        var button = card.Add<Button>(b =>
         {
             b.NormalColor = new Color(1f, 1f, 1f);
             b.HoverColor = new Color(1.5f, 1.5f, 1.5f);
@@ -84,10 +96,12 @@ public static class GalleryScene
         });
         var thumb = UiKit.Element(e, "Thumbnail", card, new Vector2(0, 1), new Vector2(8, -8), ThumbnailSize, new Vector2(0, 1));
         thumb.Add<UiImage>(i => { i.Color = Color.White; i.Picture = ThumbnailPicture(scene); i.CornerRadius = 4; });
-        UiKit.Text(e, "Name", card, new Vector2(0, 1), new Vector2(8, -88), new Vector2(CardSize.X - 16, 20), scene, 16,
+        var name = UiKit.Text(e, "Name", card, new Vector2(0, 1), new Vector2(8, -88), new Vector2(CardSize.X - 16, 20), scene, 16,
             Color.White, TextAlign.Left, new Vector2(0, 1));
-        UiKit.Text(e, "Hint", card, new Vector2(0, 1), new Vector2(8, -108), new Vector2(CardSize.X - 14, 90), e.Scenes.ByName(scene)!.Hint, 12,
+        var hint = e.Scenes.ByName(scene)!.Hint;
+        var hintText = UiKit.Text(e, "Hint", card, new Vector2(0, 1), new Vector2(8, -108), new Vector2(CardSize.X - 14, 90), hint, 12,
             new Color(0.8f, 0.82f, 0.88f), TextAlign.Left, new Vector2(0, 1));
+        return new(scene, hint, button, card.Get<UiRect>()!, name, hintText.Object);
     }
 
     /// <summary>Opens a scene of the gallery; Esc in it comes back.</summary>

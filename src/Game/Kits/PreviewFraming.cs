@@ -289,7 +289,7 @@ public sealed class PreviewFraming : Behaviour
     bool Empty(ScreenRect r)
     {
         foreach (var p in framedParts)
-            if (r.X < p.X + p.Width && p.X < r.X + r.Width && r.Y < p.Y + p.Height && p.Y < r.Y + r.Height) return false;
+            if (r.Overlaps(p)) return false;
         return true;
     }
 }

@@ -10,4 +10,7 @@ public readonly record struct ScreenRect(float X, float Y, float Width, float He
     public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
 
     public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
+
+    /// <summary>Whether the two rectangles share any area (touching edges do not).</summary>
+    public bool Overlaps(ScreenRect o) => X < o.X + o.Width && o.X < X + Width && Y < o.Y + o.Height && o.Y < Y + Height;
 }

@@ -130,11 +130,11 @@ public class BannerLayoutTests
             }
             for (int i = 0; i < parts.Count; i++)
                 for (int j = i + 1; j < parts.Count; j++)
-                    Assert.False(Overlap(parts[i].Rect, parts[j].Rect), $"{at}: {parts[i].Name} {parts[i].Rect} meets {parts[j].Name} {parts[j].Rect}");
+                    Assert.False(parts[i].Rect.Overlaps(parts[j].Rect), $"{at}: {parts[i].Name} {parts[i].Rect} meets {parts[j].Name} {parts[j].Rect}");
             // The buttons lie in the strip above the card.
             var close = new ScreenRect(w - 72, h - 72, 56, 56);
             var skip = new ScreenRect(w - 196, h - 72, 180, 56);
-            Assert.False(Overlap(close, l.Card) || Overlap(skip, l.Card), $"{at}: a button meets the card {l.Card}");
+            Assert.False(close.Overlaps(l.Card) || skip.Overlaps(l.Card), $"{at}: a button meets the card {l.Card}");
         }
     }
 
@@ -174,7 +174,7 @@ public class BannerLayoutTests
                 buttons++;
                 var r = el.Rect;
                 foreach (var banner in banners)
-                    Assert.False(Overlap(r, banner), $"{screen} at {w}×{h}: {b.Object.Name} {r} meets the banner {banner}");
+                    Assert.False(r.Overlaps(banner), $"{screen} at {w}×{h}: {b.Object.Name} {r} meets the banner {banner}");
                 Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.X + r.Width <= w + 0.5f && r.Y + r.Height <= h + 0.5f,
                     $"{screen} at {w}×{h}: {b.Object.Name} {r} is off the screen");
             }
@@ -198,7 +198,7 @@ public class BannerLayoutTests
             {
                 var (a, b) = (shown[i], shown[j]);
                 if (a.Canvas != b.Canvas || IsWithin(a.Object, b.Object) || IsWithin(b.Object, a.Object)) continue;
-                Assert.False(Overlap(Inset(Ink(a)), Inset(Ink(b))), $"{where}: {a.Object.Name} {Ink(a)} runs into {b.Object.Name} {Ink(b)}");
+                Assert.False(UiInk.Inset(UiInk.Of(a)).Overlaps(UiInk.Inset(UiInk.Of(b))), $"{where}: {a.Object.Name} {UiInk.Of(a)} runs into {b.Object.Name} {UiInk.Of(b)}");
             }
         if (!note) return;
         var (noteRect, size) = CornerNote.Place(e.Ui.LayoutArea);
@@ -209,26 +209,8 @@ public class BannerLayoutTests
             bool panel = el.Image is { Picture: null } && el.Rect.Width < e.Screen.Width * 0.95f;   // a box, not a full-screen dimmer
             if (el.Text is null && el.Button is null && !panel) continue;
             if (el.Text is { } t && t.Text.Length == 0) continue;
-            Assert.False(Overlap(noteRect, Ink(el)), $"{where}: the sound note {noteRect} covers {el.Object.Name} {Ink(el)}");
+            Assert.False(noteRect.Overlaps(UiInk.Of(el)), $"{where}: the sound note {noteRect} covers {el.Object.Name} {UiInk.Of(el)}");
         }
-    }
-
-    /// <summary>Where an element's ink lies: a button's whole face, or a text's lines (judged by the glyph width
-    /// the ad layout uses), centred in its box as the painter centres them.</summary>
-    static ScreenRect Ink(UiElement el)
-    {
-        if (el.Button is not null || el.Text is not { } t) return el.Rect;
-        float px = MathF.Max(14, t.FontSize * el.Scale);
-        int lines = FullScreenAdLayout.Lines(t.Text, px, el.Rect.Width);
-        float w = lines > 1 ? el.Rect.Width : MathF.Min(el.Rect.Width, t.Text.Length * px * FullScreenAdLayout.GlyphWidth);
-        float h = MathF.Min(el.Rect.Height, lines * px);   // a line of ink is about as tall as the font size
-        float x = t.Align switch
-        {
-            TextAlign.Left => el.Rect.X,
-            TextAlign.Right => el.Rect.X + el.Rect.Width - w,
-            _ => el.Rect.X + (el.Rect.Width - w) / 2,
-        };
-        return new ScreenRect(x, el.Rect.Y + (el.Rect.Height - h) / 2, w, h);
     }
 
     /// <summary>Every box (a panel image) of the named canvas that shows lies whole in the area the banners leave.</summary>
@@ -253,11 +235,7 @@ public class BannerLayoutTests
         return false;
     }
 
-    /// <summary>A rectangle less a pixel all round: touching edges do not count as running into each other.</summary>
-    static ScreenRect Inset(ScreenRect r) => new(r.X + 1, r.Y + 1, r.Width - 2, r.Height - 2);
 
-    static bool Overlap(ScreenRect a, ScreenRect b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     static SceneObject Find(Engine e, string name) => e.AllObjects().First(o => o.Name == name);
 }

@@ -28,8 +28,6 @@ public class HudClearTests
         return x0 > x1 ? null : new ScreenRect(x0, y0, x1 - x0, y1 - y0);
     }
 
-    static bool Overlap(ScreenRect a, ScreenRect b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     [Theory]
     [MemberData(nameof(AllLevels))]
@@ -50,7 +48,7 @@ public class HudClearTests
                 foreach (var box in boxes)
                 {
                     var r = play.Engine.Ui.ScreenRectOf(box);
-                    Assert.False(Overlap(r, seen), $"level {level} at {second} s: {box.Name} {r} lies over the {name} {seen}");
+                    Assert.False(r.Overlaps(seen), $"level {level} at {second} s: {box.Name} {r} lies over the {name} {seen}");
                 }
             }
         }

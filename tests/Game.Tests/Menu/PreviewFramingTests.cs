@@ -36,7 +36,7 @@ public class PreviewFramingTests
                 f.Host.Seconds(0.25f);
                 var seen = OnScreen(e.MainCamera!, preview);
                 foreach (var (name, rect) in Parts(e))
-                    Assert.False(Overlap(seen, rect), $"{(hangar ? "hangar" : "menu")} at {w}×{h}, {t:0.00} s into the turn: the helicopter {seen} lies under {name} {rect}");
+                    Assert.False(seen.Overlaps(rect), $"{(hangar ? "hangar" : "menu")} at {w}×{h}, {t:0.00} s into the turn: the helicopter {seen} lies under {name} {rect}");
             }
         }
     }
@@ -100,6 +100,4 @@ public class PreviewFramingTests
         return new ScreenRect(x0, y0, x1 - x0, y1 - y0);
     }
 
-    static bool Overlap(ScreenRect a, ScreenRect b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }
