@@ -11,7 +11,7 @@ namespace SkyEscort.Desktop.Rendering;
 internal sealed class UiPainter(TextPainter text, bool labelTextures = true) : IDisposable
 {
     /// <summary>The smallest size text is drawn at, in pixels.</summary>
-    public const float MinTextPixels = 14;
+    public const float MinTextPixels = TextFit.MinPixels;
 
     readonly LabelTextures labels = new(text) { Enabled = labelTextures };
 

@@ -14,13 +14,8 @@ public readonly record struct FullScreenAdLayout(
     ScreenRect Card, ScreenRect Title, float TitleSize, ScreenRect NetworkLine, float NetworkSize,
     ScreenRect Stage, float MessageSize, ScreenRect Bar, ScreenRect CountLine, float CountSize)
 {
-    /// <summary>Average advance of a glyph of the game's bold font, as a share of its size (a little over the real one).</summary>
-    public const float GlyphWidth = 0.64f;
-
-    /// <summary>Line height as a share of the font size.</summary>
-    public const float LineHeight = 1.25f;
-
-    public const float MinText = 14;
+    /// <summary>The least text size, in pixels.</summary>
+    public const float MinText = TextFit.MinPixels;
 
     /// <summary>The strip along the top that the close and skip buttons take.</summary>
     public static float ButtonStrip(float h) => 72 + 8;
@@ -91,24 +86,5 @@ public readonly record struct FullScreenAdLayout(
 
     static float Size(float s) => MathF.Max(MinText, s);
 
-    /// <summary>The height a text takes at a size in a width: its lines, each <see cref="LineHeight"/> high.</summary>
-    public static float Height(string text, float size, float width) => Lines(text, size, width) * size * LineHeight;
-
-    /// <summary>How many lines a text wraps into at a size in a width, judged by <see cref="GlyphWidth"/>.</summary>
-    public static int Lines(string text, float size, float width)
-    {
-        if (text.Length == 0) return 1;
-        float per = MathF.Max(1, MathF.Floor(width / (size * GlyphWidth)));
-        // Words wrap whole: count the lines word by word.
-        int lines = 1;
-        float used = 0;
-        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            float len = word.Length;
-            if (used > 0 && used + 1 + len > per) { lines++; used = 0; }
-            used += (used > 0 ? 1 : 0) + len;
-            while (used > per) { lines++; used -= per; }
-        }
-        return lines;
-    }
+    static float Height(string text, float size, float width) => TextFit.Height(text, size, width);
 }

@@ -126,7 +126,7 @@ public class BannerLayoutTests
                 Assert.True(p.Rect.X >= l.Card.X - 0.5f && p.Rect.Y >= l.Card.Y - 0.5f && p.Rect.X + p.Rect.Width <= l.Card.X + l.Card.Width + 0.5f
                     && p.Rect.Y + p.Rect.Height <= l.Card.Y + l.Card.Height + 0.5f, $"{at}: {p.Name} {p.Rect} leaves the card {l.Card}");
                 if (p.Text.Length > 0)
-                    Assert.True(FullScreenAdLayout.Height(p.Text, p.Size, p.Rect.Width) <= p.Rect.Height + 0.5f, $"{at}: {p.Name} text does not fit {p.Rect}");
+                    Assert.True(TextFit.Height(p.Text, p.Size, p.Rect.Width) <= p.Rect.Height + 0.5f, $"{at}: {p.Name} text does not fit {p.Rect}");
             }
             for (int i = 0; i < parts.Count; i++)
                 for (int j = i + 1; j < parts.Count; j++)
