@@ -1,4 +1,3 @@
-using SkyEscort.Platform.Core;
 using System.Numerics;
 using SkyEscort.Platform.Scene;
 

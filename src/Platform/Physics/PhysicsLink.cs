@@ -2,7 +2,6 @@ using SkyEscort.Platform.Core;
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.Physics;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkyEscort.Platform.Input;
-using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Platform.UI;
 

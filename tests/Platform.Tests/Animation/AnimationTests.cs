@@ -1,7 +1,6 @@
 using System.Numerics;
 using SkyEscort.Platform.Animation;
 using SkyEscort.Platform.Core;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Tests.Support;
 

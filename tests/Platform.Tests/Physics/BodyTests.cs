@@ -1,5 +1,4 @@
 using System.Numerics;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Tests.Support;

@@ -1,7 +1,5 @@
 using SkyEscort.Platform.Core;
-using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Settings;
-using System.Text;
 using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Platform.Tests.Settings;
