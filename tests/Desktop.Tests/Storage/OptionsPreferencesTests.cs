@@ -1,28 +1,12 @@
-using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Settings;
-using SkyEscort.Tests.Support;
 using SkyEscort.Desktop.Storage;
 
-namespace SkyEscort.Desktop.Tests.Cli;
+namespace SkyEscort.Desktop.Tests.Storage;
 
 /// <summary>What the options screen sets, kept in preferences.json and brought back at the next start.</summary>
-public class OptionsPreferencesTests : IDisposable
+public class OptionsPreferencesTests : PreferencesFolder
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "skyescort-options-" + Guid.NewGuid().ToString("N")[..8]);
-    readonly PlatformLog log = new();
-    readonly MemoryLogSink lines = new();
-
-    public OptionsPreferencesTests()
-    {
-        Directory.CreateDirectory(dir);
-        log.Attach(lines);
-    }
-
-    public void Dispose() => Directory.Delete(dir, true);
-
-    string PathOf => DesktopPreferences.PathIn(dir);
-
     static PlayerPreferences Started(DesktopPreferences file, int? maxFpsGiven = null)
     {
         var p = new PlayerPreferences();
@@ -37,16 +21,16 @@ public class OptionsPreferencesTests : IDisposable
         Assert.True(chosen.Bind(GameAction.Fire, Key.Space));
         Assert.True(chosen.Bind(GameAction.Pause, Key.Digit7));
         var file = new DesktopPreferences { Volume = 0.4f, MusicVolume = 0.3f, WindowWidth = 1600, WindowHeight = 900, Fullscreen = true }.With(chosen);
-        Assert.True(file.Save(PathOf, log));
+        Assert.True(file.Save(PathOf, Log));
 
-        var read = DesktopPreferences.Load(PathOf, log);
+        var read = DesktopPreferences.Load(PathOf, Log);
         Assert.Equal(file, read);
         var next = Started(read);
         Assert.Equal((144, false, ColourPalette.Tritanopia, 1.25f), (next.MaxFps, next.VSync, next.Palette, next.UiScale));
         Assert.Equal(chosen.KeysText(), next.KeysText());
         Assert.Equal(Key.Space, next.KeyFor(GameAction.Fire));
         Assert.Equal((0.4f, 0.3f, 1600, true), (read.Volume, read.MusicVolume, read.WindowWidth, read.Fullscreen));
-        Assert.Empty(lines.Errors);
+        Assert.Empty(Lines.Errors);
         var json = File.ReadAllText(PathOf);
         Assert.Contains("\"colourPalette\": \"Tritanopia\"", json);
         Assert.Contains("\"Fire\": \"Space\"", json);
@@ -68,7 +52,7 @@ public class OptionsPreferencesTests : IDisposable
             { "maxFps": -5, "vsync": "no", "colourPalette": "Purple", "uiScale": 9,
               "keyBindings": { "Fire": "Space", "Pause": "Escape", "Mute": "NoSuchKey", "Dance": "K", "Overlay": 3, "Screenshot": "7" } }
             """);
-        var p = Started(DesktopPreferences.Load(PathOf, log));
+        var p = Started(DesktopPreferences.Load(PathOf, Log));
         Assert.Equal(60, p.MaxFps);
         Assert.True(p.VSync);
         Assert.Equal(ColourPalette.Off, p.Palette);
