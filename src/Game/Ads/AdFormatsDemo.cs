@@ -23,7 +23,7 @@ public sealed class AdFormatsDemo : Behaviour
     const string Full = "ca-app-pub-3940256099942544/1033173712";
     const string Rewarded = "ca-app-pub-3940256099942544/5224354917";
 
-    public TextLabel journal = null!;
+    public TextLabel Journal = null!;
 
     readonly List<string> events = [];
     BannerView? banner;
@@ -45,7 +45,7 @@ public sealed class AdFormatsDemo : Behaviour
         var log = e.CreateObject("Journal", canvas);
         log.Add<UiRect>(r => { r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0.5f); r.Size = new Vector2(1100, 420); });
         var label = log.Add<TextLabel>(t => { t.FontSize = 22; t.Align = TextAlign.Left; t.Color = Color.FromBytes(200, 214, 240); });
-        canvas.Add<AdFormatsDemo>(d => d.journal = label);
+        canvas.Add<AdFormatsDemo>(d => d.Journal = label);
     }
 
     protected override void OnFirstFrame()
@@ -117,6 +117,6 @@ public sealed class AdFormatsDemo : Behaviour
     {
         events.Add($"{Time.UnscaledNow,7:0.0} s  {what}");
         if (events.Count > 14) events.RemoveAt(0);
-        journal.Text = string.Join("\n", events);
+        Journal.Text = string.Join("\n", events);
     }
 }

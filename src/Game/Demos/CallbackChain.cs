@@ -14,15 +14,15 @@ namespace SkyEscort.Game.Demos;
 /// </summary>
 public sealed class CallbackChain : Behaviour
 {
-    public SceneObject block = null!;
+    public SceneObject Block = null!;
     /// <summary>The bar's pivot at its left end: its x scale is the part filled.</summary>
-    public SceneObject barFill = null!;
-    public TextLabel counter = null!;
+    public SceneObject BarFill = null!;
+    public TextLabel Counter = null!;
     /// <summary>The log's lines, top to bottom; the first is the update callback's running line.</summary>
-    public TextLabel[] logLines = [];
+    public TextLabel[] LogLines = [];
 
-    public float countTime = 2f;
-    public float stepTime = 0.8f;
+    public float CountTime = 2f;
+    public float StepTime = 0.8f;
 
     /// <summary>Every callback in the order it fired, with its argument.</summary>
     public readonly List<(string Callback, object? Argument, double At)> Fired = [];
@@ -37,8 +37,8 @@ public sealed class CallbackChain : Behaviour
 
     protected override void OnCreate()
     {
-        blockStart = block.Position;
-        blockStartAngles = block.EulerAngles;
+        blockStart = Block.Position;
+        blockStartAngles = Block.EulerAngles;
     }
 
     protected override void OnFirstFrame() => Run();
@@ -48,18 +48,18 @@ public sealed class CallbackChain : Behaviour
     {
         var t = Engine.Tweens;
         t.Run(TweenRequest.Stop(Object));
-        t.Run(TweenRequest.Stop(block));
-        block.Position = blockStart;
-        block.EulerAngles = blockStartAngles;
+        t.Run(TweenRequest.Stop(Block));
+        Block.Position = blockStart;
+        Block.EulerAngles = blockStartAngles;
         Fired.Clear();
         UpdateCalls = 0;
         nextLine = 1;
-        foreach (var l in logLines) l.Text = "";
+        foreach (var l in LogLines) l.Text = "";
         runStart = Time.Now;
         Write("value tween 0 to 100 requested");
         t.Run(TweenRequest.Value(Object, 0, 100, nameof(ShowCount)) with
         {
-            Duration = countTime,
+            Duration = CountTime,
             Ease = Ease.InOutSine,
             OnComplete = nameof(CountDone),
             OnCompleteArgument = "counter",
@@ -71,20 +71,20 @@ public sealed class CallbackChain : Behaviour
     {
         UpdateCalls++;
         LastValue = value;
-        counter.Text = ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
-        var s = barFill.LocalScale;
-        barFill.LocalScale = new Vector3(Math.Clamp(value / 100f, 0.001f, 1f), s.Y, s.Z);
-        if (logLines.Length > 0)
-            logLines[0].Text = $"OnUpdate  ShowCount({value.ToString("0.0", CultureInfo.InvariantCulture)})   × {UpdateCalls}";
+        Counter.Text = ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
+        var s = BarFill.LocalScale;
+        BarFill.LocalScale = new Vector3(Math.Clamp(value / 100f, 0.001f, 1f), s.Y, s.Z);
+        if (LogLines.Length > 0)
+            LogLines[0].Text = $"OnUpdate  ShowCount({value.ToString("0.0", CultureInfo.InvariantCulture)})   × {UpdateCalls}";
     }
 
     /// <summary>The value tween's completion: the block's first motion, a move by along x.</summary>
     void CountDone(string name)
     {
         Note(nameof(CountDone), name);
-        Engine.Tweens.Run(TweenRequest.MoveBy(block, x: 4) with
+        Engine.Tweens.Run(TweenRequest.MoveBy(Block, x: 4) with
         {
-            Duration = stepTime,
+            Duration = StepTime,
             Ease = Ease.OutCubic,
             OnComplete = nameof(StepDone),
             OnCompleteArgument = 1,
@@ -100,16 +100,16 @@ public sealed class CallbackChain : Behaviour
         switch (step)
         {
             case 1:
-                t.Run(TweenRequest.RotateTo(block, z: 180) with
+                t.Run(TweenRequest.RotateTo(Block, z: 180) with
                 {
-                    Duration = stepTime, Ease = Ease.InOutBack, OnComplete = nameof(StepDone), OnCompleteArgument = 2, CallbackTarget = Object,
+                    Duration = StepTime, Ease = Ease.InOutBack, OnComplete = nameof(StepDone), OnCompleteArgument = 2, CallbackTarget = Object,
                 });
                 break;
             case 2:
                 // The half turn left the block upside down: its own up now points down the screen.
-                t.Run(TweenRequest.MoveAdd(block, y: 2.2f) with
+                t.Run(TweenRequest.MoveAdd(Block, y: 2.2f) with
                 {
-                    Duration = stepTime, Ease = Ease.OutBounce, OnComplete = nameof(StepDone), OnCompleteArgument = 3, CallbackTarget = Object,
+                    Duration = StepTime, Ease = Ease.OutBounce, OnComplete = nameof(StepDone), OnCompleteArgument = 3, CallbackTarget = Object,
                 });
                 break;
             default:
@@ -127,8 +127,8 @@ public sealed class CallbackChain : Behaviour
 
     void Write(string text)
     {
-        if (nextLine >= logLines.Length) return;
+        if (nextLine >= LogLines.Length) return;
         string at = (Time.Now - runStart).ToString("0.00", CultureInfo.InvariantCulture);
-        logLines[nextLine++].Text = $"{at} s   {text}";
+        LogLines[nextLine++].Text = $"{at} s   {text}";
     }
 }

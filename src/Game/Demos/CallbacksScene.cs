@@ -37,10 +37,10 @@ static class CallbacksScene
 
         var chain = e.CreateObject("Callbacks").Add<CallbackChain>(c =>
         {
-            c.block = block;
-            c.barFill = pivot;
-            c.counter = counter;
-            c.logLines = lines;
+            c.Block = block;
+            c.BarFill = pivot;
+            c.Counter = counter;
+            c.LogLines = lines;
         });
         DemoStage.Button(e, canvas, "RunAgain", 660, 420, "Run again", chain.Run);
         DemoStage.Hint(e, HintText);

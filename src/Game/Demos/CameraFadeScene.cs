@@ -49,9 +49,9 @@ static class CameraFadeScene
         panel.Add<UiImage>(i => i.Color = new Color(0, 0, 0, 0));
         var fade = panel.Add<ScreenFade>(f =>
         {
-            f.setPieces = [day, night];
-            f.skies = [new Color(0.55f, 0.75f, 0.95f), new Color(0.03f, 0.04f, 0.1f)];
-            f.camera = camera;
+            f.SetPieces = [day, night];
+            f.Skies = [new Color(0.55f, 0.75f, 0.95f), new Color(0.03f, 0.04f, 0.1f)];
+            f.Camera = camera;
         });
 
         var canvas = DemoStage.Canvas(e);

@@ -51,7 +51,7 @@ static class CameraPathScene
             viewpoints[i] = e.CreateObject($"{views[i].Caption}View");
             viewpoints[i].Position = views[i].At;
         }
-        var pathCamera = camera.Object.Add<PathCamera>(c => { c.subject = subject; c.orbit = orbit; c.viewpoints = viewpoints; });
+        var pathCamera = camera.Object.Add<PathCamera>(c => { c.Subject = subject; c.OrbitPoints = orbit; c.Viewpoints = viewpoints; });
 
         var canvas = DemoStage.Canvas(e);
         for (int i = 0; i < views.Length; i++)

@@ -48,7 +48,7 @@ static class EasingGalleryScene
             var carrier = e.CreateObject($"{ease}Sample");
             carrier.Position = origin;
             var ball = StageKit.Mesh(e, "Ball", carrier, Shape.Sphere, Vector3.Zero, new Vector3(0.16f, 0.16f, 0.16f), new Color(0.4f, 0.8f, 1f), unlit: true);
-            carrier.Add<EaseSample>(s => { s.ball = ball; s.ease = ease; s.width = GraphWidth; s.height = GraphHeight; });
+            carrier.Add<EaseSample>(s => { s.Ball = ball; s.Ease = ease; s.Width = GraphWidth; s.Height = GraphHeight; });
         }
         DemoStage.Hint(e, HintText);
     }

@@ -12,14 +12,14 @@ namespace SkyEscort.Game.Demos;
 /// </summary>
 public sealed class PathCamera : Behaviour
 {
-    public SceneObject subject = null!;
+    public SceneObject Subject = null!;
     /// <summary>The loop flown round the subject, in order; the flight ends where it began, on the first point.</summary>
-    public SceneObject[] orbit = [];
+    public SceneObject[] OrbitPoints = [];
     /// <summary>The fixed viewpoints: each looks at the subject from its position.</summary>
-    public SceneObject[] viewpoints = [];
-    public float lapTime = 12f;
-    public float easeTime = 1.6f;
-    public Ease viewEase = Ease.InOutCubic;
+    public SceneObject[] Viewpoints = [];
+    public float LapTime = 12f;
+    public float EaseTime = 1.6f;
+    public Ease ViewEase = Ease.InOutCubic;
 
     /// <summary>The viewpoint eased to or held, or −1 while flying (or joining) the loop.</summary>
     public int Viewpoint { get; private set; } = -1;
@@ -27,7 +27,7 @@ public sealed class PathCamera : Behaviour
 
     protected override void OnFirstFrame()
     {
-        Object.Position = orbit[0].Position;
+        Object.Position = OrbitPoints[0].Position;
         Fly();
     }
 
@@ -38,10 +38,10 @@ public sealed class PathCamera : Behaviour
         Orbiting = false;
         var t = Engine.Tweens;
         t.Run(TweenRequest.Stop(Object));
-        var at = viewpoints[index].Position;
-        t.Run(TweenRequest.MoveTo(Object, at) with { Duration = easeTime, Ease = viewEase });
+        var at = Viewpoints[index].Position;
+        t.Run(TweenRequest.MoveTo(Object, at) with { Duration = EaseTime, Ease = ViewEase });
         var look = LookAngles(at);
-        t.Run(TweenRequest.RotateTo(Object, look.X, look.Y, 0) with { Duration = easeTime, Ease = viewEase });
+        t.Run(TweenRequest.RotateTo(Object, look.X, look.Y, 0) with { Duration = EaseTime, Ease = ViewEase });
     }
 
     /// <summary>Eases back to the loop's first point, then flies the loop.</summary>
@@ -51,15 +51,15 @@ public sealed class PathCamera : Behaviour
         Orbiting = false;
         var t = Engine.Tweens;
         t.Run(TweenRequest.Stop(Object));
-        t.Run(TweenRequest.MoveTo(Object, orbit[0].Position) with { Duration = easeTime, Ease = viewEase, OnComplete = nameof(Fly) });
+        t.Run(TweenRequest.MoveTo(Object, OrbitPoints[0].Position) with { Duration = EaseTime, Ease = ViewEase, OnComplete = nameof(Fly) });
     }
 
     void Fly()
     {
         Orbiting = true;
-        Engine.Tweens.Run(TweenRequest.MoveAlongPath(Object, [.. orbit[1..], orbit[0]]) with
+        Engine.Tweens.Run(TweenRequest.MoveAlongPath(Object, [.. OrbitPoints[1..], OrbitPoints[0]]) with
         {
-            Duration = lapTime,
+            Duration = LapTime,
             Ease = Ease.Linear,
             Loop = LoopMode.Loop,
         });
@@ -76,7 +76,7 @@ public sealed class PathCamera : Behaviour
     /// <summary>The pitch and heading (degrees) that look at the subject from <paramref name="from"/>.</summary>
     public Vector2 LookAngles(Vector3 from)
     {
-        var d = subject.Position - from;
+        var d = Subject.Position - from;
         float heading = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
         float pitch = -MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * 180f / MathF.PI;
         return new Vector2(pitch, heading);

@@ -36,7 +36,7 @@ static class PathFollowerScene
         StageKit.Mesh(e, "Body", walker, Shape.Capsule, new Vector3(0, 0.8f, 0), new Vector3(0.7f, 1.6f, 0.7f), new Color(0.2f, 0.7f, 0.45f));
         StageKit.Mesh(e, "Visor", walker, Shape.Box, new Vector3(0, 1.25f, 0.3f), new Vector3(0.5f, 0.18f, 0.2f), new Color(0.1f, 0.1f, 0.15f));
         StageKit.Mesh(e, "Pack", walker, Shape.Box, new Vector3(0, 0.9f, -0.38f), new Vector3(0.45f, 0.6f, 0.2f), new Color(0.55f, 0.4f, 0.25f));
-        walker.Add<PathFollower>(f => { f.waypoints = waypoints; f.line = path; });
+        walker.Add<PathFollower>(f => { f.Waypoints = waypoints; f.Line = path; });
         DemoStage.Hint(e, HintText);
     }
 }

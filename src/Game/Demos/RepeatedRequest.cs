@@ -13,21 +13,21 @@ namespace SkyEscort.Game.Demos;
 /// </summary>
 public sealed class RepeatedRequest : Behaviour
 {
-    public SceneObject ball = null!;
-    public float goalX = 14f;
-    public float sweepTime = 2.5f;
-    public TextLabel? readout;
+    public SceneObject Ball = null!;
+    public float GoalX = 14f;
+    public float SweepTime = 2.5f;
+    public TextLabel? Readout;
     /// <summary>Whether the request is repeated every frame from the start.</summary>
-    public bool repeatAtStart = true;
+    public bool RepeatAtStart = true;
 
     public bool Repeating { get; private set; }
     /// <summary>Requests made since the scene began, the first included.</summary>
     public int Requests { get; private set; }
 
     /// <summary>The request made at the start and, while repeating, every frame.</summary>
-    public TweenRequest Sweep => TweenRequest.MoveTo(ball, x: goalX) with { Duration = sweepTime, Ease = Ease.InOutSine, Loop = LoopMode.PingPong };
+    public TweenRequest Sweep => TweenRequest.MoveTo(Ball, x: GoalX) with { Duration = SweepTime, Ease = Ease.InOutSine, Loop = LoopMode.PingPong };
 
-    protected override void OnCreate() => Repeating = repeatAtStart;
+    protected override void OnCreate() => Repeating = RepeatAtStart;
 
     protected override void OnFrame()
     {
@@ -44,7 +44,7 @@ public sealed class RepeatedRequest : Behaviour
     }
 
     /// <summary>Stops the sweep where the ball is.</summary>
-    public void StopSweep() => Engine.Tweens.Run(TweenRequest.Stop(ball));
+    public void StopSweep() => Engine.Tweens.Run(TweenRequest.Stop(Ball));
 
     /// <summary>Requests the sweep once (the Start button).</summary>
     public void Request()
@@ -55,7 +55,7 @@ public sealed class RepeatedRequest : Behaviour
 
     void Show()
     {
-        if (readout is null) return;
-        readout.Text = $"Requests made: {Requests}     Tweens on the ball: {Engine.Tweens.CountOn(ball)}";
+        if (Readout is null) return;
+        Readout.Text = $"Requests made: {Requests}     Tweens on the ball: {Engine.Tweens.CountOn(Ball)}";
     }
 }

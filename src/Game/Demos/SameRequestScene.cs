@@ -25,7 +25,7 @@ static class SameRequestScene
 
         var canvas = DemoStage.Canvas(e);
         var readout = DemoStage.Label(e, canvas, "Readout", 40, 470, 1200, "", 24);
-        var demo = e.CreateObject("SameRequest").Add<RepeatedRequest>(r => { r.ball = ball; r.readout = readout; });
+        var demo = e.CreateObject("SameRequest").Add<RepeatedRequest>(r => { r.Ball = ball; r.Readout = readout; });
         Button toggle = null!;
         toggle = DemoStage.Button(e, canvas, "RepeatButton", 40, 40, "Request every frame: ON", () =>
         {

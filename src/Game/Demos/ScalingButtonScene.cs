@@ -36,12 +36,12 @@ static class ScalingButtonScene
             var readout = DemoStage.WorldText(e, "Clicks", null, new Vector3(3.2f + i * 4.8f, 3.2f, 0), caption, 0.4f, new Color(0.75f, 0.8f, 0.9f));
             button.Add<SwellButton>(b =>
             {
-                b.face = face;
-                b.readout = readout;
-                b.clickSound = click;
+                b.Face = face;
+                b.Readout = readout;
+                b.ClickSound = click;
                 b.normalColor = normal;
                 b.hoverColor = hover;
-                b.pitch = pitch;
+                b.Pitch = pitch;
             });
         }
         DemoStage.Hint(e, HintText);

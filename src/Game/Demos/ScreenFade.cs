@@ -15,15 +15,15 @@ namespace SkyEscort.Game.Demos;
 public sealed class ScreenFade : Behaviour
 {
     /// <summary>The set pieces, in turn; the first is shown at the start.</summary>
-    public SceneObject[] setPieces = [];
+    public SceneObject[] SetPieces = [];
     /// <summary>The camera's background for each set piece.</summary>
-    public Color[] skies = [];
-    public Camera camera = null!;
+    public Color[] Skies = [];
+    public Camera Camera = null!;
 
-    public float fadeTime = 0.7f;
-    public float holdTime = 2.5f;
+    public float FadeTime = 0.7f;
+    public float HoldTime = 2.5f;
     /// <summary>How far above its place a prop starts its drop.</summary>
-    public float dropHeight = 4f;
+    public float DropHeight = 4f;
 
     /// <summary>The set piece shown (or about to be, while black).</summary>
     public int Current { get; private set; }
@@ -38,7 +38,7 @@ public sealed class ScreenFade : Behaviour
     protected override void OnCreate()
     {
         panel = Object.Get<UiImage>()!;
-        foreach (var piece in setPieces)
+        foreach (var piece in SetPieces)
             foreach (var prop in piece.Children) rest[prop] = prop.Position;
     }
 
@@ -57,14 +57,14 @@ public sealed class ScreenFade : Behaviour
         FadeOut(0);
     }
 
-    void Hold() => FadeOut(holdTime);
+    void Hold() => FadeOut(HoldTime);
 
     void FadeOut(float delay)
     {
         holdEnds = Time.Now + delay;
         Engine.Tweens.Run(TweenRequest.FadeTo(Object, 1f) with
         {
-            Duration = fadeTime,
+            Duration = FadeTime,
             Delay = delay,
             Ease = Ease.InOutSine,
             OnComplete = nameof(Black),
@@ -74,21 +74,21 @@ public sealed class ScreenFade : Behaviour
     /// <summary>The screen is black: the next set piece replaces the current one and the panel clears again.</summary>
     void Black()
     {
-        Show((Current + 1) % setPieces.Length);
+        Show((Current + 1) % SetPieces.Length);
         SetAlpha(0);
         Engine.Tweens.Run(TweenRequest.FadeFrom(Object, 1f) with
         {
-            Duration = fadeTime,
+            Duration = FadeTime,
             Ease = Ease.InOutSine,
             OnComplete = nameof(Clear),
         });
-        foreach (var prop in setPieces[Current].Children)
+        foreach (var prop in SetPieces[Current].Children)
         {
             prop.Position = rest[prop];
-            Engine.Tweens.Run(TweenRequest.MoveFrom(prop, y: prop.Position.Y + dropHeight) with
+            Engine.Tweens.Run(TweenRequest.MoveFrom(prop, y: prop.Position.Y + DropHeight) with
             {
                 Duration = 1.1f,
-                Delay = fadeTime * 0.4f,
+                Delay = FadeTime * 0.4f,
                 Ease = Ease.OutBounce,
             });
         }
@@ -99,8 +99,8 @@ public sealed class ScreenFade : Behaviour
     void Show(int index)
     {
         Current = index;
-        for (int i = 0; i < setPieces.Length; i++) setPieces[i].SetActive(i == index);
-        if (index < skies.Length) camera.Background = skies[index];
+        for (int i = 0; i < SetPieces.Length; i++) SetPieces[i].SetActive(i == index);
+        if (index < Skies.Length) Camera.Background = Skies[index];
     }
 
     void SetAlpha(float a)

@@ -27,9 +27,9 @@ static class SlidingMenuScene
         var top = Panel(e, "TopPanel", new Vector2(6.4f, 1.6f), new Color(0.3f, 0.7f, 0.4f),
             new Vector3(9, 7.4f, 0), new Vector3(9, 10.2f, 0), Ease.OutElastic, Ease.InBack,
             ["LEVEL 3   SCORE 1250"]);
-        top.slideTime = 0.9f;
-        left.showAtStart = true;
-        top.showAtStart = true;
+        top.SlideTime = 0.9f;
+        left.ShowAtStart = true;
+        top.ShowAtStart = true;
 
         var canvas = DemoStage.Canvas(e);
         DemoStage.Button(e, canvas, "LeftButton", 410, 300, "Left menu", left.Toggle);
@@ -54,8 +54,8 @@ static class SlidingMenuScene
         {
             p.shownPosition = shown;
             p.hiddenPosition = hidden;
-            p.slideIn = slideIn;
-            p.slideOut = slideOut;
+            p.SlideIn = slideIn;
+            p.SlideOut = slideOut;
         });
     }
 }

@@ -14,11 +14,11 @@ public sealed class SlidingPanel : Behaviour
     /// <summary>Where the panel rests when shown, and when hidden off the edge (world positions).</summary>
     public Vector3 shownPosition;
     public Vector3 hiddenPosition;
-    public float slideTime = 0.5f;
-    public Ease slideIn = Ease.OutBack;
-    public Ease slideOut = Ease.InBack;
+    public float SlideTime = 0.5f;
+    public Ease SlideIn = Ease.OutBack;
+    public Ease SlideOut = Ease.InBack;
     /// <summary>Slides in by itself on the first frame.</summary>
-    public bool showAtStart;
+    public bool ShowAtStart;
 
     /// <summary>Where the panel is heading: true once a click has asked it in.</summary>
     public bool IsShown { get; private set; }
@@ -27,7 +27,7 @@ public sealed class SlidingPanel : Behaviour
 
     protected override void OnFirstFrame()
     {
-        if (showAtStart) Toggle();
+        if (ShowAtStart) Toggle();
     }
 
     /// <summary>Sends the panel the other way.</summary>
@@ -36,8 +36,8 @@ public sealed class SlidingPanel : Behaviour
         IsShown = !IsShown;
         Engine.Tweens.Run(TweenRequest.MoveTo(Object, IsShown ? shownPosition : hiddenPosition) with
         {
-            Duration = slideTime,
-            Ease = IsShown ? slideIn : slideOut,
+            Duration = SlideTime,
+            Ease = IsShown ? SlideIn : SlideOut,
         });
     }
 }

@@ -11,27 +11,27 @@ namespace SkyEscort.Game.Demos;
 /// <summary>
 /// A button on the board that swells and brightens while the pointer is over it, and on a click squashes and
 /// springs back (scale from), wobbles (punch rotation) and plays its sound (stab). The object carries the
-/// collider and is what scales and turns; its <see cref="face"/> is what changes colour, so the caption keeps its own.
+/// collider and is what scales and turns; its <see cref="Face"/> is what changes colour, so the caption keeps its own.
 /// </summary>
 public sealed class SwellButton : Behaviour
 {
-    public SceneObject face = null!;
-    public TextLabel? readout;
-    public SoundClip clickSound = null!;
+    public SceneObject Face = null!;
+    public TextLabel? Readout;
+    public SoundClip ClickSound = null!;
     public Color normalColor = new(0.2f, 0.45f, 0.8f);
     public Color hoverColor = new(0.35f, 0.65f, 1f);
-    public float hoverScale = 1.15f;
-    public float swellTime = 0.3f;
+    public float HoverScale = 1.15f;
+    public float SwellTime = 0.3f;
     /// <summary>The scale a click squashes the button to, as a part of its resting scale.</summary>
-    public float pressScale = 0.8f;
-    public float punchDegrees = 12f;
-    public float pitch = 1f;
+    public float PressScale = 0.8f;
+    public float PunchDegrees = 12f;
+    public float Pitch = 1f;
 
     public bool IsHovered { get; private set; }
     public int Clicks { get; private set; }
 
     /// <summary>The scale the button rests at now: its own, or swollen while hovered.</summary>
-    public Vector3 RestScale => IsHovered ? baseScale * hoverScale : baseScale;
+    public Vector3 RestScale => IsHovered ? baseScale * HoverScale : baseScale;
 
     Vector3 baseScale;
     string caption = "";
@@ -39,7 +39,7 @@ public sealed class SwellButton : Behaviour
     protected override void OnCreate()
     {
         baseScale = Object.LocalScale;
-        caption = readout?.Text ?? "";
+        caption = Readout?.Text ?? "";
         Show();
     }
 
@@ -52,8 +52,8 @@ public sealed class SwellButton : Behaviour
         var shown = Object.LocalScale;
         Object.LocalScale = RestScale;
         var t = Engine.Tweens;
-        t.Run(TweenRequest.ScaleFrom(Object, shown) with { Duration = swellTime, Ease = Ease.OutBack });
-        t.Run(TweenRequest.ColorTo(face, over ? hoverColor : normalColor) with { Duration = swellTime });
+        t.Run(TweenRequest.ScaleFrom(Object, shown) with { Duration = SwellTime, Ease = Ease.OutBack });
+        t.Run(TweenRequest.ColorTo(Face, over ? hoverColor : normalColor) with { Duration = SwellTime });
     }
 
     protected override void OnPointerPress()
@@ -62,14 +62,14 @@ public sealed class SwellButton : Behaviour
         Show();
         Object.LocalScale = RestScale;
         var t = Engine.Tweens;
-        t.Run(TweenRequest.ScaleFrom(Object, RestScale * pressScale) with { Duration = 0.6f, Ease = Ease.OutElastic });
-        t.Run(TweenRequest.PunchRotation(Object, z: punchDegrees) with { Duration = 0.6f });
-        t.Run(TweenRequest.Stab(Object, clickSound) with { Pitch = pitch });
+        t.Run(TweenRequest.ScaleFrom(Object, RestScale * PressScale) with { Duration = 0.6f, Ease = Ease.OutElastic });
+        t.Run(TweenRequest.PunchRotation(Object, z: PunchDegrees) with { Duration = 0.6f });
+        t.Run(TweenRequest.Stab(Object, ClickSound) with { Pitch = Pitch });
     }
 
     void Show()
     {
-        if (readout is not null) readout.Text = Clicks == 1 ? $"{caption}: 1 click" : $"{caption}: {Clicks} clicks";
+        if (Readout is not null) Readout.Text = Clicks == 1 ? $"{caption}: 1 click" : $"{caption}: {Clicks} clicks";
     }
 
     bool PointerOver()

@@ -16,25 +16,25 @@ namespace SkyEscort.Game.Demos;
 /// </summary>
 public sealed class Turret : Behaviour
 {
-    /// <summary>The part that turns about y; its child <see cref="barrel"/> kicks about its own x.</summary>
-    public SceneObject head = null!;
-    public SceneObject barrel = null!;
+    /// <summary>The part that turns about y; its child <see cref="Barrel"/> kicks about its own x.</summary>
+    public SceneObject Head = null!;
+    public SceneObject Barrel = null!;
     /// <summary>Where shells leave the barrel.</summary>
-    public SceneObject muzzle = null!;
-    public SceneObject[] targets = [];
-    public Template shellTemplate = null!;
-    public SoundClip shotSound = null!;
-    public SoundClip hitSound = null!;
-    public TextLabel? readout;
+    public SceneObject Muzzle = null!;
+    public SceneObject[] Targets = [];
+    public Template ShellTemplate = null!;
+    public SoundClip ShotSound = null!;
+    public SoundClip HitSound = null!;
+    public TextLabel? Readout;
 
-    public float turnTime = 0.35f;
-    public float recoilDegrees = -18f;
+    public float TurnTime = 0.35f;
+    public float RecoilDegrees = -18f;
     /// <summary>How long a shot's kick lasts; the head holds still meanwhile, since the kick keeps the barrel's
     /// heading of the moment it fired.</summary>
-    public float recoilTime = 0.35f;
-    public float shellSpeed = 18f;
+    public float RecoilTime = 0.35f;
+    public float ShellSpeed = 18f;
     /// <summary>How near a target's centre (across the ground) a shell must land to hit it.</summary>
-    public float hitRadius = 0.9f;
+    public float HitRadius = 0.9f;
     public Vector3 shakeAmount = new(0.35f, 0.25f, 0);
     public Color flashColor = new(1f, 1f, 0.6f);
 
@@ -48,25 +48,25 @@ public sealed class Turret : Behaviour
     protected override void OnFrame()
     {
         if (!AimPoint(out var aim)) return;
-        var d = aim - head.Position;
+        var d = aim - Head.Position;
         if (d.X * d.X + d.Z * d.Z < 0.04f) return;
         if (Input.PrimaryPressed && !Input.PointerOverUi) Fire(aim);
         if (Time.Now < recoilEnds) return;
         AimHeading = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
-        Engine.Tweens.Run(TweenRequest.RotateTo(head, y: AimHeading) with { Duration = turnTime, Ease = Ease.OutCubic });
+        Engine.Tweens.Run(TweenRequest.RotateTo(Head, y: AimHeading) with { Duration = TurnTime, Ease = Ease.OutCubic });
     }
 
     /// <summary>Fires a shell at a point on the ground.</summary>
     public void Fire(Vector3 at)
     {
         Shots++;
-        recoilEnds = Time.Now + recoilTime;
+        recoilEnds = Time.Now + RecoilTime;
         var t = Engine.Tweens;
-        t.Run(TweenRequest.Stop(head));
-        t.Run(TweenRequest.PunchRotation(barrel, x: recoilDegrees) with { Duration = recoilTime });
-        t.Run(TweenRequest.Stab(Object, shotSound));
-        var shell = CreateFromTemplate(shellTemplate, muzzle.Position, Quaternion.Identity);
-        float seconds = MathF.Max(0.1f, Vector3.Distance(muzzle.Position, at) / shellSpeed);
+        t.Run(TweenRequest.Stop(Head));
+        t.Run(TweenRequest.PunchRotation(Barrel, x: RecoilDegrees) with { Duration = RecoilTime });
+        t.Run(TweenRequest.Stab(Object, ShotSound));
+        var shell = CreateFromTemplate(ShellTemplate, Muzzle.Position, Quaternion.Identity);
+        float seconds = MathF.Max(0.1f, Vector3.Distance(Muzzle.Position, at) / ShellSpeed);
         t.Run(TweenRequest.MoveTo(shell, at) with
         {
             Duration = seconds,
@@ -82,14 +82,14 @@ public sealed class Turret : Behaviour
     {
         var at = shell.Position;
         Destroy(shell);
-        foreach (var target in targets)
+        foreach (var target in Targets)
         {
             var d = target.Position - at;
-            if (d.X * d.X + d.Z * d.Z > hitRadius * hitRadius) continue;
+            if (d.X * d.X + d.Z * d.Z > HitRadius * HitRadius) continue;
             Hits++;
             var t = Engine.Tweens;
             t.Run(TweenRequest.ColorFrom(target, flashColor) with { Duration = 0.6f, Ease = Ease.InQuad });
-            t.Run(TweenRequest.Stab(target, hitSound));
+            t.Run(TweenRequest.Stab(target, HitSound));
             if (Engine.MainCamera?.Object is { } camera)
                 t.Run(TweenRequest.ShakePosition(camera, shakeAmount) with { Duration = 0.4f });
             break;
@@ -111,6 +111,6 @@ public sealed class Turret : Behaviour
 
     void Show()
     {
-        if (readout is not null) readout.Text = $"Shots {Shots}   Hits {Hits}";
+        if (Readout is not null) Readout.Text = $"Shots {Shots}   Hits {Hits}";
     }
 }

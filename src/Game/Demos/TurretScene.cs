@@ -51,14 +51,14 @@ static class TurretScene
         var readout = DemoStage.Label(e, canvas, "Score", 40, 30, 400, "Shots 0   Hits 0", 24);
         turret.Add<Turret>(t =>
         {
-            t.head = head;
-            t.barrel = barrel;
-            t.muzzle = muzzle;
-            t.targets = targets;
-            t.shellTemplate = ShellTemplate;
-            t.shotSound = GameSound.Clip(Sfx.Shot);
-            t.hitSound = GameSound.Clip(Sfx.Hit);
-            t.readout = readout;
+            t.Head = head;
+            t.Barrel = barrel;
+            t.Muzzle = muzzle;
+            t.Targets = targets;
+            t.ShellTemplate = ShellTemplate;
+            t.ShotSound = GameSound.Clip(Sfx.Shot);
+            t.HitSound = GameSound.Clip(Sfx.Hit);
+            t.Readout = readout;
         });
         DemoStage.Hint(e, HintText);
     }

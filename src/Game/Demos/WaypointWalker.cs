@@ -12,13 +12,13 @@ namespace SkyEscort.Game.Demos;
 /// </summary>
 public sealed class WaypointWalker : Behaviour
 {
-    public SceneObject[] points = [];
-    public PatrolMode mode = PatrolMode.Loop;
+    public SceneObject[] Points = [];
+    public PatrolMode Mode = PatrolMode.Loop;
     /// <summary>World units per second.</summary>
-    public float speed = 2.5f;
-    public float waitTime = 0.6f;
-    public float turnTime = 0.4f;
-    public TextLabel? readout;
+    public float Speed = 2.5f;
+    public float WaitTime = 0.6f;
+    public float TurnTime = 0.4f;
+    public TextLabel? Readout;
 
     /// <summary>The index of the point it walks to (or waits to leave for).</summary>
     public int Heading { get; private set; }
@@ -30,7 +30,7 @@ public sealed class WaypointWalker : Behaviour
 
     protected override void OnFirstFrame()
     {
-        Object.Position = points[0].Position;
+        Object.Position = Points[0].Position;
         Arrive(0);
     }
 
@@ -56,28 +56,28 @@ public sealed class WaypointWalker : Behaviour
         Visited.Add(index);
         ShowVisited();
         Heading = Next(index);
-        Leave(waitTime);
+        Leave(WaitTime);
     }
 
     int Next(int index)
     {
-        int n = points.Length;
+        int n = Points.Length;
         if (n < 2) return index;
-        if (mode == PatrolMode.Loop) return (index + 1) % n;
+        if (Mode == PatrolMode.Loop) return (index + 1) % n;
         if (index + direction < 0 || index + direction >= n) direction = -direction;
         return index + direction;
     }
 
     void Leave(float wait)
     {
-        var goal = points[Heading].Position;
+        var goal = Points[Heading].Position;
         var d = goal - Object.Position;
         var t = Engine.Tweens;
         if (d.X * d.X + d.Z * d.Z > 1e-6f)
-            t.Run(TweenRequest.RotateTo(Object, y: MathF.Atan2(d.X, d.Z) * 180f / MathF.PI) with { Duration = turnTime, Ease = Ease.InOutSine });
+            t.Run(TweenRequest.RotateTo(Object, y: MathF.Atan2(d.X, d.Z) * 180f / MathF.PI) with { Duration = TurnTime, Ease = Ease.InOutSine });
         t.Run(TweenRequest.MoveTo(Object, goal) with
         {
-            Duration = MathF.Max(0.05f, d.Length() / speed),
+            Duration = MathF.Max(0.05f, d.Length() / Speed),
             Delay = wait,
             Ease = Ease.Linear,
             OnComplete = nameof(Arrive),
@@ -87,10 +87,10 @@ public sealed class WaypointWalker : Behaviour
 
     void ShowVisited()
     {
-        if (readout is null) return;
+        if (Readout is null) return;
         int from = Math.Max(0, Visited.Count - 9);
-        var names = new System.Text.StringBuilder(mode == PatrolMode.Loop ? "Loop:  " : "Ping-pong:  ");
+        var names = new System.Text.StringBuilder(Mode == PatrolMode.Loop ? "Loop:  " : "Ping-pong:  ");
         for (int i = from; i < Visited.Count; i++) names.Append((char)('A' + Visited[i])).Append(' ');
-        readout.Text = names.ToString();
+        Readout.Text = names.ToString();
     }
 }

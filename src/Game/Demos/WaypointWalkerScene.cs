@@ -50,6 +50,6 @@ static class WaypointWalkerScene
         var walker = e.CreateObject($"{name}Walker");
         StageKit.Mesh(e, "Body", walker, Shape.Capsule, new Vector3(0, 0.8f, 0), new Vector3(0.7f, 1.6f, 0.7f), color);
         StageKit.Mesh(e, "Nose", walker, Shape.Box, new Vector3(0, 1.2f, 0.4f), new Vector3(0.3f, 0.2f, 0.3f), new Color(0.15f, 0.15f, 0.2f));
-        return walker.Add<WaypointWalker>(w => { w.points = points; w.mode = mode; w.readout = readout; });
+        return walker.Add<WaypointWalker>(w => { w.Points = points; w.Mode = mode; w.Readout = readout; });
     }
 }

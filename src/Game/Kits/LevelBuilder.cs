@@ -40,7 +40,7 @@ internal static class LevelBuilder
 
         // Ground, track and obstacles: the walkable surface and what stands on it.
         Solid(e, content, "Ground", new Vector3(0, -0.5f, L / 2 + 5), new Vector3(36, 1, L + 30), look.Ground)
-            .Add<PaletteTint>(t => { t.role = PaletteRole.Ground; t.map = map; });
+            .Add<PaletteTint>(t => { t.Role = PaletteRole.Ground; t.Map = map; });
         Models.Part(e, content, "Track", Shape.Box, new Vector3(3.2f, 0.02f, L + 3), new Vector3(0, 0.01f, L / 2), look.Track);
         foreach (var o in map.Obstacles)
         {
@@ -127,7 +127,7 @@ internal static class LevelBuilder
     public static Template ChaserTemplate(LevelMap map) => new("enemy", e =>
     {
         var o = EnemyBody(e, map.Look.Enemy);
-        o.Add<PaletteTint>(t => { t.role = PaletteRole.Enemy; t.map = map; });
+        o.Add<PaletteTint>(t => { t.Role = PaletteRole.Enemy; t.Map = map; });
         o.Add<EnemyController>(c => c.isNavmeshEnemy = false);
         return o;
     });
@@ -137,7 +137,7 @@ internal static class LevelBuilder
     public static Template HunterTemplate(LevelMap map) => new("hunter", e =>
     {
         var o = EnemyBody(e, map.Look.Hunter);
-        o.Add<PaletteTint>(t => { t.role = PaletteRole.Hunter; t.map = map; });
+        o.Add<PaletteTint>(t => { t.Role = PaletteRole.Hunter; t.Map = map; });
         var head = o.FindChild("Head")!;
         Models.Part(e, head, "Helmet", Shape.Sphere, new Vector3(0.42f), new Vector3(0, 0.06f, -0.02f), new Color(0.25f, 0.27f, 0.22f), scale: new Vector3(1, 0.7f, 1.05f));
         o.Add<NavigationAgent>(a => { a.Speed = map.HunterSpeed; a.Acceleration = 10; a.AngularSpeed = 300; a.Radius = 0.35f; });

@@ -87,10 +87,10 @@ internal static class OptionsPanel
 
         var ui = root.Add<UIOptions>(u =>
         {
-            u.sliderMaster = master; u.sliderMusic = music; u.sliderEffects = effects;
-            u.choiceDisplay = display; u.choiceWindowSize = size; u.choiceFrameRate = fps; u.toggleVSync = vsync;
-            u.choicePalette = palette; u.choiceUiScale = uiScale; u.keyCaptures = captures;
-            u.pageMain = main; u.pageKeys = pageKeys; u.panelConfirm = confirm;
+            u.SliderMaster = master; u.SliderMusic = music; u.SliderEffects = effects;
+            u.ChoiceDisplay = display; u.ChoiceWindowSize = size; u.ChoiceFrameRate = fps; u.ToggleVSync = vsync;
+            u.ChoicePalette = palette; u.ChoiceUiScale = uiScale; u.KeyCaptures = captures;
+            u.PageMain = main; u.PageKeys = pageKeys; u.PanelConfirm = confirm;
         });
         ui.Bind();
         root.Add<BackAction>(b => b.OnBack = ui.onclickBack);

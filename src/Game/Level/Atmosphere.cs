@@ -12,10 +12,10 @@ public sealed class Atmosphere : Behaviour
     public Color Sky = new(0.45f, 0.65f, 0.9f);
 
     /// <summary>The cameras that clear to the sky colour.</summary>
-    public Camera[] cameras = [];
+    public Camera[] Cameras = [];
 
     protected override void OnEnabled()
     {
-        foreach (var c in cameras) if (Alive.Is(c)) c.Background = Sky;
+        foreach (var c in Cameras) if (Alive.Is(c)) c.Background = Sky;
     }
 }

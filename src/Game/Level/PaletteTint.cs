@@ -13,10 +13,10 @@ namespace SkyEscort.Game.Level;
 /// </summary>
 public sealed class PaletteTint : Behaviour
 {
-    public PaletteRole role;
+    public PaletteRole Role;
 
     /// <summary>The level the figure belongs to; for the runner, null: the stored level.</summary>
-    public LevelMap? map;
+    public LevelMap? Map;
 
     readonly List<ShapeRenderer> painted = [];
     readonly List<ShapeRenderer> outlined = [];
@@ -50,10 +50,10 @@ public sealed class PaletteTint : Behaviour
     {
         var palette = Engine.Preferences.Palette;
         shown = palette;
-        var level = map ?? Levels.Of(Settings.GetInt(pps.currLevel, 1));
+        var level = Map ?? Levels.Of(Settings.GetInt(pps.currLevel, 1));
         if (level is null) return;
         var c = ColourSafety.For(level, palette);
-        var colour = role switch
+        var colour = Role switch
         {
             PaletteRole.Ground => c.Ground,
             PaletteRole.Enemy => c.Enemy,
@@ -61,7 +61,7 @@ public sealed class PaletteTint : Behaviour
             _ => c.Runner,
         };
         foreach (var r in painted) if (Alive.Is(r)) r.Color = colour;
-        if (role is PaletteRole.Enemy or PaletteRole.Hunter)
+        if (Role is PaletteRole.Enemy or PaletteRole.Hunter)
         {
             var outline = palette == ColourPalette.Off ? default : ColourSafety.OutlineFor(colour, c.Ground, palette);
             foreach (var r in outlined) if (Alive.Is(r)) r.Outline = outline;

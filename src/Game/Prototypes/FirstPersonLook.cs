@@ -10,10 +10,10 @@ namespace SkyEscort.Game.Prototypes;
 public sealed class FirstPersonLook : Behaviour
 {
     /// <summary>Turning rate, degrees per second of real time (the view turns while the game is paused too).</summary>
-    public float turnSpeed = 60;
+    public float TurnSpeed = 60;
 
     /// <summary>Lowest and highest pitch, degrees (positive looks down).</summary>
-    public float minPitch = -25, maxPitch = 15;
+    public float MinPitch = -25, MaxPitch = 15;
 
     float yaw, pitch;
 
@@ -30,8 +30,8 @@ public sealed class FirstPersonLook : Behaviour
         float turn = Axis(Key.Right, Key.D) - Axis(Key.Left, Key.A);
         float tilt = Axis(Key.Down, Key.S) - Axis(Key.Up, Key.W);
         if (turn == 0 && tilt == 0) return;
-        yaw += turn * turnSpeed * dt;
-        pitch = Math.Clamp(pitch + tilt * turnSpeed * dt, minPitch, maxPitch);
+        yaw += turn * TurnSpeed * dt;
+        pitch = Math.Clamp(pitch + tilt * TurnSpeed * dt, MinPitch, MaxPitch);
         Object.EulerAngles = new Vector3(pitch, yaw, 0);
     }
 

@@ -8,7 +8,7 @@ namespace SkyEscort.Game.Prototypes;
 public sealed class FlyForward : Behaviour
 {
     /// <summary>Launch speed, world units per second.</summary>
-    public float speed = 12;
+    public float Speed = 12;
 
-    protected override void OnFirstFrame() => Object.Get<PhysicsBody>()!.Velocity = Object.Forward * speed;
+    protected override void OnFirstFrame() => Object.Get<PhysicsBody>()!.Velocity = Object.Forward * Speed;
 }

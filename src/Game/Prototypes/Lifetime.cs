@@ -7,7 +7,7 @@ namespace SkyEscort.Game.Prototypes;
 public sealed class Lifetime : Behaviour
 {
     /// <summary>Seconds the object lives.</summary>
-    public float seconds = 3;
+    public float Seconds = 3;
 
-    protected override void OnFirstFrame() => Destroy(Object, seconds);
+    protected override void OnFirstFrame() => Destroy(Object, Seconds);
 }

@@ -59,7 +59,7 @@ public static class GameplayScene
         foreach (var map in Levels.All) LevelBuilder.Build(e, map, templates);
 
         BuildUi(e);
-        e.CreateObject("Music").Add<MusicPlayer>(m => m.level = true);
+        e.CreateObject("Music").Add<MusicPlayer>(m => m.Level = true);
         loader.Add<GamePlayLoader>(l => l.playerobj = skies);
     }
 
@@ -78,7 +78,7 @@ public static class GameplayScene
         player.Add<CapsuleCollider>(c => { c.Radius = 0.35f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); c.IsTrigger = true; });
         player.Add<PlayerController>(p => p.jumpAnim = HumanoidClips.Jump);
         player.Add<PlayerFollow>();
-        player.Add<PaletteTint>(t => t.role = PaletteRole.Runner);
+        player.Add<PaletteTint>(t => t.Role = PaletteRole.Runner);
     }
 
     /// <summary>Units the helicopter's bodies and attach point sit above the "PlayerShooter" object.</summary>
@@ -113,7 +113,7 @@ public static class GameplayScene
         gunner.Add<Playershooter>(p => { p.mask = LayerMask.DefaultSet; p.originPos = muzzle; });
 
         shooter.Add<FollowPlayer>(f => { f.helip1 = first; f.helip2 = second; });
-        shooter.Add<RotorSound>(r => r.liftsOff = true);
+        shooter.Add<RotorSound>(r => r.LiftsOff = true);
         return cam;
     }
 
@@ -151,7 +151,7 @@ public static class GameplayScene
     static SceneObject Sky(Engine e, SceneObject root, string name, Color sky, Color sun, float intensity, Color ambient, Vector3 sunAngles, Camera[] cameras)
     {
         var o = e.CreateObject(name, root);
-        o.Add<Atmosphere>(a => { a.Sky = sky; a.cameras = cameras; });
+        o.Add<Atmosphere>(a => { a.Sky = sky; a.Cameras = cameras; });
         var light = e.CreateObject("Sun", o);
         light.LocalEulerAngles = sunAngles;
         light.Add<Light>(l => { l.Color = sun; l.Intensity = intensity; l.Ambient = ambient; });
@@ -242,7 +242,7 @@ public static class GameplayScene
         var failBox = Panel(e, "Box", fail, new(0.5f, 0.5f), Vector2.Zero, new(620, 400), Color.FromBytes(40, 22, 30, 240), PanelCorner);
         Text(e, "Title", failBox, new(0.5f, 1), new(0, -34), new(560, 60), "Runner down!", 50, Alarm);
         var reason = Text(e, "TxtFailReason", failBox, new(0.5f, 1), new(0, -100), new(560, 40), "", 28, Color.FromBytes(255, 214, 200));
-        fail.Add<FailReason>(r => r.reason = reason);
+        fail.Add<FailReason>(r => r.Reason = reason);
         var (txtFail, failCoin) = ScoreLine(e, failBox, -176, "TxtFailScore");
         // Over the box's left corner: the gunner's view keeps the helicopter above the middle and right of the panel.
         var (failTotal, failTotalCoin) = CoinTotal(e, failBox, left: true);
@@ -301,7 +301,7 @@ public static class GameplayScene
         resume.PreferredFocus = true;
         next.PreferredFocus = true;
         failReplay.PreferredFocus = true;
-        canvas.Add<LevelInput>(l => l.hud = ui);
+        canvas.Add<LevelInput>(l => l.Hud = ui);
         var options = OptionsPanel.Build(e);
         pauseOptions.OnClick = () => options.Open(pauseOptions);
         pause.OnClick = () => ui.onclickPause();

@@ -130,7 +130,7 @@ public static class MainMenuScene
 
         // Sound on/off, top left under the version, clear of the bottom banners.
         var sound = MakeButton(e, "BtnSound", canvasObj, new(0, 1), new(28, -44), new(190, 60), Ink, SoundToggle.CaptionOn, 28, pivot: new(0, 1));
-        var soundToggle = canvasObj.Add<SoundToggle>(t => t.button = sound);
+        var soundToggle = canvasObj.Add<SoundToggle>(t => t.Button = sound);
         sound.OnClick = () => soundToggle.onclickSound();
         // Options, under the sound button.
         var optionsButton = MakeButton(e, "BtnOptions", canvasObj, new(0, 1), new(28, -114), new(190, 60), Ink, "Options", 28, pivot: new(0, 1));

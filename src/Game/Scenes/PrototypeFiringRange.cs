@@ -27,7 +27,7 @@ static class PrototypeFiringRange
         b.Add<ShapeRenderer>(r => { r.Shape = Shape.Sphere; r.Size = new Vector3(0.22f); r.Material = new Material(new Color(1f, 0.85f, 0.3f), unlit: true); });
         b.Add<SphereCollider>(c => { c.Radius = 0.11f; c.IsTrigger = true; });
         b.Add<PhysicsBody>(p => { p.Mass = 0.05f; p.UseGravity = false; });
-        b.Add<Lifetime>(l => l.seconds = 1.5f);
+        b.Add<Lifetime>(l => l.Seconds = 1.5f);
         return b;
     });
 
@@ -39,8 +39,8 @@ static class PrototypeFiringRange
         b.Add<ShapeRenderer>(r => { r.Shape = Shape.Sphere; r.Size = new Vector3(0.35f); r.Color = new Color(0.2f, 0.2f, 0.24f); });
         b.Add<SphereCollider>(c => c.Radius = 0.175f);
         b.Add<PhysicsBody>(p => p.Mass = 0.5f);
-        b.Add<FlyForward>(f => f.speed = 13);
-        b.Add<Lifetime>(l => l.seconds = 4);
+        b.Add<FlyForward>(f => f.Speed = 13);
+        b.Add<Lifetime>(l => l.Seconds = 4);
         return b;
     });
 

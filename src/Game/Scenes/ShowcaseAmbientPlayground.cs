@@ -30,7 +30,7 @@ static class ShowcaseAmbientPlayground
         glider.Position = new Vector3(-6, 4, -2);
         StageKit.Mesh(e, "Body", glider, Shape.Capsule, Vector3.Zero, new Vector3(0.5f, 1.6f, 0.5f), new Color(0.9f, 0.4f, 0.1f)).LocalEulerAngles = new Vector3(0, 0, 90);
         StageKit.Mesh(e, "Wing", glider, Shape.Box, new Vector3(0, 0.1f, 0), new Vector3(0.5f, 0.06f, 2.2f), new Color(0.95f, 0.95f, 0.95f));
-        glider.Add<Drift>(d => { d.distance = 12; d.seconds = 4; });
+        glider.Add<Drift>(d => { d.Distance = 12; d.Seconds = 4; });
 
         // ---- the three views
         var trailA = StageKit.Camera(e, "TrailingCameraPhysics", new Vector3(-6, 6, -14), Vector3.Zero, sky);
@@ -105,9 +105,9 @@ static class ShowcaseAmbientPlayground
         e.CreateObject("FlipButton").Add<RotatingButtonGUI>();
         e.CreateObject("Views").Add<CameraSwitcher>(s =>
         {
-            s.cameras = [trailA, trailB, top];
-            s.captions = ["Trailing camera (physics steps)", "Trailing camera (frames)", "Crosshair, seen from above"];
-            s.onlyWith = [null, null, crosshair];
+            s.Cameras = [trailA, trailB, top];
+            s.Captions = ["Trailing camera (physics steps)", "Trailing camera (frames)", "Crosshair, seen from above"];
+            s.OnlyWith = [null, null, crosshair];
         });
 
         ShowcaseStage.Hint(e, HintText);

@@ -67,7 +67,7 @@ static class ShowcaseBoltAndBomb
         });
 
         var launcher = StageKit.Mesh(e, "BombLauncher", null, Shape.Cylinder, new Vector3(-5f, 0.3f, -3f), new Vector3(0.9f, 0.6f, 0.9f), new Color(0.25f, 0.25f, 0.3f));
-        launcher.Add<BombLauncher>(l => l.bombTemplate = BombTemplate);
+        launcher.Add<BombLauncher>(l => l.BombTemplate = BombTemplate);
 
         ShowcaseStage.Hint(e, HintText);
     }

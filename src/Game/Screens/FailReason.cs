@@ -14,13 +14,13 @@ public sealed class FailReason : Behaviour
     public const string CaughtText = "An enemy caught the runner";
 
     /// <summary>The line the reason is written to.</summary>
-    public TextLabel? reason;
+    public TextLabel? Reason;
 
     protected override void OnEnabled()
     {
-        if (reason is null) return;
+        if (Reason is null) return;
         var by = FindWithTag("Player")?.Get<PlayerController>()?.downBy ?? RunnerDown.None;
-        reason.Text = Text(by);
+        Reason.Text = Text(by);
     }
 
     public static string Text(RunnerDown by) => by switch

@@ -9,15 +9,15 @@ namespace SkyEscort.Game.Screens;
 /// </summary>
 public sealed class LevelInput : Behaviour
 {
-    public UIGameover hud = null!;
+    public UIGameover Hud = null!;
 
     protected override void OnFrame()
     {
-        bool playing = !UIGameover.isfinish && !hud.IsPaused && Time.Scale > 0;
+        bool playing = !UIGameover.isfinish && !Hud.IsPaused && Time.Scale > 0;
         if (playing && Input.FocusChanged && !Input.Focused)
         {
             Log.Info("The window lost the focus: the level is paused");
-            hud.onclickPause();
+            Hud.onclickPause();
             playing = false;
         }
         Input.Reticle.Enabled = playing;

@@ -13,7 +13,7 @@ public sealed class SoundToggle : Behaviour
     public const string CaptionNoDevice = "Sound: no device";
 
     /// <summary>The sound button; the text label on its first child is the caption.</summary>
-    public Button button = null!;
+    public Button Button = null!;
 
     string? shown;
 
@@ -32,6 +32,6 @@ public sealed class SoundToggle : Behaviour
         var text = !Engine.AudioOutput.HasDevice ? CaptionNoDevice : Engine.AudioOutput.Muted ? CaptionOff : CaptionOn;
         if (ReferenceEquals(shown, text)) return;
         shown = text;
-        if (button.Caption is { } caption) caption.Text = text;
+        if (Button.Caption is { } caption) caption.Text = text;
     }
 }

@@ -16,19 +16,19 @@ namespace SkyEscort.Game.Screens;
 /// </summary>
 public sealed class UIOptions : Behaviour
 {
-    public Slider sliderMaster = null!;
-    public Slider sliderMusic = null!;
-    public Slider sliderEffects = null!;
-    public Choice choiceDisplay = null!;
-    public Choice choiceWindowSize = null!;
-    public Choice choiceFrameRate = null!;
-    public Toggle toggleVSync = null!;
-    public Choice choicePalette = null!;
-    public Choice choiceUiScale = null!;
-    public KeyCapture[] keyCaptures = [];
-    public SceneObject pageMain = null!;
-    public SceneObject pageKeys = null!;
-    public SceneObject panelConfirm = null!;
+    public Slider SliderMaster = null!;
+    public Slider SliderMusic = null!;
+    public Slider SliderEffects = null!;
+    public Choice ChoiceDisplay = null!;
+    public Choice ChoiceWindowSize = null!;
+    public Choice ChoiceFrameRate = null!;
+    public Toggle ToggleVSync = null!;
+    public Choice ChoicePalette = null!;
+    public Choice ChoiceUiScale = null!;
+    public KeyCapture[] KeyCaptures = [];
+    public SceneObject PageMain = null!;
+    public SceneObject PageKeys = null!;
+    public SceneObject PanelConfirm = null!;
 
     /// <summary>The window sizes the size choice offers now (the presets, and the window's own size when it is none
     /// of them).</summary>
@@ -68,27 +68,27 @@ public sealed class UIOptions : Behaviour
     {
         var audio = Engine.AudioOutput;
         var p = Engine.Preferences;
-        sliderMaster.Value = audio.Muted ? 0 : audio.Volume;
-        sliderMusic.Value = audio.MusicVolume;
-        sliderEffects.Value = audio.EffectsVolume;
-        choiceDisplay.Options = ["Window", "Full screen"];
-        choiceDisplay.Index = p.Fullscreen ? 1 : 0;
+        SliderMaster.Value = audio.Muted ? 0 : audio.Volume;
+        SliderMusic.Value = audio.MusicVolume;
+        SliderEffects.Value = audio.EffectsVolume;
+        ChoiceDisplay.Options = ["Window", "Full screen"];
+        ChoiceDisplay.Index = p.Fullscreen ? 1 : 0;
         sizes.Clear();
         sizes.AddRange(PlayerPreferences.WindowSizes);
         if (!sizes.Contains(p.WindowSize)) { sizes.Add(p.WindowSize); sizes.Sort(); }
-        choiceWindowSize.Options = sizes.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Width} x {s.Height}")).ToArray();
-        choiceWindowSize.Index = sizes.IndexOf(p.WindowSize);
-        choiceFrameRate.Options = PlayerPreferences.FrameRateCaps.Select(f => f == 0 ? "No cap" : f.ToString(CultureInfo.InvariantCulture) + " fps").ToArray();
-        choiceFrameRate.Index = Math.Max(0, Array.IndexOf(PlayerPreferences.FrameRateCaps, p.MaxFps));
-        toggleVSync.IsOn = p.VSync;
-        choicePalette.Options = PaletteNames;
-        choicePalette.Index = (int)p.Palette;
-        choiceUiScale.Options = PlayerPreferences.UiScales.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s * 100:0} %")).ToArray();
-        choiceUiScale.Index = NearestScale(p.UiScale);
+        ChoiceWindowSize.Options = sizes.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Width} x {s.Height}")).ToArray();
+        ChoiceWindowSize.Index = sizes.IndexOf(p.WindowSize);
+        ChoiceFrameRate.Options = PlayerPreferences.FrameRateCaps.Select(f => f == 0 ? "No cap" : f.ToString(CultureInfo.InvariantCulture) + " fps").ToArray();
+        ChoiceFrameRate.Index = Math.Max(0, Array.IndexOf(PlayerPreferences.FrameRateCaps, p.MaxFps));
+        ToggleVSync.IsOn = p.VSync;
+        ChoicePalette.Options = PaletteNames;
+        ChoicePalette.Index = (int)p.Palette;
+        ChoiceUiScale.Options = PlayerPreferences.UiScales.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s * 100:0} %")).ToArray();
+        ChoiceUiScale.Index = NearestScale(p.UiScale);
         ShowKeys();
-        pageMain.SetActive(true);
-        pageKeys.SetActive(false);
-        panelConfirm.SetActive(false);
+        PageMain.SetActive(true);
+        PageKeys.SetActive(false);
+        PanelConfirm.SetActive(false);
     }
 
     static int NearestScale(float s)
@@ -101,29 +101,29 @@ public sealed class UIOptions : Behaviour
 
     void ShowKeys()
     {
-        for (int i = 0; i < keyCaptures.Length; i++) keyCaptures[i].Bound = Engine.Preferences.KeyFor((GameAction)i);
+        for (int i = 0; i < KeyCaptures.Length; i++) KeyCaptures[i].Bound = Engine.Preferences.KeyFor((GameAction)i);
     }
 
     /// <summary>Wires every widget to what it sets (once, when the screen is built).</summary>
     public void Bind()
     {
-        sliderMaster.OnChanged = v =>
+        SliderMaster.OnChanged = v =>
         {
             Engine.AudioOutput.Volume = v;
             Engine.AudioOutput.Muted = v <= 0;
         };
-        sliderMusic.OnChanged = v => Engine.AudioOutput.MusicVolume = v;
-        sliderEffects.OnChanged = v => Engine.AudioOutput.EffectsVolume = v;
-        choiceDisplay.OnChanged = i => Engine.Preferences.Fullscreen = i == 1;
-        choiceWindowSize.OnChanged = i => Engine.Preferences.WindowSize = sizes[i];
-        choiceFrameRate.OnChanged = i => Engine.Preferences.MaxFps = PlayerPreferences.FrameRateCaps[i];
-        toggleVSync.OnChanged = on => Engine.Preferences.VSync = on;
-        choicePalette.OnChanged = i => Engine.Preferences.Palette = (ColourPalette)i;
-        choiceUiScale.OnChanged = i => Engine.Preferences.UiScale = PlayerPreferences.UiScales[i];
-        for (int i = 0; i < keyCaptures.Length; i++)
+        SliderMusic.OnChanged = v => Engine.AudioOutput.MusicVolume = v;
+        SliderEffects.OnChanged = v => Engine.AudioOutput.EffectsVolume = v;
+        ChoiceDisplay.OnChanged = i => Engine.Preferences.Fullscreen = i == 1;
+        ChoiceWindowSize.OnChanged = i => Engine.Preferences.WindowSize = sizes[i];
+        ChoiceFrameRate.OnChanged = i => Engine.Preferences.MaxFps = PlayerPreferences.FrameRateCaps[i];
+        ToggleVSync.OnChanged = on => Engine.Preferences.VSync = on;
+        ChoicePalette.OnChanged = i => Engine.Preferences.Palette = (ColourPalette)i;
+        ChoiceUiScale.OnChanged = i => Engine.Preferences.UiScale = PlayerPreferences.UiScales[i];
+        for (int i = 0; i < KeyCaptures.Length; i++)
         {
             var action = (GameAction)i;
-            keyCaptures[i].OnChanged = k =>
+            KeyCaptures[i].OnChanged = k =>
             {
                 if (!Engine.Preferences.Bind(action, k)) return false;
                 ShowKeys();   // a key taken from another action shows there too
@@ -135,22 +135,22 @@ public sealed class UIOptions : Behaviour
     /// <summary>Back: closes the screen, or its key page, or its confirmation.</summary>
     public void onclickBack()
     {
-        if (panelConfirm.ActiveSelf) { panelConfirm.SetActive(false); return; }
-        if (pageKeys.ActiveSelf) { onclickKeysBack(); return; }
+        if (PanelConfirm.ActiveSelf) { PanelConfirm.SetActive(false); return; }
+        if (PageKeys.ActiveSelf) { onclickKeysBack(); return; }
         Object.SetActive(false);
         if (openedFrom is { IsLive: true }) Engine.Ui.Focus(openedFrom, ringShown);
     }
 
     public void onclickKeys()
     {
-        pageMain.SetActive(false);
-        pageKeys.SetActive(true);
+        PageMain.SetActive(false);
+        PageKeys.SetActive(true);
     }
 
     public void onclickKeysBack()
     {
-        pageKeys.SetActive(false);
-        pageMain.SetActive(true);
+        PageKeys.SetActive(false);
+        PageMain.SetActive(true);
     }
 
     public void onclickRestoreKeys()
@@ -159,9 +159,9 @@ public sealed class UIOptions : Behaviour
         ShowKeys();
     }
 
-    public void onclickReset() => panelConfirm.SetActive(true);
+    public void onclickReset() => PanelConfirm.SetActive(true);
 
-    public void onclickResetCancel() => panelConfirm.SetActive(false);
+    public void onclickResetCancel() => PanelConfirm.SetActive(false);
 
     /// <summary>Clears the progress record and the ad settings (everything the stored settings hold) and starts
     /// again from the main menu, as a fresh install would.</summary>

@@ -10,10 +10,10 @@ namespace SkyEscort.Game.Showcase;
 public sealed class BombLauncher : Behaviour
 {
     /// <summary>The bomb to create; its root carries a <see cref="Bomb"/>.</summary>
-    public Template bombTemplate = null!;
+    public Template BombTemplate = null!;
 
     /// <summary>Height of the ground the bombs land on, world units.</summary>
-    public float groundHeight;
+    public float GroundHeight;
 
     protected override void OnFrame()
     {
@@ -22,7 +22,7 @@ public sealed class BombLauncher : Behaviour
         if (camera is null) return;
         var ray = camera.ScreenPointToRay(Input.PointerPosition);
         if (ray.Direction.Y > -1e-4f) return; // pointing at the sky: nothing to land on
-        float distance = (groundHeight - ray.Origin.Y) / ray.Direction.Y;
+        float distance = (GroundHeight - ray.Origin.Y) / ray.Direction.Y;
         if (distance < 0) return;
         Lob(ray.GetPoint(distance));
     }
@@ -30,7 +30,7 @@ public sealed class BombLauncher : Behaviour
     /// <summary>Creates a bomb at the launcher and sends it to <paramref name="target"/>.</summary>
     public SceneObject Lob(Vector3 target)
     {
-        var bomb = CreateFromTemplate(bombTemplate, Object.Position, Quaternion.Identity);
+        var bomb = CreateFromTemplate(BombTemplate, Object.Position, Quaternion.Identity);
         bomb.Get<Bomb>()!.targetPosition = target;
         return bomb;
     }

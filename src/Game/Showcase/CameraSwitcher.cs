@@ -13,45 +13,45 @@ namespace SkyEscort.Game.Showcase;
 /// </summary>
 public sealed class CameraSwitcher : Behaviour
 {
-    public Camera[] cameras = [];
-    public string[] captions = [];
+    public Camera[] Cameras = [];
+    public string[] Captions = [];
 
     /// <summary>Per view, a behaviour enabled only while that view is shown (or null).</summary>
-    public Behaviour?[] onlyWith = [];
+    public Behaviour?[] OnlyWith = [];
 
-    internal int current;
+    internal int Current;
 
     // Made when the view changes, so that the GUI pass builds no strings.
     string buttonCaption = "";
 
     readonly GuiStyle buttonStyle = new() { FontSize = 18 };
 
-    protected override void OnFirstFrame() => Show(current);
+    protected override void OnFirstFrame() => Show(Current);
 
     protected override void OnFrame()
     {
-        if (Input.KeyPressed(Key.C)) Show((current + 1) % cameras.Length);
+        if (Input.KeyPressed(Key.C)) Show((Current + 1) % Cameras.Length);
     }
 
     protected override void OnGuiPass()
     {
         var gui = Engine.Gui;
-        if (cameras.Length == 0) return;
+        if (Cameras.Length == 0) return;
         var rect = new GuiRect(Engine.Screen.Width - 392, 12, 380, 40);
-        if (gui.Button(rect, buttonCaption, buttonStyle)) Show((current + 1) % cameras.Length);
+        if (gui.Button(rect, buttonCaption, buttonStyle)) Show((Current + 1) % Cameras.Length);
     }
 
     /// <summary>Makes view <paramref name="index"/> the main camera.</summary>
     public void Show(int index)
     {
-        current = index;
-        buttonCaption = (index < captions.Length ? captions[index] : $"View {index + 1}") + "  (C: next)";
-        for (int i = 0; i < cameras.Length; i++)
+        Current = index;
+        buttonCaption = (index < Captions.Length ? Captions[index] : $"View {index + 1}") + "  (C: next)";
+        for (int i = 0; i < Cameras.Length; i++)
         {
             bool on = i == index;
-            cameras[i].IsMain = on;
-            cameras[i].Enabled = on;
-            if (i < onlyWith.Length && onlyWith[i] is { } b) b.Enabled = on;
+            Cameras[i].IsMain = on;
+            Cameras[i].Enabled = on;
+            if (i < OnlyWith.Length && OnlyWith[i] is { } b) b.Enabled = on;
         }
     }
 }

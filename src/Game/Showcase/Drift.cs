@@ -9,10 +9,10 @@ namespace SkyEscort.Game.Showcase;
 public sealed class Drift : Behaviour
 {
     /// <summary>Distance of one sway, world units.</summary>
-    public float distance = 10f;
+    public float Distance = 10f;
     /// <summary>Seconds of one sway.</summary>
-    public float seconds = 4f;
+    public float Seconds = 4f;
 
     protected override void OnFirstFrame() =>
-        Engine.Tweens.Run(TweenRequest.MoveBy(Object, x: distance) with { Duration = seconds, Ease = Ease.InOutSine, Loop = LoopMode.PingPong });
+        Engine.Tweens.Run(TweenRequest.MoveBy(Object, x: Distance) with { Duration = Seconds, Ease = Ease.InOutSine, Loop = LoopMode.PingPong });
 }

@@ -11,7 +11,7 @@ namespace SkyEscort.Game.Sound;
 public sealed class MusicPlayer : Platform.Scene.Behaviour
 {
     /// <summary>Play the level loop (else the menu theme).</summary>
-    public bool level;
+    public bool Level;
 
     /// <summary>The steady music's level: the loops peak at 0.7, so this keeps them more than 10 dB under a shot.</summary>
     public const float Volume = 0.1f;
@@ -29,9 +29,9 @@ public sealed class MusicPlayer : Platform.Scene.Behaviour
     protected override void OnEnabled()
     {
         intensity = 0;
-        main = new SoundLoop(level ? MusicClips.Level() : MusicClips.Menu()) { Volume = Volume, Bus = SoundBus.Music };
+        main = new SoundLoop(Level ? MusicClips.Level() : MusicClips.Menu()) { Volume = Volume, Bus = SoundBus.Music };
         Engine.AudioOutput.StartLoop(main);
-        if (!level)
+        if (!Level)
         {
             // Heard by someone: make the level's loops while the menu shows, so the first level does not wait on them.
             if (Engine.AudioOutput is SoundMixer)

@@ -12,17 +12,17 @@ namespace SkyEscort.Game.Sound;
 public sealed class RotorSound : Behaviour
 {
     /// <summary>Loop level while hovering and trailing the runner.</summary>
-    public float volume = GameSound.RotorVolume;
+    public float Volume = GameSound.RotorVolume;
 
     /// <summary>Loop level and pitch at full lift-off.</summary>
-    public float liftVolume = 0.36f;
-    public float liftPitch = 1.32f;
+    public float LiftVolume = 0.36f;
+    public float LiftPitch = 1.32f;
 
     /// <summary>This helicopter is the escort, which lifts off during the swing (not a menu preview).</summary>
-    public bool liftsOff;
+    public bool LiftsOff;
 
     /// <summary>Seconds the lift-off takes to reach full pitch.</summary>
-    public float spinUp = 1.6f;
+    public float SpinUp = 1.6f;
 
     SoundLoop? loop;
     float lift, freeze;
@@ -33,7 +33,7 @@ public sealed class RotorSound : Behaviour
     {
         lift = 0;
         freeze = 0;
-        loop = new SoundLoop(SfxClips.Rotor()) { Volume = volume, Pitch = 1 };
+        loop = new SoundLoop(SfxClips.Rotor()) { Volume = Volume, Pitch = 1 };
         Engine.AudioOutput.StartLoop(loop);
     }
 
@@ -51,12 +51,12 @@ public sealed class RotorSound : Behaviour
     {
         if (loop is null) return;
         float dt = Time.UnscaledDelta;
-        bool lifting = liftsOff && PlayerController.isswing;
-        lift = Approach(lift, lifting ? 1 : 0, dt / MathF.Max(0.05f, spinUp));
+        bool lifting = LiftsOff && PlayerController.isswing;
+        lift = Approach(lift, lifting ? 1 : 0, dt / MathF.Max(0.05f, SpinUp));
         freeze = Approach(freeze, Time.Scale == 0 ? 1 : 0, dt / 0.6f);
-        float level = volume + (liftVolume - volume) * lift;
+        float level = Volume + (LiftVolume - Volume) * lift;
         loop.Volume = level * (1 - 0.6f * freeze);
-        loop.Pitch = (1 + (liftPitch - 1) * lift) * (1 - 0.12f * freeze);
+        loop.Pitch = (1 + (LiftPitch - 1) * lift) * (1 - 0.12f * freeze);
     }
 
     static float Approach(float value, float goal, float step) =>

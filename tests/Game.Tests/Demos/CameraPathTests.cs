@@ -20,7 +20,7 @@ public sealed class CameraPathTests
 
     static void AssertLooksAtSubject(PathCamera c)
     {
-        var towards = Vector3.Normalize(c.subject.Position - c.Object.Position);
+        var towards = Vector3.Normalize(c.Subject.Position - c.Object.Position);
         Assert.True(Vector3.Dot(c.Object.Forward, towards) > 0.9995f, $"looking along {c.Object.Forward}, the subject lies {towards}");
     }
 
@@ -36,15 +36,15 @@ public sealed class CameraPathTests
         var fromAngles = camera.Object.EulerAngles;
         camera.GoTo(view);
         double asked = host.Now();
-        var goal = camera.viewpoints[view].Position;
+        var goal = camera.Viewpoints[view].Position;
         foreach (var part in new[] { 0.3, 0.5, 0.8 })
         {
-            host.RunTo(asked + part * camera.easeTime);
-            float t = (float)((host.Now() - asked) / camera.easeTime);
-            var expected = Vector3.Lerp(from, goal, Easing.Evaluate(camera.viewEase, t));
+            host.RunTo(asked + part * camera.EaseTime);
+            float t = (float)((host.Now() - asked) / camera.EaseTime);
+            var expected = Vector3.Lerp(from, goal, Easing.Evaluate(camera.ViewEase, t));
             Assert.True(Vector3.Distance(expected, camera.Object.Position) < 1e-3f, $"at {t}: {camera.Object.Position}, the curve gives {expected}");
         }
-        host.RunTo(asked + camera.easeTime + 0.05);
+        host.RunTo(asked + camera.EaseTime + 0.05);
         Assert.Equal(goal, camera.Object.Position);
         AssertLooksAtSubject(camera);
         // The loop's flight was stopped: the camera stays put.
@@ -58,24 +58,24 @@ public sealed class CameraPathTests
     {
         var (host, camera) = Scene();
         double start = host.Now();
-        var nearest = camera.orbit.Select(_ => float.MaxValue).ToArray();
-        while (host.Now() < start + camera.lapTime + 0.1)
+        var nearest = camera.OrbitPoints.Select(_ => float.MaxValue).ToArray();
+        while (host.Now() < start + camera.LapTime + 0.1)
         {
             host.Step();
             AssertLooksAtSubject(camera);
-            for (int i = 0; i < nearest.Length; i++) nearest[i] = MathF.Min(nearest[i], Vector3.Distance(camera.Object.Position, camera.orbit[i].Position));
+            for (int i = 0; i < nearest.Length; i++) nearest[i] = MathF.Min(nearest[i], Vector3.Distance(camera.Object.Position, camera.OrbitPoints[i].Position));
         }
         Assert.All(nearest, d => Assert.True(d < 0.15f, $"an orbit point was missed by {d}"));
 
         camera.GoTo(2);
-        host.RunFor(camera.easeTime + 0.1);
+        host.RunFor(camera.EaseTime + 0.1);
         camera.Orbit();
         double asked = host.Now();
         host.RunUntil(() => camera.Orbiting, 3);
-        Assert.InRange(host.Now() - asked, camera.easeTime - ShowcaseHost.Frame, camera.easeTime + ShowcaseHost.Frame);
-        Assert.Equal(camera.orbit[0].Position, camera.Object.Position);
-        host.RunFor(camera.lapTime / 4);
-        Assert.True(Vector3.Distance(camera.orbit[2].Position, camera.Object.Position) < 1.5f, $"a quarter lap on, at {camera.Object.Position}");
+        Assert.InRange(host.Now() - asked, camera.EaseTime - ShowcaseHost.Frame, camera.EaseTime + ShowcaseHost.Frame);
+        Assert.Equal(camera.OrbitPoints[0].Position, camera.Object.Position);
+        host.RunFor(camera.LapTime / 4);
+        Assert.True(Vector3.Distance(camera.OrbitPoints[2].Position, camera.Object.Position) < 1.5f, $"a quarter lap on, at {camera.Object.Position}");
         AssertLooksAtSubject(camera);
     }
 }

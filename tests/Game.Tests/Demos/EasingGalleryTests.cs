@@ -13,8 +13,8 @@ public sealed class EasingGalleryTests
     {
         var host = ShowcaseHost.Scene("easing-gallery");
         var samples = host.Engine.LiveComponents<EaseSample>().ToList();
-        Assert.Equal(Enum.GetValues<Ease>().OrderBy(x => x), samples.Select(s => s.ease).OrderBy(x => x));
-        var origins = samples.ToDictionary(s => s.ease, s => s.Object.Position);
+        Assert.Equal(Enum.GetValues<Ease>().OrderBy(x => x), samples.Select(s => s.Ease).OrderBy(x => x));
+        var origins = samples.ToDictionary(s => s.Ease, s => s.Object.Position);
         host.Step();
         double start = host.Now();
         foreach (var at in new[] { 0.3, 0.6 + 0.5, 0.6 + 1.3, 0.6 + 2.0 + 0.6 + 0.7 })
@@ -24,9 +24,9 @@ public sealed class EasingGalleryTests
             float t = (float)Math.Clamp((local - 0.6) / 2.0, 0, 1);
             foreach (var s in samples)
             {
-                var expected = origins[s.ease] + new Vector3(t * EasingGalleryScene.GraphWidth, Easing.Evaluate(s.ease, t) * EasingGalleryScene.GraphHeight, 0);
-                var ball = s.ball.Position;
-                Assert.True(Vector3.Distance(expected, ball) < 0.02f, $"{s.ease} at {at}s: ball {ball}, curve {expected}");
+                var expected = origins[s.Ease] + new Vector3(t * EasingGalleryScene.GraphWidth, Easing.Evaluate(s.Ease, t) * EasingGalleryScene.GraphHeight, 0);
+                var ball = s.Ball.Position;
+                Assert.True(Vector3.Distance(expected, ball) < 0.02f, $"{s.Ease} at {at}s: ball {ball}, curve {expected}");
             }
         }
     }

@@ -28,17 +28,17 @@ public sealed class PathFollowerTests
         var follower = host.Behaviour<PathFollower>();
         host.Step();
         double start = host.Now();
-        var line = follower.line!.Points;
+        var line = follower.Line!.Points;
         Assert.True(line.Count > 20);
-        var nearest = follower.waypoints.Select(_ => float.MaxValue).ToArray();
+        var nearest = follower.Waypoints.Select(_ => float.MaxValue).ToArray();
         var last = follower.Object.Position;
         int moving = 0, facingItsWay = 0;
-        while (host.Now() < start + follower.lapTime * 1.5)
+        while (host.Now() < start + follower.LapTime * 1.5)
         {
             host.Step();
             var p = follower.Object.Position;
             Assert.True(DistanceToLine(line, p) < 0.05f, $"off the drawn path at {p}");
-            for (int i = 0; i < nearest.Length; i++) nearest[i] = MathF.Min(nearest[i], Vector3.Distance(p, follower.waypoints[i].Position));
+            for (int i = 0; i < nearest.Length; i++) nearest[i] = MathF.Min(nearest[i], Vector3.Distance(p, follower.Waypoints[i].Position));
             var step = p - last;
             // The character faces where it goes, catching up over its look time where the path bends.
             if (host.Now() > start + 1 && step.Length() > 1e-3f)
@@ -61,12 +61,12 @@ public sealed class PathFollowerTests
         var follower = host.Behaviour<PathFollower>();
         host.Step();
         double start = host.Now();
-        var first = follower.waypoints[0].Position;
-        host.RunTo(start + follower.lapTime * 0.5);
+        var first = follower.Waypoints[0].Position;
+        host.RunTo(start + follower.LapTime * 0.5);
         Assert.True(Vector3.Distance(first, follower.Object.Position) > 2);
-        host.RunTo(start + follower.lapTime - 1e-3);
+        host.RunTo(start + follower.LapTime - 1e-3);
         Assert.True(Vector3.Distance(first, follower.Object.Position) < 0.1f);
-        host.RunTo(start + follower.lapTime * 1.5);
+        host.RunTo(start + follower.LapTime * 1.5);
         Assert.True(Vector3.Distance(first, follower.Object.Position) > 2, "the second lap is under way");
     }
 }

@@ -10,9 +10,9 @@ public sealed class SameRequestTests
     /// <summary>The ball's x on the first sweep's ping-pong curve, <paramref name="since"/> seconds after it began at <paramref name="fromX"/>.</summary>
     static float SweepX(RepeatedRequest r, float fromX, double since)
     {
-        double leg = since % (2 * r.sweepTime);
-        float t = (float)(leg <= r.sweepTime ? leg / r.sweepTime : 2 - leg / r.sweepTime);
-        return Easing.Interpolate(Ease.InOutSine, fromX, r.goalX, t);
+        double leg = since % (2 * r.SweepTime);
+        float t = (float)(leg <= r.SweepTime ? leg / r.SweepTime : 2 - leg / r.SweepTime);
+        return Easing.Interpolate(Ease.InOutSine, fromX, r.GoalX, t);
     }
 
     [Fact]
@@ -20,18 +20,18 @@ public sealed class SameRequestTests
     {
         var host = ShowcaseHost.Scene("same-request");
         var demo = host.Behaviour<RepeatedRequest>();
-        float fromX = demo.ball.Position.X;
+        float fromX = demo.Ball.Position.X;
         Assert.True(demo.Repeating);
         host.Step();
         double began = host.Now();
         foreach (var at in new[] { 0.7, 1.9, 3.1, 4.4, 6.0 })
         {
             host.RunTo(began + at);
-            Assert.Equal(SweepX(demo, fromX, host.Now() - began), demo.ball.Position.X, 3);
-            Assert.Equal(1, host.Engine.Tweens.CountOn(demo.ball));
+            Assert.Equal(SweepX(demo, fromX, host.Now() - began), demo.Ball.Position.X, 3);
+            Assert.Equal(1, host.Engine.Tweens.CountOn(demo.Ball));
         }
         Assert.True(demo.Requests > 300, $"{demo.Requests} requests");
-        Assert.Contains($"Requests made: {demo.Requests}", demo.readout!.Text);
+        Assert.Contains($"Requests made: {demo.Requests}", demo.Readout!.Text);
     }
 
     [Fact]
@@ -42,11 +42,11 @@ public sealed class SameRequestTests
         host.Step();
         host.RunFor(1.2);
         demo.StopSweep();
-        float stoppedX = demo.ball.Position.X;
+        float stoppedX = demo.Ball.Position.X;
         host.Step(); // the frame's repeated request begins the new sweep
         double began = host.Now();
         host.RunTo(began + 1.0);
-        Assert.Equal(SweepX(demo, stoppedX, host.Now() - began), demo.ball.Position.X, 3);
+        Assert.Equal(SweepX(demo, stoppedX, host.Now() - began), demo.Ball.Position.X, 3);
     }
 
     [Fact]
@@ -58,12 +58,12 @@ public sealed class SameRequestTests
         demo.ToggleRepeating();
         host.RunFor(1.0);
         demo.StopSweep();
-        float stoppedX = demo.ball.Position.X;
+        float stoppedX = demo.Ball.Position.X;
         host.RunFor(1.0);
-        Assert.Equal(stoppedX, demo.ball.Position.X);
-        Assert.Equal(0, host.Engine.Tweens.CountOn(demo.ball));
+        Assert.Equal(stoppedX, demo.Ball.Position.X);
+        Assert.Equal(0, host.Engine.Tweens.CountOn(demo.Ball));
         demo.Request();
         host.RunFor(0.5);
-        Assert.NotEqual(stoppedX, demo.ball.Position.X);
+        Assert.NotEqual(stoppedX, demo.Ball.Position.X);
     }
 }

@@ -35,20 +35,20 @@ public sealed class ScalingButtonTests
         host.Step();
         double began = host.Now();
         Assert.True(button.IsHovered);
-        host.RunTo(began + button.swellTime / 2);
-        float t = (float)((host.Now() - began) / button.swellTime);
-        Assert.Equal(Easing.Interpolate(Ease.OutBack, rest.X, rest.X * button.hoverScale, t), button.Object.LocalScale.X, 3);
-        host.RunTo(began + button.swellTime + 0.05);
-        Assert.Equal(rest * button.hoverScale, button.Object.LocalScale);
-        Assert.Equal(button.hoverColor, button.face.Get<ShapeRenderer>()!.Material.Color);
+        host.RunTo(began + button.SwellTime / 2);
+        float t = (float)((host.Now() - began) / button.SwellTime);
+        Assert.Equal(Easing.Interpolate(Ease.OutBack, rest.X, rest.X * button.HoverScale, t), button.Object.LocalScale.X, 3);
+        host.RunTo(began + button.SwellTime + 0.05);
+        Assert.Equal(rest * button.HoverScale, button.Object.LocalScale);
+        Assert.Equal(button.hoverColor, button.Face.Get<ShapeRenderer>()!.Material.Color);
         // The caption keeps its colour: only the face is tinted.
         Assert.Equal(Platform.Core.Color.White, button.Object.GetChild(2).Get<TextLabel>()!.Color);
 
         host.Input.PointerPosition = new Vector2(5, 700);
-        host.RunFor(button.swellTime + 0.05);
+        host.RunFor(button.SwellTime + 0.05);
         Assert.False(button.IsHovered);
         Assert.Equal(rest, button.Object.LocalScale);
-        Assert.Equal(button.normalColor, button.face.Get<ShapeRenderer>()!.Material.Color);
+        Assert.Equal(button.normalColor, button.Face.Get<ShapeRenderer>()!.Material.Color);
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public sealed class ScalingButtonTests
     {
         var (host, button) = Scene();
         host.Input.PointerPosition = ScreenOf(host, button);
-        host.RunFor(button.swellTime + 0.05);
+        host.RunFor(button.SwellTime + 0.05);
         var rest = button.RestScale;
         var restRotation = button.Object.Rotation;
 
@@ -65,15 +65,15 @@ public sealed class ScalingButtonTests
         double pressed = host.Now();
         host.Input.PrimaryDown = false;
         var sound = Assert.Single(host.Audio.Played);
-        Assert.Equal(button.clickSound.Name, sound.Clip);
-        Assert.Equal(button.pitch, sound.Pitch);
+        Assert.Equal(button.ClickSound.Name, sound.Clip);
+        Assert.Equal(button.Pitch, sound.Pitch);
         Assert.Equal(1, button.Clicks);
-        Assert.Equal("SHOP: 1 click", button.readout!.Text);
+        Assert.Equal("SHOP: 1 click", button.Readout!.Text);
 
         host.RunTo(pressed + 0.1);
         float t = (float)((host.Now() - pressed) / 0.6);
-        Assert.Equal(Easing.Interpolate(Ease.OutElastic, rest.X * button.pressScale, rest.X, t), button.Object.LocalScale.X, 3);
-        float wobble = button.punchDegrees * MathF.Pow(2, -10 * t) * MathF.Sin(2 * MathF.PI * t / 0.3f);
+        Assert.Equal(Easing.Interpolate(Ease.OutElastic, rest.X * button.PressScale, rest.X, t), button.Object.LocalScale.X, 3);
+        float wobble = button.PunchDegrees * MathF.Pow(2, -10 * t) * MathF.Sin(2 * MathF.PI * t / 0.3f);
         Assert.Equal(wobble, button.Object.EulerAngles.Z > 180 ? button.Object.EulerAngles.Z - 360 : button.Object.EulerAngles.Z, 2);
 
         host.RunTo(pressed + 0.65);

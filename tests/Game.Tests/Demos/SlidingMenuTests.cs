@@ -33,10 +33,10 @@ public sealed class SlidingMenuTests
         host.Step();
         double clicked = host.Now(); // the release frame clicks, and the slide begins in it
         float overshoot = 0;
-        while (host.Now() < clicked + panel.slideTime - 1e-6)
+        while (host.Now() < clicked + panel.SlideTime - 1e-6)
         {
             host.Step();
-            float t = (float)((host.Now() - clicked) / panel.slideTime);
+            float t = (float)((host.Now() - clicked) / panel.SlideTime);
             float expected = Easing.Interpolate(Ease.OutBack, panel.hiddenPosition.X, panel.shownPosition.X, t);
             Assert.Equal(expected, panel.Object.Position.X, 3);
             overshoot = MathF.Max(overshoot, panel.shownPosition.X - panel.Object.Position.X);
@@ -65,7 +65,7 @@ public sealed class SlidingMenuTests
         for (int i = 0; i < clicks; i++) ClickButton(host, button); // a click every two frames
         bool shown = startShown ^ (clicks % 2 == 1);
         Assert.Equal(shown, panel.IsShown);
-        host.RunFor(panel.slideTime + 0.05);
+        host.RunFor(panel.SlideTime + 0.05);
         Assert.Equal(shown ? panel.shownPosition : panel.hiddenPosition, panel.Object.Position);
         Assert.Equal(0, host.Engine.Tweens.CountOn(panel.Object));
         // And it stays there.
@@ -85,7 +85,7 @@ public sealed class SlidingMenuTests
         host.Step();
         // No jump: one frame later the panel is still within a frame's travel of where it turned.
         Assert.True(Vector3.Distance(turnedAt, panel.Object.Position) < 0.3f, $"{turnedAt} -> {panel.Object.Position}");
-        host.RunFor(panel.slideTime);
+        host.RunFor(panel.SlideTime);
         Assert.Equal(panel.hiddenPosition, panel.Object.Position);
     }
 }

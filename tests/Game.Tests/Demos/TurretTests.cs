@@ -41,18 +41,18 @@ public sealed class TurretTests
         var (host, turret) = Scene();
         PointAt(host, Heading(from, 6));
         host.RunFor(1);
-        Assert.Equal(from, Wrap(turret.head.EulerAngles.Y), 1);
+        Assert.Equal(from, Wrap(turret.Head.EulerAngles.Y), 1);
 
         PointAt(host, Heading(to, 6));
         float span = MathF.Abs(Wrap(to - from));
         for (int i = 0; i < 40; i++)
         {
             host.Step();
-            float y = Wrap(turret.head.EulerAngles.Y);
+            float y = Wrap(turret.Head.EulerAngles.Y);
             // Never further from both ends than the short arc between them.
             Assert.True(MathF.Abs(Wrap(y - from)) <= span + 0.5f && MathF.Abs(Wrap(y - to)) <= span + 0.5f, $"heading {y} outside the short arc {from} to {to}");
         }
-        Assert.Equal(to, Wrap(turret.head.EulerAngles.Y), 1);
+        Assert.Equal(to, Wrap(turret.Head.EulerAngles.Y), 1);
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public sealed class TurretTests
         var (host, turret) = Scene();
         var camera = host.Engine.MainCamera!.Object;
         var rest = camera.Position;
-        var drum = turret.targets[0];
+        var drum = turret.Targets[0];
         var drumColor = drum.Get<ShapeRenderer>()!.Material.Color;
         var aim = drum.Position with { Y = 0 };
         PointAt(host, aim);
@@ -71,9 +71,9 @@ public sealed class TurretTests
         host.Step();
         host.Input.PrimaryDown = false;
         Assert.Equal(1, turret.Shots);
-        Assert.Contains(host.Audio.Played, p => p.Clip == turret.shotSound.Name);
+        Assert.Contains(host.Audio.Played, p => p.Clip == turret.ShotSound.Name);
         host.RunUntil(() => turret.Hits == 1, 3);
-        Assert.Contains(host.Audio.Played, p => p.Clip == turret.hitSound.Name);
+        Assert.Contains(host.Audio.Played, p => p.Clip == turret.HitSound.Name);
         Assert.Equal(turret.flashColor, drum.Get<ShapeRenderer>()!.Material.Color);
 
         float widest = 0;
@@ -89,7 +89,7 @@ public sealed class TurretTests
         host.RunFor(0.7);
         Assert.Equal(rest, camera.Position);
         Assert.Equal(drumColor, drum.Get<ShapeRenderer>()!.Material.Color);
-        Assert.Equal("Shots 1   Hits 1", turret.readout!.Text);
+        Assert.Equal("Shots 1   Hits 1", turret.Readout!.Text);
     }
 
     [Fact]
@@ -99,25 +99,25 @@ public sealed class TurretTests
         var camera = host.Engine.MainCamera!.Object;
         var rest = camera.Position;
         var aim = new Vector3(0, 0, -4); // open ground in front of the turret
-        Assert.All(turret.targets, t => Assert.True(Vector3.Distance(t.Position with { Y = 0 }, aim) > 2));
+        Assert.All(turret.Targets, t => Assert.True(Vector3.Distance(t.Position with { Y = 0 }, aim) > 2));
         PointAt(host, aim);
         host.RunFor(1);
-        var barrelRest = turret.barrel.Rotation;
+        var barrelRest = turret.Barrel.Rotation;
 
         host.Input.PrimaryDown = true;
         host.Step();
         double fired = host.Now();
         host.Input.PrimaryDown = false;
         host.RunTo(fired + 0.05);
-        float t = (float)((host.Now() - fired) / turret.recoilTime);
-        float kick = turret.recoilDegrees * MathF.Pow(2, -10 * t) * MathF.Sin(2 * MathF.PI * t / 0.3f);
-        float angle = 2 * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(barrelRest, turret.barrel.Rotation)), 0, 1)) * 180 / MathF.PI;
+        float t = (float)((host.Now() - fired) / turret.RecoilTime);
+        float kick = turret.RecoilDegrees * MathF.Pow(2, -10 * t) * MathF.Sin(2 * MathF.PI * t / 0.3f);
+        float angle = 2 * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(barrelRest, turret.Barrel.Rotation)), 0, 1)) * 180 / MathF.PI;
         Assert.Equal(MathF.Abs(kick), angle, 1);
 
         host.RunFor(1.5);
         Assert.Equal(0, turret.Hits);
         Assert.Equal(rest, camera.Position);
-        Assert.True(Quaternion.Dot(barrelRest, turret.barrel.Rotation) > 0.99999f);
+        Assert.True(Quaternion.Dot(barrelRest, turret.Barrel.Rotation) > 0.99999f);
         Assert.DoesNotContain(host.Engine.AllObjects(), o => o.Name == "Shell");
     }
 }

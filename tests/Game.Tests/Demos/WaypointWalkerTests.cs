@@ -19,7 +19,7 @@ public sealed class WaypointWalkerTests
     }
 
     /// <summary>Seconds for one leg of the patrol: the wait, then the walk along one side of the square.</summary>
-    static double Leg(WaypointWalker w) => w.waitTime + Vector3.Distance(w.points[0].Position, w.points[1].Position) / w.speed;
+    static double Leg(WaypointWalker w) => w.WaitTime + Vector3.Distance(w.Points[0].Position, w.Points[1].Position) / w.Speed;
 
     [Theory]
     [InlineData("LoopWalker", new[] { 0, 1, 2, 3, 0, 1, 2, 3, 0 })]
@@ -36,17 +36,17 @@ public sealed class WaypointWalkerTests
     {
         var (host, walker) = Scene("LoopWalker");
         double start = host.Now();
-        var a = walker.points[0].Position;
-        var b = walker.points[1].Position;
-        host.RunTo(start + walker.waitTime - 0.05);
+        var a = walker.Points[0].Position;
+        var b = walker.Points[1].Position;
+        host.RunTo(start + walker.WaitTime - 0.05);
         Assert.Equal(a, walker.Object.Position); // waiting on A, turned towards B
         var towards = Vector3.Normalize(b - a);
         Assert.True(Vector3.Dot(walker.Object.Forward, towards) > 0.999f, $"facing {walker.Object.Forward}, B lies {towards}");
-        double walk = Vector3.Distance(a, b) / walker.speed;
+        double walk = Vector3.Distance(a, b) / walker.Speed;
         foreach (var part in new[] { 0.25, 0.5, 0.75 })
         {
-            host.RunTo(start + walker.waitTime + part * walk);
-            float t = (float)((host.Now() - start - walker.waitTime) / walk);
+            host.RunTo(start + walker.WaitTime + part * walk);
+            float t = (float)((host.Now() - start - walker.WaitTime) / walk);
             Assert.True(Vector3.Distance(Vector3.Lerp(a, b, t), walker.Object.Position) < 1e-3f, $"at {t}: {walker.Object.Position}");
         }
         host.RunTo(start + Leg(walker) + 0.02);
@@ -58,7 +58,7 @@ public sealed class WaypointWalkerTests
     public void Halt_stops_the_walker_where_it_stands_and_walk_sets_it_off_for_the_point_it_was_heading_for()
     {
         var (host, walker) = Scene("PingPongWalker");
-        host.RunFor(walker.waitTime + 0.5);
+        host.RunFor(walker.WaitTime + 0.5);
         walker.Halt();
         var stood = walker.Object.Position;
         host.RunFor(2);
@@ -67,9 +67,9 @@ public sealed class WaypointWalkerTests
         Assert.Equal(0, host.Engine.Tweens.CountOn(walker.Object));
 
         walker.Walk();
-        double rest = Vector3.Distance(stood, walker.points[1].Position) / walker.speed;
+        double rest = Vector3.Distance(stood, walker.Points[1].Position) / walker.Speed;
         host.RunFor(rest + 0.02); // no wait on setting off again
-        Assert.Equal(walker.points[1].Position, walker.Object.Position);
+        Assert.Equal(walker.Points[1].Position, walker.Object.Position);
         Assert.Equal([0, 1], walker.Visited);
     }
 }

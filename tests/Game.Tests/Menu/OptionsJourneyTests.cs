@@ -150,11 +150,11 @@ public class OptionsJourneyTests
             m.Host.Input.PrimaryDown = false;
             m.Host.Step();
         }
-        Drag(o.sliderMusic, 0.3f);
-        Drag(o.sliderEffects, 0.55f);
+        Drag(o.SliderMusic, 0.3f);
+        Drag(o.SliderEffects, 0.55f);
         Assert.Equal(0.3f, m.Engine.AudioOutput.MusicVolume, 3);
         Assert.Equal(0.55f, m.Engine.AudioOutput.EffectsVolume, 3);
-        Drag(o.sliderMaster, 0);
+        Drag(o.SliderMaster, 0);
         Assert.True(m.Engine.AudioOutput.Muted);
         m.Click("ChoiceDisplay");
         Assert.True(p.Fullscreen);

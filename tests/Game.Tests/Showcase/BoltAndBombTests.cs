@@ -80,7 +80,7 @@ public sealed class BoltAndBombTests
 
     static (TestHost Host, BombLauncher Launcher) Launcher()
     {
-        var host = ShowcaseHost.Fixture(e => e.CreateObject("Launcher").Add<BombLauncher>(l => l.bombTemplate = ShowcaseBoltAndBomb.BombTemplate));
+        var host = ShowcaseHost.Fixture(e => e.CreateObject("Launcher").Add<BombLauncher>(l => l.BombTemplate = ShowcaseBoltAndBomb.BombTemplate));
         return (host, host.Behaviour<BombLauncher>());
     }
 
