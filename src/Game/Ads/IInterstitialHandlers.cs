@@ -1,7 +1,3 @@
-using SkyEscort.Game.Sound;
-using SkyEscort.Platform;
-using SkyEscort.Platform.Scene;
-using SkyEscort.Services;
 using SkyEscort.Services.Ads;
 
 

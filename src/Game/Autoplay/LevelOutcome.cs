@@ -1,16 +1,5 @@
 using System.Globalization;
-using System.Text;
 using System.Text.RegularExpressions;
-using SkyEscort.Game.Combat;
-using SkyEscort.Game.Level;
-using SkyEscort.Game.State;
-using SkyEscort.Game.Scenes;
-using SkyEscort.Game.Screens;
-using SkyEscort.Platform;
-using SkyEscort.Platform.Core;
-using SkyEscort.Platform.Hosting;
-using SkyEscort.Platform.Input;
-using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Autoplay;
 

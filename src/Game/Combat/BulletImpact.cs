@@ -1,7 +1,6 @@
 using System.Numerics;
 using SkyEscort.Game.Sound;
 using SkyEscort.Platform.Core;
-using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Combat;

@@ -1,8 +1,3 @@
-using System.Numerics;
-using SkyEscort.Platform.Rendering;
-using SkyEscort.Platform.Scene;
-using SkyEscort.Platform.Tweens;
-
 namespace SkyEscort.Game.Demos;
 
 /// <summary>How a patrol goes on after its last point.</summary>

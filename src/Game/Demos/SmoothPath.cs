@@ -1,7 +1,4 @@
 using System.Numerics;
-using SkyEscort.Platform.Rendering;
-using SkyEscort.Platform.Scene;
-using SkyEscort.Platform.Tweens;
 
 namespace SkyEscort.Game.Demos;
 

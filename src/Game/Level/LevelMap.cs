@@ -1,6 +1,3 @@
-using System.Numerics;
-using SkyEscort.Platform.Core;
-
 namespace SkyEscort.Game.Level;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SkyEscort.Platform.Core;
 
 namespace SkyEscort.Game.Level;
 

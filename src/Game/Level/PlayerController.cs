@@ -1,7 +1,6 @@
 using System.Collections;
 using SkyEscort.Game.Ads;
 using SkyEscort.Game.Sound;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Animation;
 using SkyEscort.Platform.Navigation;
 using SkyEscort.Platform.Physics;

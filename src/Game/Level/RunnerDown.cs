@@ -1,13 +1,3 @@
-using System.Collections;
-using SkyEscort.Game.Ads;
-using SkyEscort.Game.Sound;
-using SkyEscort.Platform;
-using SkyEscort.Platform.Animation;
-using SkyEscort.Platform.Navigation;
-using SkyEscort.Platform.Physics;
-using SkyEscort.Platform.Rendering;
-using SkyEscort.Platform.Scene;
-
 namespace SkyEscort.Game.Level;
 
 /// <summary>What brought the runner down.</summary>

@@ -1,5 +1,4 @@
 using SkyEscort.Platform.Core;
-using SkyEscort.Platform.Settings;
 
 namespace SkyEscort.Game.Level;
 

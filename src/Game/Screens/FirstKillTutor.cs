@@ -1,7 +1,5 @@
 using System.Numerics;
 using SkyEscort.Game.Level;
-using SkyEscort.Game.Sound;
-using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;

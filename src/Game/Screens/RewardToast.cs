@@ -1,8 +1,5 @@
 using System.Numerics;
-using SkyEscort.Game.Level;
 using SkyEscort.Game.Sound;
-using SkyEscort.Services;
-using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;

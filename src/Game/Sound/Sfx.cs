@@ -1,7 +1,3 @@
-using SkyEscort.Platform;
-using SkyEscort.Platform.Audio;
-using SkyEscort.Platform.Scene;
-
 namespace SkyEscort.Game.Sound;
 
 /// <summary>The game's sound events.</summary>
