@@ -62,7 +62,7 @@ public sealed class BulletImpact : Behaviour
         for (int i = 0; i < roots.Count; i++)
         {
             var o = roots[i];
-            if (o.Tag != "Enemy" || !o.ActiveInHierarchy || o.Get<EnemyController>() is not { isfollow: true }) continue;
+            if (o.Tag != "Enemy" || !o.ActiveInHierarchy || !Pursuit.Chases(o)) continue;
             if (DistanceToSegment(o.Position + new Vector3(0, 1, 0), start, aim) < NearMiss) return true;
         }
         return false;

@@ -6,7 +6,8 @@ namespace SkyEscort.Game.Tests.State;
 public class GameLayeringTests
 {
     /// <summary>The edges between the game's namespaces that close a cycle, each with why it is there. The scene
-    /// builders (Scenes) sit on top and name everything; nothing names them.</summary>
+    /// builders (Scenes) and the shared statics' reset (State) sit near the top and name what they build and reset;
+    /// only the scripted player and the difficulty table (Autoplay) name them.</summary>
     static readonly (string From, string To, string Why)[] Allowed =
     [
         ("Combat", "Screens", "an enemy that dies calls killEnemy on the HUD's shared instance"),
