@@ -15,32 +15,27 @@ public sealed class FocusTests(VirtualDisplay display) : IClassFixture<VirtualDi
         Process? other = null;
         try
         {
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "SkyEscort.dll"), "--scene", "gameplay",
-                         "--data-dir", dir, "--ad-services", "off", "--verbose", "--seed", "3" })
-                psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = display.Display;
-            using var game = Process.Start(psi)!;
+            using var game = GameProcess.Start(display.Display, "--scene", "gameplay", "--data-dir", dir, "--ad-services", "off", "--verbose", "--seed", "3");
             var output = new GameOutput(game);
             try
             {
-                var gameWindow = Xdotool($"search --sync --onlyvisible --pid {game.Id}").Split('\n')[0].Trim();
+                var gameWindow = display.RunXdotool($"search --sync --onlyvisible --pid {game.Id}").Split('\n')[0].Trim();
                 output.WaitFor("First frame shown");
-                Xdotool($"windowfocus {gameWindow}");
+                display.RunXdotool($"windowfocus {gameWindow}");
                 Thread.Sleep(1500);   // a few frames with the focus
                 Assert.DoesNotContain("lost the focus", output.ToString());
 
                 var start = new ProcessStartInfo("xmessage", "-geometry 320x90+20+20 -title focus-thief focus thief") { UseShellExecute = false };
                 start.Environment["DISPLAY"] = display.Display;
                 other = Process.Start(start)!;
-                var thief = Xdotool("search --sync --onlyvisible --name focus-thief").Split('\n')[0].Trim();
-                Xdotool($"windowfocus {thief}");
+                var thief = display.RunXdotool("search --sync --onlyvisible --name focus-thief").Split('\n')[0].Trim();
+                display.RunXdotool($"windowfocus {thief}");
                 output.WaitFor("The window lost the focus: the level is paused", 60);
 
-                Xdotool($"windowfocus {gameWindow}");
+                display.RunXdotool($"windowfocus {gameWindow}");
                 Thread.Sleep(1500);
                 // Back in focus the level stays paused: no resume happened, and a screenshot shows the panel.
-                Xdotool("key F12");
+                display.RunXdotool("key F12");
                 output.WaitFor("Screenshot saved");
             }
             finally { if (!game.HasExited) game.Kill(entireProcessTree: true); }
@@ -53,16 +48,6 @@ public sealed class FocusTests(VirtualDisplay display) : IClassFixture<VirtualDi
             if (other is { HasExited: false }) other.Kill();
             other?.Dispose();
             Directory.Delete(dir, recursive: true);
-        }
-
-        string Xdotool(string args)
-        {
-            var psi = new ProcessStartInfo(VirtualDisplay.Xdotool!, args) { UseShellExecute = false, RedirectStandardOutput = true };
-            psi.Environment["DISPLAY"] = display.Display;
-            using var p = Process.Start(psi)!;
-            var text = p.StandardOutput.ReadToEnd();
-            Assert.True(p.WaitForExit(30_000), $"xdotool {args} did not finish");
-            return text;
         }
     }
 }

@@ -1,8 +1,6 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using SkyEscort.Game.Demos;
 using SkyEscort.Game.Scenes;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.UI;
 using SkyEscort.Tests.Support;
 
@@ -21,7 +19,6 @@ public sealed partial class GalleryWindowTests(VirtualDisplay display) : IClassF
     public void A_click_on_each_card_opens_its_scene_and_Esc_brings_the_gallery_back()
     {
         Assert.True(display.Display is not null, display.Why);
-        var xdotool = VirtualDisplay.Xdotool!;
 
         var host = new TestHost(SceneCatalog.Create(), width: 1280, height: 720).Load(GalleryScene.Name);
         var cards = GalleryScene.CardScenes.Select(scene =>
@@ -37,35 +34,30 @@ public sealed partial class GalleryWindowTests(VirtualDisplay display) : IClassF
         var shots = Path.Combine(dir, "screenshots");
         try
         {
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "SkyEscort.dll"), "--scene", GalleryScene.Name,
-                         "--data-dir", dir, "--ad-services", "off", "--verbose" })
-                psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = display.Display;
-            using var game = Process.Start(psi)!;
+            using var game = GameProcess.Start(display.Display, "--scene", GalleryScene.Name, "--data-dir", dir, "--ad-services", "off", "--verbose");
             var output = new GameOutput(game);
             try
             {
-                Run(xdotool, $"search --sync --onlyvisible --pid {game.Id}");
+                display.RunXdotool($"search --sync --onlyvisible --pid {game.Id}");
                 output.WaitFor("First frame shown");
-                Run(xdotool, $"mousemove {awayX} {awayY}");
+                display.RunXdotool($"mousemove {awayX} {awayY}");
                 int n = 0;
-                var gallery = Shot(xdotool, shots, ++n);
+                var gallery = Shot(shots, ++n);
 
                 foreach (var (scene, x, y) in cards)
                 {
-                    Run(xdotool, $"mousemove {x} {y}");
+                    display.RunXdotool($"mousemove {x} {y}");
                     Thread.Sleep(150);
-                    Run(xdotool, "mousedown 1");
+                    display.RunXdotool("mousedown 1");
                     Thread.Sleep(120);
-                    Run(xdotool, "mouseup 1");
+                    display.RunXdotool("mouseup 1");
                     output.WaitFor($"Gallery: opening {scene}");
-                    var opened = Shot(xdotool, shots, ++n);
+                    var opened = Shot(shots, ++n);
 
-                    Run(xdotool, "key Escape");
+                    display.RunXdotool("key Escape");
                     output.WaitFor($"Gallery: back from {scene}");
-                    Run(xdotool, $"mousemove {awayX} {awayY}");
-                    var back = Shot(xdotool, shots, ++n);
+                    display.RunXdotool($"mousemove {awayX} {awayY}");
+                    var back = Shot(shots, ++n);
 
                     double away = Differing(gallery, opened), home = Differing(gallery, back);
                     Assert.True(away > 0.3, $"{scene} looks like the gallery ({away:P1} of the pixels differ)");
@@ -80,10 +72,10 @@ public sealed partial class GalleryWindowTests(VirtualDisplay display) : IClassF
         finally { Directory.Delete(dir, recursive: true); }
 
         // Saves the window with F12 and reads the picture, the n-th of the run.
-        PngImage Shot(string xdotool, string folder, int n)
+        PngImage Shot(string folder, int n)
         {
             Thread.Sleep(300); // a few frames, so the pointer's move has been drawn
-            Run(xdotool, "key F12");
+            display.RunXdotool("key F12");
             var until = DateTime.UtcNow.AddSeconds(90);
             while (!Directory.Exists(folder) || Directory.GetFiles(folder, "*.png").Length < n)
             {
@@ -96,15 +88,6 @@ public sealed partial class GalleryWindowTests(VirtualDisplay display) : IClassF
                 try { return PngImage.Read(file); }
                 catch (Exception) when (attempt < 50) { Thread.Sleep(100); } // still being written
             }
-        }
-
-        void Run(string exe, string args)
-        {
-            var p = new ProcessStartInfo(exe, args) { UseShellExecute = false, RedirectStandardOutput = true };
-            p.Environment["DISPLAY"] = display.Display;
-            using var proc = Process.Start(p)!;
-            proc.StandardOutput.ReadToEnd();
-            Assert.True(proc.WaitForExit(30_000), $"xdotool {args} did not finish");
         }
     }
 

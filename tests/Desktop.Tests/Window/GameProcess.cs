@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using SkyEscort.Platform;
 
 namespace SkyEscort.Desktop.Tests.Window;
 
@@ -69,6 +68,17 @@ internal static class GameProcess
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the built game on the display with these arguments, its output redirected, and leaves it
+    /// running: the test reads its output and ends it.</summary>
+    public static Process Start(string? display, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SkyEscort.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        return Process.Start(psi)!;
     }
 
     public static string TempFolder()

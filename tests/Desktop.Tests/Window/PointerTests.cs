@@ -1,8 +1,5 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using SkyEscort.Game.Scenes;
-using SkyEscort.Platform;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.UI;
 using SkyEscort.Tests.Support;
 
@@ -25,7 +22,6 @@ public sealed partial class PointerTests(VirtualDisplay display) : IClassFixture
     public void A_mouse_click_in_the_window_clicks_the_button_under_it()
     {
         Assert.True(display.Display is not null, display.Why);
-        var xdotool = VirtualDisplay.Xdotool!;
 
         var host = new TestHost(SceneCatalog.Create(), width: 1280, height: 720).Load("stress");
         var button = host.Engine.Find("Hold")!;
@@ -35,29 +31,24 @@ public sealed partial class PointerTests(VirtualDisplay display) : IClassFixture
         var dir = GameProcess.TempFolder();
         try
         {
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             // No frame limit: the run goes on until the test has seen every step through and ends it with SIGTERM.
             // --verbose: the log lines come to stdout too, and each step waits for the one that shows it done.
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "SkyEscort.dll"), "--scene", "stress",
-                         "--data-dir", dir, "--ad-services", "off", "--verbose" })
-                psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = display.Display;
-            using var game = Process.Start(psi)!;
+            using var game = GameProcess.Start(display.Display, "--scene", "stress", "--data-dir", dir, "--ad-services", "off", "--verbose");
             var output = new GameOutput(game);
             try
             {
-                Run(xdotool, $"search --sync --onlyvisible --pid {game.Id}");
+                display.RunXdotool($"search --sync --onlyvisible --pid {game.Id}");
                 output.WaitFor("First frame shown");
-                Run(xdotool, $"mousemove {x} {y}");
+                display.RunXdotool($"mousemove {x} {y}");
                 Thread.Sleep(100);
-                Run(xdotool, "mousedown 1");
+                display.RunXdotool("mousedown 1");
                 Thread.Sleep(200);
-                Run(xdotool, "mouseup 1");
+                display.RunXdotool("mouseup 1");
                 output.WaitFor("Stress: camera stopped");
                 // A tap: press and release together, between two frames (raylib alone would lose it).
-                Run(xdotool, "click 1");
+                display.RunXdotool("click 1");
                 output.WaitFor("Stress: camera moving");
-                Run(xdotool, "key F12");
+                display.RunXdotool("key F12");
                 output.WaitFor("Screenshot saved");
                 Assert.Equal(0, Kill(game.Id, SIGTERM));
                 Assert.True(game.WaitForExit(60_000), "the game did not end after SIGTERM");
@@ -76,14 +67,5 @@ public sealed partial class PointerTests(VirtualDisplay display) : IClassFixture
         finally { Directory.Delete(dir, recursive: true); }
 
         static int Count(string text, string what) => (text.Length - text.Replace(what, "").Length) / what.Length;
-
-        void Run(string exe, string args)
-        {
-            var psi = new ProcessStartInfo(exe, args) { UseShellExecute = false, RedirectStandardOutput = true };
-            psi.Environment["DISPLAY"] = display.Display;
-            using var p = Process.Start(psi)!;
-            p.StandardOutput.ReadToEnd();
-            Assert.True(p.WaitForExit(30_000), $"xdotool {args} did not finish");
-        }
     }
 }

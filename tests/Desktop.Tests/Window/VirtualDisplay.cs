@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using SkyEscort.Platform;
 
 namespace SkyEscort.Desktop.Tests.Window;
 
@@ -62,6 +61,17 @@ public sealed class VirtualDisplay : IDisposable
             if (File.Exists(f)) return f;
         }
         return null;
+    }
+
+    /// <summary>Runs xdotool on this display and returns what it printed.</summary>
+    public string RunXdotool(string args)
+    {
+        var psi = new ProcessStartInfo(Xdotool!, args) { UseShellExecute = false, RedirectStandardOutput = true };
+        psi.Environment["DISPLAY"] = Display;
+        using var p = Process.Start(psi)!;
+        var text = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(30_000), $"xdotool {args} did not finish");
+        return text;
     }
 
     public void Dispose()

@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using SkyEscort.Game.Scenes;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Recording;
 using SkyEscort.Platform.UI;
 using SkyEscort.Tests.Support;
@@ -16,7 +14,6 @@ public sealed class WindowReplayTests(VirtualDisplay display) : IClassFixture<Vi
     public void A_window_run_with_clicks_replays_headless_with_every_state_check_alike_and_f12_keeps_a_replayable_recording()
     {
         Assert.True(display.Display is not null, display.Why);
-        var xdotool = VirtualDisplay.Xdotool!;
         var host = new TestHost(SceneCatalog.Create(), width: 1280, height: 720).Load("stress");
         var centre = host.Engine.Ui.ScreenRectOf(host.Engine.Find("Hold")!).Center;
         int x = (int)centre.X, y = (int)(720 - centre.Y); // X11 counts from the top
@@ -26,28 +23,28 @@ public sealed class WindowReplayTests(VirtualDisplay display) : IClassFixture<Vi
         {
             var data = Path.Combine(dir, "data");
             var file = Path.Combine(dir, "window.skyrec");
-            using (var game = StartInWindow("--scene", "stress", "--frames", "900",
+            using (var game = GameProcess.Start(display.Display, "--scene", "stress", "--frames", "900",
                          "--data-dir", data, "--ad-services", "off", "--size", "1280x720", "--record", file, "--verbose"))
             {
                 var output = new GameOutput(game);
                 try
                 {
                     // Each step waits for the game's word that the one before is done (its log lines, on stdout).
-                    Run($"search --sync --onlyvisible --pid {game.Id}");
+                    display.RunXdotool($"search --sync --onlyvisible --pid {game.Id}");
                     output.WaitFor("First frame shown");
-                    Run($"mousemove {x} {y}");
+                    display.RunXdotool($"mousemove {x} {y}");
                     Thread.Sleep(200);
-                    Run("mousedown 1");
+                    display.RunXdotool("mousedown 1");
                     Thread.Sleep(200);
-                    Run("mouseup 1");
+                    display.RunXdotool("mouseup 1");
                     output.WaitFor("Stress: camera stopped");
-                    Run($"mousemove {x + 300} {y - 200}");
+                    display.RunXdotool($"mousemove {x + 300} {y - 200}");
                     Thread.Sleep(200);
-                    Run("mousedown 1");
+                    display.RunXdotool("mousedown 1");
                     Thread.Sleep(200);
-                    Run("mouseup 1");
+                    display.RunXdotool("mouseup 1");
                     Thread.Sleep(300);
-                    Run("key F12");
+                    display.RunXdotool("key F12");
                     output.WaitFor("Screenshot saved");
                     Assert.True(game.WaitForExit(90_000), "the game did not end after its frames");
                     Assert.True(game.ExitCode == 0, output.ToString());
@@ -85,15 +82,6 @@ public sealed class WindowReplayTests(VirtualDisplay display) : IClassFixture<Vi
             Assert.Single(Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png")); // F12 still saves the screenshot
         }
         finally { Directory.Delete(dir, recursive: true); }
-
-        void Run(string args)
-        {
-            var p2 = new ProcessStartInfo(xdotool, args) { UseShellExecute = false, RedirectStandardOutput = true };
-            p2.Environment["DISPLAY"] = display.Display;
-            using var p = Process.Start(p2)!;
-            p.StandardOutput.ReadToEnd();
-            Assert.True(p.WaitForExit(30_000), $"xdotool {args} did not finish");
-        }
     }
 
     [WindowFact(SendsClicks = true)]
@@ -105,18 +93,18 @@ public sealed class WindowReplayTests(VirtualDisplay display) : IClassFixture<Vi
         {
             var data = Path.Combine(dir, "data");
             var file = Path.Combine(dir, "window.skyrec");
-            using (var game = StartInWindow("--scene", "1", "--autoplay",
+            using (var game = GameProcess.Start(display.Display, "--scene", "1", "--autoplay",
                          "--data-dir", data, "--ad-services", "off", "--size", "640x360", "--record", file, "--verbose"))
             {
                 var output = new GameOutput(game);
                 try
                 {
-                    var window = Xdotool($"search --sync --onlyvisible --pid {game.Id}").Split('\n')[0].Trim();
+                    var window = display.RunXdotool($"search --sync --onlyvisible --pid {game.Id}").Split('\n')[0].Trim();
                     output.WaitFor("First frame shown");
                     // A second of play or more, then the X server drops the game's connection (as when it dies).
                     var until = DateTime.UtcNow.AddSeconds(60);
                     while (FramesIn(file) < 120 && DateTime.UtcNow < until) Thread.Sleep(200);
-                    Xdotool($"windowkill {window}");
+                    display.RunXdotool($"windowkill {window}");
                     Assert.True(game.WaitForExit(60_000), "the game did not end with its display connection");
                 }
                 finally { if (!game.HasExited) game.Kill(entireProcessTree: true); }
@@ -152,15 +140,15 @@ public sealed class WindowReplayTests(VirtualDisplay display) : IClassFixture<Vi
         try
         {
             var file = Path.Combine(dir, "resized.skyrec");
-            using (var game = StartInWindow("--frames", "400", "--data-dir", Path.Combine(dir, "data"),
+            using (var game = GameProcess.Start(display.Display, "--frames", "400", "--data-dir", Path.Combine(dir, "data"),
                          "--ad-services", "off", "--size", "1280x720", "--record", file, "--verbose"))
             {
                 var output = new GameOutput(game);
                 try
                 {
-                    var window = Xdotool($"search --sync --onlyvisible --pid {game.Id}").Split('\n')[0].Trim();
+                    var window = display.RunXdotool($"search --sync --onlyvisible --pid {game.Id}").Split('\n')[0].Trim();
                     output.WaitFor("First frame shown");
-                    Xdotool($"windowsize {window} 640 480"); // the player drags the window smaller
+                    display.RunXdotool($"windowsize {window} 640 480"); // the player drags the window smaller
                     Assert.True(game.WaitForExit(90_000), "the game did not end after its frames");
                     Assert.True(game.ExitCode == 0, output.ToString());
                 }
@@ -179,26 +167,5 @@ public sealed class WindowReplayTests(VirtualDisplay display) : IClassFixture<Vi
             Assert.Equal((640, 480), (png.Width, png.Height)); // the last frame drawn at the size the player had
         }
         finally { Directory.Delete(dir, recursive: true); }
-    }
-
-    /// <summary>Starts the built game in the test's display with these arguments, its output redirected.</summary>
-    Process StartInWindow(params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SkyEscort.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display.Display;
-        return Process.Start(psi)!;
-    }
-
-    /// <summary>Runs xdotool on the test's display and returns what it printed.</summary>
-    string Xdotool(string args)
-    {
-        var psi = new ProcessStartInfo(VirtualDisplay.Xdotool!, args) { UseShellExecute = false, RedirectStandardOutput = true };
-        psi.Environment["DISPLAY"] = display.Display;
-        using var p = Process.Start(psi)!;
-        var text = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(30_000), $"xdotool {args} did not finish");
-        return text;
     }
 }
