@@ -2,7 +2,6 @@ using SkyEscort.Desktop.Ads;
 using SkyEscort.Game;
 using SkyEscort.Game.Autoplay;
 using SkyEscort.Game.Scenes;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Hosting;

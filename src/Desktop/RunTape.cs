@@ -1,5 +1,4 @@
 using SkyEscort.Game;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Recording;

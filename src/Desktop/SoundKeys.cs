@@ -4,7 +4,6 @@ using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.UI;
 using Color = SkyEscort.Platform.Core.Color;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Settings;
 using SkyEscort.Desktop.Native;

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Desktop;

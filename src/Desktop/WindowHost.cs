@@ -1,12 +1,10 @@
 using SkyEscort.Platform.UI;
 using Raylib_cs;
 using SkyEscort.Desktop.Ads;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;
-using SkyEscort.Platform.Recording;
 using SkyEscort.Platform.Settings;
 using static Raylib_cs.Raylib;
 using SkyEscort.Desktop.Cli;

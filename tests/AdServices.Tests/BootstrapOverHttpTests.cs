@@ -1,6 +1,4 @@
 using SkyEscort.Game.Ads;
-using SkyEscort.Platform;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Settings;
 using SkyEscort.Services;
 using SkyEscort.Tests.Support;

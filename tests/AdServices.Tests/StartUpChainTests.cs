@@ -1,7 +1,5 @@
 using SkyEscort.Game.Ads;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Settings;
 using SkyEscort.Services;
 using SkyEscort.Tests.Support;

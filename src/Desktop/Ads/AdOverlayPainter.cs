@@ -1,7 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using SkyEscort.Platform;
-using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;

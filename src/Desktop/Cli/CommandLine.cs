@@ -2,7 +2,6 @@ using System.CommandLine;
 using System.CommandLine.Invocation;
 using SkyEscort.Game;
 using SkyEscort.Game.Autoplay;
-using SkyEscort.Game.Scenes;
 using SkyEscort.Desktop.Storage;
 
 namespace SkyEscort.Desktop.Cli;

@@ -1,5 +1,4 @@
 using SkyEscort.Game.Autoplay;
-using SkyEscort.Game.Scenes;
 
 namespace SkyEscort.Desktop.Cli;
 

@@ -1,6 +1,5 @@
 using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Core;
-using SkyEscort.Platform;
 
 namespace SkyEscort.Desktop.Native;
 

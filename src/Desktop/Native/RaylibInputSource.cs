@@ -1,6 +1,5 @@
 using Raylib_cs;
 using SkyEscort.Platform.Input;
-using SkyEscort.Platform.Scene;
 using static Raylib_cs.Raylib;
 using PadButton = SkyEscort.Platform.Input.GamepadButton;
 using RlButton = Raylib_cs.GamepadButton;

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Raylib_cs;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Rendering;
 using static Raylib_cs.Raylib;
 using PColor = SkyEscort.Platform.Core.Color;

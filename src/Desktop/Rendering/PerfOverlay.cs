@@ -1,7 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
-using SkyEscort.Platform;
-using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Scene;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Rendering;
 
 namespace SkyEscort.Desktop.Rendering;

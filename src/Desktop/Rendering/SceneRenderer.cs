@@ -1,13 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
-using SkyEscort.Platform;
-using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
 using static Raylib_cs.Raylib;
 using Camera = SkyEscort.Platform.Rendering.Camera;
-using Material = Raylib_cs.Material;
 using PColor = SkyEscort.Platform.Core.Color;
 
 namespace SkyEscort.Desktop.Rendering;

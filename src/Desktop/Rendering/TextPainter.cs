@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
-using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Rendering;
 using static Raylib_cs.Raylib;
 

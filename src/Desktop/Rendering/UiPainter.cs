@@ -1,6 +1,4 @@
 using Raylib_cs;
-using SkyEscort.Platform;
-using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Text.Json;
 using SkyEscort.Platform.Core;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Settings;
 
 namespace SkyEscort.Desktop.Storage;

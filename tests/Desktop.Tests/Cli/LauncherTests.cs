@@ -1,6 +1,4 @@
-using SkyEscort.Platform;
 using SkyEscort.Platform.Hosting;
-using SkyEscort.Platform.Scene;
 using SkyEscort.Desktop.Cli;
 using SkyEscort.Desktop.Native;
 using SkyEscort.Desktop.Storage;

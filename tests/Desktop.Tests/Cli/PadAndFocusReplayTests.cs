@@ -1,7 +1,6 @@
 using SkyEscort.Tests.Support;
 using SkyEscort.Desktop.Tests.Window;
 using SkyEscort.Game;
-using SkyEscort.Game.State;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Screens;
 using SkyEscort.Platform.Audio;

@@ -1,8 +1,6 @@
-using System.IO.Compression;
 using System.Text.Json.Nodes;
 using SkyEscort.Desktop.Tests.Window;
 using SkyEscort.Platform.Recording;
-using SkyEscort.Platform.Scene;
 using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Desktop.Tests.Cli;

@@ -1,7 +1,6 @@
 using SkyEscort.Platform.Settings;
 using SkyEscort.Desktop.Tests.Window;
 using SkyEscort.Game;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Recording;

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using SkyEscort.Desktop.Tests.Window;
 using SkyEscort.Tests.Support;
 using SkyEscort.Desktop.Rendering;
 

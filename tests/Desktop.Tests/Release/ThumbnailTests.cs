@@ -1,4 +1,3 @@
-using SkyEscort.Desktop.Tests.Window;
 using SkyEscort.Game.Demos;
 using SkyEscort.Tests.Support;
 using SkyEscort.Desktop.Rendering;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using SkyEscort.Game.Scenes;
-using SkyEscort.Platform;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Tests.Support;
 
