@@ -298,7 +298,6 @@ internal static class GameLauncher
             var device = window is null ? null : new RaylibAudioDevice(log, mixer.SampleRate, quietAlsa: !o.Verbose);
             if (device is not null) mixer.HasDevice = device.Ready;
             var audio = window is null && recording is null ? null : host.Own(new AudioPump(mixer, device, recording, log));
-            IAudioOutput output = audio is null ? new SilentAudioOutput { Muted = mixer.Muted, Volume = mixer.Volume, MusicVolume = mixer.MusicVolume, EffectsVolume = mixer.EffectsVolume } : mixer;
             string? adUrl = o.AdServices switch
             {
                 "off" => null,
@@ -311,6 +310,10 @@ internal static class GameLauncher
             IScreen screen = window is null ? new FixedScreen(o.Width, o.Height) : new WindowScreen();
             var tape = makeTape(adUrl, screen, play);
             if (tape is null) return 2;
+            mixer.HasDevice = tape.SoundDevice(mixer.HasDevice);
+            IAudioOutput output = audio is null
+                ? new SilentAudioOutput { Muted = mixer.Muted, Volume = mixer.Volume, MusicVolume = mixer.MusicVolume, EffectsVolume = mixer.EffectsVolume, HasDevice = mixer.HasDevice }
+                : mixer;
             var engineOptions = Options(o, scenes, settings, log, dataDir, adUrl, host.InputSource, tape.Screen, output);
             engineOptions.Preferences = play;
             host.Start(engineOptions);

@@ -106,6 +106,19 @@ internal sealed class RunTape
         return new RunTape(dataDir, log, null, null, null, replay) { Screen = replay.Screen, ShowWholeReport = wholeReport };
     }
 
+    /// <summary>Whether the game is to see a sound device, given whether this machine has one. The sound button says
+    /// "no device" where there is none, so a recording keeps what its run found and its replay shows the same,
+    /// whatever the replaying machine has (a recording without the note: what this machine has).</summary>
+    public bool SoundDevice(bool found)
+    {
+        if (recorder is not null)
+        {
+            recorder.Header.Options[RecordingHeader.SoundDevice] = found ? "1" : "0";
+            return found;
+        }
+        return replay!.Recording.Header.Option(RecordingHeader.SoundDevice) switch { "1" => true, "0" => false, _ => found };
+    }
+
     static byte[]? ReadOrNull(string path)
     {
         try { return LocalFile.ReadAll(path); }

@@ -20,7 +20,7 @@ public sealed class RecordingHeader
 
     /// <summary>Option names of <see cref="Options"/>.</summary>
     public const string Autoplay = "autoplay", Offline = "offline", Dev = "dev", Markers = "markers", AdServices = "ad-services",
-        Origin = "origin", CommandLine = "command-line", Preferences = "preferences";
+        Origin = "origin", CommandLine = "command-line", Preferences = "preferences", SoundDevice = "sound-device";
 
     public string GameVersion { get; set; } = RecordingVersion.Current;
 

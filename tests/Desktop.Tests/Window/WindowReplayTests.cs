@@ -168,4 +168,25 @@ public sealed class WindowReplayTests(VirtualDisplay display) : IClassFixture<Vi
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
+
+    [WindowFact]
+    public void The_sound_button_replays_as_recorded_whether_or_not_the_replaying_machine_has_a_sound_device()
+    {
+        // Headless the game takes the sound for working, so its menu says "Sound: on"; a window on a machine without a
+        // sound device says "Sound: no device". The replay in the window shows what the recorded run found.
+        Assert.True(display.Display is not null, display.Why);
+        var dir = GameProcess.TempFolder();
+        try
+        {
+            var file = Path.Combine(dir, "menu.skyrec");
+            var recorded = GameProcess.Run(null, TimeSpan.FromSeconds(60), "--headless", "--frames", "240", "--ad-services", "off",
+                "--data-dir", Path.Combine(dir, "data"), "--record", file);
+            Assert.True(recorded.ExitCode == 0, recorded.Stdout + recorded.Stderr);
+            Assert.Equal("1", RunRecording.Load(file).Header.Option(RecordingHeader.SoundDevice));
+            var replay = GameProcess.Run(display.Display, TimeSpan.FromSeconds(90), "--replay", file, "--window");
+            Assert.True(replay.ExitCode == 0, replay.Stdout + replay.Stderr);
+            Assert.Contains("replay matches: 240 frames", replay.Stdout);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }
