@@ -58,15 +58,30 @@ internal static class OptionsPanel
         // The key bindings page.
         var pageKeys = Stretched(e, "PageKeys", box);
         Text(e, "KeysHint", pageKeys, new(0.5f, 1), new(0, -74), new(900, 30),
-            "Press a binding, then the new key (Esc cancels).", 22, Label);
+            "Press a binding, then the new key or gamepad button (Esc or B cancels).", 22, Label);
         var actions = Enum.GetValues<GameAction>();
         var captures = new KeyCapture[actions.Length];
+        const float KeyRowStep = 46;
         for (int i = 0; i < actions.Length; i++)
         {
-            var at = new Vector2(WidgetX, RowTop - 36 - i * 50);
+            var at = new Vector2(WidgetX, RowTop - 36 - i * KeyRowStep);
             Text(e, "KeyLabel" + actions[i], pageKeys, new(0.5f, 1), new(LabelX, at.Y), new(400, 40), UIOptions.ActionName(actions[i]), 28, Label,
                 TextAlign.Left, new(0, 0.5f));
             captures[i] = MakeKeyCapture(e, "Key" + actions[i], pageKeys, new(0.5f, 1), at, WidgetSize, new(0, 0.5f));
+        }
+        // The gamepad's own bindings, side by side in one row under the keys.
+        float padY = RowTop - 36 - actions.Length * KeyRowStep;
+        var padCaptures = new KeyCapture[KeyBindings.PadActions.Length];
+        for (int i = 0; i < padCaptures.Length; i++)
+        {
+            var action = KeyBindings.PadActions[i];
+            // The first pair under the labels, the second ending where the key bindings end.
+            float x = i == 0 ? LabelX : WidgetX, width = 230, captureX = i == 0 ? WidgetX - 20 - width : WidgetX + WidgetSize.X - width;
+            Text(e, "PadLabel" + action, pageKeys, new(0.5f, 1), new(x, padY), new(captureX - x - 10, 40), "Pad " + UIOptions.ActionName(action).ToLowerInvariant(), 28, Label,
+                TextAlign.Left, new(0, 0.5f));
+            padCaptures[i] = MakeKeyCapture(e, "Pad" + action, pageKeys, new(0.5f, 1), new(captureX, padY), new(width, WidgetSize.Y), new(0, 0.5f));
+            padCaptures[i].ForPad = true;
+            padCaptures[i].ListeningText = "Press a button";
         }
         captures[0].Button!.PreferredFocus = true;
         var restore = MakeButton(e, "BtnRestoreKeys", pageKeys, new(0.5f, 0), new(-150, 26), new(280, 66), Blue, "Restore defaults", 30);
@@ -89,7 +104,7 @@ internal static class OptionsPanel
         {
             u.SliderMaster = master; u.SliderMusic = music; u.SliderEffects = effects;
             u.ChoiceDisplay = display; u.ChoiceWindowSize = size; u.ChoiceFrameRate = fps; u.ToggleVSync = vsync;
-            u.ChoicePalette = palette; u.ChoiceUiScale = uiScale; u.KeyCaptures = captures;
+            u.ChoicePalette = palette; u.ChoiceUiScale = uiScale; u.KeyCaptures = captures; u.PadCaptures = padCaptures;
             u.PageMain = main; u.PageKeys = pageKeys; u.PanelConfirm = confirm;
         });
         ui.Bind();

@@ -26,6 +26,9 @@ public sealed class UIOptions : Behaviour
     public Choice ChoicePalette = null!;
     public Choice ChoiceUiScale = null!;
     public KeyCapture[] KeyCaptures = [];
+
+    /// <summary>The gamepad's bindings, one for each of <see cref="KeyBindings.PadActions"/>.</summary>
+    public KeyCapture[] PadCaptures = [];
     public SceneObject PageMain = null!;
     public SceneObject PageKeys = null!;
     public SceneObject PanelConfirm = null!;
@@ -102,6 +105,7 @@ public sealed class UIOptions : Behaviour
     void ShowKeys()
     {
         for (int i = 0; i < KeyCaptures.Length; i++) KeyCaptures[i].Bound = Engine.Preferences.KeyFor((GameAction)i);
+        for (int i = 0; i < PadCaptures.Length; i++) PadCaptures[i].BoundButton = Engine.Preferences.ButtonFor(KeyBindings.PadActions[i]);
     }
 
     /// <summary>Wires every widget to what it sets (once, when the screen is built).</summary>
@@ -127,6 +131,16 @@ public sealed class UIOptions : Behaviour
             {
                 if (!Engine.Preferences.Bind(action, k)) return false;
                 ShowKeys();   // a key taken from another action shows there too
+                return true;
+            };
+        }
+        for (int i = 0; i < PadCaptures.Length; i++)
+        {
+            var action = KeyBindings.PadActions[i];
+            PadCaptures[i].OnButtonChanged = b =>
+            {
+                if (!Engine.Preferences.BindButton(action, b)) return false;
+                ShowKeys();
                 return true;
             };
         }

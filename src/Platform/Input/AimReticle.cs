@@ -5,7 +5,7 @@ namespace SkyEscort.Platform.Input;
 /// <summary>
 /// The gamepad as a pointer: while a scene asks for it (<see cref="Enabled"/>, during play) or a full-screen
 /// overlay takes the input, the left stick (or the right one) moves a reticle over the screen, faster the longer
-/// it is held, and the right trigger or A holds the primary button at the reticle. The frame's input snapshot
+/// it is held, and the right trigger or the fire button (A unless bound otherwise) holds the primary button at the reticle. The frame's input snapshot
 /// then carries the reticle as the pointer, so whatever answers a click answers the gamepad the same way. Moving
 /// the mouse hands the pointer back to it. Everything here is worked out from the recorded input and frame
 /// lengths, so a replay moves the reticle alike.
@@ -42,7 +42,7 @@ public sealed class AimReticle
 
     /// <summary>Turns this frame's raw input into what the game sees; <paramref name="overlay"/> when a full-screen
     /// overlay takes the input.</summary>
-    internal void Apply(RawInput now, float dt, float width, float height, bool overlay)
+    internal void Apply(RawInput now, float dt, float width, float height, bool overlay, GamepadButton fireButton = GamepadButton.South)
     {
         var mouse = now.PointerPosition;
         bool mouseMoved = hasMouse && Vector2.DistanceSquared(mouse, lastMouse) > 1;
@@ -61,7 +61,7 @@ public sealed class AimReticle
 
         var stick = pad.LeftStick.LengthSquared() >= pad.RightStick.LengthSquared() ? pad.LeftStick : pad.RightStick;
         float deflection = stick.Length();
-        bool fire = pad.RightTrigger > TriggerFires || pad.Held(GamepadButton.South);
+        bool fire = pad.RightTrigger > TriggerFires || (fireButton != GamepadButton.None && pad.Held(fireButton));
         if (deflection > DeadZone)
         {
             Active = true;

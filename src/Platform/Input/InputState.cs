@@ -129,7 +129,7 @@ public sealed class InputState
         now.PointerPosition = pos;
         source.Read(now);
         now.Gamepad = now.Gamepad.Sanitized();
-        Reticle.Apply(now, dt, width, height, Blocked);
+        Reticle.Apply(now, dt, width, height, Blocked, Bindings.ButtonFor(GameAction.Fire));
         Array.Copy(raw.KeysDown, rawBefore.KeysDown, raw.KeysDown.Length);
         rawBefore.Gamepad = raw.Gamepad;
         Array.Copy(now.KeysDown, raw.KeysDown, now.KeysDown.Length);

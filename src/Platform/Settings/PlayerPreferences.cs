@@ -79,6 +79,10 @@ public sealed class PlayerPreferences
 
     public bool Bind(GameAction action, Key key) => Keys.Bind(action, key);
 
+    public GamepadButton ButtonFor(GameAction a) => Keys.ButtonFor(a);
+
+    public bool BindButton(GameAction action, GamepadButton button) => Keys.BindButton(action, button);
+
     public void RestoreDefaultKeys() => Keys.RestoreDefaults();
 
     public string KeysText() => Keys.Text();

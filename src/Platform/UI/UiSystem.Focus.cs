@@ -134,7 +134,7 @@ public sealed partial class UiSystem
         bool start = input.ActionPressed(GameAction.Pause);
         if (pad.Connected)
         {
-            start |= input.GamepadPressed(GamepadButton.Start);
+            start |= input.GamepadPressed(input.Bindings.ButtonFor(GameAction.Pause));
             if (padNavigates)
             {
                 if (input.GamepadPressed(GamepadButton.DpadLeft)) dx = -1;
@@ -237,6 +237,16 @@ public sealed partial class UiSystem
             Listening = null;
             return;
         }
+        if (capture.ForPad)
+        {
+            foreach (var b in PadButtons)
+            {
+                if (!input.GamepadPressed(b)) continue;
+                if (capture.TakeButton(b)) Listening = null;
+                return;
+            }
+            return;
+        }
         for (var k = Key.None + 1; k < Key.Count; k++)
         {
             if (!input.KeyPressed(k)) continue;
@@ -244,4 +254,6 @@ public sealed partial class UiSystem
             return;
         }
     }
+
+    static readonly GamepadButton[] PadButtons = [.. Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.None)];
 }

@@ -96,4 +96,50 @@ public class KeyboardAndPadTests
             Assert.Equal(1, m.Saved(pps.selecthelli));   // owned: Back's selection
         }
     }
+
+    [Fact]
+    public void The_pads_fire_and_pause_buttons_rebound_in_the_options_fire_and_pause_the_level()
+    {
+        var m = new MenuFixture(realGameplay: true);
+        m.Click("BtnOptions");
+        m.Click("BtnKeyBindings");
+        var fire = m.Obj("PadFire").Get<Platform.UI.KeyCapture>()!;
+        Assert.Equal("A (bottom)", fire.ValueText!.Text);
+        m.Click("PadFire");
+        Assert.True(fire.Listening);
+        Pad(m.Host, GamepadButton.East);                 // B cancels
+        Assert.False(fire.Listening);
+        Assert.True(m.Obj("PageKeys").ActiveSelf);
+        m.Click("PadFire");
+        Pad(m.Host, GamepadButton.RightShoulder);
+        Assert.False(fire.Listening);
+        Assert.Equal(GamepadButton.RightShoulder, m.Engine.Preferences.ButtonFor(GameAction.Fire));
+        Assert.Equal("Right bumper", fire.ValueText.Text);
+        m.Click("PadPause");
+        Pad(m.Host, GamepadButton.North);
+        Assert.Equal(GamepadButton.North, m.Engine.Preferences.ButtonFor(GameAction.Pause));
+
+        m.Host.Load(1);
+        m.Host.Seconds(1);
+        var hud = UIGameover();
+        m.Host.Input.Gamepad = new GamepadState { Connected = true };
+        m.Host.Frames(2);
+        Pad(m.Host, GamepadButton.Start);                // no longer pauses
+        Assert.False(hud.IsPaused);
+        var reticle = m.Engine.Input.Reticle;
+        Assert.True(reticle.Enabled);
+        m.Host.Input.Gamepad = new GamepadState { Connected = true, Buttons = GamepadButton.South };
+        m.Host.Step();
+        Assert.False(reticle.Firing);                    // A no longer fires
+        m.Host.Input.Gamepad = new GamepadState { Connected = true, Buttons = GamepadButton.RightShoulder };
+        m.Host.Step();
+        Assert.True(reticle.Firing);
+        Assert.True(m.Engine.Input.PrimaryHeld);
+        m.Host.Input.Gamepad = new GamepadState { Connected = true };
+        m.Host.Step();
+        Pad(m.Host, GamepadButton.North);
+        Assert.True(hud.IsPaused);
+
+        static Screens.UIGameover UIGameover() => Screens.UIGameover.instance!;
+    }
 }
