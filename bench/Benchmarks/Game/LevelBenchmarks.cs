@@ -1,16 +1,12 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using SkyEscort.Game;
 using SkyEscort.Game.Autoplay;
 using SkyEscort.Game.Combat;
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Kits;
 using SkyEscort.Game.State;
 using SkyEscort.Game.Scenes;
-using SkyEscort.Game.Screens;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Rendering;

@@ -1,8 +1,6 @@
 using System.Numerics;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Services;
-using SkyEscort.Services.Ads;
 
 namespace SkyEscort.Game.Ads;
 

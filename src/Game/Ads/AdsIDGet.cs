@@ -1,6 +1,5 @@
 using SkyEscort.Platform.Core;
 using System.Collections;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Services;
 

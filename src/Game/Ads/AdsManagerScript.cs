@@ -1,5 +1,4 @@
 using SkyEscort.Game.Screens;
-using SkyEscort.Platform;
 using SkyEscort.Game.Sound;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Services.Ads;

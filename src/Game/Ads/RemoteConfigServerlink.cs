@@ -1,4 +1,3 @@
-using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Services.Network;
 using SkyEscort.Services;

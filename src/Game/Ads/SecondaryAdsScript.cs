@@ -1,6 +1,5 @@
 using System.Collections;
 using SkyEscort.Game.Screens;
-using SkyEscort.Platform;
 using SkyEscort.Game.Sound;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Services.Ads;

@@ -1,5 +1,4 @@
 using System.Collections;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Services;
 using SkyEscort.Services.Ads;

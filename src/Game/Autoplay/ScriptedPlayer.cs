@@ -3,7 +3,6 @@ using SkyEscort.Game.Combat;
 using System.Numerics;
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Scenes;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Physics;

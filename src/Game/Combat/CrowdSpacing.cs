@@ -1,7 +1,6 @@
 using SkyEscort.Platform.Core;
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Combat;

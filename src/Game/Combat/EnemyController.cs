@@ -2,7 +2,6 @@ using SkyEscort.Platform.Core;
 using System.Numerics;
 using SkyEscort.Game.Sound;
 using SkyEscort.Game.Screens;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Animation;
 using SkyEscort.Platform.Navigation;
 using SkyEscort.Platform.Physics;

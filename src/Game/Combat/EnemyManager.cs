@@ -1,6 +1,5 @@
 using SkyEscort.Platform.Core;
 using System.Numerics;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Combat;

@@ -1,5 +1,4 @@
 using System.Collections;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Combat;

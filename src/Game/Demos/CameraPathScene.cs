@@ -1,10 +1,8 @@
 using System.Numerics;
 using SkyEscort.Game.Kits;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
-using SkyEscort.Platform.Tweens;
 
 namespace SkyEscort.Game.Demos;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Tweens;

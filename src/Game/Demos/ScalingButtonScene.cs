@@ -1,7 +1,5 @@
 using System.Numerics;
 using SkyEscort.Game.Sound;
-using SkyEscort.Platform;
-using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Scene;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using SkyEscort.Game.Kits;
 using SkyEscort.Game.Sound;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;

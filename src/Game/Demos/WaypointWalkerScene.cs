@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkyEscort.Game.Kits;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;

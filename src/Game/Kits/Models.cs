@@ -1,5 +1,4 @@
 using System.Numerics;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;

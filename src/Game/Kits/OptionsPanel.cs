@@ -1,11 +1,9 @@
 using System.Numerics;
 using SkyEscort.Game.Screens;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Input;
-using SkyEscort.Platform.Settings;
 using SkyEscort.Platform.UI;
 using static SkyEscort.Game.Kits.UiKit;
 

@@ -1,4 +1,3 @@
-using SkyEscort.Game.Level;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Settings;
 

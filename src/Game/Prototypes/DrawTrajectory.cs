@@ -1,7 +1,6 @@
 using SkyEscort.Platform.Core;
 using System.Numerics;
 using System.Runtime.InteropServices;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;

@@ -1,4 +1,3 @@
-using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Rendering;

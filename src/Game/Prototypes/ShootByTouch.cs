@@ -1,5 +1,4 @@
 using System.Numerics;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Rendering;

@@ -2,7 +2,6 @@ using System.Numerics;
 using SkyEscort.Game.Combat;
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Screens;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Animation;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Navigation;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using SkyEscort.Game.Ads;
 using SkyEscort.Game.Screens;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkyEscort.Game.Prototypes;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Rendering;

@@ -2,7 +2,6 @@ using System.Globalization;
 using SkyEscort.Game.Ads;
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Sound;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Services;

@@ -4,7 +4,6 @@ using SkyEscort.Game.Sound;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
-using SkyEscort.Platform;
 
 namespace SkyEscort.Game.Screens;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Rendering;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Tweens;
 

@@ -1,4 +1,3 @@
-using SkyEscort.Platform;
 using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Tweens;

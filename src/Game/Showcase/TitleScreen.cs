@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Tweens;

@@ -1,7 +1,6 @@
 using SkyEscort.Game.Level;
 using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Scene;
-using SkyEscort.Platform;
 
 namespace SkyEscort.Game.Sound;
 

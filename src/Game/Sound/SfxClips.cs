@@ -1,5 +1,4 @@
 using SkyEscort.Platform.Audio;
-using SkyEscort.Platform;
 using static SkyEscort.Platform.Audio.Synth;
 
 namespace SkyEscort.Game.Sound;

@@ -1,7 +1,6 @@
 using SkyEscort.Game.Ads;
 using SkyEscort.Game.Sound;
 using SkyEscort.Game.Screens;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Services;
 using SkyEscort.Services.Ads;

@@ -1,9 +1,5 @@
 using SkyEscort.Game.Ads;
 using SkyEscort.Game.State;
-using SkyEscort.Game.Scenes;
-using SkyEscort.Game.Screens;
-using SkyEscort.Platform;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Settings;
 using SkyEscort.Services.Network;

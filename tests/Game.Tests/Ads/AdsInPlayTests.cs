@@ -1,8 +1,5 @@
-using SkyEscort.Game.Ads;
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Screens;
-using SkyEscort.Platform;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Services;
 using SkyEscort.Services.Ads;
 using SkyEscort.Tests.Support;

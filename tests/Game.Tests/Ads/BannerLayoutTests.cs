@@ -1,8 +1,5 @@
 using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Screens;
-using SkyEscort.Platform;
-using SkyEscort.Platform.Hosting;
-using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Settings;
 using SkyEscort.Platform.UI;

@@ -1,6 +1,5 @@
 using SkyEscort.Tests.Support;
 using SkyEscort.Game.Ads;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Tests.Ads;

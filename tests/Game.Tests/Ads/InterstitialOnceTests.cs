@@ -1,7 +1,3 @@
-using SkyEscort.Game.Ads;
-using SkyEscort.Game.Level;
-using SkyEscort.Platform;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Services;
 using SkyEscort.Services.Ads;
 using SkyEscort.Tests.Support;

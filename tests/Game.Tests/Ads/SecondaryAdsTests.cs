@@ -1,8 +1,6 @@
 using SkyEscort.Game.Ads;
-using SkyEscort.Platform;
 using SkyEscort.Platform.UI;
 using SkyEscort.Services;
-using SkyEscort.Services.Ads;
 
 namespace SkyEscort.Game.Tests.Ads;
 

@@ -1,5 +1,4 @@
 using SkyEscort.Game.Ads;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Services;
 using SkyEscort.Services.Ads;

@@ -1,7 +1,5 @@
 using SkyEscort.Game.Level;
-using SkyEscort.Game.Sound;
 using SkyEscort.Game.Screens;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Services;
 using SkyEscort.Services.Ads;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkyEscort.Game.Combat;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Animation;
 using SkyEscort.Platform.Navigation;
 using SkyEscort.Platform.Physics;

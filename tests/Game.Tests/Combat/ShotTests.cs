@@ -1,9 +1,7 @@
 using System.Numerics;
 using SkyEscort.Game.Combat;
 using SkyEscort.Game.Tests.Level;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;

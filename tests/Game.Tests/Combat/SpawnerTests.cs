@@ -1,8 +1,6 @@
 using System.Numerics;
 using SkyEscort.Game.Combat;
 using SkyEscort.Game.Tests.Level;
-using SkyEscort.Platform;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Tests.Support;
 

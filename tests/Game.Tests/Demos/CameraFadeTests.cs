@@ -1,6 +1,5 @@
 using SkyEscort.Game.Demos;
 using SkyEscort.Game.Tests.Showcase;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Tweens;
 using SkyEscort.Platform.UI;
 using SkyEscort.Tests.Support;

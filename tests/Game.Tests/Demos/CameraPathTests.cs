@@ -1,7 +1,6 @@
 using System.Numerics;
 using SkyEscort.Game.Demos;
 using SkyEscort.Game.Tests.Showcase;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Tweens;
 using SkyEscort.Tests.Support;
 

@@ -3,7 +3,6 @@ using SkyEscort.Game.Demos;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Tests.Showcase;
 using SkyEscort.Platform.Input;
-using SkyEscort.Platform.Tweens;
 
 namespace SkyEscort.Game.Tests.Demos;
 

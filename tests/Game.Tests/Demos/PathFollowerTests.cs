@@ -1,7 +1,6 @@
 using System.Numerics;
 using SkyEscort.Game.Demos;
 using SkyEscort.Game.Tests.Showcase;
-using SkyEscort.Platform.Rendering;
 
 namespace SkyEscort.Game.Tests.Demos;
 

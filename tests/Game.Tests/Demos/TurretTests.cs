@@ -1,10 +1,7 @@
 using System.Numerics;
 using SkyEscort.Game.Demos;
 using SkyEscort.Game.Tests.Showcase;
-using SkyEscort.Platform.Core;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
-using SkyEscort.Platform.Tweens;
 using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Demos;

@@ -2,7 +2,6 @@ using System.Numerics;
 using SkyEscort.Platform.Tweens;
 using SkyEscort.Game.Demos;
 using SkyEscort.Game.Tests.Showcase;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.Demos;

@@ -2,7 +2,6 @@ using System.Numerics;
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Screens;
 using SkyEscort.Platform.Rendering;
-using SkyEscort.Platform.Scene;
 
 namespace SkyEscort.Game.Tests.EndToEnd;
 

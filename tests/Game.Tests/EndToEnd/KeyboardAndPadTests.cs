@@ -1,6 +1,5 @@
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Tests.Menu;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;
 using SkyEscort.Tests.Support;
 

@@ -3,7 +3,6 @@ using SkyEscort.Game.Autoplay;
 using SkyEscort.Game.Combat;
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Kits;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Physics;
 

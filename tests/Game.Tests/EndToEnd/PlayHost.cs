@@ -2,8 +2,6 @@ using SkyEscort.Game.Autoplay;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Tests.Level;
 using SkyEscort.Game.Screens;
-using SkyEscort.Platform;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Scene;

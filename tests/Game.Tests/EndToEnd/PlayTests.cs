@@ -1,7 +1,5 @@
 using System.Numerics;
 using SkyEscort.Game.Autoplay;
-using SkyEscort.Game.Level;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Rendering;
 
 namespace SkyEscort.Game.Tests.EndToEnd;

@@ -1,6 +1,5 @@
 using SkyEscort.Game.Autoplay;
 using System.Numerics;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 

@@ -1,7 +1,6 @@
 using SkyEscort.Game.Combat;
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Screens;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Animation;
 using SkyEscort.Platform.Navigation;
 using SkyEscort.Platform.Physics;

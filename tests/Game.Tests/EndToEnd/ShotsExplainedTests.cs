@@ -3,7 +3,6 @@ using SkyEscort.Game.Combat;
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Sound;
-using SkyEscort.Game.Screens;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 

@@ -5,7 +5,6 @@ using SkyEscort.Game.Kits;
 using SkyEscort.Game.Sound;
 using SkyEscort.Game.Screens;
 using SkyEscort.Platform.Rendering;
-using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
 
 namespace SkyEscort.Game.Tests.EndToEnd;

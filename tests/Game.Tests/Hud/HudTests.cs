@@ -1,7 +1,5 @@
 using SkyEscort.Game.Tests.Level;
 using SkyEscort.Game.Screens;
-using SkyEscort.Platform;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Tests.Support;

@@ -1,10 +1,5 @@
 using System.Numerics;
-using SkyEscort.Game.Combat;
-using SkyEscort.Game.Level;
 using SkyEscort.Game.State;
-using SkyEscort.Game.Screens;
-using SkyEscort.Platform;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Settings;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkyEscort.Game.Level;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Tests.Support;
 

@@ -1,9 +1,7 @@
 using System.Numerics;
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Tests.Combat;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Animation;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;

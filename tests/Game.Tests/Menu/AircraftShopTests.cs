@@ -1,6 +1,5 @@
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Scenes;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.UI;
 

@@ -1,5 +1,4 @@
 using SkyEscort.Game.Level;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.UI;
 

@@ -2,8 +2,6 @@ using SkyEscort.Game.Autoplay;
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Scenes;
 using SkyEscort.Game.Screens;
-using SkyEscort.Platform;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.Settings;

@@ -1,6 +1,5 @@
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Scenes;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Rendering;
 
 namespace SkyEscort.Game.Tests.Menu;

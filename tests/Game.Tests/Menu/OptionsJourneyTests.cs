@@ -1,6 +1,5 @@
 using SkyEscort.Game.Level;
 using SkyEscort.Game.Screens;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Input;
 using SkyEscort.Platform.Settings;
 using SkyEscort.Platform.UI;

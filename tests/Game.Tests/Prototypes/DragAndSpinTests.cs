@@ -1,8 +1,6 @@
 using System.Numerics;
 using SkyEscort.Game.Prototypes;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;

@@ -2,8 +2,6 @@ using System.Numerics;
 using SkyEscort.Game.Prototypes;
 using SkyEscort.Game.State;
 using SkyEscort.Game.Scenes;
-using SkyEscort.Platform;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Tests.Support;
 using static SkyEscort.Game.Tests.Prototypes.PrototypeFixture;

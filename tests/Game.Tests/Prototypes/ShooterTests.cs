@@ -1,9 +1,7 @@
 using System.Numerics;
 using SkyEscort.Game.Prototypes;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
 using SkyEscort.Platform.Physics;
-using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using static SkyEscort.Game.Tests.Prototypes.PrototypeFixture;
 

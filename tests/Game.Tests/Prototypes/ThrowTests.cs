@@ -1,8 +1,6 @@
 using System.Numerics;
 using SkyEscort.Game.Prototypes;
 using SkyEscort.Game.Scenes;
-using SkyEscort.Platform;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Tests.Support;
 using static SkyEscort.Game.Tests.Prototypes.PrototypeFixture;

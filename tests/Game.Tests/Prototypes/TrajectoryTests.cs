@@ -1,7 +1,5 @@
 using System.Numerics;
 using SkyEscort.Game.Prototypes;
-using SkyEscort.Platform;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Physics;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;

@@ -1,7 +1,6 @@
 using System.Text;
 using SkyEscort.Game.Tests.EndToEnd;
 using SkyEscort.Game.Screens;
-using SkyEscort.Platform;
 
 namespace SkyEscort.Game.Tests.Reproducibility;
 

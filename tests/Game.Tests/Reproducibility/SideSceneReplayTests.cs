@@ -2,9 +2,6 @@ using System.IO.Compression;
 using System.Numerics;
 using SkyEscort.Game.State;
 using SkyEscort.Game.Scenes;
-using SkyEscort.Game.Showcase;
-using SkyEscort.Platform;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Recording;
 using SkyEscort.Tests.Support;
 

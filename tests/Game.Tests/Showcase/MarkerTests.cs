@@ -1,8 +1,6 @@
 using System.Numerics;
 using SkyEscort.Game.Showcase;
-using SkyEscort.Platform;
 using SkyEscort.Platform.Core;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Tests.Support;

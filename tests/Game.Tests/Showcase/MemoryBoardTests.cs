@@ -1,10 +1,6 @@
 using SkyEscort.Game.Showcase;
-using SkyEscort.Platform;
-using SkyEscort.Platform.Audio;
 using SkyEscort.Platform.Core;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
-using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;
 using SkyEscort.Tests.Support;
 

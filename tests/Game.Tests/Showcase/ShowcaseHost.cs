@@ -1,9 +1,6 @@
 using System.Numerics;
 using SkyEscort.Game.State;
 using SkyEscort.Game.Scenes;
-using SkyEscort.Game.Showcase;
-using SkyEscort.Platform;
-using SkyEscort.Platform.Hosting;
 using SkyEscort.Platform.Rendering;
 using SkyEscort.Platform.Scene;
 using SkyEscort.Platform.UI;

@@ -1,4 +1,3 @@
-using SkyEscort.Platform.Scene;
 using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Game.Tests.State;
