@@ -177,12 +177,13 @@ internal static class GameLauncher
         }
         try
         {
+            string? adUrl = h.Option(RecordingHeader.AdServices) is { Length: > 0 } url ? url : null;
             var log = new PlatformLog();
-            log.Attach(new ConsoleLogSink(o.Verbose));
+            // A run recorded with the ad services off replays as quietly as it ran.
+            log.Attach(new ConsoleLogSink(o.Verbose) { Quiet = adUrl is null ? ExpectedWithoutAdServices : null });
             using var file = OpenLogFile(dataDir, log);
             string what = $"replaying {Path.GetFullPath(o.Replay!)}: {recording.Frames.Length} frames of scene \"{h.Scene}\", recorded as: {h.Option(RecordingHeader.CommandLine)}";
             var first = recording.Frames.Length > 0 ? recording.Frames[0] : default;
-            string? adUrl = h.Option(RecordingHeader.AdServices) is { Length: > 0 } url ? url : null;
             var ro = o with
             {
                 Seed = h.Seed,

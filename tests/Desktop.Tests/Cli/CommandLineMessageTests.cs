@@ -97,17 +97,27 @@ public sealed class CommandLineMessageTests(VirtualDisplay display) : IClassFixt
     }
 
     [Fact]
-    public void A_first_run_with_the_ad_services_off_says_nothing_on_the_console_and_the_log_keeps_the_line()
+    public void A_first_run_with_the_ad_services_off_and_its_replay_say_nothing_on_the_console_and_the_logs_keep_the_line()
     {
         var dir = GameProcess.TempFolder();
         try
         {
-            var r = GameProcess.Run(null, TimeSpan.FromSeconds(90), "--headless", "--frames", "120", "--ad-services", "off", "--data-dir", dir);
+            var data = Path.Combine(dir, "data");
+            var file = Path.Combine(dir, "run.skyrec");
+            var r = GameProcess.Run(null, TimeSpan.FromSeconds(90), "--headless", "--frames", "120", "--ad-services", "off", "--data-dir", data, "--record", file);
             Assert.True(r.ExitCode == 0, r.Stderr);
             Assert.Equal("", r.Stderr.Trim());
             Assert.Equal("", r.Stdout.Trim());
             Assert.Contains("ERROR Could not resolve all remote configuration dependencies: UnavailableMissing",
-                File.ReadAllText(Path.Combine(dir, "skyescort.log")));
+                File.ReadAllText(Path.Combine(data, "skyescort.log")));
+
+            var replayed = Path.Combine(dir, "replayed");
+            var replay = GameProcess.Run(null, TimeSpan.FromSeconds(90), "--replay", file, "--data-dir", replayed);
+            Assert.True(replay.ExitCode == 0, replay.Stdout + replay.Stderr);
+            Assert.Equal("", replay.Stderr.Trim());
+            Assert.StartsWith("replay matches: 120 frames", replay.Stdout.Trim());
+            Assert.Contains("ERROR Could not resolve all remote configuration dependencies: UnavailableMissing",
+                File.ReadAllText(Path.Combine(replayed, "skyescort.log")));
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
