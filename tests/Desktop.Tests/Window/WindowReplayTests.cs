@@ -58,17 +58,20 @@ public sealed class WindowReplayTests(VirtualDisplay display) : IClassFixture<Vi
             Assert.Contains(recording.Frames, f => f.PrimaryDown);                            // the clicks are in it
             Assert.True(recording.Frames.Select(f => f.Length).Distinct().Count() > 1, "the window's frame lengths vary");
 
+            // A state check every 60 frames (the last at the end) and one at the moment of F12, unless F12 came on a
+            // frame that had one anyway.
+            int checks = recording.Checkpoints.Length;
+            Assert.InRange(checks, 15, 16);
             var replay = GameProcess.Run(null, TimeSpan.FromSeconds(60), "--replay", file, "--data-dir", Path.Combine(dir, "replayed"));
             Assert.True(replay.ExitCode == 0, replay.Stdout + replay.Stderr);
-            // Every 60 frames, at the end, and at the moment of F12.
-            Assert.Contains("replay matches: 900 frames, 16 state checks alike", replay.Stdout);
+            Assert.Contains($"replay matches: 900 frames, {checks} state checks alike", replay.Stdout);
             // And on machines of other kinds: without a vector unit the runtime knows, and without AVX2 and FMA.
             foreach (var env in new[] { "DOTNET_EnableHWIntrinsic", "DOTNET_EnableAVX2" })
             {
                 var other = GameProcess.RunHeadless(new Dictionary<string, string> { [env] = "0" }, TimeSpan.FromSeconds(60), "--replay", file,
                     "--data-dir", Path.Combine(dir, "replayed-" + env));
                 Assert.True(other.ExitCode == 0, $"{env}=0: {other.Stdout}{other.Stderr}");
-                Assert.Contains("replay matches: 900 frames, 16 state checks alike", other.Stdout);
+                Assert.Contains($"replay matches: 900 frames, {checks} state checks alike", other.Stdout);
             }
             // What the clicks did in the window, they did in the replay.
             var played = File.ReadAllText(Path.Combine(data, "skyescort.log"));
