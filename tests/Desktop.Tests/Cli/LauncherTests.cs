@@ -6,6 +6,8 @@ using SkyEscort.Desktop.Storage;
 
 namespace SkyEscort.Desktop.Tests.Cli;
 
+// These tests swap the process's console writers, so none of them runs beside another that does.
+[Collection("Console")]
 public class LauncherTests
 {
     [Theory]

@@ -3,6 +3,8 @@ using SkyEscort.Desktop.Cli;
 
 namespace SkyEscort.Desktop.Tests.Cli;
 
+// These tests swap the process's console writers, so none of them runs beside another that does.
+[Collection("Console")]
 public class SoundOutTests
 {
     static string TempDir() => Path.Combine(Path.GetTempPath(), "skyescort-sound-" + Guid.NewGuid().ToString("N")[..8]);

@@ -6,6 +6,8 @@ namespace SkyEscort.Platform.Tests.Core;
 /// <summary>A log fit for a bug report: every file starts with the start line, the cap counts bytes, a line
 /// repeated every frame costs one line a second, another process's lines are never overwritten, and the sink never
 /// throws nor takes the disk's last space.</summary>
+// These tests swap the process's console writers, so none of them runs beside another that does.
+[Collection("Console")]
 public sealed class LogFileTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("skyescort-logfile-").FullName;

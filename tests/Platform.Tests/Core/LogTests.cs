@@ -4,6 +4,8 @@ using SkyEscort.Tests.Support;
 
 namespace SkyEscort.Platform.Tests.Core;
 
+// These tests swap the process's console writers, so none of them runs beside another that does.
+[Collection("Console")]
 public sealed class LogTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("skyescort-log-").FullName;
