@@ -77,12 +77,14 @@ public static class AdServicesLauncher
         }
     }
 
-    /// <summary>Whether the emulator already answers at the address (a second game window).</summary>
+    /// <summary>Whether the emulator already answers at the address (a second game window). The other run may be
+    /// busy (its first request warms its HTTP stack up), so it gets a few seconds; only a port held by something that
+    /// takes connections and never answers costs them.</summary>
     static async Task<bool> IsEmulator(string url)
     {
         try
         {
-            using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+            using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
             return await client.GetStringAsync(url.TrimEnd('/') + "/health") == AdServicesApp.HealthAnswer;
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException)
