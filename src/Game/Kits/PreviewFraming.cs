@@ -36,13 +36,21 @@ public sealed class PreviewFraming : Behaviour
     float restDistance;
     bool placed;
 
-    // What the turntables sweep, grown from what every frame shows (the rotors' blades sweep their full circles
-    // within a few frames): for each slice of height, the largest distance of any part from the axis. A whole turn
-    // shows as the circles of those slices.
+    // What the turntables sweep, grown from what the first frames show (the rotors' blades sweep their full circles
+    // within a few): for each slice of height, the largest distance of any part from the axis. A whole turn shows as
+    // the circles of those slices.
     const float Slice = 0.25f;
+    const int MeasuredFrames = 30;
+    const float MeasuredSeconds = 0.5f;
     Vector3 axis;
-    readonly SortedDictionary<int, float> sweep = [];
-    bool grew;
+    // Slices from 16 units below the axis point to 16 above; 0 where nothing reaches. (Plain arrays and loops here:
+    // this runs in the menu's first frames, before the code is compiled for speed.)
+    const int SliceCount = 128;
+    readonly float[] sweep = new float[SliceCount];
+    float[] sliceLow = [], sliceHigh = [], sliceRadius = [];
+    bool grew, sweepGrew;
+    int framesMeasured;
+    float secondsMeasured;
 
     readonly List<ScreenRect> parts = [], framedParts = [];
     readonly List<ShapeRenderer> shapes = [];
@@ -66,7 +74,17 @@ public sealed class PreviewFraming : Behaviour
     protected override void OnLateFrame()
     {
         if (camera is null || MenuCanvas is null) return;
-        bool grew = Measure();
+        // While the sweep is measured, the framing is worked out at the first frame and again when the measuring
+        // ends (if the sweep grew meanwhile), not at every frame that adds a little to it.
+        bool grew = false;
+        if (framesMeasured < MeasuredFrames || secondsMeasured < MeasuredSeconds)
+        {
+            sweepGrew |= Measure();
+            framesMeasured++;
+            secondsMeasured += Time.UnscaledDelta;
+            bool measured = framesMeasured >= MeasuredFrames && secondsMeasured >= MeasuredSeconds;
+            if (framesMeasured == 1 || (measured && sweepGrew)) { grew = sweepGrew; sweepGrew = false; }
+        }
         CollectParts();
         var screen = Engine.Screen;
         if (grew || screen.Width != framedWidth || screen.Height != framedHeight || !SameParts())
@@ -98,16 +116,29 @@ public sealed class PreviewFraming : Behaviour
                 var corner = Corner(shapes[i], k);
                 float dx = corner.X - axis.X, dz = corner.Z - axis.Z;
                 float r = MathF.Sqrt(dx * dx + dz * dz);
-                int slice = (int)MathF.Floor(corner.Y / Slice);
-                if (!sweep.TryGetValue(slice, out float had)) { sweep[slice] = r; grew = true; }
-                else if (r > had)
+                int slice = Math.Clamp((int)MathF.Floor((corner.Y - axis.Y) / Slice) + SliceCount / 2, 0, SliceCount - 1);
+                float had = sweep[slice];
+                if (r > had)
                 {
                     sweep[slice] = r;
-                    if (r > had + 0.01f) grew = true;
+                    if (had == 0 || r > had + 0.01f) grew = true;
                 }
             }
         bool changed = grew;
         grew = false;
+        if (changed)
+        {
+            int n = 0;
+            for (int i = 0; i < SliceCount; i++) if (sweep[i] > 0) n++;
+            sliceLow = new float[n]; sliceHigh = new float[n]; sliceRadius = new float[n];
+            for (int i = 0, k = 0; i < SliceCount; i++)
+            {
+                if (sweep[i] <= 0) continue;
+                sliceLow[k] = axis.Y + (i - SliceCount / 2) * Slice;
+                sliceHigh[k] = sliceLow[k] + Slice;
+                sliceRadius[k++] = sweep[i];
+            }
+        }
         return changed;
     }
 
@@ -164,13 +195,26 @@ public sealed class PreviewFraming : Behaviour
         if (rest.Width <= 0 || rest.Height <= 0) return restPosition;
         Vector3 best = restPosition;
         float bestDistance = float.MaxValue, bestMove = float.MaxValue;
-        foreach (var gap in Gaps(area))
+        // Each gap with the most it could shrink the picture had the footprint no perspective; the gaps that shrink
+        // it least are tried first, and once one is found the gaps that must shrink it more are not tried.
+        var found = Gaps(area);
+        var inners = new ScreenRect[found.Count];
+        var shrinks = new float[found.Count];
+        for (int i = 0; i < found.Count; i++)
         {
-            var inner = new ScreenRect(gap.X + margin, gap.Y + margin, gap.Width - 2 * margin, gap.Height - 2 * margin);
-            if (inner.Width <= 0 || inner.Height <= 0) continue;
-            // The least distance this gap could take, had the footprint no perspective: skip gaps that cannot beat the best.
-            float shrink = MathF.Min(1, MathF.Min(inner.Width / rest.Width, inner.Height / rest.Height));
-            if (restDistance / shrink > bestDistance * 1.02f) continue;
+            var gap = found[i];
+            inners[i] = new ScreenRect(gap.X + margin, gap.Y + margin, gap.Width - 2 * margin, gap.Height - 2 * margin);
+            shrinks[i] = inners[i].Width <= 0 || inners[i].Height <= 0 ? 0
+                : MathF.Min(1, MathF.Min(inners[i].Width / rest.Width, inners[i].Height / rest.Height));
+        }
+        while (true)
+        {
+            int pick = -1;
+            for (int i = 0; i < shrinks.Length; i++) if (shrinks[i] > 0 && (pick < 0 || shrinks[i] > shrinks[pick])) pick = i;
+            if (pick < 0) break;
+            var (inner, shrink) = (inners[pick], shrinks[pick]);
+            shrinks[pick] = 0;
+            if (restDistance / shrink > bestDistance * 1.02f) break;
             if (Fit(inner) is not { } fit) continue;
             float move = MathF.Abs(fit.Side) + MathF.Abs(fit.Lift);
             if (fit.Distance < bestDistance - 1e-3f || (fit.Distance < bestDistance + 1e-3f && move < bestMove))
@@ -227,8 +271,16 @@ public sealed class PreviewFraming : Behaviour
 
     /// <summary>Points round each swept circle that the footprint is worked out from; the circle's radius is
     /// taken a little larger, so the polygon through them holds the whole circle.</summary>
-    const int RimPoints = 24;
+    const int RimPoints = 16;
     static readonly float RimScale = 1 / MathF.Cos(MathF.PI / RimPoints);
+    static readonly float[] RimCos = Circle(MathF.Cos), RimSin = Circle(MathF.Sin);
+
+    static float[] Circle(Func<float, float> f)
+    {
+        var values = new float[RimPoints];
+        for (int i = 0; i < RimPoints; i++) values[i] = f(i * 2 * MathF.PI / RimPoints);
+        return values;
+    }
 
     /// <summary>Where the whole turn shows from a camera pose: the screen box round the circles that the parts
     /// sweep, each slice's at its bottom and top.</summary>
@@ -238,14 +290,13 @@ public sealed class PreviewFraming : Behaviour
         var inverse = Scalar.Conjugate(rotation);
         float w = Engine.Screen.Width, h = Engine.Screen.Height, t = Tan(), aspect = h <= 0 ? 1 : w / h;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var (slice, r) in sweep)
+        for (int s = 0; s < sliceRadius.Length; s++)
         {
-            float rim = r * RimScale;
+            float rim = sliceRadius[s] * RimScale;
             for (int k = 0; k < 2 * RimPoints; k++)
             {
-                float angle = (k >> 1) * 2 * MathF.PI / RimPoints;
-                float y = (slice + (k & 1)) * Slice;
-                var point = new Vector3(axis.X + rim * MathF.Cos(angle), y, axis.Z + rim * MathF.Sin(angle));
+                int p = k >> 1;
+                var point = new Vector3(axis.X + rim * RimCos[p], (k & 1) == 0 ? sliceLow[s] : sliceHigh[s], axis.Z + rim * RimSin[p]);
                 var v = Scalar.Rotate(point - pos, inverse);
                 float z = MathF.Max(v.Z, camera!.Near);
                 float sx = w * 0.5f * (1 + v.X / (z * t * aspect)), sy = h * 0.5f * (1 + v.Y / (z * t));
@@ -255,35 +306,65 @@ public sealed class PreviewFraming : Behaviour
         return x0 > x1 ? default : new ScreenRect(x0, y0, x1 - x0, y1 - y0);
     }
 
-    /// <summary>The empty rectangles of the layout area that no part meets and that cannot grow on any side,
-    /// made of the area's and the parts' edges.</summary>
-    IEnumerable<ScreenRect> Gaps(ScreenRect area)
+    /// <summary>The empty rectangles of the layout area that no part meets and that cannot grow on any side, made of
+    /// the area's and the parts' edges: on the grid of those edges, for every span of rows, each run of columns free
+    /// over the whole span that is not free over a span one row longer.</summary>
+    List<ScreenRect> Gaps(ScreenRect area)
     {
-        var xs = new SortedSet<float> { area.X, area.X + area.Width };
-        var ys = new SortedSet<float> { area.Y, area.Y + area.Height };
+        var ex = Edges(area.X, area.X + area.Width, vertical: false);
+        var ey = Edges(area.Y, area.Y + area.Height, vertical: true);
+        int nx = ex.Length - 1, ny = ey.Length - 1;
+        // Which cells of the grid a part covers.
+        var taken = new bool[nx, ny];
+        for (int i = 0; i < nx; i++)
+            for (int j = 0; j < ny; j++)
+                taken[i, j] = !Empty(new ScreenRect(ex[i], ey[j], ex[i + 1] - ex[i], ey[j + 1] - ey[j]));
+        var found = new List<ScreenRect>();
+        var free = new bool[nx];
+        for (int a = 0; a < ny; a++)
+        {
+            Array.Fill(free, true);
+            for (int b = a; b < ny; b++)
+            {
+                for (int i = 0; i < nx; i++) free[i] &= !taken[i, b];
+                for (int i = 0; i < nx;)
+                {
+                    if (!free[i]) { i++; continue; }
+                    int j = i;
+                    while (j < nx && free[j]) j++;
+                    // Maximal: the run cannot take the row below or above it whole.
+                    bool down = a > 0 && RunFree(taken, i, j, a - 1), up = b + 1 < ny && RunFree(taken, i, j, b + 1);
+                    if (!down && !up) found.Add(new ScreenRect(ex[i], ey[a], ex[j] - ex[i], ey[b + 1] - ey[a]));
+                    i = j;
+                }
+            }
+        }
+        return found;
+    }
+
+    static bool RunFree(bool[,] taken, int from, int to, int row)
+    {
+        for (int i = from; i < to; i++) if (taken[i, row]) return false;
+        return true;
+    }
+
+    /// <summary>The area's two edges and every part's edge between them along one axis, in order, each once.</summary>
+    float[] Edges(float lo, float hi, bool vertical)
+    {
+        var all = new float[2 * framedParts.Count + 2];
+        int n = 0;
+        all[n++] = lo;
+        all[n++] = hi;
         foreach (var p in framedParts)
         {
-            foreach (var x in new[] { p.X, p.X + p.Width })
-                if (x > area.X && x < area.X + area.Width) xs.Add(x);
-            foreach (var y in new[] { p.Y, p.Y + p.Height })
-                if (y > area.Y && y < area.Y + area.Height) ys.Add(y);
+            float a = vertical ? p.Y : p.X, b = vertical ? p.Y + p.Height : p.X + p.Width;
+            if (a > lo && a < hi) all[n++] = a;
+            if (b > lo && b < hi) all[n++] = b;
         }
-        var ex = xs.ToArray();
-        var ey = ys.ToArray();
-        for (int a = 0; a < ex.Length; a++)
-            for (int b = a + 1; b < ex.Length; b++)
-                for (int c = 0; c < ey.Length; c++)
-                    for (int d = c + 1; d < ey.Length; d++)
-                    {
-                        var r = new ScreenRect(ex[a], ey[c], ex[b] - ex[a], ey[d] - ey[c]);
-                        if (!Empty(r)) break;   // a taller rectangle on these edges meets the same part
-                        // Maximal: it cannot grow to the next edge on any side.
-                        bool grows = (d + 1 < ey.Length && Empty(r with { Height = ey[d + 1] - ey[c] }))
-                            || (c > 0 && Empty(new ScreenRect(r.X, ey[c - 1], r.Width, ey[d] - ey[c - 1])))
-                            || (b + 1 < ex.Length && Empty(r with { Width = ex[b + 1] - ex[a] }))
-                            || (a > 0 && Empty(new ScreenRect(ex[a - 1], r.Y, ex[b] - ex[a - 1], r.Height)));
-                        if (!grows) yield return r;
-                    }
+        Array.Sort(all, 0, n);
+        int m = 0;
+        for (int i = 0; i < n; i++) if (m == 0 || all[i] != all[m - 1]) all[m++] = all[i];
+        return all[..m];
     }
 
     bool Empty(ScreenRect r)
