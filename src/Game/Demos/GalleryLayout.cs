@@ -42,7 +42,8 @@ public sealed class GalleryLayout : Behaviour
     float laidOutScale = -1;
     TextLabel? footer;
     UiRect? footerRect, stripRect;
-    string shown = "";
+    Card? shown;
+    string? footerText;
     int footerWidth = -1;
 
     protected override void OnFirstFrame()
@@ -64,12 +65,12 @@ public sealed class GalleryLayout : Behaviour
         }
         if (footer is null) return;
         var subject = Compact ? Subject() : null;
-        var text = subject is null ? Instructions : subject.Scene + ": " + subject.Hint;
-        if (text != shown || Engine.Screen.Width != footerWidth)
+        if (subject != shown || footerText is null || Engine.Screen.Width != footerWidth)
         {
-            shown = text;
+            shown = subject;
             footerWidth = Engine.Screen.Width;
-            footer.Text = text;
+            footerText = subject is null ? Instructions : subject.Scene + ": " + subject.Hint;
+            footer.Text = footerText;
             FitFooter(scale);
         }
     }
