@@ -49,12 +49,18 @@ public sealed class KeyBindings
     {
         int i = Array.IndexOf(PadActions, action);
         if (i < 0 || button == GamepadButton.None || !IsSingle(button) || !Enum.IsDefined(button) || Array.IndexOf(ReservedButtons, button) >= 0) return false;
-        if (buttons[i] == button) return true;
-        int other = Array.IndexOf(buttons, button);
-        if (other >= 0) buttons[other] = buttons[i];
-        buttons[i] = button;
-        Version++;
+        Take(buttons, i, button);
         return true;
+    }
+
+    /// <summary>Gives slot <paramref name="i"/> the value; a slot that had it takes the slot's old one.</summary>
+    void Take<T>(T[] slots, int i, T value) where T : struct, Enum
+    {
+        if (EqualityComparer<T>.Default.Equals(slots[i], value)) return;
+        int other = Array.IndexOf(slots, value);
+        if (other >= 0) slots[other] = slots[i];
+        slots[i] = value;
+        Version++;
     }
 
     static bool IsSingle(GamepadButton b) => ((uint)b & ((uint)b - 1)) == 0;
@@ -64,12 +70,7 @@ public sealed class KeyBindings
     public bool Bind(GameAction action, Key key)
     {
         if (key <= Key.None || key >= Key.Count || Array.IndexOf(Reserved, key) >= 0) return false;
-        int i = (int)action;
-        if (keys[i] == key) return true;
-        int other = Array.IndexOf(keys, key);
-        if (other >= 0) keys[other] = keys[i];
-        keys[i] = key;
-        Version++;
+        Take(keys, (int)action, key);
         return true;
     }
 
