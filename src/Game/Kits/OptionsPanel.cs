@@ -14,9 +14,6 @@ internal static class OptionsPanel
 {
     static readonly Color Dim = new(0, 0, 0, 0.6f);
     static readonly Color BoxColor = Color.FromBytes(22, 32, 56, 245);
-    static readonly Color Go = Color.FromBytes(64, 176, 92);
-    static readonly Color Blue = Color.FromBytes(52, 120, 214);
-    static readonly Color Gray = Color.FromBytes(96, 106, 122);
     static readonly Color Red = Color.FromBytes(200, 64, 58);
     static readonly Color Label = new(0.86f, 0.9f, 1f);
 
@@ -48,9 +45,9 @@ internal static class OptionsPanel
         var vsync = MakeToggle(e, "ToggleVSync", main, new(0.5f, 1), At(row++), WidgetSize, new(0, 0.5f));
         var palette = ChoiceRow("Colour-blind palette", "ChoicePalette");
         var uiScale = ChoiceRow("Interface size", "ChoiceUiScale");
-        var keys = MakeButton(e, "BtnKeyBindings", main, new(0.5f, 0), new(-300, 26), new(260, 66), Blue, "Key bindings", 30);
+        var keys = MakeButton(e, "BtnKeyBindings", main, new(0.5f, 0), new(-300, 26), new(260, 66), Palette.Blue, "Key bindings", 30);
         var reset = MakeButton(e, "BtnResetProgress", main, new(0.5f, 0), new(0, 26), new(260, 66), Red, "Reset progress", 30);
-        var back = MakeButton(e, "BtnOptionsBack", main, new(0.5f, 0), new(300, 26), new(260, 66), Gray, "Back", 32);
+        var back = MakeButton(e, "BtnOptionsBack", main, new(0.5f, 0), new(300, 26), new(260, 66), Palette.Back, "Back", 32);
         master.Button!.PreferredFocus = true;
 
         // The key bindings page.
@@ -82,19 +79,19 @@ internal static class OptionsPanel
             padCaptures[i].ListeningText = "Press a button";
         }
         captures[0].Button!.PreferredFocus = true;
-        var restore = MakeButton(e, "BtnRestoreKeys", pageKeys, new(0.5f, 0), new(-150, 26), new(280, 66), Blue, "Restore defaults", 30);
-        var keysBack = MakeButton(e, "BtnKeysBack", pageKeys, new(0.5f, 0), new(150, 26), new(260, 66), Gray, "Back", 32);
+        var restore = MakeButton(e, "BtnRestoreKeys", pageKeys, new(0.5f, 0), new(-150, 26), new(280, 66), Palette.Blue, "Restore defaults", 30);
+        var keysBack = MakeButton(e, "BtnKeysBack", pageKeys, new(0.5f, 0), new(150, 26), new(260, 66), Palette.Back, "Back", 32);
         pageKeys.SetActive(false);
 
         // "Reset progress?"
         var confirm = Stretched(e, "PanelResetConfirm", root);
         confirm.Add<UiImage>(i => i.Color = Dim);
         var cbox = Panel(e, "Box", confirm, new(0.5f, 0.5f), Vector2.Zero, new(680, 320), Color.FromBytes(48, 26, 34, 250), 16);
-        Text(e, "Title", cbox, new(0.5f, 1), new(0, -30), new(600, 56), "Reset progress?", 44, Color.FromBytes(255, 210, 74));
+        Text(e, "Title", cbox, new(0.5f, 1), new(0, -30), new(600, 56), "Reset progress?", 44, Palette.Gold);
         Text(e, "Text1", cbox, new(0.5f, 1), new(0, -100), new(640, 32), "Your level, coins and helicopters start again", 26, Color.White);
         Text(e, "Text2", cbox, new(0.5f, 1), new(0, -136), new(640, 32), "as on a fresh install. Your options stay.", 26, Color.White);
         var yes = MakeButton(e, "BtnResetYes", cbox, new(0.5f, 0), new(-140, 34), new(240, 74), Red, "Reset", 34);
-        var no = MakeButton(e, "BtnResetNo", cbox, new(0.5f, 0), new(140, 34), new(240, 74), Gray, "Cancel", 34);
+        var no = MakeButton(e, "BtnResetNo", cbox, new(0.5f, 0), new(140, 34), new(240, 74), Palette.Back, "Cancel", 34);
         no.PreferredFocus = true;
         confirm.SetActive(false);
 

@@ -13,6 +13,17 @@ namespace SkyEscort.Game.Kits;
 /// </summary>
 internal static class UiKit
 {
+    /// <summary>The interface's colours, by what a button or text in them does: go on, a second choice, a purchase or
+    /// reward, back out, and the gold of titles and counts.</summary>
+    internal static class Palette
+    {
+        public static readonly Color Go = Color.FromBytes(64, 176, 92);
+        public static readonly Color Blue = Color.FromBytes(52, 120, 214);
+        public static readonly Color Orange = Color.FromBytes(236, 150, 36);
+        public static readonly Color Back = Color.FromBytes(96, 106, 122);
+        public static readonly Color Gold = Color.FromBytes(255, 210, 74);
+    }
+
     /// <summary>
     /// A rectangle anchored at one point of its parent. Without a pivot it hangs from the anchor's height,
     /// centred across.

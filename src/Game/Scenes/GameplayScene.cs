@@ -24,11 +24,6 @@ public static class GameplayScene
 {
     static readonly Color Ink = new(0.06f, 0.08f, 0.14f, 0.78f);
     static readonly Color Dim = new(0, 0, 0, 0.5f);
-    static readonly Color Gold = Color.FromBytes(255, 210, 74);
-    static readonly Color Go = Color.FromBytes(64, 176, 92);
-    static readonly Color Again = Color.FromBytes(52, 120, 214);
-    static readonly Color Back = Color.FromBytes(96, 106, 122);
-    static readonly Color Video = Color.FromBytes(236, 150, 36);
     static readonly Color Alarm = Color.FromBytes(226, 72, 64);
 
     /// <summary>Corner radius of the HUD's and results' panels.</summary>
@@ -192,7 +187,7 @@ public static class GameplayScene
     {
         Text(e, "ScoreCaption", box, new(0.5f, 1), new(-30, centreY), new(160, 56), "Kills", 34, Color.White, TextAlign.Right, new(1, 0.5f));
         var coin = Picture(e, "Coin", box, new(0.5f, 1), new(0, centreY), new(44, 44), "coin");
-        var score = Text(e, scoreName, box, new(0.5f, 1), new(30, centreY), new(120, 56), "0", 48, Gold, TextAlign.Left, new(0, 0.5f));
+        var score = Text(e, scoreName, box, new(0.5f, 1), new(30, centreY), new(120, 56), "0", 48, Palette.Gold, TextAlign.Left, new(0, 0.5f));
         return (score, coin);
     }
 
@@ -203,7 +198,7 @@ public static class GameplayScene
         var pill = Panel(e, "CoinTotal", box, new(side, 1), new(0, 10), new(150, 52), Ink, 26, new(side, 0));   // just above the box
         var coin = Picture(e, "TotalCoin", pill, new(0, 0.5f), new(28, 0), new(36, 36), "coin");
         coin.Add<UiPulseImage>();
-        var total = Text(e, "TxtCoinTotal", pill, new(1, 0.5f), new(-16, 0), new(96, 44), "0", 34, Gold, TextAlign.Right, new(1, 0.5f));
+        var total = Text(e, "TxtCoinTotal", pill, new(1, 0.5f), new(-16, 0), new(96, 44), "0", 34, Palette.Gold, TextAlign.Right, new(1, 0.5f));
         return (total, coin);
     }
 
@@ -214,11 +209,11 @@ public static class GameplayScene
         hud.Add<UiRect>(UiRect.Stretch);
         var levelBadge = Panel(e, "LevelBadge", hud, new(0, 1), new(24, -24), new(210, 64), Ink, PanelCorner, new(0, 1));
         Text(e, "LevelCaption", levelBadge, new(0, 0.5f), new(18, 0), new(110, 50), "LEVEL", 28, Color.White, TextAlign.Left, new(0, 0.5f));
-        var txtLevel = Text(e, "TxtLevel", levelBadge, new(1, 0.5f), new(-18, 0), new(70, 54), "1", 44, Gold, TextAlign.Right, new(1, 0.5f));
+        var txtLevel = Text(e, "TxtLevel", levelBadge, new(1, 0.5f), new(-18, 0), new(70, 54), "1", 44, Palette.Gold, TextAlign.Right, new(1, 0.5f));
         // Beside the level's, in the top-left corner: the helicopter and the drone fly across the top middle of the view.
         var killBadge = Panel(e, "KillBadge", hud, new(0, 1), new(250, -24), new(230, 64), Ink, PanelCorner, new(0, 1));
         Text(e, "KillCaption", killBadge, new(0, 0.5f), new(18, 0), new(120, 50), "KILLS", 28, Color.White, TextAlign.Left, new(0, 0.5f));
-        var txtKills = Text(e, "TxtKillCounter", killBadge, new(1, 0.5f), new(-18, 0), new(90, 54), "0", 44, Gold, TextAlign.Right, new(1, 0.5f));
+        var txtKills = Text(e, "TxtKillCounter", killBadge, new(1, 0.5f), new(-18, 0), new(90, 54), "0", 44, Palette.Gold, TextAlign.Right, new(1, 0.5f));
         txtKills.Object.Add<UiPulse>();
         var cues = Stretched(e, "Cues", hud);
         hud.Add<ThreatCues>(t => { t.ArrowLayer = cues; t.Chases = Pursuit.Chases; });
@@ -226,7 +221,7 @@ public static class GameplayScene
         hud.Add<FirstKillTutor>(t => { t.Label = tutorLabel; t.Chases = Pursuit.Chases; });
         var toast = Panel(e, "RewardToast", hud, new(0, 1), new(24, -104), new(300, 64), Ink, PanelCorner, new(0, 1));
         Picture(e, "ToastCoin", toast, new(0, 0.5f), new(38, 0), new(40, 40), "coin");
-        var toastText = Text(e, "TxtRewardToast", toast, new(0, 0.5f), new(70, 0), new(214, 54), "", 36, Gold, TextAlign.Left, new(0, 0.5f));
+        var toastText = Text(e, "TxtRewardToast", toast, new(0, 0.5f), new(70, 0), new(214, 54), "", 36, Palette.Gold, TextAlign.Left, new(0, 0.5f));
         toast.SetActive(false);
         hud.Add<RewardToast>(t => { t.Panel = toast; t.Label = toastText; });
 
@@ -245,8 +240,8 @@ public static class GameplayScene
         var (txtFail, failCoin) = ScoreLine(e, failBox, -176, "TxtFailScore");
         // Over the box's left corner: the gunner's view keeps the helicopter above the middle and right of the panel.
         var (failTotal, failTotalCoin) = CoinTotal(e, failBox, left: true);
-        var failReplay = MakeButton(e, FailReplayButton, failBox, new(0.5f, 0), new(-130, 40), new(220, 80), Again, "Replay", 38);
-        var failHome = MakeButton(e, "BtnFailHome", failBox, new(0.5f, 0), new(130, 40), new(220, 80), Back, "Home", 38);
+        var failReplay = MakeButton(e, FailReplayButton, failBox, new(0.5f, 0), new(-130, 40), new(220, 80), Palette.Blue, "Replay", 38);
+        var failHome = MakeButton(e, "BtnFailHome", failBox, new(0.5f, 0), new(130, 40), new(220, 80), Palette.Back, "Home", 38);
         fail.Add<CoinFlight>(c => { c.From = failCoin; c.To = failTotalCoin; c.Total = failTotal; });
         fail.SetActive(false);
 
@@ -255,13 +250,13 @@ public static class GameplayScene
         finish.Add<UiImage>(i => i.Color = new Color(0, 0, 0, 0.25f));
         // Low on the screen, so that the finish camera shows the helicopter climbing away above it.
         var finishBox = Panel(e, "Box", finish, new(0.5f, 0), new(0, 24), new(700, 420), Color.FromBytes(22, 34, 60, 235), PanelCorner, new(0.5f, 0));
-        var txtMsg = Text(e, "TxtLevelMessage", finishBox, new(0.5f, 1), new(0, -44), new(640, 64), "", 50, Gold);
+        var txtMsg = Text(e, "TxtLevelMessage", finishBox, new(0.5f, 1), new(0, -44), new(640, 64), "", 50, Palette.Gold);
         var (txtFinal, finishCoin) = ScoreLine(e, finishBox, -150, "TxtFinalScore");
         var (finishTotal, finishTotalCoin) = CoinTotal(e, finishBox);
-        var next = MakeButton(e, NextButton, finishBox, new(0.5f, 0), new(0, 150), new(300, 90), Go, "Next", 46);
-        var finishReplay = MakeButton(e, "BtnFinishReplay", finishBox, new(0.5f, 0), new(-220, 40), new(200, 76), Again, "Replay", 34);
-        var finishHome = MakeButton(e, "BtnFinishHome", finishBox, new(0.5f, 0), new(220, 40), new(200, 76), Back, "Home", 34);
-        var watch = MakeButton(e, "BtnWatchVideo", finishBox, new(0.5f, 0), new(0, 40), new(200, 76), Video, "Watch video", 28);
+        var next = MakeButton(e, NextButton, finishBox, new(0.5f, 0), new(0, 150), new(300, 90), Palette.Go, "Next", 46);
+        var finishReplay = MakeButton(e, "BtnFinishReplay", finishBox, new(0.5f, 0), new(-220, 40), new(200, 76), Palette.Blue, "Replay", 34);
+        var finishHome = MakeButton(e, "BtnFinishHome", finishBox, new(0.5f, 0), new(220, 40), new(200, 76), Palette.Back, "Home", 34);
+        var watch = MakeButton(e, "BtnWatchVideo", finishBox, new(0.5f, 0), new(0, 40), new(200, 76), Palette.Orange, "Watch video", 28);
         finish.Add<CoinFlight>(c => { c.From = finishCoin; c.To = finishTotalCoin; c.Total = finishTotal; });
         finish.SetActive(false);
 
@@ -276,9 +271,9 @@ public static class GameplayScene
         paused.Add<UiImage>(i => i.Color = Dim);
         var pauseBox = Panel(e, "Box", paused, new(0.5f, 0.5f), Vector2.Zero, new(520, 320), Color.FromBytes(22, 34, 60, 240), PanelCorner);
         Text(e, "Title", pauseBox, new(0.5f, 1), new(0, -44), new(480, 60), "Paused", 50, Color.White);
-        var resume = MakeButton(e, "BtnResume", pauseBox, new(0.5f, 0), new(-120, 44), new(200, 80), Go, "Resume", 36);
-        var pauseHome = MakeButton(e, "BtnPauseHome", pauseBox, new(0.5f, 0), new(120, 44), new(200, 80), Back, "Home", 36);
-        var pauseOptions = MakeButton(e, "BtnPauseOptions", pauseBox, new(0.5f, 0), new(0, 140), new(200, 64), Again, "Options", 30);
+        var resume = MakeButton(e, "BtnResume", pauseBox, new(0.5f, 0), new(-120, 44), new(200, 80), Palette.Go, "Resume", 36);
+        var pauseHome = MakeButton(e, "BtnPauseHome", pauseBox, new(0.5f, 0), new(120, 44), new(200, 80), Palette.Back, "Home", 36);
+        var pauseOptions = MakeButton(e, "BtnPauseOptions", pauseBox, new(0.5f, 0), new(0, 140), new(200, 64), Palette.Blue, "Options", 30);
         paused.SetActive(false);
 
         var ui = canvas.Add<UIGameover>(u =>

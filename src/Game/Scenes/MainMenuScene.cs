@@ -24,12 +24,7 @@ public static class MainMenuScene
     static readonly Vector3 PreviewPoint = new(0, 1.1f, 0);
 
     static readonly Color Ink = new(0.08f, 0.1f, 0.16f, 0.78f);
-    static readonly Color PlayGreen = Color.FromBytes(64, 176, 92);
-    static readonly Color ShopBlue = Color.FromBytes(52, 120, 214);
     static readonly Color ExitRed = Color.FromBytes(200, 64, 58);
-    static readonly Color BuyOrange = Color.FromBytes(236, 150, 36);
-    static readonly Color BackGray = Color.FromBytes(96, 106, 122);
-    static readonly Color Gold = Color.FromBytes(255, 210, 74);
 
     /// <summary>Corner radius of the menu's panels.</summary>
     const float PanelCorner = 12;
@@ -46,7 +41,7 @@ public static class MainMenuScene
         canvasObj.Add<Canvas>();
         canvasObj.Add<UiRect>(UiRect.Stretch);
 
-        Text(e, "Title", canvasObj, new(0.5f, 1), new(0, -36), new(900, 96), "SKY ESCORT", 78, Gold);
+        Text(e, "Title", canvasObj, new(0.5f, 1), new(0, -36), new(900, 96), "SKY ESCORT", 78, Palette.Gold);
         Text(e, "Subtitle", canvasObj, new(0.5f, 1), new(0, -120), new(900, 36),
             "Guard the runner from the escort helicopter", 26, Color.White);
         // The version, small in the top-left corner.
@@ -56,13 +51,13 @@ public static class MainMenuScene
         // One coin label for both panels, so a purchase shows at once and Back needs no refresh.
         var coinBar = Panel(e, "CoinBar", canvasObj, new(1, 1), new(-28, -28), new(190, 60), Ink, PanelCorner, pivot: new(1, 1));
         Picture(e, "CoinIcon", coinBar, new(0, 0.5f), new(34, 0), new(42, 42), "coin");
-        var txtCoin = Text(e, "TxtCoin", coinBar, new(1, 0.5f), new(-20, 0), new(120, 50), "0", 38, Gold,
+        var txtCoin = Text(e, "TxtCoin", coinBar, new(1, 0.5f), new(-20, 0), new(120, 50), "0", 38, Palette.Gold,
             TextAlign.Right, pivot: new(1, 0.5f));
 
         // Main panel.
         var panelMain = Stretched(e, "PanelMain", canvasObj);
-        var play = MakeButton(e, "BtnPlay", panelMain, new(0.5f, 0), new(0, 56), new(300, 96), PlayGreen, "Play", 52);
-        var shop = MakeButton(e, "BtnHelicopter", panelMain, new(0, 0), new(40, 56), new(250, 74), ShopBlue, "Helicopters", 34,
+        var play = MakeButton(e, "BtnPlay", panelMain, new(0.5f, 0), new(0, 56), new(300, 96), Palette.Go, "Play", 52);
+        var shop = MakeButton(e, "BtnHelicopter", panelMain, new(0, 0), new(40, 56), new(250, 74), Palette.Blue, "Helicopters", 34,
             pivot: new(0, 0));
         var exit = MakeButton(e, "BtnExit", panelMain, new(1, 0), new(-40, 56), new(170, 74), ExitRed, "Exit", 34,
             pivot: new(1, 0));
@@ -80,20 +75,20 @@ public static class MainMenuScene
         var priceTag = Panel(e, "PriceTag", panelLock, new(1, 0.5f), new(-159, -60), new(170, 60), Ink, PanelCorner, pivot: new(0.5f, 0.5f));
         Picture(e, "PriceCoin", priceTag, new(0, 0.5f), new(34, 0), new(40, 40), "coin");
         Text(e, "PriceText", priceTag, new(1, 0.5f), new(-22, 0), new(100, 50),
-            HelicopterPrice.ToString(CultureInfo.InvariantCulture), 36, Gold, TextAlign.Right, pivot: new(1, 0.5f));
-        var purchase = MakeButton(e, "BtnPurchase", panelLock, new(0.5f, 0), new(0, 56), new(300, 96), BuyOrange, "Purchase", 46);
-        var back = MakeButton(e, "BtnBack", panelLock, new(0, 0), new(40, 56), new(170, 74), BackGray, "Back", 34, pivot: new(0, 0));
+            HelicopterPrice.ToString(CultureInfo.InvariantCulture), 36, Palette.Gold, TextAlign.Right, pivot: new(1, 0.5f));
+        var purchase = MakeButton(e, "BtnPurchase", panelLock, new(0.5f, 0), new(0, 56), new(300, 96), Palette.Orange, "Purchase", 46);
+        var back = MakeButton(e, "BtnBack", panelLock, new(0, 0), new(40, 56), new(170, 74), Palette.Back, "Back", 34, pivot: new(0, 0));
 
         // Shown when the coins fall short; closed with its OK button.
         var panelMsg = Stretched(e, "PanelMsg", panelLock);
         panelMsg.Add<UiImage>(i => i.Color = new Color(0, 0, 0, 0.55f));
         var box = Panel(e, "MsgBox", panelMsg, new(0.5f, 0.5f), Vector2.Zero, new(620, 300), Color.FromBytes(28, 38, 64, 240), PanelCorner);
-        Text(e, "MsgTitle", box, new(0.5f, 1), new(0, -34), new(560, 50), "Not enough coins", 42, Gold);
+        Text(e, "MsgTitle", box, new(0.5f, 1), new(0, -34), new(560, 50), "Not enough coins", 42, Palette.Gold);
         Text(e, "MsgText", box, new(0.5f, 1), new(0, -100), new(580, 34),
             $"The second helicopter costs {HelicopterPrice} coins.", 26, Color.White);
         Text(e, "MsgHint", box, new(0.5f, 1), new(0, -136), new(580, 34),
             "Every enemy you shoot in a level banks one.", 26, Color.White);
-        var ok = MakeButton(e, "BtnOk", box, new(0.5f, 0), new(0, 30), new(180, 70), PlayGreen, "OK", 36);
+        var ok = MakeButton(e, "BtnOk", box, new(0.5f, 0), new(0, 30), new(180, 70), Palette.Go, "OK", 36);
         ok.OnClick = () => panelMsg.SetActive(false);
 
         var menu = canvasObj.Add<UIMainMenu>(m =>
